@@ -120,8 +120,6 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         RL.BeginTextureMode(target.Target);
         var bg = camera.BackgroundColor;
         RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
-        if (env?.Sky != null) _sky!.Draw(env.Sky, view * proj, quality.SkyDetail);
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(proj));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));
@@ -165,6 +163,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+        // Sky last: only the pixels nothing covered still pass the depth test.
+        if (env?.Sky != null) _sky!.Draw(env.Sky, view * proj, quality.SkyDetail);
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
     }

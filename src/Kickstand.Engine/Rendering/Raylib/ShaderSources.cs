@@ -118,8 +118,8 @@ internal static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // Full-screen pass: vertex positions are already in clip space; the view ray comes from the
-    // inverse of the camera's rotation and projection.
+    // Full-screen pass drawn after the opaque scene at the far plane, so the depth test leaves only
+    // the uncovered pixels to shade. The view ray comes from the inverse view × projection.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -128,7 +128,7 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexTexCoord;
-            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
@@ -172,7 +172,7 @@ internal static class ShaderSources
         {
             float x = az * (3.0 + layer * 2.0) + layer * 13.7 + seed;
             float h = 0.55 * sin(x) + 0.3 * sin(x * 2.3 + 1.7) + 0.15 * sin(x * 5.1 + 0.3);
-            h += 0.35 * (fbm(vec2(x * 1.5, layer * 3.1)) - 0.5);
+            h += 0.35 * (noise(vec2(x * 1.5, layer * 3.1)) + 0.5 * noise(vec2(x * 3.1, layer * 7.3)) - 0.75);
             return mountainHeight * (1.0 - layer * 0.28) * (0.55 + 0.45 * h);
         }
 
@@ -216,12 +216,14 @@ internal static class ShaderSources
             {
                 if (i >= mountainLayers || mountainHeight <= 0.0) continue;
                 float layer = float(i);
-                if (elev < ridge(az, layer))
+                if (elev > mountainHeight * 1.3) continue;
+                float top = ridge(az, layer);
+                if (elev < top)
                 {
                     float haze = 0.25 + layer * 0.25;
                     col = mix(mountainColor, hazeColor, haze);
                     // Lighter toward the foot of the ridge, as air thickens near the horizon.
-                    col = mix(col, hazeColor, clamp(1.0 - elev / max(ridge(az, layer), 0.001), 0.0, 1.0) * 0.25);
+                    col = mix(col, hazeColor, clamp(1.0 - elev / max(top, 0.001), 0.0, 1.0) * 0.25);
                 }
             }
             finalColor = vec4(col, 1.0);

@@ -39,7 +39,7 @@ internal sealed class SkyPass : IDisposable
     {
         if (!Matrix4x4.Invert(viewProjGl, out var inv)) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(_shader);
@@ -67,7 +67,6 @@ internal sealed class SkyPass : IDisposable
         Rlgl.End();
         RL.EndShaderMode();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 
