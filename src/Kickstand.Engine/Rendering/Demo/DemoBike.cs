@@ -31,14 +31,14 @@ internal static class DemoBike
         Part(frame, "Exhaust", Rod(0.05f, 0.7f), chrome, new(-0.48f, 0.62f, 0.16f), 75);
         foreach (var z in new[] { -0.1f, 0.1f })
             Part(frame, "Fork", Rod(0.03f, 0.78f), chrome, new(0.55f, 0.62f, z), 23);
-        Part(frame, "Handlebar", Cylinder(0.022f, 0.62f, aboutX: true), black, new(0.44f, 1.0f, 0), 0);
+        Part(frame, "Handlebar", AxleCylinder(0.022f, 0.62f), black, new(0.44f, 1.0f, 0), 0);
 
         foreach (var (name, x) in new[] { ("RearWheel", -WheelBase / 2), ("FrontWheel", WheelBase / 2) })
         {
             var wheel = bike.CreateChild(name);
             wheel.LocalPosition = new Vector3(x, WheelRadius, 0);
             MeshRenderer.Attach(wheel.CreateChild("Tyre"), MeshBuilder.Tyre(WheelRadius - 0.07f, 0.07f, 0.08f, 36, 12), rubber);
-            MeshRenderer.Attach(wheel.CreateChild("Hub"), Cylinder(0.06f, 0.16f, aboutX: true), chrome);
+            MeshRenderer.Attach(wheel.CreateChild("Hub"), AxleCylinder(0.06f, 0.16f), chrome);
             var rim = MeshBuilder.Torus(WheelRadius - 0.14f, 0.018f, 32, 6);
             MeshRenderer.Attach(wheel.CreateChild("Rim"), rim, chrome);
             for (var s = 0; s < 6; s++)
@@ -75,7 +75,8 @@ internal static class DemoBike
     /// <summary>A rod along Y (tilted by the part's Z angle).</summary>
     private static MeshData Rod(float radius, float length) => MeshBuilder.Cylinder(radius, length, 10);
 
-    private static MeshData Cylinder(float radius, float length, bool aboutX) =>
+    /// <summary>A cylinder along Z, the axle direction.</summary>
+    private static MeshData AxleCylinder(float radius, float length) =>
         MeshMerger.Transformed(MeshBuilder.Cylinder(radius, length, 16), Matrix4x4.CreateRotationX(MathF.PI / 2));
 }
 
@@ -100,8 +101,8 @@ internal sealed class DemoRide : Behaviour
             if (Object.Find(name) is { } wheel) wheel.LocalRotation = spin;
         if (CameraObject != null)
         {
-            var target = new Vector3(x + 1.6f, Object.Position.Y + 0.9f, 0);
-            CameraObject.Position = target + new Vector3(-2.2f, 1.4f, -7.8f);
+            var target = new Vector3(x + 1.8f, Object.Position.Y + 0.6f, 0);
+            CameraObject.Position = target + new Vector3(-1.6f, 0.7f, -9.5f);
             CameraObject.Rotation = VectorMath.LookRotation(target - CameraObject.Position, Vector3.UnitY);
         }
     }

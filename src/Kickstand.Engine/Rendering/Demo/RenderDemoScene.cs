@@ -47,9 +47,8 @@ public static class RenderDemoScene
 
     private static void BuildGround(Scene scene, SceneObject parent)
     {
-        var grass = new Material("Grass", Rgba.White, TextureGenerator.Grass()) { TextureScale = new Vector2(1.5f, 1.5f), Specular = 0.05f };
+        var grass = new Material("Grass", Rgba.FromHex("#e6efd8"), TextureGenerator.Grass()) { TextureScale = new Vector2(1.5f, 1.5f), Specular = 0.05f };
         var dirt = new Material("Dirt", Rgba.White, TextureGenerator.Dirt()) { TextureScale = new Vector2(1.2f, 1.2f), Specular = 0.04f };
-        var farGrass = new Material("FarGrass", Rgba.FromHex("#9fc48a"), grass.MainTexture) { TextureScale = new Vector2(0.5f, 0.5f), Specular = 0f };
 
         var surface = new List<Vector2>();
         for (var x = -80f; x <= 260f; x += 1f) surface.Add(new Vector2(x, GroundY(x)));
@@ -57,19 +56,46 @@ public static class RenderDemoScene
         MeshRenderer.Attach(parent.CreateChild("TrackBody"), track.Body, dirt);
         MeshRenderer.Attach(parent.CreateChild("TrackTop"), track.Top, grass);
 
-        // Rolling hills behind the track for depth.
+        // Rolling hills behind the track: open height fields whose front edge sinks out of sight.
         for (var layer = 0; layer < 3; layer++)
         {
-            var z0 = 12f + layer * 22f;
-            var hills = new List<Vector2>();
-            for (var x = -140f; x <= 340f; x += 3f)
-                hills.Add(new Vector2(x, -1.5f + layer * 2.5f + 3.5f * MathF.Sin(x * 0.045f + layer * 2.1f) + 1.6f * MathF.Sin(x * 0.13f + layer)));
-            var mesh = TerrainMeshBuilder.Build(hills, -14f, z0, z0 + 16f, bandDepth: 0.01f);
-            var tint = Rgba.Lerp(Rgba.FromHex("#6f9c58"), Rgba.FromHex("#9dbb92"), layer / 2f);
-            var mat = layer == 0 ? farGrass : new Material("Hills" + layer, tint, grass.MainTexture) { TextureScale = new Vector2(0.4f, 0.4f), Specular = 0f };
-            MeshRenderer.Attach(parent.CreateChild("Hills" + layer + "Top"), mesh.Top, mat);
-            MeshRenderer.Attach(parent.CreateChild("Hills" + layer + "Body"), mesh.Body, mat);
+            var z0 = 8f + layer * 26f;
+            var l = layer;
+            var mesh = HeightField(-160f, 360f, z0, z0 + 30f, 2.5f, 3f, (x, z) =>
+            {
+                var rise = Math.Clamp((z - z0) / 14f, 0f, 1f);
+                var h = -0.5f + l * 2.8f + 2.6f * MathF.Sin(x * 0.035f + l * 2.1f) + 1.2f * MathF.Sin(x * 0.09f + l) + 0.6f * MathF.Sin(z * 0.3f + x * 0.07f);
+                return -6f + (h + 6f) * rise * rise * (3 - 2 * rise);
+            });
+            var tint = Rgba.Lerp(Rgba.FromHex("#7fae62"), Rgba.FromHex("#a7c4a0"), layer / 2f);
+            var mat = new Material("Hills" + layer, tint, grass.MainTexture) { TextureScale = new Vector2(0.35f, 0.35f), Specular = 0f };
+            MeshRenderer.Attach(parent.CreateChild("Hills" + layer), mesh, mat);
         }
+    }
+
+    /// <summary>A grid over x0..x1 × z0..z1 lifted by height(x, z), facing up.</summary>
+    private static MeshData HeightField(float x0, float x1, float z0, float z1, float dx, float dz, Func<float, float, float> height)
+    {
+        var m = new MeshData("HeightField");
+        int nx = (int)MathF.Ceiling((x1 - x0) / dx), nz = (int)MathF.Ceiling((z1 - z0) / dz);
+        for (var i = 0; i <= nx; i++)
+        for (var j = 0; j <= nz; j++)
+        {
+            float x = x0 + i * dx, z = z0 + j * dz;
+            var hx = height(x + 0.1f, z) - height(x - 0.1f, z);
+            var hz = height(x, z + 0.1f) - height(x, z - 0.1f);
+            var n = Vector3.Normalize(new Vector3(-hx, 0.2f, -hz));
+            var y = height(x, z);
+            m.AddVertex(new Vector3(x, y, z), n, new Vector2(x * 0.25f, (z + y) * 0.25f));
+        }
+        var row = nz + 1;
+        for (var i = 0; i < nx; i++)
+        for (var j = 0; j < nz; j++)
+        {
+            int a = i * row + j, b = a + 1, c = b + row, d = a + row;
+            m.AddQuad(a, b, c, d);
+        }
+        return m;
     }
 
     private static void BuildProps(Scene scene, SceneObject parent)
@@ -79,7 +105,7 @@ public static class RenderDemoScene
         var leaves = new Material("Leaves", Rgba.FromHex("#4f8f3a"), TextureGenerator.Noise(128, Rgba.FromHex("#3c6e2c"), Rgba.FromHex("#86c25a"), 8, 4, 3)) { Specular = 0.05f };
         var metal = new Material("Metal", Rgba.White, TextureGenerator.Metal()) { Specular = 0.6f, Shininess = 40 };
         var banner = new Material("Banner", Rgba.White, TextureGenerator.Checker(128, 8, Rgba.FromHex("#111111"), Rgba.FromHex("#f4f4f4")));
-        var rock = new Material("Rock", Rgba.FromHex("#9a9590"), TextureGenerator.Asphalt(128, 17)) { Specular = 0.1f };
+        var rock = new Material("Rock", Rgba.FromHex("#c9c2b8"), TextureGenerator.Noise(128, Rgba.FromHex("#7d7770"), Rgba.FromHex("#d8d2c8"), 6, 5, 17)) { Specular = 0.1f };
 
         // Crates beside the track at the near edge.
         float[] crates = [-6f, 14f, 15.2f, 33f, 58f];
@@ -108,10 +134,15 @@ public static class RenderDemoScene
             var trunk = parent.CreateChild("Trunk");
             trunk.Position = new Vector3(x, baseY + h / 2, z);
             MeshRenderer.Attach(trunk, MeshBuilder.Cylinder(0.18f, h, 8), bark);
-            var crown = parent.CreateChild("Crown");
-            crown.Position = new Vector3(x, baseY + h + 0.6f, z);
-            crown.LocalScale = new Vector3(1.5f, 1.9f, 1.5f) * (0.9f + (float)rng.NextDouble() * 0.4f);
-            MeshRenderer.Attach(crown, MeshBuilder.Sphere(1f, 12, 8), leaves);
+            // A crown of three overlapping balls reads as foliage rather than a lollipop.
+            var k = 0.9f + (float)rng.NextDouble() * 0.4f;
+            foreach (var (offset, r) in new[] { (new Vector3(0, 0.6f, 0), 1.5f), (new Vector3(-0.8f, 0f, -0.3f), 1.05f), (new Vector3(0.75f, 0.15f, 0.2f), 1.1f) })
+            {
+                var crown = parent.CreateChild("Crown");
+                crown.Position = new Vector3(x, baseY + h, z) + offset * k;
+                crown.LocalScale = new Vector3(r, r * 1.1f, r) * k;
+                MeshRenderer.Attach(crown, MeshBuilder.Sphere(1f, 12, 8), leaves);
+            }
         }
         // Boulders at the back edge.
         for (var i = 0; i < 14; i++)

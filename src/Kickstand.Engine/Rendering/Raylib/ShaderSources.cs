@@ -260,7 +260,7 @@ internal static class ShaderSources
                 // Gentle contrast curve and saturation, then a soft vignette.
                 c = mix(c, c * c * (3.0 - 2.0 * c), 0.35);
                 float l = luma(c);
-                c = mix(vec3(l), c, 1.12);
+                c = mix(vec3(l), c, 1.05);
                 vec2 d = uv - 0.5;
                 c *= 1.0 - 0.45 * pow(dot(d, d) * 1.6, 1.4);
             }
