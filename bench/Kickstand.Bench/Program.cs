@@ -1,21 +1,21 @@
-using Kickstand.Bench.Physics;
-
 namespace Kickstand.Bench;
 
-/// <summary>Runs one benchmark, chosen by the first command-line argument.</summary>
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/Kickstand.Bench -- NAME</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
+    {
+        ["frame-loop"] = FrameLoopBench.Run,
+        ["physics"] = Physics.PhysicsStepBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        string which = args.Length > 0 ? args[0] : "";
-        switch (which)
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
-            case "physics":
-                PhysicsStepBench.Run();
-                return 0;
-            default:
-                Console.Error.WriteLine("usage: Kickstand.Bench <benchmark>   (benchmarks: physics)");
-                return 2;
+            Console.Error.WriteLine("Usage: Kickstand.Bench " + string.Join("|", Benchmarks.Keys));
+            return 2;
         }
+        return run(args[1..]);
     }
 }

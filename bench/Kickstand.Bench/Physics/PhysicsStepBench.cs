@@ -11,13 +11,14 @@ public static class PhysicsStepBench
     private const int WarmUpSteps = 300;
     private const int MeasuredSteps = 3000;
 
-    public static void Run()
+    public static int Run(string[] args)
     {
         var bare = new BareWorldRig();
         double bareMedian = MedianStepMicroseconds(bare.Step);
         Console.WriteLine($"bare world: median step {bareMedian:F1} us, rear wheel at x={bare.RearWheelX:F1} m");
 
         // The engine half lands with the physics layer's scene wiring.
+        return 0;
     }
 
     private static double MedianStepMicroseconds(Action step)
