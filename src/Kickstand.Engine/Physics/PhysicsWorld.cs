@@ -461,6 +461,8 @@ public sealed class PhysicsWorld : ISceneSystem
             short group = f.CollisionGroup;
             f.CollisionGroup = (short)(group == 0 ? 1 : 0);
             f.CollisionGroup = group;
+            // A body asleep on a contact that goes away would otherwise hang in the air.
+            if (f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
         }
     }
 
@@ -483,8 +485,9 @@ public sealed class PhysicsWorld : ISceneSystem
                 _queryFixture = f;
                 for (int i = 0; i < f.ProxyCount; i++)
                 {
+                    // The fixture's own copy of its proxy box is not kept current; compute it from the pose.
                     _queryChild = f.Proxies[i].ChildIndex;
-                    AABB box = f.Proxies[i].AABB;
+                    f.Shape.ComputeAABB(out AABB box, ref _queryTransform, _queryChild);
                     _broadPhase.Query(_queryCallback, ref box);
                 }
             }
