@@ -123,6 +123,18 @@ public sealed class ClipBuilder
         return this;
     }
 
+    /// <summary>
+    /// Feedback echo: each sample is repeated <paramref name="delaySeconds"/> later at
+    /// <paramref name="feedback"/> times its level, and again, fading away.
+    /// </summary>
+    public ClipBuilder Echo(float delaySeconds, float feedback)
+    {
+        int delay = Math.Max(1, (int)MathF.Round(delaySeconds * SampleRate));
+        feedback = Math.Clamp(feedback, 0f, 0.95f);
+        for (int i = delay; i < _buffer.Length; i++) _buffer[i] += _buffer[i - delay] * feedback;
+        return this;
+    }
+
     /// <summary>Scales the whole buffer so its loudest sample is <paramref name="peak"/>.</summary>
     public ClipBuilder Normalize(float peak = 0.9f)
     {
@@ -131,7 +143,7 @@ public sealed class ClipBuilder
         return max > 0f ? Gain(peak / max) : this;
     }
 
-    /// <summary>Freezes the buffer into a clip (samples clamped to [-1, 1]).</summary>
+    /// <summary>Freezes the buffer into a clip; one that would clip is levelled down whole to fit [-1, 1].</summary>
     public AudioClip Build() => Freeze(_buffer.AsSpan(0, _length).ToArray());
 
     /// <summary>Folds the tail onto the start and freezes the loop.</summary>
@@ -158,7 +170,14 @@ public sealed class ClipBuilder
 
     private AudioClip Freeze(float[] samples)
     {
-        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
+        // Scaling the whole clip keeps its shape (and a loop's join); hard clamping would distort.
+        float max = 0f;
+        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max > 1f)
+        {
+            float gain = 0.99f / max;
+            for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        }
         return new AudioClip(_name, SampleRate, samples);
     }
 }
