@@ -151,6 +151,7 @@ public sealed class ClipBuilder
     {
         var loop = _buffer.AsSpan(0, _length).ToArray();
         int tail = _buffer.Length - _length;
+        float r = join == LoopJoin.Crossfade ? Correlation(_buffer.AsSpan(0, tail), _buffer.AsSpan(_length, tail)) : 0f;
         for (int i = 0; i < tail; i++)
         {
             float next = _buffer[_length + i];
@@ -160,12 +161,30 @@ public sealed class ClipBuilder
             }
             else
             {
-                // Equal-power fade from the tail (the signal's own continuation past the end) into the head.
+                // Fade from the tail (the signal's own continuation past the end) into the head.
+                // The gains are scaled for how alike the two are, so the level holds through the
+                // fade: alike parts add like a linear fade, unrelated ones like an equal-power one.
                 float w = (i + 0.5f) / tail;
-                loop[i] = loop[i] * MathF.Sin(w * MathF.PI / 2) + next * MathF.Cos(w * MathF.PI / 2);
+                float a = w, b = 1f - w;
+                float norm = 1f / MathF.Sqrt(a * a + b * b + 2f * a * b * r);
+                loop[i] = (loop[i] * a + next * b) * norm;
             }
         }
         return Freeze(loop);
+    }
+
+    // Normalised correlation of two equal spans, kept above −0.5 so the fade gains stay bounded.
+    private static float Correlation(ReadOnlySpan<float> x, ReadOnlySpan<float> y)
+    {
+        double xy = 0, xx = 0, yy = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            xy += x[i] * (double)y[i];
+            xx += x[i] * (double)x[i];
+            yy += y[i] * (double)y[i];
+        }
+        if (xx <= 0 || yy <= 0) return 1f;
+        return (float)Math.Clamp(xy / Math.Sqrt(xx * yy), -0.5, 1.0);
     }
 
     private AudioClip Freeze(float[] samples)

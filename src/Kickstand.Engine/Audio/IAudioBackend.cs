@@ -3,8 +3,12 @@ namespace Kickstand.Engine.Audio;
 /// <summary>What a back end is asked to start: the volume is already the effective one (source × master).</summary>
 public readonly record struct VoiceStart(AudioClip Clip, float Volume, float Pitch, bool Loop, bool OneShot, string SourceName);
 
-/// <summary>The frame the mixer is updating, as the back end sees it (real time: sound does not slow with the time scale).</summary>
-public readonly record struct AudioFrame(long FrameCount, double Time, float DeltaTime);
+/// <summary>
+/// The frame the mixer is updating: its number, the game clock's (scaled) time and real time,
+/// and the real seconds since the last frame, by which voices advance (sound does not slow
+/// down with the time scale).
+/// </summary>
+public readonly record struct AudioFrame(long FrameCount, double Time, double RealTime, float DeltaTime);
 
 /// <summary>
 /// Plays voices: one clip each, started, steered and stopped by id. The mixer is the only caller;

@@ -61,7 +61,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         int id = _nextId++;
         _voices.Add(new Voice(id, voice));
         _plays.Add(new PlayRecord(voice.Clip.Name, voice.OneShot, voice.Loop, voice.Volume, voice.Pitch,
-            voice.SourceName, _frame.FrameCount, _frame.Time));
+            voice.SourceName, _frame.FrameCount, _frame.Time, _frame.RealTime));
         return id;
     }
 
