@@ -27,6 +27,10 @@ public sealed class AudioChannel
 
     private float _sentVolume = -1f, _sentPitch = float.NaN;
 
+    // Set on attach; the mixer's next update decides, so a source built in code may still be
+    // given its clip and play-on-enable switch in the same frame it was enabled.
+    private bool _attachPlayDue;
+
     internal AudioChannel(AudioMixer mixer, string name)
     {
         _mixer = mixer;
@@ -48,6 +52,9 @@ public sealed class AudioChannel
 
     public bool Loop { get; set; }
 
+    /// <summary>Play <see cref="Clip"/> whenever the channel is attached (its source enabled).</summary>
+    public bool PlayOnAttach { get; set; }
+
     public bool IsAttached { get; private set; }
 
     /// <summary>True from a play request until the main voice and every one-shot have ended.</summary>
@@ -56,6 +63,7 @@ public sealed class AudioChannel
         get
         {
             if (_pendingMain != null || _pendingShotCount > 0) return true;
+            if (_attachPlayDue && PlayOnAttach && Clip != null) return true;
             var backend = _mixer.Backend;
             if (_mainVoice != IAudioBackend.NoVoice && backend.IsPlaying(_mainVoice)) return true;
             for (int i = 0; i < _shotCount; i++) if (backend.IsPlaying(_shotVoices[i])) return true;
@@ -67,6 +75,7 @@ public sealed class AudioChannel
     {
         if (IsAttached) return;
         IsAttached = true;
+        _attachPlayDue = true;
         _mixer.Attach(this);
     }
 
@@ -76,6 +85,7 @@ public sealed class AudioChannel
         if (!IsAttached) return;
         Stop();
         IsAttached = false;
+        _attachPlayDue = false;
         _mixer.Detach(this);
     }
 
@@ -140,6 +150,11 @@ public sealed class AudioChannel
             _sentPitch = pitch;
         }
 
+        if (_attachPlayDue)
+        {
+            _attachPlayDue = false;
+            if (PlayOnAttach && Clip != null && _pendingMain == null && _mainVoice == IAudioBackend.NoVoice) _pendingMain = Clip;
+        }
         if (_pendingMain != null)
         {
             _mainVoice = backend.Start(new VoiceStart(_pendingMain, volume, pitch, Loop, false, Name));
