@@ -120,7 +120,7 @@ public class LevelFileTests
 
         Vector2[] coins = [.. level.CoinPositions()];
 
-        Vector2[] expected = [new(20, 1), new(22, 1), new(24, 1), new(26, 1), new(58, 0), new(60, 2), new(62, 0)];
+        Vector2[] expected = [new(20, 1), new(22, 1), new(24, 1), new(26, 1), new(58, 1), new(60, 3), new(62, 1)];
         Assert.Equal(expected.Length, coins.Length);
         for (int i = 0; i < expected.Length; i++)
             Assert.True(Vector2.Distance(expected[i], coins[i]) < 1e-4f, $"coin {i}: {coins[i]} instead of {expected[i]}");

@@ -22,7 +22,7 @@ internal static class LevelFixture
       "checkpoints": [ { "name": "CheckPoint1", "position": [40, 0] }, { "name": "CheckPoint2", "position": [70, 0] } ],
       "coins": [ { "position": [20, 1] },
                  { "kind": "row", "position": [22, 1], "count": 3, "spacing": [2, 0] },
-                 { "kind": "arc", "position": [60, 0], "radius": 2, "startAngle": 180, "endAngle": 0, "count": 3 } ],
+                 { "kind": "arc", "position": [60, 1], "radius": 2, "startAngle": 180, "endAngle": 0, "count": 3 } ],
       "bombs": [ { "position": [65, 0.5] } ],
       "animated": [ { "trigger": { "position": [74, 2], "size": [2, 4] },
                       "body": { "shape": "box", "position": [78, 3], "size": [0.5, 3] },
