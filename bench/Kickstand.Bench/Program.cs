@@ -1,0 +1,20 @@
+namespace Kickstand.Bench;
+
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/Kickstand.Bench -- NAME</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
+    {
+        ["frame-loop"] = FrameLoopBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine("Usage: Kickstand.Bench " + string.Join("|", Benchmarks.Keys));
+            return 2;
+        }
+        return run(args[1..]);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Kickstand.Engine.Hosting;
+
+/// <summary>The program's options, for players, demos and tests alike.</summary>
+public sealed class CommandLineOptions
+{
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public double? MaxSeconds { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Summary { get; private set; }
+    public int? Quality { get; private set; }
+    public bool Autopilot { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
+        "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--help]";
+
+    /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--level": o.Level = PositiveInt(a, Value()); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--max-seconds": o.MaxSeconds = PositiveSeconds(a, Value()); break;
+                case "--input": o.InputFile = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--summary": o.Summary = true; break;
+                case "--quality": o.Quality = NonNegativeInt(a, Value()); break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--record": o.Record = Value(); break;
+                case "--replay": o.Replay = Value(); break;
+                case "--size": (o.Width, o.Height) = Size(a, Value()); break;
+                case "--help": case "-h": o.Help = true; break;
+                default: throw new ArgumentException($"Unknown option \"{a}\".");
+            }
+        }
+        return o;
+    }
+
+    private static int PositiveInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v <= 0)
+            throw new ArgumentException($"{option} takes a whole number above 0, not \"{text}\".");
+        return v;
+    }
+
+    private static int NonNegativeInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
+            throw new ArgumentException($"{option} takes a whole number of 0 or more, not \"{text}\".");
+        return v;
+    }
+
+    private static double PositiveSeconds(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v > 0) || double.IsInfinity(v))
+            throw new ArgumentException($"{option} takes a number of seconds above 0, not \"{text}\".");
+        return v;
+    }
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64)
+            return (w, h);
+        throw new ArgumentException($"{option} takes WIDTHxHEIGHT (at least 64x64), not \"{text}\".");
+    }
+}

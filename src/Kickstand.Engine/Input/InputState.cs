@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Kickstand.Engine.Input;
+
+/// <summary>
+/// Keys held, gone down and released in this frame, and the touches of this frame with their
+/// phase and movement. Sampled once per frame from the input source.
+/// </summary>
+public sealed class InputState
+{
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _held = new bool[Keys.Count];
+    private readonly bool[] _wasHeld = new bool[Keys.Count];
+    private readonly List<Touch> _touches = new();
+    private readonly List<Touch> _previousTouches = new();
+
+    public IInputSource? Source { get; set; }
+
+    /// <summary>When off, only the first finger counts (the platform's multi-touch switch).</summary>
+    public bool MultiTouch { get; set; }
+
+    public bool IsHeld(Key key) => _held[(int)key];
+    public bool WentDown(Key key) => _held[(int)key] && !_wasHeld[(int)key];
+    public bool WentUp(Key key) => !_held[(int)key] && _wasHeld[(int)key];
+
+    public bool AnyHeld(Key a, Key b) => IsHeld(a) || IsHeld(b);
+    public bool AnyWentUp(Key a, Key b) => WentUp(a) || WentUp(b);
+
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    public Vector2? MousePosition { get; private set; }
+    public Vector2 WindowSize { get; private set; } = new(1920, 1080);
+
+    public Gamepad Gamepad { get; } = new();
+
+    /// <summary>Takes a new frame from the source. Called by the frame loop, once per frame.</summary>
+    public void Sample(double hostSeconds)
+    {
+        Array.Copy(_held, _wasHeld, _held.Length);
+        _frame.ClearPointers();
+        Source?.Poll(_frame, hostSeconds);
+        Array.Copy(_frame.KeysDown, _held, _held.Length);
+        MousePosition = _frame.MousePosition;
+        WindowSize = _frame.WindowSize;
+        BuildTouches();
+    }
+
+    private void BuildTouches()
+    {
+        _previousTouches.Clear();
+        foreach (var t in _touches)
+            if (t.Phase != TouchPhase.Ended && t.Phase != TouchPhase.Canceled) _previousTouches.Add(t);
+        _touches.Clear();
+
+        int taken = 0;
+        foreach (var (id, position) in _frame.Pointers)
+        {
+            if (!MultiTouch && taken == 1) break;
+            taken++;
+            var previous = FindPrevious(id);
+            if (previous is Touch p)
+            {
+                var delta = position - p.Position;
+                _touches.Add(new Touch(id, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began));
+        }
+        // A finger that was down and is gone ends here, for one frame, where it was last seen.
+        foreach (var p in _previousTouches)
+        {
+            bool still = false;
+            foreach (var t in _touches) if (t.Id == p.Id) { still = true; break; }
+            if (!still) _touches.Add(new Touch(p.Id, p.Position, Vector2.Zero, TouchPhase.Ended));
+        }
+    }
+
+    private Touch? FindPrevious(int id)
+    {
+        foreach (var t in _previousTouches) if (t.Id == id) return t;
+        return null;
+    }
+}
+
+/// <summary>The first gamepad's state, when one is connected.</summary>
+public sealed class Gamepad
+{
+    public bool Connected { get; set; }
+    public Vector2 LeftStick { get; set; }
+    public float LeftTrigger { get; set; }
+    public float RightTrigger { get; set; }
+    private readonly HashSet<string> _buttons = new();
+    public bool IsButtonHeld(string name) => _buttons.Contains(name);
+    public void SetButton(string name, bool held) { if (held) _buttons.Add(name); else _buttons.Remove(name); }
+}

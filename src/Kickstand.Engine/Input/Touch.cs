@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Kickstand.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger (or the mouse, as touch 0) in this frame, in window pixels.</summary>
+public readonly record struct Touch(int Id, Vector2 Position, Vector2 Delta, TouchPhase Phase);

@@ -1,0 +1,34 @@
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Game.Garage;
+
+/// <summary>Reads and writes the coin balance; gives a new player their first 1000 coins.</summary>
+public sealed class CoinsManager : Behaviour
+{
+    public const string CoinsKey = "coins";
+    public const int FirstRunBalance = 1000;
+
+    private static CoinsManager? _instance;
+
+    /// <summary>The scene's coin manager, found on first use and cached; empty when the scene has none.</summary>
+    public static CoinsManager? Instance
+    {
+        get
+        {
+            var scene = Runtime.Current?.Scenes.Active;
+            // A manager of a scene that is no longer loaded is as gone as a destroyed one.
+            if (_instance == null || _instance.IsDestroyed || _instance.Scene != scene)
+                _instance = scene?.FindBehaviour<CoinsManager>();
+            return _instance;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!Runtime.Prefs.HasKey(CoinsKey)) SetCoins(FirstRunBalance);
+    }
+
+    public int GetCoins() => Runtime.Prefs.GetInt(CoinsKey);
+
+    public void SetCoins(int Coins) => Runtime.Prefs.SetInt(CoinsKey, Coins);
+}

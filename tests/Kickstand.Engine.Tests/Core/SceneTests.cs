@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Singleton : Behaviour
+    {
+        public static Singleton? Instance;
+        protected override void Wake() => Instance = this;
+    }
+
+    private static Template Bike() => new("MotoCS", root =>
+    {
+        root.Tag = "Player";
+        var body = root.CreateChild("body");
+        body.LocalPosition = new Vector3(0, 1, 0);
+        body.AddBehaviour<Singleton>();
+        root.CreateChild("wheel");
+    });
+
+    [Fact]
+    public void A_copy_is_named_with_clone_its_behaviours_wake_at_once_and_it_is_found_by_path()
+    {
+        var rig = new TestRig();
+        Singleton.Instance = null;
+        var copy = rig.Scene.Instantiate(Bike(), new Vector3(10, 2, 0), Quaternion.Identity);
+        Assert.Equal("MotoCS(Clone)", copy.Name);
+        Assert.NotNull(Singleton.Instance);
+        Assert.Same(copy.Find("body"), Singleton.Instance!.Object);
+        Assert.Same(Singleton.Instance.Object, rig.Scene.Find("MotoCS(Clone)/body"));
+        Assert.Equal(new Vector3(10, 3, 0), rig.Scene.Find("MotoCS(Clone)/body")!.Position);
+        Assert.Same(copy, rig.Scene.FindWithTag("Player"));
+        Assert.Null(rig.Scene.Find("MotoCS(Clone)/seat"));
+    }
+
+    [Fact]
+    public void Finds_see_active_objects_only()
+    {
+        var rig = new TestRig();
+        var a = rig.Scene.CreateObject("coin");
+        a.Tag = "Coin";
+        var b = rig.Scene.CreateObject("coin2");
+        b.Tag = "Coin";
+        var hidden = rig.Scene.CreateObject("hidden");
+        hidden.CreateChild("coin3").Tag = "Coin";
+        hidden.SetActive(false);
+        Assert.Equal(new[] { a, b }, rig.Scene.FindAllWithTag("Coin"));
+        Assert.Null(rig.Scene.Find("coin3"));
+        Assert.Null(rig.Scene.Find("hidden"));
+        hidden.SetActive(true);
+        Assert.NotNull(rig.Scene.Find("hidden/coin3"));
+    }
+
+    [Fact]
+    public void Copy_under_a_parent_takes_the_parent_pose_and_moves_with_it()
+    {
+        var rig = new TestRig();
+        var coin = rig.Scene.CreateObject("coin");
+        coin.Position = new Vector3(5, 1, 0);
+        var effect = rig.Scene.Instantiate(new Template("Sparkle", _ => { }), coin);
+        Assert.Same(coin, effect.Parent);
+        coin.Position = new Vector3(6, 1, 0);
+        Assert.Equal(new Vector3(6, 1, 0), effect.Position);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 90f)]
+    [InlineData(0f, 0f, 215f)]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(30f, 45f, 300f)]
+    public void Euler_angles_round_trip_in_degrees_0_to_360(float x, float y, float z)
+    {
+        var q = Angles.FromEuler(x, y, z);
+        var back = Angles.ToEuler(q);
+        Assert.Equal(x, back.X, 3);
+        Assert.Equal(y, back.Y, 3);
+        Assert.Equal(z, back.Z, 3);
+    }
+
+    [Fact]
+    public void A_positive_turn_about_z_lifts_plus_x_toward_plus_y()
+    {
+        var q = Angles.FromEuler(0, 0, 90);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        Assert.Equal(0f, right.X, 5);
+        Assert.Equal(1f, right.Y, 5);
+    }
+
+    [Fact]
+    public void World_pose_composes_through_parents()
+    {
+        var rig = new TestRig();
+        var parent = rig.Scene.CreateObject("p");
+        parent.Position = new Vector3(1, 0, 0);
+        parent.Rotation = Angles.AboutZ(90);
+        var child = parent.CreateChild("c");
+        child.LocalPosition = new Vector3(2, 0, 0);
+        Assert.Equal(1f, child.Position.X, 5);
+        Assert.Equal(2f, child.Position.Y, 5);
+        child.Position = new Vector3(1, 5, 3);
+        Assert.Equal(5f, child.LocalPosition.X, 5);
+        Assert.Equal(3f, child.LocalPosition.Z, 5);
+        Assert.Equal(90f, child.EulerAngles.Z, 3);
+    }
+
+    private sealed class Marker : Behaviour
+    {
+        public static int Woken;
+        protected override void Wake() => Woken++;
+    }
+
+    [Fact]
+    public void Loading_a_scene_destroys_the_old_objects_and_keeps_static_members()
+    {
+        var rig = new TestRig();
+        var scenes = rig.Runtime.Scenes;
+        scenes.Add("One", s => s.CreateObject("a").AddBehaviour<Marker>());
+        scenes.Add("Two", s => s.CreateObject("b").AddBehaviour<Marker>());
+        Marker.Woken = 0;
+        var one = scenes.LoadNow("One");
+        var a = one.Find("a")!;
+        scenes.Load(1);
+        Assert.Same(one, scenes.Active);
+        rig.Host.RunFrame();
+        Assert.True(a.IsDestroyed);
+        Assert.Equal("Two", scenes.Active!.Name);
+        Assert.NotNull(scenes.Active.Find("b"));
+        Assert.Equal(2, Marker.Woken);
+        Assert.Throws<ArgumentException>(() => scenes.Load("Three"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => scenes.Load(7));
+    }
+
+    [Fact]
+    public void An_absent_resource_yields_nothing_and_a_registered_one_is_built_once()
+    {
+        var res = new Resources();
+        int built = 0;
+        res.Register("Level1", () => { built++; return new Template("Level1", _ => { }); });
+        Assert.Null(res.Load<Template>("Level2"));
+        Assert.Same(res.Load<Template>("Level1"), res.Load<Template>("Level1"));
+        Assert.Equal(1, built);
+    }
+}
