@@ -17,7 +17,11 @@ public static class PhysicsStepBench
         double bareMedian = MedianStepMicroseconds(bare.Step);
         Console.WriteLine($"bare world: median step {bareMedian:F1} us, rear wheel at x={bare.RearWheelX:F1} m");
 
-        // The engine half lands with the physics layer's scene wiring.
+        var engine = new EngineSceneRig();
+        double engineMedian = MedianStepMicroseconds(engine.Step);
+        Console.WriteLine($"engine layer: median step {engineMedian:F1} us, rear wheel at x={engine.RearWheelX:F1} m");
+
+        Console.WriteLine($"physics step ratio: {engineMedian / bareMedian:F2}");
         return 0;
     }
 

@@ -197,11 +197,20 @@ public sealed class PhysicsWorld : ISceneSystem
 
     public void FixedStep(float deltaTime)
     {
-        PrepareStep(deltaTime);
-        _solver.Step(deltaTime);
-        FinishStep();
+        lock (SolverGate)
+        {
+            PrepareStep(deltaTime);
+            _solver.Step(deltaTime);
+            FinishStep();
+        }
         DeliverEvents();
     }
+
+    /// <summary>
+    /// The solver's collision code keeps scratch state in statics shared by every world, so two
+    /// worlds (say, tests on parallel threads) must never step at the same time.
+    /// </summary>
+    private static readonly object SolverGate = new();
 
     private void PrepareStep(float h)
     {
@@ -461,6 +470,8 @@ public sealed class PhysicsWorld : ISceneSystem
             short group = f.CollisionGroup;
             f.CollisionGroup = (short)(group == 0 ? 1 : 0);
             f.CollisionGroup = group;
+            // A body asleep on a contact that goes away would otherwise hang in the air.
+            if (f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
         }
     }
 
@@ -483,8 +494,9 @@ public sealed class PhysicsWorld : ISceneSystem
                 _queryFixture = f;
                 for (int i = 0; i < f.ProxyCount; i++)
                 {
+                    // The fixture's own copy of its proxy box is not kept current; compute it from the pose.
                     _queryChild = f.Proxies[i].ChildIndex;
-                    AABB box = f.Proxies[i].AABB;
+                    f.Shape.ComputeAABB(out AABB box, ref _queryTransform, _queryChild);
                     _broadPhase.Query(_queryCallback, ref box);
                 }
             }
