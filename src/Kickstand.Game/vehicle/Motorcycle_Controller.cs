@@ -58,8 +58,10 @@ public sealed class Motorcycle_Controller : Behaviour
     public bool crouch;
 
     private float _BoostAmount = 1f;
-    // Kept as the design has it: nothing counts it down or reads it.
+    // Kept as the design has it: a boost never runs out, so nothing counts this down or reads it.
+#pragma warning disable CS0414
     private float _boostTimer;
+#pragma warning restore CS0414
 
     public int flipcount;
     public AudioSource FlipSound = null!;
