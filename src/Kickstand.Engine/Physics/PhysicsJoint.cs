@@ -53,9 +53,10 @@ public abstract class PhysicsJoint : Behaviour
 
     protected void Rebuild()
     {
-        if (World == null) return;
-        World.Unregister(this);
-        if (!IsRemoved && IsActiveAndEnabled) World.Register(this);
+        PhysicsWorld? world = World;
+        if (world == null) return;
+        world.Unregister(this);
+        if (!IsRemoved && IsActiveAndEnabled) world.Register(this);
     }
 
     protected override void OnEnabled()

@@ -197,11 +197,20 @@ public sealed class PhysicsWorld : ISceneSystem
 
     public void FixedStep(float deltaTime)
     {
-        PrepareStep(deltaTime);
-        _solver.Step(deltaTime);
-        FinishStep();
+        lock (SolverGate)
+        {
+            PrepareStep(deltaTime);
+            _solver.Step(deltaTime);
+            FinishStep();
+        }
         DeliverEvents();
     }
+
+    /// <summary>
+    /// The solver's collision code keeps scratch state in statics shared by every world, so two
+    /// worlds (say, tests on parallel threads) must never step at the same time.
+    /// </summary>
+    private static readonly object SolverGate = new();
 
     private void PrepareStep(float h)
     {

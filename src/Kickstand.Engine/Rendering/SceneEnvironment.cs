@@ -3,18 +3,23 @@ using Kickstand.Engine.Core;
 namespace Kickstand.Engine.Rendering;
 
 /// <summary>
-/// A scene's environment settings that the renderer reads every frame: the sky it draws behind
-/// everything. Game code swaps the sky while the scene runs; a new scene starts with none.
+/// The look of a scene's surroundings: its sky, the light the sky throws and the haze of distance.
+/// Without a <see cref="SunLight"/> the sky's own sun lights the scene.
 /// </summary>
-public sealed class SceneEnvironment : ISceneSystem
+public sealed class SceneEnvironment : Behaviour
 {
-    /// <summary>The sky to draw; null leaves the renderer's own default.</summary>
-    public SkyMaterial? Sky { get; set; }
+    public SkyMaterial? Sky { get; set; } = SkyPresets.ClearDay();
+    public float AmbientIntensity { get; set; } = 1f;
+    /// <summary>Fog thickness per metre (0.004 ≈ half hidden at 200 m); the quality level can switch fog off.</summary>
+    public float FogDensity { get; set; } = 0.004f;
+    /// <summary>Fog colour; null follows the sky.</summary>
+    public Rgba? FogColor { get; set; }
 
-    /// <summary>The environment of a scene, made on first use.</summary>
-    public static SceneEnvironment Of(Scene scene) => scene.GetOrAddSystem(static () => new SceneEnvironment());
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).SetEnvironment(this);
+    protected override void OnDisabled() { var r = RenderRegistry.Of(Scene); if (r.Environment == this) r.SetEnvironment(null); }
+    protected override void OnDestroyed() => OnDisabled();
 
-    void ISceneSystem.FixedStep(float deltaTime) { }
-
-    public void Dispose() { }
+    /// <summary>The scene's environment, made on a new object of its own when the scene has none.</summary>
+    public static SceneEnvironment Of(Scene scene) =>
+        RenderRegistry.Of(scene).Environment ?? scene.CreateObject("Environment").AddBehaviour<SceneEnvironment>();
 }

@@ -4,6 +4,7 @@ using Kickstand.Engine.Physics;
 
 namespace Kickstand.Engine.Tests.Physics;
 
+[Collection(PhysicsRig.Collection)]
 public class BodyTests
 {
     private sealed class SteadyTorque : Behaviour

@@ -8,6 +8,8 @@ namespace Kickstand.Engine.Tests.Physics;
 internal sealed class PhysicsRig
 {
     public const float Step = 0.02f;
+    /// <summary>Physics tests run one at a time: the solver keeps scratch state in statics.</summary>
+    public const string Collection = "Physics";
 
     public PhysicsRig()
     {

@@ -3,6 +3,7 @@ using Kickstand.Engine.Physics;
 
 namespace Kickstand.Engine.Tests.Physics;
 
+[Collection(PhysicsRig.Collection)]
 public class TriggerTests
 {
     [Fact]
