@@ -18,4 +18,8 @@ public sealed class SceneEnvironment : Behaviour
     protected override void OnEnabled() => RenderRegistry.Of(Scene).SetEnvironment(this);
     protected override void OnDisabled() { var r = RenderRegistry.Of(Scene); if (r.Environment == this) r.SetEnvironment(null); }
     protected override void OnDestroyed() => OnDisabled();
+
+    /// <summary>The scene's environment, made on a new object of its own when the scene has none.</summary>
+    public static SceneEnvironment Of(Scene scene) =>
+        RenderRegistry.Of(scene).Environment ?? scene.CreateObject("Environment").AddBehaviour<SceneEnvironment>();
 }

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Physics;
+using Kickstand.Engine.Rendering;
+
+namespace Kickstand.Game.Race;
+
+// Level loading: the loading screen, the level and bike copies, the resume at a checkpoint and the "GO" second.
+public sealed partial class MenuManager
+{
+    public const string LevelTag = "Level";
+    public const string PlayerTag = "Player";
+    public const string FinishTag = "Finish";
+    public const string StartMarkerName = "Start";
+
+    // Copy names of the four bike templates, as the engine names a copy, and their frames.
+    private static readonly string[] BikeCopyNames = ["MotoCS(Clone)", "MotoCSRed(Clone)", "MotoCSGreen(Clone)", "MotoCSPurple(Clone)"];
+
+    private readonly List<SceneObject> _found = new();
+
+    /// <summary>Starts loading a level on this controller and returns at once.</summary>
+    public void LoadLevel(int levelNumber) => StartRoutine(LoadLevelCoroutine(levelNumber), nameof(LoadLevelCoroutine));
+
+    /// <summary>
+    /// Loads level <paramref name="n"/>: loading screen, old copies out, the level template copied,
+    /// the chosen bike at "Start" or 2 units above the stored checkpoint, then one second of "GO".
+    /// Takes 3.5 s of game time and a frame.
+    /// </summary>
+    public IEnumerator LoadLevelCoroutine(int n)
+    {
+        StopRoutine(CrashedRoutineName);
+        yield return Wait.EndOfFrame;
+
+        // Loading screen.
+        Time.TimeScale = 1f;
+        ShowOpaqueOverlay();
+        adshow = false;
+        DrawEnvironment();
+        _LoadingImage!.SetActive(true);
+        _LoadingLabel!.Text = "LOADING";
+        _LoadScreen!.SetActive(true);
+        _PausedScreen!.SetActive(false);
+        _LevelSelect!.SetActive(false);
+        _LevelSelect1!.SetActive(false);
+        _LevelSelect2!.SetActive(false);
+        _ModeSelect!.SetActive(false);
+        _CrashedScreen!.SetActive(false);
+        _WinScreen!.SetActive(false);
+        victoryeffects!.SetActive(false);
+        victoryeffects1!.SetActive(false);
+        _GameScreen1!.Object.SetActive(false);
+        _GameScreen2!.SetActive(false);
+        // The checkpoint pair that goes is the one of the level being left.
+        if (n != _LevelNumber) DeleteCheckpoint();
+        _LevelNumber = n;
+        var oldBike = Scene.FindWithTag(PlayerTag);
+        if (oldBike != null) Scene.Destroy(oldBike, 0.1f);
+        yield return Wait.Seconds(1f);
+
+        // Level template.
+        _found.Clear();
+        Scene.FindAllWithTag(LevelTag, _found);
+        foreach (var oldLevel in _found) Scene.Destroy(oldLevel, 0.1f);
+        _found.Clear();
+        var levelTemplate = Runtime.Resources.Load<Template>(LevelTag + n);
+        if (levelTemplate == null)
+        {
+            AbandonLoad($"Level {n} cannot be loaded: there is no level template \"{LevelTag}{n}\".");
+            yield break;
+        }
+        yield return Wait.Seconds(1f);
+
+        // Level copy.
+        Scene.Instantiate(levelTemplate, Vector3.Zero, Quaternion.Identity);
+        var start = Scene.Find(StartMarkerName);
+        yield return Wait.Seconds(0.5f);
+
+        // Bike, HUD and "GO".
+        int bikeIndex = Runtime.Prefs.GetInt(RaceKeys.BikeIndex);
+        if (bikeIndex < 0 || bikeIndex >= BikeCopyNames.Length)
+        {
+            AbandonLoad($"Level {n} cannot be loaded: \"{RaceKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {BikeCopyNames.Length - 1} only.");
+            yield break;
+        }
+        var bikeTemplate = BikeTemplate(bikeIndex);
+        var checkpointKey = RaceKeys.CheckPoint(n);
+        if (Runtime.Prefs.HasKey(checkpointKey))
+        {
+            var checkpointName = Runtime.Prefs.GetString(checkpointKey);
+            var checkpoint = Scene.Find(checkpointName);
+            if (checkpoint == null)
+            {
+                // Forget the stale checkpoint too, so the next try of this level starts at its start.
+                DeleteCheckpoint();
+                AbandonLoad($"Level {n} cannot be resumed: its checkpoint \"{checkpointName}\" names no object of the level.");
+                yield break;
+            }
+            // Off, so that the resumed bike does not record this checkpoint again.
+            checkpoint.GetBehaviour<Collider>()!.Enabled = false;
+            Scene.Instantiate(bikeTemplate!, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
+            FindBikeCopy(bikeIndex);
+            _LevelTimer = Runtime.Prefs.GetFloat(RaceKeys.CheckPointTime(n));
+        }
+        else
+        {
+            Scene.Instantiate(bikeTemplate!, start!.Position, Quaternion.Identity);
+            FindBikeCopy(bikeIndex);
+            _LevelTimer = 0f;
+        }
+        _FinishTransform = Scene.FindWithTag(FinishTag);
+        _PlayerTransform = LiveBikeFrame();
+        if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
+        _LevelLabel!.Text = "Level " + _LevelNumber;
+        _TimeLabel!.Text = RaceTexts.Timer(_LevelTimer);
+        _Crashed = false;
+        _Overlay!.FadeTo(0.01f, 3f);
+        _GameScreen1.Opacity = 1f;
+        StartRoutine(FadeMusic(false), nameof(FadeMusic));
+        _LoadingImage.SetActive(false);
+        _LoadingLabel.Text = "";
+        _GameScreen1.Object.SetActive(true);
+        countDowntxt!.Text = "GO";
+        _SFXSource!.PlayOneShot(_CountDownClip!);
+        yield return Wait.Seconds(1f);
+
+        // End of the countdown: the race begins.
+        countDowntxt.Text = "";
+        _Overlay.Object.SetActive(false);
+        UnfreezeLiveBike();
+        _GameScreen2.SetActive(true);
+        _LoadScreen.SetActive(false);
+    }
+
+    private Template? BikeTemplate(int index) => index switch
+    {
+        0 => _MotorCyclePrefab,
+        1 => _MotoPrefab1,
+        2 => _MotoPrefab2,
+        _ => _MotoPrefab3,
+    };
+
+    private void FindBikeCopy(int index)
+    {
+        Bike = Scene.Find(BikeCopyNames[index]);
+        bikebody = Scene.Find(BikeCopyNames[index] + "/body");
+    }
+
+    /// <summary>
+    /// A level that cannot be played must not strand the player on the loading screen: say what
+    /// is missing, clear the loading screen and the overlay, and go back to the mode select.
+    /// </summary>
+    private void AbandonLoad(string error)
+    {
+        Log.Error(error);
+        _LoadingImage!.SetActive(false);
+        _LoadingLabel!.Text = "";
+        _LoadScreen!.SetActive(false);
+        _Overlay!.Object.SetActive(false);
+        StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
+    }
+
+    /// <summary>Forgets the current level's checkpoint pair and the crashes counted since it was made.</summary>
+    public void DeleteCheckpoint()
+    {
+        _DeathCount = 0;
+        Runtime.Prefs.DeleteKey(RaceKeys.CheckPoint(_LevelNumber));
+        Runtime.Prefs.DeleteKey(RaceKeys.CheckPointTime(_LevelNumber));
+        Runtime.Prefs.Save();
+    }
+
+    /// <summary>
+    /// A fresh look for each load: the first mode draws one of six skies, the second one of three
+    /// environment sets with the sky of the same index; the third keeps whatever was drawn last.
+    /// The materials are shared, so what is drawn stays on them until the next draw.
+    /// </summary>
+    private void DrawEnvironment()
+    {
+        if (m1)
+        {
+            int r = Runtime.Random.Range(0, 6);
+            RandomChangeSky = r;
+            SceneEnvironment.Of(Scene).Sky = sky[r];
+        }
+        if (m2)
+        {
+            int r = Runtime.Random.Range(0, 3);
+            RandomChangeEnv = r;
+            for (int i = 0; i < 6; i++) EnvMaterial[i].MainTexture = Envtex[6 * r + i];
+            for (int i = 0; i < 3; i++) M2Rampmaterial[i].MainTexture = M2Ramptex[r];
+            SceneEnvironment.Of(Scene).Sky = sky[r];
+        }
+    }
+
+    /// <summary>The sky index drawn at the last first-mode load, and the set drawn at the last second-mode load.</summary>
+    internal (int Sky, int Env) LastEnvironmentDraw => (RandomChangeSky, RandomChangeEnv);
+
+    private void ShowDistance() =>
+        _DistanceLabel!.Text = DistanceText(RaceTexts.DistanceMetres(_FinishTransform!.Position, _PlayerTransform!.Position));
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Input;
+using Kickstand.Game.Garage;
+
+namespace Kickstand.Game.Race;
+
+// The race loop: timer, HUD, keyboard controls, pause and the hold-to-restart button.
+public sealed partial class MenuManager
+{
+    // The labels' last texts, so an unchanged value is not formatted again every frame.
+    private int _shownCoins = int.MinValue;
+    private string _shownCoinsText = "";
+    private int _shownMetres = int.MinValue;
+    private string _shownMetresText = "";
+
+    /// <summary>Racing: the countdown is over and no pause, crash or win screen has hidden the HUD.</summary>
+    public bool IsRacing => !_LoadScreen!.ActiveSelf && _GameScreen2!.ActiveSelf;
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        Log.Info(Runtime.Prefs.GetString(RaceKeys.CheckPoint(_LevelNumber)));
+        showScoreText();
+
+        // One press of Escape toggles the pause once: a press that resumes is used up here.
+        bool escapeUsed = false;
+        if (_PausedScreen!.ActiveSelf && input.WentDown(Key.Escape))
+        {
+            PausePressed();
+            escapeUsed = true;
+        }
+
+        if (IsRacing)
+        {
+            _LevelTimer += Time.DeltaTime;
+            if (_TimeLabel != null) _TimeLabel.Text = RaceTexts.Timer(_LevelTimer);
+            if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
+
+            KeyPair(input, Key.Up, Key.W, AccelerateStart, AccelerateStop);
+            KeyPair(input, Key.Down, Key.S, BrakeStart, BrakeStop);
+            KeyPair(input, Key.Left, Key.A, LeftStart, LeftStop);
+            KeyPair(input, Key.Right, Key.D, RightStart, RightStop);
+
+            if (input.WentDown(Key.R)) Restart();
+            if (input.WentDown(Key.Escape) && !escapeUsed) PausePressed();
+
+            if (_RestartTimer >= 0f)
+            {
+                _RestartTimer += Time.DeltaTime;
+                if (_RestartTimer > 1f)
+                {
+                    _RestartTimer = -1f;
+                    RestartCourse();
+                }
+            }
+        }
+
+        // Jump is taken in every screen state; the bike acts on it at its next physics step.
+        if (input.WentDown(Key.Space)) RequestJump();
+    }
+
+    /// <summary>A released key stops the control; a held one starts it again; an idle pair leaves the on-screen buttons in charge.</summary>
+    private static void KeyPair(InputState input, Key a, Key b, Action start, Action stop)
+    {
+        if (input.AnyWentUp(a, b)) stop();
+        else if (input.AnyHeld(a, b)) start();
+    }
+
+    public void AccelerateStart() => SetBikeControl(BikeControl.Accelerate, true);
+    public void AccelerateStop() => SetBikeControl(BikeControl.Accelerate, false);
+    public void BrakeStart() => SetBikeControl(BikeControl.Brake, true);
+    public void BrakeStop() => SetBikeControl(BikeControl.Brake, false);
+    public void LeftStart() => SetBikeControl(BikeControl.Left, true);
+    public void LeftStop() => SetBikeControl(BikeControl.Left, false);
+    public void RightStart() => SetBikeControl(BikeControl.Right, true);
+    public void RightStop() => SetBikeControl(BikeControl.Right, false);
+    public void JumpStart() => SetBikeControl(BikeControl.Jump, true);
+    public void JumpStop() => SetBikeControl(BikeControl.Jump, false);
+
+    public void OnGround() => _IsOnGround = true;
+    public void OffGround() => _IsOnGround = false;
+
+    /// <summary>Shows the coin balance on every score label, when the scene has a coin manager.</summary>
+    public void showScoreText()
+    {
+        foreach (var label in scoreText)
+        {
+            var coins = CoinsManager.Instance;
+            if (coins == null) continue;
+            label.Text = CoinsText(coins.GetCoins());
+        }
+    }
+
+    private string CoinsText(int coins)
+    {
+        if (coins != _shownCoins)
+        {
+            _shownCoins = coins;
+            _shownCoinsText = coins.ToString(CultureInfo.InvariantCulture);
+        }
+        return _shownCoinsText;
+    }
+
+    private string DistanceText(int metres)
+    {
+        if (metres != _shownMetres)
+        {
+            _shownMetres = metres;
+            _shownMetresText = RaceTexts.Distance(metres);
+        }
+        return _shownMetresText;
+    }
+
+    /// <summary>
+    /// Pauses or resumes, decided by the time scale rather than the screen: time stops only
+    /// 0.45 s after the pause screen comes up, so a second press before then pauses again.
+    /// </summary>
+    public void PausePressed()
+    {
+        if (Time.TimeScale != 1f)
+        {
+            _PausedScreen!.SetActive(false);
+            _GameScreen2!.SetActive(true);
+            Time.TimeScale = 1f;
+            _GameScreen1!.Object.SetActive(true);
+        }
+        else
+        {
+            _PausedScreen!.SetActive(true);
+            _GameScreen1!.Object.SetActive(false);
+            _GameScreen2!.SetActive(false);
+            StartRoutine(pausewait(), nameof(pausewait));
+            StartRoutine(swipingSound(), nameof(swipingSound));
+        }
+    }
+
+    public IEnumerator pausewait()
+    {
+        yield return Wait.Seconds(0.45f);
+        Time.TimeScale = 0f;
+    }
+
+    public void RestartButtonStart() => _RestartTimer = 0f;
+
+    /// <summary>A short press restarts at the checkpoint; a hold of a second or more restarts the course.</summary>
+    public void RestartButtonEnd()
+    {
+        if (_RestartTimer >= 0f)
+        {
+            if (_RestartTimer >= 1f) RestartCourse();
+            else Restart();
+        }
+        _RestartTimer = -1f;
+    }
+
+    public void swipSound() => StartRoutine(swipingSound(), nameof(swipingSound));
+
+    public IEnumerator swipingSound()
+    {
+        yield return Wait.Seconds(0.1f);
+        swipeSoundSource!.PlayOneShot(swipClip!);
+        yield return Wait.Seconds(0.3f);
+        swipeSoundSource.PlayOneShot(swipClip!);
+        yield return Wait.Seconds(0.4f);
+        swipeSoundSource.PlayOneShot(swipClip!);
+    }
+}

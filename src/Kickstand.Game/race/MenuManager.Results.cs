@@ -1,0 +1,217 @@
+using System.Collections;
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Game.Race;
+
+// The end of a run: crash, finish line, win screen, the reward and what the result screens' buttons start.
+public sealed partial class MenuManager
+{
+    private const string CrashedRoutineName = "CrashedCoroutine";
+
+    /// <summary>The bike reports the rider's crash; ignored while paused and when this run has already crashed.</summary>
+    public void Crashed()
+    {
+        if (_PausedScreen!.ActiveSelf || _Crashed) return;
+        _Crashed = true;
+        StartRoutine(CrashedRoutineName);
+    }
+
+    private IEnumerator CrashedCoroutine()
+    {
+        _DeathCount += 1;
+        Rewardcalculation();
+        _CrashedSubScreen!.SetActive(false);
+        _GameScreen1!.Object.SetActive(false);
+        _GameScreen2!.SetActive(false);
+        _SFXSource!.PlayOneShot(_CrashedClip!);
+        Time.TimeScale = 1f;
+        _CrashedScreen!.SetActive(true);
+        failcount += 1;
+        Schedule(nameof(swipSound), 2.3f);
+        _CrashedSubScreen.SetActive(true);
+        if (failcount == 2)
+        {
+            Checkpoint!.Interactable = true;
+            failcount = 0;
+        }
+        if (skiplvlcount == 2) skiplvlcount = 0;
+        yield break;
+    }
+
+    /// <summary>The rider crossed the finish line: win sound and banner; the win screen follows.</summary>
+    public void FinishedSound()
+    {
+        _SFXSource!.PlayOneShot(_WinClip!);
+        victorayText!.Object.SetActive(true);
+        Schedule(nameof(victorayTxtHide), 3f);
+        if (m1)
+        {
+            victoryeffects1!.SetActive(true);
+            StartRoutine(nameof(mode1Finish));
+        }
+        else if (m2 || m3)
+        {
+            // In these modes the rider's own finish routine calls Finished.
+            victoryeffects1!.SetActive(true);
+        }
+    }
+
+    public void victorayTxtHide() => victorayText!.Object.SetActive(false);
+
+    private IEnumerator mode1Finish()
+    {
+        yield return Wait.Seconds(4.5f);
+        Finished();
+    }
+
+    /// <summary>The win screen: progress, reward and best time; the finished level's checkpoint goes.</summary>
+    public void Finished()
+    {
+        StoreProgress();
+        _GameScreen1!.Object.SetActive(false);
+        _GameScreen2!.SetActive(false);
+        _WinScreen!.SetActive(true);
+        skiplvlcount += 1;
+        DeleteCheckpoint();
+        Rewardcalculation();
+        StoreBestTime();
+        SwitchOnPlayerCamera();
+        Schedule(nameof(swipSound), 2.8f);
+    }
+
+    public void FinishCall() => Finished();
+
+    /// <summary>Works out the run's reward and shows it on both result screens; pays nothing.</summary>
+    public void Rewardcalculation()
+    {
+        coinsCounhter = Runtime.Prefs.GetInt(RaceKeys.Counter);
+        flipcounter = LiveBikeFlips();
+        coinsreward = 10 * coinsCounhter;
+        flipreward = 10 * flipcounter;
+        Log.Info(flipreward + "Flips");
+        flipRewardWin!.Text = flipreward.ToString();
+        flipRewardlose!.Text = flipreward.ToString();
+        totalrewardcal = 2 * (coinsreward + flipreward);
+        coinsRewardWin!.Text = coinsreward.ToString();
+        coinsRewardlose!.Text = coinsreward.ToString();
+        totalreawrdWin!.Text = totalrewardcal.ToString();
+        totalreawrdlose!.Text = totalrewardcal.ToString();
+    }
+
+    /// <summary>Adds the last computed reward to the balance and clears the run's coin tally.</summary>
+    private void PayOut()
+    {
+        var prefs = Runtime.Prefs;
+        prefs.SetInt(RaceKeys.Coins, prefs.GetInt(RaceKeys.Coins) + totalrewardcal);
+        prefs.DeleteKey(RaceKeys.Counter);
+    }
+
+    private void StoreBestTime()
+    {
+        var key = RaceKeys.Best(_LevelNumber);
+        var prefs = Runtime.Prefs;
+        if (prefs.HasKey(key) && !(_LevelTimer < prefs.GetFloat(key))) return;
+        prefs.SetFloat(key, _LevelTimer);
+        prefs.Save();
+    }
+
+    /// <summary>For each mode flag set: the mode's progress becomes this level + 1 unless it is already past it.</summary>
+    private void StoreProgress()
+    {
+        if (m1) StoreProgress(RaceKeys.LevelMax);
+        if (m2) StoreProgress(RaceKeys.LevelMax1);
+        if (m3) StoreProgress(RaceKeys.LevelMax2);
+    }
+
+    private void StoreProgress(string key)
+    {
+        var prefs = Runtime.Prefs;
+        if (_LevelNumber < prefs.GetInt(key)) return;
+        prefs.SetInt(key, _LevelNumber + 1);
+        prefs.Save();
+    }
+
+    /// <summary>Reloads the level, resuming at its checkpoint; pays the reward out.</summary>
+    public void Restart()
+    {
+        StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+        PayOut();
+        Checkpoint!.Interactable = false;
+    }
+
+    /// <summary>Restarts the level from its start with the timer at 0; pays the reward out.</summary>
+    public void RestartCourse()
+    {
+        DeleteCheckpoint();
+        PayOut();
+        StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+    }
+
+    public void PlayAgain() => StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+
+    /// <summary>Next on the win screen: pays out, then the next level, or the mode select after a mode's last level.</summary>
+    public void LoadNextLevelButtonPress()
+    {
+        PayOut();
+        switch (_LevelNumber)
+        {
+            case 15:
+                m1 = false;
+                m2 = true;
+                m3 = false;
+                BackToModeSelect();
+                break;
+            case 30:
+            case 40:
+                m2 = false;
+                m3 = true;
+                BackToModeSelect();
+                break;
+            default:
+                LoadNextLevel(true);
+                break;
+        }
+    }
+
+    /// <summary>Goes on to the next level number, or back to the mode select past the last one.</summary>
+    public void LoadNextLevel(bool finished)
+    {
+        DeleteCheckpoint();
+        _CrashedScreen!.SetActive(false);
+        _WinScreen!.SetActive(false);
+        StoreProgress();
+        _LevelNumber += 1;
+        if (_LevelNumber <= _NumberLevels)
+        {
+            Log.Info("aaaaaaaaaaaa");
+            StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+        }
+        else
+        {
+            Log.Info("bbbbbbbbbb");
+            BackToModeSelect();
+        }
+    }
+
+    public void LoadNextLevel() => LoadNextLevel(true);
+
+    public void SkipLevel()
+    {
+        LoadNextLevel(true);
+        skiplevelbutton!.SetActive(false);
+    }
+
+    /// <summary>Blacks the screen out at once and returns to the mode select.</summary>
+    private void BackToModeSelect()
+    {
+        ShowOpaqueOverlay();
+        StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
+    }
+
+    private void ShowOpaqueOverlay()
+    {
+        _Overlay!.Object.SetActive(true);
+        _Overlay.SetDrawnOpacity(0.01f);
+        _Overlay.FadeTo(1f, 0f);
+    }
+}

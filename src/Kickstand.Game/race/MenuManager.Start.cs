@@ -1,0 +1,54 @@
+using System.Collections;
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Game.Race;
+
+public sealed partial class MenuManager
+{
+    protected override void Start()
+    {
+        fadePanel!.FadeTo(0f, 0f);
+        Time.TimeScale = 1f;
+        // The desktop build has no screen sleep of its own to switch off: the window host keeps
+        // the display awake while it runs.
+        Runtime.Prefs.DeleteKey(RaceKeys.Counter);
+        WriteProgressDefault(RaceKeys.LevelMax, 1);
+        WriteProgressDefault(RaceKeys.LevelMax1, 16);
+        WriteProgressDefault(RaceKeys.LevelMax2, 31);
+        StartRoutine(FadeMusic(true), nameof(FadeMusic));
+        _MotorCyclePrefab = _MotoPrefab;
+    }
+
+    private void WriteProgressDefault(string key, int firstLevel)
+    {
+        if (Runtime.Prefs.HasKey(key)) return;
+        Runtime.Prefs.SetInt(key, firstLevel);
+        Runtime.Prefs.Save();
+    }
+
+    /// <summary>
+    /// Fades the menu music in (until it reaches 0.1) or out (to 0) by the frame's scaled time,
+    /// one step at the end of each frame, then waits one more frame.
+    /// </summary>
+    public IEnumerator FadeMusic(bool fadeIn)
+    {
+        var music = _MusicAudioSource!;
+        if (fadeIn)
+        {
+            while (music.Volume < 0.1f)
+            {
+                music.Volume += Time.DeltaTime;
+                yield return Wait.EndOfFrame;
+            }
+        }
+        else
+        {
+            while (music.Volume > 0f)
+            {
+                music.Volume -= Time.DeltaTime;
+                yield return Wait.EndOfFrame;
+            }
+        }
+        yield return Wait.NextFrame;
+    }
+}

@@ -1,0 +1,117 @@
+using Kickstand.Engine.Audio;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+
+namespace Kickstand.Game.Race;
+
+/// <summary>
+/// The game scene's one controller: its panels and sounds, the level being played, the race
+/// timer, the controls, the end of a run and the menus. Everything else reaches it through
+/// <see cref="Instance"/>. The scene builder fills the public fields; what the code does with
+/// them lives in the other MenuManager files of this folder.
+/// </summary>
+public sealed partial class MenuManager : Behaviour
+{
+    public enum GameType { Moto = 0, ATV = 1 }
+
+    // ---- class state: survives reloads of the game scene for the life of the application ----
+
+    /// <summary>The live controller; set on wake, never cleared (a reloaded scene's controller replaces it).</summary>
+    public static MenuManager? Instance;
+
+    /// <summary>Mode flags: first, second and third mode. Choosing a mode sets exactly one.</summary>
+    public static bool m1, m2, m3;
+
+    /// <summary>Crashes counted toward making the checkpoint button pressable.</summary>
+    public static int failcount;
+
+    /// <summary>Finishes counted since the count was last reset by a crash.</summary>
+    public static int skiplvlcount;
+
+    // ---- scene data and run state, in the order the scene builder knows them ----
+
+    public AudioSource? swipeSoundSource;
+    public AudioClip? swipClip;
+    public Template? _LevelButtonPrefab;
+    public SceneObject? _LevelButtonsContainer, _LevelButtonsContainer1;
+    public SceneObject? _MainMenu;
+    public SceneObject? _ModeSelect;
+    public SceneObject? _LevelSelect, _LevelSelect1, _LevelSelect2;
+    /// <summary>While hidden, and <see cref="_GameScreen2"/> shown, the game is racing.</summary>
+    public SceneObject? _LoadScreen;
+    public SceneObject? _PausedScreen;
+    public SceneObject? _WinScreen;
+    public SceneObject? _CrashedScreen;
+    public UiGroup? _GameScreen1;
+    public SceneObject? _GameScreen2;
+    public SceneObject? _CrashedSubScreen;
+    public SceneObject? _SkipLevel;
+    public SceneObject? _LoadingImage;
+    /// <summary>Coin pickup effect the rider's trigger copies.</summary>
+    public Template? particleEffect;
+    public int _LevelNumber;
+    public int _LevelMax;
+    /// <summary>The highest level number the next-level step still loads.</summary>
+    public int _NumberLevels = 3;
+    public Template? _MotorCyclePrefab;
+    public Template? _MotoPrefab, _MotoPrefab1, _MotoPrefab2, _MotoPrefab3;
+    public bool _Crashed;
+    public bool _IsOnGround = true;
+    public float _LevelTimer;
+    public UiText? _TitleText, _SubTitleText;
+    public UiText? _TimeLabel;
+    public UiText? _DistanceLabel;
+    public UiText? _LevelLabel;
+    public UiText? _WinLabel, _SoundLabel, _CrashedLabel, _TapToStartLabel, _PauseInfoLabel;
+    public UiImage? _Overlay;
+    public UiText? _LoadingLabel;
+    public SceneObject? _ScrollRect;
+    /// <summary>Seconds the restart button has been held while racing; −1 while it is not held.</summary>
+    private float _RestartTimer = -1f;
+    public AudioSource? _SFXSource;
+    public AudioSource? _MusicAudioSource;
+    public AudioClip? _CountDownClip, _CrashedClip, _WinClip, _ButtonClip;
+    private int _DeathCount;
+#pragma warning disable CS0414, CS0169 // kept with the rest of the scene's fields; nothing reads them yet
+    private int _DeathCountMax = 5;
+    private SceneObject? camera1, camera2, camera3;
+#pragma warning restore CS0414, CS0169
+    private SceneObject? _FinishTransform;
+    private SceneObject? _PlayerTransform;
+    public GameType _GameType;
+    public SceneObject? Bike;
+    public SceneObject? bikebody;
+    public SceneObject? victoryeffects;
+    public SceneObject? victoryeffects1;
+    public SceneObject? UICanvas;
+    public SceneObject? Env;
+    public SceneObject? canvas;
+    public SceneObject? skiplevelbutton;
+    public UiButton? Checkpoint;
+    private int RandomChangeSky;
+    private int RandomChangeEnv;
+    public List<TextureData> Envtex = new();
+    public List<TextureData> M2Ramptex = new();
+    public List<SkyMaterial> sky = new();
+    public List<Material> M2Rampmaterial = new();
+    public List<Material> EnvMaterial = new();
+    public UiText? victorayText;
+    /// <summary>Flip banners; the bike shows and hides them.</summary>
+    public SceneObject? frontFlip, BackFlip;
+    public List<UiText> scoreText = new();
+    public UiText? coinsRewardWin, flipRewardWin, totalreawrdWin;
+    public UiText? coinsRewardlose, flipRewardlose, totalreawrdlose;
+    /// <summary>Set by the main menu's "Play" button, cleared when a level load begins.</summary>
+    private bool adshow;
+    internal bool AdShow => adshow;
+    public UiImage? fadePanel;
+    public UiText? countDowntxt;
+    public int coinsCounhter;
+    public int flipcounter;
+    public int coinsreward;
+    public int flipreward;
+    public int totalrewardcal;
+
+    protected override void Wake() => Instance = this;
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Kickstand.Engine.Audio;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Physics;
+using Kickstand.Game.Race;
+
+namespace Kickstand.Game.Vehicle;
+
+/// <summary>
+/// Sits on the rider's torso and turns its trigger's contacts into game events: the ground or any
+/// untagged object crashes the run, the finish line ends it, and tagged level objects react as
+/// the rider passes (coins, animated and falling obstacles, objects that vanish).
+/// </summary>
+public sealed class BodyTrigger : Behaviour
+{
+    public const string CounterKey = "counter";
+
+    private static BodyTrigger? _instance;
+
+    /// <summary>Set at the finish line; from then on every contact is ignored.</summary>
+    public bool finish;
+
+    /// <summary>The scene's rider trigger, found on first use and cached.</summary>
+    public static BodyTrigger? Instance
+    {
+        get
+        {
+            if (_instance == null || _instance.IsDestroyed)
+                _instance = Runtime.Current?.Scenes.Active?.FindBehaviour<BodyTrigger>();
+            return _instance;
+        }
+    }
+
+    protected override void Start()
+    {
+        finish = false;
+        Collider? parentCollider = Object.Parent?.GetBehaviour<Collider>();
+        Collider? own = OwnTrigger();
+        if (parentCollider != null && own != null)
+            PhysicsWorld.Of(Scene).Layers.IgnoreCollision(own, parentCollider);
+    }
+
+    /// <summary>The trigger collider of this object (its first collider when none is a trigger).</summary>
+    private Collider? OwnTrigger()
+    {
+        Collider? first = null;
+        foreach (Behaviour b in Object.Behaviours)
+        {
+            if (b is not Collider c || c.IsDestroyed) continue;
+            if (c.IsTrigger) return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    public override void OnTriggerEntered(Collider other)
+    {
+        if (finish) return;
+        SceneObject hit = other.Object;
+        var controller = Motorcycle_Controller.Instance;
+
+        if (hit.CompareTag("Finish") && controller != null && !controller.crash)
+        {
+            finish = true;
+            MenuManager.Instance!.FinishedSound();
+            controller.isControllable = false;
+            Object.Root.GetBehaviourInChildren<Motorcycle_Controller>()!.rearWheel.FreezeRotation = true;
+            StartRoutine(nameof(finishcall));
+            return;
+        }
+
+        switch (hit.Tag)
+        {
+            case "Untagged":
+            case "Ground":
+                if (controller != null && !controller.crash)
+                {
+                    Log.Info("Crashed with " + hit.Name);
+                    controller.Crashed();
+                }
+                break;
+            case "AnimationOn":
+                hit.GetChild(0).GetBehaviour<SimpleAnimation>()!.Playing = true;
+                break;
+            case "RigidOn":
+                hit.GetChild(0).GetBehaviour<RigidBody>()!.IsKinematic = false;
+                break;
+            case "DestroyObject":
+                Scene.Destroy(hit);
+                break;
+            case "Coin":
+                PickUp(hit);
+                break;
+        }
+    }
+
+    private void PickUp(SceneObject coin)
+    {
+        int count = Runtime.Prefs.GetInt(CounterKey) + 1;
+        Runtime.Prefs.SetInt(CounterKey, count);
+        Log.Info(count + "This is counter");
+        coin.GetBehaviour<AudioSource>()!.Play();
+        Scene.Instantiate(MenuManager.Instance!.particleEffect!, coin);
+        CoinLooks.Hide(coin);
+        coin.GetBehaviour<BoxCollider>()!.Enabled = false;
+        Scene.Destroy(coin, 1f);
+    }
+
+    /// <summary>The finish routine: silences the engine at once (first mode) or pins the frame and shows the win screen.</summary>
+    public IEnumerator finishcall()
+    {
+        bool first = MenuManager.m1, second = MenuManager.m2, third = MenuManager.m3;
+        var controller = Motorcycle_Controller.Instance!;
+        if (first)
+        {
+            controller.bodyfreezM1();
+            yield break;
+        }
+        if (!second && !third) yield break;
+        yield return Wait.Seconds(1.5f);
+        controller.bodyfreez();
+        yield return Wait.Seconds(1f);
+        MenuManager.Instance!.Finished();
+    }
+}

@@ -1,0 +1,39 @@
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Physics;
+
+namespace Kickstand.Game.Vehicle;
+
+/// <summary>
+/// Sits on a wheel: reports its ground contact to the bike controller and crashes the run when
+/// the wheel hits a bomb. One flag per wheel, not a count: any contact ending lifts the wheel.
+/// </summary>
+public sealed class SendCollisionToParent : Behaviour
+{
+    public bool isFront;
+    /// <summary>Effect shown when this wheel hits a bomb; inactive before.</summary>
+    public SceneObject? flame;
+
+    public override void OnCollisionBegan(Collision collision)
+    {
+        var controller = Motorcycle_Controller.Instance;
+        if (controller != null)
+        {
+            if (isFront) controller.frontGround = true;
+            else controller.rearGround = true;
+        }
+        if (collision.OtherTag == "bomb" && controller != null && !controller.crash)
+        {
+            Log.Info("Crashed with " + collision.OtherObject.Name);
+            controller.Crashed();
+            flame!.SetActive(true);
+        }
+    }
+
+    public override void OnCollisionEnded(Collision collision)
+    {
+        var controller = Motorcycle_Controller.Instance;
+        if (controller == null) return;
+        if (isFront) controller.frontGround = false;
+        else controller.rearGround = false;
+    }
+}
