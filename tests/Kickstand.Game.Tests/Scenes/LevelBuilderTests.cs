@@ -7,6 +7,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Tests.Scenes;
 
@@ -121,26 +122,43 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void An_animated_obstacle_holds_still_until_switched_on_then_swings_about_its_pivot()
+    public void Moving_obstacles_wait_for_the_rider_their_first_children_hold_still_and_kinematic()
     {
         var (runtime, host, scene) = NewScene();
-        var trigger = scene.CreateObject("trigger");
-        trigger.Position = new Vector3(10, 0, 0);
-        var body = trigger.CreateChild("Body");
-        body.LocalPosition = new Vector3(0, -2, 0);
-        var player = body.AddBehaviour<AnimationPlayer>();
-        player.Kind = AnimationKind.Swing;
-        player.Amplitude = 90;
-        player.Period = 4;
-        player.Pivot = Vector2.Zero;
-        player.Enabled = false;
-        host.RunSeconds(1);
-        Assert.Equal(new Vector3(10, -2, 0), body.Position);
+        Templates(runtime).Register(runtime.Resources);
+        scene.Instantiate(runtime.Resources.Load<Template>("Level5")!, Vector3.Zero, Quaternion.Identity);
+        host.RunFrame();
 
-        player.Enabled = true;
-        host.RunSeconds(1);   // a quarter period: the full 90 degrees
-        Assert.Equal(10 + 2, body.Position.X, 1);
-        Assert.Equal(0, body.Position.Y, 1);
+        var animated = scene.FindAllWithTag("AnimationOn");
+        Assert.Equal(2, animated.Count);
+        foreach (var trigger in animated)
+        {
+            Assert.True(trigger.GetBehaviour<BoxCollider>()!.IsTrigger);
+            var body = trigger.GetChild(0);
+            var start = (body.Position, body.Rotation);
+            Assert.False(body.GetBehaviour<SimpleAnimation>()!.Playing);
+            Assert.True(body.GetBehaviour<RigidBody>()!.IsKinematic);
+            host.RunSeconds(1);
+            Assert.Equal(start, (body.Position, body.Rotation));
+            body.GetBehaviour<SimpleAnimation>()!.Playing = true;
+            host.RunSeconds(0.4);
+            Assert.NotEqual(start, (body.Position, body.Rotation));
+        }
+
+        var falling = scene.FindAllWithTag("RigidOn");
+        Assert.Equal(2, falling.Count);
+        foreach (var trigger in falling)
+        {
+            var body = trigger.GetChild(0);
+            var rigid = body.GetBehaviour<RigidBody>()!;
+            Assert.True(rigid.IsKinematic);
+            float y = body.Position.Y;
+            rigid.IsKinematic = false;
+            host.RunSeconds(0.5);
+            Assert.True(body.Position.Y < y - 0.3f, $"{trigger.Name} did not fall");
+        }
+        Assert.All(scene.FindAllWithTag("bomb"), b => Assert.False(b.GetBehaviour<Collider>()!.IsTrigger));
+        Assert.Equal(4, scene.FindAllWithTag("DestroyObject").Count);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Content.LevelBuilding;
 
@@ -37,19 +38,16 @@ public sealed class LevelBuilder
     private readonly LevelArt _art;
     private readonly GameSounds _sounds;
     private readonly Func<bool> _levelChoosesSky;
-    private readonly Action<SceneObject>? _dressCheckpoint;
     private List<(Material Material, MeshData Mesh)>? _scenery;
     private readonly Dictionary<SolidPiece, MeshData> _pieceMeshes = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="levelChoosesSky">Asked when a copy starts: whether the level's own sky should replace the scene's.</param>
-    /// <param name="dressCheckpoint">Adds the checkpoint behaviour to each checkpoint object.</param>
-    public LevelBuilder(LevelData level, LevelArt art, GameSounds sounds, Func<bool> levelChoosesSky, Action<SceneObject>? dressCheckpoint = null)
+    public LevelBuilder(LevelData level, LevelArt art, GameSounds sounds, Func<bool> levelChoosesSky)
     {
         _level = level;
         _art = art;
         _sounds = sounds;
         _levelChoosesSky = levelChoosesSky;
-        _dressCheckpoint = dressCheckpoint;
     }
 
     public Template CreateTemplate() => new(LevelLibrary.ResourceName(_level.Number), Build);
@@ -140,7 +138,7 @@ public sealed class LevelBuilder
             chime.Clip = _sounds.Checkpoint;
             chime.PlayOnEnable = true;
             chime.Enabled = false;
-            _dressCheckpoint?.Invoke(obj);
+            obj.AddBehaviour<CheckPointController>();
         }
     }
 
@@ -187,18 +185,18 @@ public sealed class LevelBuilder
             var body = MovingBody(trigger, obstacle.Body, obstacle.Trigger.Position);
 
             ObstacleAnimation animation = obstacle.Animation;
-            var player = body.AddBehaviour<AnimationPlayer>();
+            var player = body.AddBehaviour<SimpleAnimation>();
             player.Kind = animation.Kind switch
             {
-                LevelNames.AnimationSwing => AnimationKind.Swing,
-                LevelNames.AnimationSlide => AnimationKind.Slide,
-                _ => AnimationKind.Rotate,
+                LevelNames.AnimationSwing => SimpleAnimationKind.Swing,
+                LevelNames.AnimationSlide => SimpleAnimationKind.Slide,
+                _ => SimpleAnimationKind.Rotate,
             };
             player.Amplitude = animation.Amplitude;
             player.Period = animation.Period;
-            player.Pivot = (animation.Pivot ?? obstacle.Body.Position) - obstacle.Trigger.Position;
+            player.Pivot = new Vector3((animation.Pivot ?? obstacle.Body.Position) - obstacle.Trigger.Position, obstacle.Body.Z);
             player.Direction = animation.Direction.LengthSquared() > 0 ? Vector2.Normalize(animation.Direction) : Vector2.UnitX;
-            player.Enabled = false;
+            player.Playing = false;
         }
     }
 

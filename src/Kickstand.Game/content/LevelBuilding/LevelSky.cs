@@ -15,6 +15,6 @@ public sealed class LevelSky : Behaviour
     protected override void Start()
     {
         if (Sky == null || !LevelChoosesSky()) return;
-        if (RenderRegistry.Of(Scene).Environment is SceneEnvironment environment) environment.Sky = Sky;
+        SceneEnvironment.Of(Scene).Sky = Sky;
     }
 }

@@ -17,17 +17,15 @@ public sealed partial class LevelTemplates
     private readonly GameSounds _sounds;
     private readonly Log _log;
     private readonly Func<bool> _levelChoosesSky;
-    private readonly Action<SceneObject>? _dressCheckpoint;
 
     public LevelTemplates(LevelLibrary library, LevelArt art, GameSounds sounds, Log log,
-        Func<bool>? levelChoosesSky = null, Action<SceneObject>? dressCheckpoint = null)
+        Func<bool>? levelChoosesSky = null)
     {
         _library = library;
         _art = art;
         _sounds = sounds;
         _log = log;
         _levelChoosesSky = levelChoosesSky ?? (static () => true);
-        _dressCheckpoint = dressCheckpoint;
     }
 
     /// <summary>Makes the runtime's resources answer "Level" + n from the library.</summary>
@@ -59,7 +57,7 @@ public sealed partial class LevelTemplates
             _log.Error($"{file}: cannot be read: {e.Message}");
             return null;
         }
-        return new LevelBuilder(level, _art, _sounds, _levelChoosesSky, _dressCheckpoint).CreateTemplate();
+        return new LevelBuilder(level, _art, _sounds, _levelChoosesSky).CreateTemplate();
     }
 
     [GeneratedRegex(@"^Level(\d+)$")]
