@@ -3,6 +3,7 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
 
@@ -58,7 +59,7 @@ public sealed partial class MenuManager
         }
 
         // Jump is taken in every screen state; the bike acts on it at its next physics step.
-        if (input.WentDown(Key.Space)) RequestJump();
+        if (input.WentDown(Key.Space) && LiveBike is { } bike) bike.jump = true;
     }
 
     /// <summary>A released key stops the control; a held one starts it again; an idle pair leaves the on-screen buttons in charge.</summary>
@@ -68,16 +69,29 @@ public sealed partial class MenuManager
         else if (input.AnyHeld(a, b)) start();
     }
 
-    public void AccelerateStart() => SetBikeControl(BikeControl.Accelerate, true);
-    public void AccelerateStop() => SetBikeControl(BikeControl.Accelerate, false);
-    public void BrakeStart() => SetBikeControl(BikeControl.Brake, true);
-    public void BrakeStop() => SetBikeControl(BikeControl.Brake, false);
-    public void LeftStart() => SetBikeControl(BikeControl.Left, true);
-    public void LeftStop() => SetBikeControl(BikeControl.Left, false);
-    public void RightStart() => SetBikeControl(BikeControl.Right, true);
-    public void RightStop() => SetBikeControl(BikeControl.Right, false);
-    public void JumpStart() => SetBikeControl(BikeControl.Jump, true);
-    public void JumpStop() => SetBikeControl(BikeControl.Jump, false);
+    // The on-screen controls: each press sets a flag of the live bike and each release clears it;
+    // the bike reads them at its next physics step.
+    public void AccelerateStart() { if (LiveBike is { } bike) bike.accelerate = true; }
+    public void AccelerateStop() { if (LiveBike is { } bike) bike.accelerate = false; }
+    public void BrakeStart() { if (LiveBike is { } bike) bike.brake = true; }
+    public void BrakeStop() { if (LiveBike is { } bike) bike.brake = false; }
+    public void LeftStart() => Lean(left: true, on: true);
+    public void LeftStop() => Lean(left: true, on: false);
+    public void RightStart() => Lean(left: false, on: true);
+    public void RightStop() => Lean(left: false, on: false);
+    public void JumpStart() { if (LiveBike is { } bike) bike.jump = true; }
+    public void JumpStop() { if (LiveBike is { } bike) bike.jump = false; }
+
+    /// <summary>The bike of this run; a destroyed one (after a return to the menus) counts as none.</summary>
+    private static Motorcycle_Controller? LiveBike => Motorcycle_Controller.Instance is { IsDestroyed: false } bike ? bike : null;
+
+    private static void Lean(bool left, bool on)
+    {
+        if (LiveBike is not { } bike) return;
+        if (left) bike.left = on;
+        else bike.right = on;
+        bike.leftORright = on;
+    }
 
     public void OnGround() => _IsOnGround = true;
     public void OffGround() => _IsOnGround = false;
