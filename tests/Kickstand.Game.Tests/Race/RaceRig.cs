@@ -25,7 +25,7 @@ public sealed class RaceRig
     public const string CheckpointName = "Checkpoint1";
     public static readonly string[] BikeNames = ["MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple"];
 
-    public RaceRig(int levelNumber = 7, int numberLevels = 45, params int[] levels)
+    public RaceRig(int levelNumber = 7, int numberLevels = 45, int[]? levels = null, string? prefsFile = null)
     {
         MenuManager.m1 = true;
         MenuManager.m2 = MenuManager.m3 = false;
@@ -35,7 +35,8 @@ public sealed class RaceRig
         Motorcycle_Controller.Instance = null;
         CameraController.Instance = null;
 
-        Runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        var log = new Log { EchoToStandardError = false };
+        Runtime = new Runtime(new Engine.Storage.PreferenceStore(prefsFile, log), log);
         Host = new HeadlessHost(Runtime);
         Runtime.Log.LineWritten += (level, line) =>
         {
@@ -48,7 +49,7 @@ public sealed class RaceRig
         var layers = PhysicsWorld.Of(Scene).Layers;
         layers.Define(Motorcycle_Controller.MotorcycleLayer);
         layers.Define(Motorcycle_Controller.RagdollLayer);
-        foreach (var n in levels.Length > 0 ? levels : [levelNumber]) RegisterLevel(n);
+        foreach (var n in levels ?? [levelNumber]) RegisterLevel(n);
         Scene.Build(() => Menu = BuildMenu(levelNumber, numberLevels));
     }
 
