@@ -113,7 +113,7 @@ public sealed partial class MenuManager
         _PlayerTransform = Motorcycle_Controller.Instance!.body.Object;
         if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
         _LevelLabel!.Text = "Level " + _LevelNumber;
-        _TimeLabel!.Text = RaceTexts.Timer(_LevelTimer);
+        _TimeLabel!.Text = TimerText(_LevelTimer);
         _Crashed = false;
         _Overlay!.FadeTo(0.01f, 3f);
         _GameScreen1.Opacity = 1f;

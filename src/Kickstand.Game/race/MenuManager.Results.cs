@@ -19,7 +19,8 @@ public sealed partial class MenuManager
         StartRoutine(CrashedRoutineName);
     }
 
-    private IEnumerator CrashedCoroutine()
+    /// <summary>The crash screen and its counters; started and stopped by its name.</summary>
+    public IEnumerator CrashedCoroutine()
     {
         _DeathCount += 1;
         Rewardcalculation();
@@ -61,7 +62,8 @@ public sealed partial class MenuManager
 
     public void victorayTxtHide() => victorayText!.Object.SetActive(false);
 
-    private IEnumerator mode1Finish()
+    /// <summary>The first mode's win screen follows the finish line 4.5 s later.</summary>
+    public IEnumerator mode1Finish()
     {
         yield return Wait.Seconds(4.5f);
         Finished();

@@ -31,7 +31,6 @@ public sealed class RaceRig
         MenuManager.m2 = MenuManager.m3 = false;
         MenuManager.failcount = 0;
         MenuManager.skiplvlcount = 0;
-        MenuManager.Instance = null;
         Motorcycle_Controller.Instance = null;
         CameraController.Instance = null;
 
