@@ -20,6 +20,7 @@ internal static class LevelRules
         CheckStartAndFinish(level, problems);
         CheckCheckpoints(level, problems);
         CheckCoins(level, problems);
+        CheckBombs(level, problems);
         CheckCoverage(level, problems);
         CheckSlopes(level, problems);
         return problems;
@@ -79,6 +80,19 @@ internal static class LevelRules
                 if (LevelGeometry.ContainsPoint(outline, coin, -CoinClearance))
                     problems.Add($"coin at ({coin.X}, {coin.Y}) is inside {what}");
             }
+        }
+    }
+
+    // A bomb is meant to sit on what the bike rides on, not float where it can never be touched.
+    private static void CheckBombs(LevelData level, List<string> problems)
+    {
+        foreach (LevelBomb bomb in level.Bombs)
+        {
+            Vector2 p = bomb.Position;
+            if (Surface(level, p.X) is not float ground)
+                problems.Add($"bomb at x {p.X} is over a hole");
+            else if (MathF.Abs(p.Y - bomb.Radius - ground) > 0.3f)
+                problems.Add($"bomb at ({p.X}, {p.Y}) does not rest on the ground ({ground:0.##})");
         }
     }
 

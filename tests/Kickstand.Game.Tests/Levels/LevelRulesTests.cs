@@ -11,6 +11,8 @@ public class LevelRulesTests
         { "untouched fixture", _ => { }, null },
         { "buried coin", l => l["coins"]![0]!["position"] = Points("[20, 0.1]"), "buried" },
         { "coin inside a ramp", l => l["coins"]![0]!["position"] = Points("[30, 0.5]"), "inside pieces[0]" },
+        { "floating bomb", l => l["bombs"]![0]!["position"] = Points("[65, 2]"), "bomb at (65, 2) does not rest on the ground" },
+        { "bomb on a ramp", l => l["bombs"]![0]!["position"] = Points("[30, 1.5]"), null },
         { "checkpoint on a bump", l =>
             {
                 l["terrain"]![0]!["points"] = Points("[[-10, 0], [38, 0], [40, 1], [42, 0], [110, 0]]");
