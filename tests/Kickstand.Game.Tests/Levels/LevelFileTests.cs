@@ -84,6 +84,18 @@ public class LevelFileTests
         Assert.Contains("not valid JSON", error.Reason);
     }
 
+    [Fact]
+    public void A_field_given_twice_is_refused()
+    {
+        string twice = LevelFixture.Json.Replace("\"name\": \"Fixture\",", "\"name\": \"Fixture\", \"name\": \"Other\",");
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(twice, LevelFixture.FileName));
+
+        Assert.Equal("name", error.JsonPath);
+        Assert.Equal("is given twice", error.Reason);
+        Assert.NotNull(error.Line);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("null")]
