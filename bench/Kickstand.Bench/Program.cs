@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["physics"] = Physics.PhysicsStepBench.Run,
     };
 
     public static int Main(string[] args)

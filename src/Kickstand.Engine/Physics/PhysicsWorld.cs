@@ -1,0 +1,627 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using nkast.Aether.Physics2D.Collision;
+using Collision2D = nkast.Aether.Physics2D.Collision.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Kickstand.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene, in its XY plane with gravity 9.81 downward, stepped once per fixed
+/// step after the behaviours' physics steps. A step moves kinematic bodies to their objects,
+/// takes over objects that were moved (teleports), runs the solver, writes dynamic poses back and
+/// then delivers the step's trigger and collision callbacks; nothing is called from inside the solver.
+/// </summary>
+public sealed class PhysicsWorld : ISceneSystem
+{
+    public const float Gravity = 9.81f;
+    /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping.</summary>
+    private const float KinematicJump = 1f;
+
+    private readonly World _solver;
+    private readonly DynamicTreeBroadPhase _broadPhase;
+    private readonly Body _anchor;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _rebuild = new();
+    private readonly List<RigidBody> _massChanged = new();
+    private readonly List<PhysicsJoint> _joints = new();
+    private readonly List<PhysicsJoint> _pendingJoints = new();
+    private readonly ContactPairs _pairs = new();
+    private readonly List<ContactPairs.PairEvent> _events = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly List<Behaviour> _receivers = new();
+    private readonly BroadPhaseQueryCallback _queryCallback;
+    private bool _attachmentsChanged;
+    private int _nextId;
+
+    // State of the overlap query in progress.
+    private Fixture? _queryFixture;
+    private Transform _queryTransform;
+    private int _queryChild;
+
+    private PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        Layers = new PhysicsLayers(this);
+        _broadPhase = new DynamicTreeBroadPhase();
+        _solver = new World(_broadPhase) { Gravity = new AVector2(0f, -Gravity) };
+        _anchor = _solver.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _solver.ContactManager.BeginContact = contact => { _pairs.OnSolverBegin(contact); return true; };
+        _solver.ContactManager.EndContact = _pairs.OnSolverEnd;
+        _solver.ContactManager.ContactFilter = (a, b) =>
+            a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
+        _queryCallback = OnQueryProxy;
+    }
+
+    /// <summary>The scene's physics world, made on first use.</summary>
+    public static PhysicsWorld Of(Scene scene) => scene.GetOrAddSystem(() => new PhysicsWorld(scene));
+
+    public Scene Scene { get; }
+    public PhysicsLayers Layers { get; }
+
+    /// <summary>Number of collider pairs the world is tracking (touching or just separated).</summary>
+    public int TrackedPairCount => _pairs.Count;
+
+    internal bool IsStepping => _solver.IsLocked;
+
+    // ---- registration ----
+
+    internal int IdOf(Collider c)
+    {
+        if (c.Id == 0) c.Id = ++_nextId;
+        return c.Id;
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.Solver != null) return;
+        SceneObject obj = rb.Object;
+        Vector3 position = obj.Position;
+        Quaternion rotation = obj.Rotation;
+        float angle = PlaneMath.TwistAngle(rotation);
+        Body body = _solver.CreateBody(PlaneMath.ToSolver(position), angle, BodyType.Dynamic);
+        int depth = 0;
+        for (SceneObject? p = obj.Parent; p != null; p = p.Parent) depth++;
+        rb.Attach(this, body, depth);
+        rb.Residual = PlaneMath.Residual(rotation, angle);
+        rb.SeenPosition = position;
+        rb.SeenRotation = rotation;
+        rb.PreviousPosition = new Vector2(position.X, position.Y);
+        rb.PreviousAngle = angle;
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > depth) at--;
+        _bodies.Insert(at, rb);
+        _attachmentsChanged = true;
+        _massChanged.Add(rb);
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        Body? body = rb.Solver;
+        if (body == null) return;
+        foreach (PhysicsJoint joint in _joints)
+            if (joint.Solver != null && (joint.Solver.BodyA == body || joint.Solver.BodyB == body))
+                joint.Solver = null;
+        for (int i = _joints.Count - 1; i >= 0; i--)
+        {
+            if (_joints[i].Solver != null) continue;
+            _pendingJoints.Add(_joints[i]);
+            _joints.RemoveAt(i);
+        }
+        foreach (Collider c in _colliders)
+        {
+            if (c.AttachedBody != rb) continue;
+            RemoveFixtures(c);
+            c.AttachedBody = null;
+            QueueRebuild(c);
+        }
+        _solver.Remove(body);
+        _bodies.Remove(rb);
+        _massChanged.Remove(rb);
+        rb.Detach();
+        _attachmentsChanged = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        IdOf(c);
+        c.World = this;
+        c.Layer = c.Object.Layer;
+        _colliders.Add(c);
+        QueueRebuild(c);
+        _attachmentsChanged = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        RemoveFixtures(c);
+        if (c.StaticBody != null)
+        {
+            _solver.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        _colliders.Remove(c);
+        _rebuild.Remove(c);
+        c.AttachedBody = null;
+        c.World = null;
+        if (c.IsDestroyed) Layers.Forget(c);
+    }
+
+    internal void Register(PhysicsJoint joint)
+    {
+        if (joint.World == this) return;
+        joint.World = this;
+        _pendingJoints.Add(joint);
+    }
+
+    internal void Unregister(PhysicsJoint joint)
+    {
+        if (joint.World != this) return;
+        if (joint.Solver != null && joint.Solver.World == _solver) _solver.Remove(joint.Solver);
+        joint.Solver = null;
+        _joints.Remove(joint);
+        _pendingJoints.Remove(joint);
+        joint.World = null;
+    }
+
+    internal void ColliderChanged(Collider c) => QueueRebuild(c);
+
+    internal void BodyKindChanged(RigidBody rb)
+    {
+        rb.SeenPosition = rb.Object.Position;
+        rb.SeenRotation = rb.Object.Rotation;
+    }
+
+    internal void LayerPairChanged(int a, int b)
+    {
+        foreach (Collider c in _colliders)
+            if (c.Layer == a || c.Layer == b) Refilter(c);
+    }
+
+    internal void ColliderPairChanged(Collider a, Collider b)
+    {
+        Refilter(a);
+        Refilter(b);
+    }
+
+    // ---- the step ----
+
+    public void FixedStep(float deltaTime)
+    {
+        lock (SolverGate)
+        {
+            PrepareStep(deltaTime);
+            _solver.Step(deltaTime);
+            FinishStep();
+        }
+        DeliverEvents();
+    }
+
+    /// <summary>
+    /// The solver's collision code keeps scratch state in statics shared by every world, so two
+    /// worlds (say, tests on parallel threads) must never step at the same time.
+    /// </summary>
+    private static readonly object SolverGate = new();
+
+    private void PrepareStep(float h)
+    {
+        if (_attachmentsChanged) ResolveAttachments();
+        SyncBodies(h);
+        SyncStaticColliders();
+        SyncLayers();
+        RebuildColliders();
+        foreach (RigidBody rb in _massChanged) rb.ApplyMassData();
+        _massChanged.Clear();
+        CreatePendingJoints();
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.Kind != RigidBodyKind.Dynamic) continue;
+            rb.ApplyPendingForces(h);
+            rb.HoldLockedAxes(afterStep: false);
+            Body body = rb.Solver!;
+            rb.PreviousPosition = PlaneMath.ToPlane(body.Position);
+            rb.PreviousAngle = body.Rotation;
+        }
+    }
+
+    private void FinishStep()
+    {
+        foreach (PhysicsJoint joint in _joints) joint.AfterStep();
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.Kind != RigidBodyKind.Dynamic) continue;
+            rb.HoldLockedAxes(afterStep: true);
+            rb.ClampSpin();
+        }
+        // Parents first, so a child's written world pose is not moved again by its parent.
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.Kind != RigidBodyKind.Dynamic) continue;
+            Body body = rb.Solver!;
+            SceneObject obj = rb.Object;
+            AVector2 p = body.Position;
+            obj.Position = new Vector3(p.X, p.Y, obj.Position.Z);
+            obj.Rotation = PlaneMath.AboutZ(body.Rotation) * rb.Residual;
+        }
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.Kind != RigidBodyKind.Dynamic) continue;
+            rb.SeenPosition = rb.Object.Position;
+            rb.SeenRotation = rb.Object.Rotation;
+        }
+        FindKinematicOverlaps();
+    }
+
+    /// <summary>Kinematic bodies follow their objects: by velocity for a step's worth of motion (so they push), by a jump for more.</summary>
+    private void SyncBodies(float h)
+    {
+        foreach (RigidBody rb in _bodies)
+        {
+            Body body = rb.Solver!;
+            SceneObject obj = rb.Object;
+            Vector3 position = obj.Position;
+            Quaternion rotation = obj.Rotation;
+            if (rb.Kind == RigidBodyKind.Kinematic)
+            {
+                float targetAngle = PlaneMath.TwistAngle(rotation);
+                rb.Residual = PlaneMath.Residual(rotation, targetAngle);
+                AVector2 target = PlaneMath.ToSolver(position);
+                AVector2 delta = target - body.Position;
+                float turn = PlaneMath.WrapPi(targetAngle - body.Rotation);
+                if (delta.Length() > KinematicJump || MathF.Abs(turn) > 1f)
+                {
+                    body.SetTransform(ref target, body.Rotation + turn);
+                    body.LinearVelocity = AVector2.Zero;
+                    body.AngularVelocity = 0f;
+                }
+                else
+                {
+                    body.LinearVelocity = delta * (1f / h);
+                    body.AngularVelocity = turn / h;
+                }
+                continue;
+            }
+            if (position == rb.SeenPosition && rotation == rb.SeenRotation) continue;
+            // The object was moved by someone else: the body jumps there, keeping its velocity.
+            float angle = body.Rotation;
+            if (rotation != rb.SeenRotation)
+            {
+                float twist = PlaneMath.TwistAngle(rotation);
+                angle += PlaneMath.WrapPi(twist - angle);
+                rb.Residual = PlaneMath.Residual(rotation, twist);
+            }
+            AVector2 p = PlaneMath.ToSolver(position);
+            body.SetTransform(ref p, angle);
+            body.Awake = true;
+            rb.SeenPosition = position;
+            rb.SeenRotation = rotation;
+            rb.LockedCenter = PlaneMath.ToPlane(body.WorldCenter);
+        }
+    }
+
+    private void SyncStaticColliders()
+    {
+        foreach (Collider c in _colliders)
+        {
+            Body? body = c.StaticBody;
+            if (body == null || c.NeedsRebuild) continue;
+            SceneObject obj = c.Object;
+            Vector3 position = obj.Position;
+            Quaternion rotation = obj.Rotation;
+            if (position == c.SeenPosition && rotation == c.SeenRotation) continue;
+            float twist = PlaneMath.TwistAngle(rotation);
+            if (PlaneMath.Residual(rotation, twist) != c.StaticResidual)
+            {
+                QueueRebuild(c);
+                continue;
+            }
+            AVector2 p = PlaneMath.ToSolver(position);
+            body.SetTransform(ref p, twist);
+            c.SeenPosition = position;
+            c.SeenRotation = rotation;
+        }
+    }
+
+    private void SyncLayers()
+    {
+        foreach (Collider c in _colliders)
+        {
+            int layer = c.Object.Layer;
+            if (layer == c.Layer) continue;
+            c.Layer = (uint)layer < PhysicsLayers.Count ? layer : PhysicsLayers.Default;
+            Refilter(c);
+        }
+    }
+
+    private void ResolveAttachments()
+    {
+        _attachmentsChanged = false;
+        foreach (Collider c in _colliders)
+        {
+            RigidBody? rb = c.Object.GetBehaviourInParent<RigidBody>();
+            if (rb != null && rb.World != this) rb = null;
+            if (rb != c.AttachedBody || (rb == null && c.StaticBody == null)) QueueRebuild(c);
+        }
+    }
+
+    private void RebuildColliders()
+    {
+        for (int i = 0; i < _rebuild.Count; i++)
+        {
+            Collider c = _rebuild[i];
+            if (!c.NeedsRebuild || c.World != this) continue;
+            c.NeedsRebuild = false;
+            Build(c);
+        }
+        _rebuild.Clear();
+    }
+
+    private void Build(Collider c)
+    {
+        RemoveFixtures(c);
+        SceneObject obj = c.Object;
+        RigidBody? rb = obj.GetBehaviourInParent<RigidBody>();
+        if (rb != null && rb.World != this) rb = null;
+        Vector3 position = obj.Position;
+        Quaternion rotation = obj.Rotation;
+        Body body;
+        ShapeMap map;
+        if (rb != null)
+        {
+            if (c.StaticBody != null) { _solver.Remove(c.StaticBody); c.StaticBody = null; }
+            SceneObject owner = rb.Object;
+            Vector3 ownerPosition = owner.Position;
+            map = ShapeMap.Between(position, rotation, obj.LossyScale,
+                new Vector2(ownerPosition.X, ownerPosition.Y), PlaneMath.TwistAngle(owner.Rotation));
+            body = rb.Solver!;
+            if (!_massChanged.Contains(rb)) _massChanged.Add(rb);
+        }
+        else
+        {
+            float twist = PlaneMath.TwistAngle(rotation);
+            c.StaticResidual = PlaneMath.Residual(rotation, twist);
+            c.SeenPosition = position;
+            c.SeenRotation = rotation;
+            if (c.StaticBody == null)
+                c.StaticBody = _solver.CreateBody(PlaneMath.ToSolver(position), twist, BodyType.Static);
+            else
+            {
+                AVector2 p = PlaneMath.ToSolver(position);
+                c.StaticBody.SetTransform(ref p, twist);
+            }
+            body = c.StaticBody;
+            map = ShapeMap.Between(position, rotation, obj.LossyScale, new Vector2(position.X, position.Y), twist);
+        }
+        c.AttachedBody = rb;
+        if (map.IsDegenerate)
+        {
+            Scene.Runtime.Log.Error($"Collider on '{obj.Name}' is turned edge-on to the XY plane and has no outline.");
+            return;
+        }
+        _shapes.Clear();
+        c.AddShapes(_shapes, map, 1f);
+        foreach (Shape shape in _shapes)
+        {
+            var fixture = new Fixture(shape)
+            {
+                Tag = c,
+                IsSensor = c.IsTrigger,
+                Friction = c.Friction,
+                Restitution = c.Bounciness,
+            };
+            body.Add(fixture);
+            c.Fixtures.Add(fixture);
+        }
+        _shapes.Clear();
+    }
+
+    private void RemoveFixtures(Collider c)
+    {
+        foreach (Fixture f in c.Fixtures)
+        {
+            Body? body = f.Body;
+            if (body != null && body.World == _solver)
+            {
+                body.Remove(f);
+                if (body.Tag is RigidBody rb && !_massChanged.Contains(rb)) _massChanged.Add(rb);
+            }
+        }
+        c.Fixtures.Clear();
+    }
+
+    private void QueueRebuild(Collider c)
+    {
+        c.NeedsRebuild = true;
+        if (!_rebuild.Contains(c)) _rebuild.Add(c);
+    }
+
+    private void CreatePendingJoints()
+    {
+        for (int i = _pendingJoints.Count - 1; i >= 0; i--)
+        {
+            PhysicsJoint joint = _pendingJoints[i];
+            Body? own = joint.OwnBody?.Solver;
+            Body? other = joint.ConnectedBody == null ? _anchor : joint.ConnectedBody.Solver;
+            if (own == null || other == null || own == other) continue;
+            Joint solverJoint = joint.Create(own, other);
+            solverJoint.CollideConnected = joint.CollideConnected;
+            _solver.Add(solverJoint);
+            joint.Solver = solverJoint;
+            _pendingJoints.RemoveAt(i);
+            _joints.Add(joint);
+        }
+    }
+
+    /// <summary>Flags a collider's contacts for the filter again and lets the broad phase offer its pairs anew.</summary>
+    private static void Refilter(Collider c)
+    {
+        foreach (Fixture f in c.Fixtures)
+        {
+            if (f.Body == null) continue;
+            short group = f.CollisionGroup;
+            f.CollisionGroup = (short)(group == 0 ? 1 : 0);
+            f.CollisionGroup = group;
+            // A body asleep on a contact that goes away would otherwise hang in the air.
+            if (f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
+        }
+    }
+
+    // ---- overlaps the solver does not report ----
+
+    /// <summary>
+    /// The solver makes no contacts between two bodies that are not dynamic, so a kinematic
+    /// body's trigger never sees static ground. Those overlaps are found here, against the broad phase.
+    /// </summary>
+    private void FindKinematicOverlaps()
+    {
+        _pairs.BeginManualRound();
+        foreach (RigidBody rb in _bodies)
+        {
+            if (rb.Kind != RigidBodyKind.Kinematic) continue;
+            Body body = rb.Solver!;
+            _queryTransform = body.GetTransform();
+            foreach (Fixture f in body.FixtureList)
+            {
+                _queryFixture = f;
+                for (int i = 0; i < f.ProxyCount; i++)
+                {
+                    // The fixture's own copy of its proxy box is not kept current; compute it from the pose.
+                    _queryChild = f.Proxies[i].ChildIndex;
+                    f.Shape.ComputeAABB(out AABB box, ref _queryTransform, _queryChild);
+                    _broadPhase.Query(_queryCallback, ref box);
+                }
+            }
+        }
+        _queryFixture = null;
+        _pairs.EndManualRound();
+    }
+
+    private bool OnQueryProxy(int proxyId)
+    {
+        FixtureProxy proxy = _broadPhase.GetProxy(proxyId);
+        Fixture f = _queryFixture!;
+        Fixture g = proxy.Fixture;
+        Body other = g.Body;
+        if (other == f.Body || other.BodyType == BodyType.Dynamic) return true;
+        if (!f.IsSensor && !g.IsSensor) return true;
+        if (f.Tag is not Collider a || g.Tag is not Collider b || !Layers.ShouldTouch(a, b)) return true;
+        Transform otherTransform = other.GetTransform();
+        if (Collision2D.TestOverlap(f.Shape, _queryChild, g.Shape, proxy.ChildIndex, ref _queryTransform, ref otherTransform))
+            _pairs.ReportManualOverlap(a, b);
+        return true;
+    }
+
+    // ---- callbacks ----
+
+    private void DeliverEvents()
+    {
+        _pairs.CollectEvents(_events);
+        foreach (ContactPairs.PairEvent e in _events)
+        {
+            ContactPairs.Pair pair = e.Pair;
+            switch (e.Kind)
+            {
+                case ContactPairs.EventKind.TriggerEntered:
+                case ContactPairs.EventKind.TriggerExited:
+                    DeliverTrigger(pair.A.Object, pair.B, e.Kind);
+                    DeliverTrigger(pair.B.Object, pair.A, e.Kind);
+                    break;
+                default:
+                    bool began = e.Kind == ContactPairs.EventKind.CollisionBegan;
+                    Vector2 relative = began ? pair.RelativeVelocity : CurrentRelativeVelocity(pair);
+                    pair.ForA ??= new Collision(pair.B);
+                    pair.ForB ??= new Collision(pair.A);
+                    Fill(pair.ForA, pair, began, relative, pair.A);
+                    Fill(pair.ForB, pair, began, -relative, pair.B);
+                    DeliverCollision(pair.A.Object, pair.ForA, began);
+                    DeliverCollision(pair.B.Object, pair.ForB, began);
+                    break;
+            }
+        }
+        foreach (ContactPairs.PairEvent e in _events) _pairs.Recycle(e.Pair);
+        _events.Clear();
+    }
+
+    private static void Fill(Collision collision, ContactPairs.Pair pair, bool began, Vector2 relative, Collider self)
+    {
+        collision.RelativeVelocity = new Vector3(relative, 0f);
+        float z = self.IsDestroyed ? 0f : self.Object.Position.Z;
+        int count = began ? pair.PointCount : 0;
+        ReadOnlySpan<Vector2> points = count == 0 ? [] : count == 1 ? [pair.Point0] : [pair.Point0, pair.Point1];
+        collision.SetPoints(points, z);
+    }
+
+    private static Vector2 CurrentRelativeVelocity(ContactPairs.Pair pair)
+    {
+        Vector2 va = pair.A.AttachedBody?.Velocity2D ?? Vector2.Zero;
+        Vector2 vb = pair.B.AttachedBody?.Velocity2D ?? Vector2.Zero;
+        return vb - va;
+    }
+
+    private void DeliverTrigger(SceneObject obj, Collider other, ContactPairs.EventKind kind)
+    {
+        if (!CollectReceivers(obj)) return;
+        bool entered = kind == ContactPairs.EventKind.TriggerEntered;
+        foreach (Behaviour b in _receivers)
+        {
+            if (b.IsDestroyed) continue;
+            try
+            {
+                if (entered) b.OnTriggerEntered(other);
+                else b.OnTriggerExited(other);
+            }
+            catch (Exception e)
+            {
+                Scene.Runtime.ReportException(b, entered ? "trigger entered" : "trigger exited", e);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private void DeliverCollision(SceneObject obj, Collision collision, bool began)
+    {
+        if (!CollectReceivers(obj)) return;
+        foreach (Behaviour b in _receivers)
+        {
+            if (b.IsDestroyed) continue;
+            try
+            {
+                if (began) b.OnCollisionBegan(collision);
+                else b.OnCollisionEnded(collision);
+            }
+            catch (Exception e)
+            {
+                Scene.Runtime.ReportException(b, began ? "collision began" : "collision ended", e);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    /// <summary>Behaviours of an active object, copied so that callbacks may add or remove behaviours.</summary>
+    private bool CollectReceivers(SceneObject obj)
+    {
+        _receivers.Clear();
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
+        foreach (Behaviour b in obj.Behaviours) _receivers.Add(b);
+        return _receivers.Count > 0;
+    }
+
+    public void Dispose()
+    {
+        _solver.Clear();
+        _bodies.Clear();
+        _colliders.Clear();
+        _joints.Clear();
+        _pendingJoints.Clear();
+        _events.Clear();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Kickstand.Engine.Rendering;
+
+/// <summary>One step of the graphics quality list; each field changes what is drawn or how fast.</summary>
+public sealed record QualityLevel(
+    string Name,
+    /// <summary>Scene resolution as a share of the window (below 1 is upscaled, faster and softer).</summary>
+    float RenderScale,
+    /// <summary>Side of the sun's shadow map in texels; 0 draws no shadows.</summary>
+    int ShadowMapSize,
+    /// <summary>Shadow edge samples per side (1 hard, 3 soft).</summary>
+    int ShadowFilter,
+    bool Fog,
+    /// <summary>Far clip distance in metres.</summary>
+    float DrawDistance,
+    /// <summary>Sky clouds and stars (off leaves the gradient, sun and mountains).</summary>
+    bool SkyDetail,
+    /// <summary>Final pass: colour grade and vignette.</summary>
+    bool PostEffects,
+    /// <summary>Edge smoothing in the final pass.</summary>
+    bool Antialiasing)
+{
+    public bool Shadows => ShadowMapSize > 0;
+}

@@ -1,0 +1,77 @@
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+
+namespace Kickstand.Engine.Ui;
+
+/// <summary>
+/// A pressable button: Pressed when a touch begins on it, Released when that touch ends, Clicked
+/// when it ends over the button. A button that is not interactable ignores touches and looks so.
+/// </summary>
+public sealed class UiButton : Behaviour
+{
+    private bool _interactable = true;
+
+    public event Action? Pressed;
+    public event Action? Released;
+    public event Action? Clicked;
+
+    public string ButtonName => Object.Name;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            if (!value) IsPressed = false;
+        }
+    }
+
+    /// <summary>The graphic whose colour shows the button's state (its own image when left empty).</summary>
+    public UiImage? Target { get; set; }
+    public Rgba NormalColor { get; set; } = Rgba.White;
+    public Rgba HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
+    public Rgba PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f);
+    public Rgba DisabledColor { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
+    /// <summary>A keyboard hint drawn in the button's corner ("W", "Space").</summary>
+    public string? KeyHint { get; set; }
+
+    public bool IsPressed { get; internal set; }
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>Whether touches reach it now: interactable, active, enabled and in interactable groups.</summary>
+    public bool AcceptsInput => _interactable && IsActiveAndEnabled && UiGroup.InteractableAt(Object);
+
+    protected override void Wake()
+    {
+        Target ??= Object.GetBehaviour<UiImage>();
+        UiSystem.EnsureInstalled(Runtime);
+    }
+
+    /// <summary>The colour multiplier for its target in its current state.</summary>
+    public Rgba StateTint => !AcceptsInput ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+
+    internal void InvokePressed() => Raise(Pressed, "press");
+    internal void InvokeReleased() => Raise(Released, "release");
+    internal void InvokeClicked() => Raise(Clicked, "click");
+
+    private void Raise(Action? handlers, string what)
+    {
+        if (handlers == null) return;
+        // Each handler is guarded on its own, so one faulty listener does not silence the rest.
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Runtime.ReportException(this, what, e); }
+        }
+    }
+
+    /// <summary>Presses and releases it as a click would (keyboard shortcuts, tests).</summary>
+    public void SimulateClick()
+    {
+        if (!AcceptsInput) return;
+        InvokePressed();
+        InvokeReleased();
+        InvokeClicked();
+    }
+}

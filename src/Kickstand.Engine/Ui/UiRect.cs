@@ -1,0 +1,68 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Engine.Ui;
+
+/// <summary>An axis-aligned rectangle in canvas pixels, y down, origin at the top left.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+    public Rect Scaled(float k) => new(X * k, Y * k, Width * k, Height * k);
+}
+
+/// <summary>
+/// Where a UI element sits inside its parent's rectangle: anchors (0..1 of the parent, top left is
+/// (0, 0)), a pivot, an offset from the anchors and a size (added to the anchors' span).
+/// </summary>
+public sealed class UiRect : Behaviour
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Fills the parent, less a margin on every side.</summary>
+    public UiRect Stretch(float margin = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = Vector2.Zero;
+        Size = new Vector2(-2 * margin, -2 * margin);
+        return this;
+    }
+
+    /// <summary>A fixed-size box at an anchor point of the parent (e.g. (1, 0) is the top right corner).</summary>
+    public UiRect Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
+        AnchoredPosition = offset;
+        Size = size;
+        return this;
+    }
+
+    /// <summary>The rectangle in canvas pixels, given the parent's.</summary>
+    public Rect Resolve(Rect parent)
+    {
+        float ax0 = parent.X + AnchorMin.X * parent.Width, ax1 = parent.X + AnchorMax.X * parent.Width;
+        float ay0 = parent.Y + AnchorMin.Y * parent.Height, ay1 = parent.Y + AnchorMax.Y * parent.Height;
+        float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
+        float x = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X - Pivot.X * w;
+        float y = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y - Pivot.Y * h;
+        return new Rect(x, y, w, h);
+    }
+
+    /// <summary>The rectangle in canvas pixels, walking up to the canvas.</summary>
+    public Rect CanvasRect(Vector2 canvasSize)
+    {
+        var parentRect = Object.Parent?.GetBehaviour<UiRect>() is UiRect p && Object.GetBehaviour<UiCanvas>() == null
+            ? p.CanvasRect(canvasSize)
+            : new Rect(0, 0, canvasSize.X, canvasSize.Y);
+        return Resolve(parentRect);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Input;
+
+namespace Kickstand.Engine.Ui;
+
+/// <summary>
+/// Turns touches into button events after input is sampled, and walks the canvases for a painter.
+/// Hit testing follows drawing order: the topmost raycast target under a touch takes it.
+/// </summary>
+public sealed class UiSystem : IRuntimeModule
+{
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly Dictionary<int, UiButton> _pressedBy = new();
+    private Vector2 _canvasSize = UiCanvas.ReferenceSize;
+    private float _scale = 1f;
+
+    public static UiSystem EnsureInstalled(Runtime runtime)
+    {
+        var existing = runtime.GetService<UiSystem>();
+        if (existing != null) return existing;
+        var system = new UiSystem();
+        runtime.SetService(system);
+        runtime.Modules.Add(system);
+        return system;
+    }
+
+    public Vector2 CanvasSize => _canvasSize;
+
+    public void AfterInput(Runtime runtime)
+    {
+        var scene = runtime.Scenes.Active;
+        if (scene == null) return;
+        var input = runtime.Input;
+        _scale = UiCanvas.ScaleFor(input.WindowSize);
+        _canvasSize = UiCanvas.CanvasSizeFor(input.WindowSize);
+        CollectCanvases(scene);
+
+        UpdateHover(input.MousePosition);
+        foreach (var touch in input.Touches)
+        {
+            var point = touch.Position / _scale;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    if (HitButton(point) is UiButton b && b.AcceptsInput)
+                    {
+                        _pressedBy[touch.Id] = b;
+                        b.IsPressed = true;
+                        b.InvokePressed();
+                    }
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (_pressedBy.Remove(touch.Id, out var pressed))
+                    {
+                        pressed.IsPressed = false;
+                        if (pressed.IsDestroyed) break;
+                        pressed.InvokeReleased();
+                        if (touch.Phase == TouchPhase.Ended && HitButton(point) == pressed && pressed.AcceptsInput)
+                            pressed.InvokeClicked();
+                    }
+                    break;
+            }
+        }
+    }
+
+    private void UpdateHover(Vector2? mouse)
+    {
+        var hovered = mouse is Vector2 m ? HitButton(m / _scale) : null;
+        foreach (var canvas in _canvases)
+            ForEachButton(canvas.Object, b => b.IsHovered = b == hovered);
+    }
+
+    private static void ForEachButton(SceneObject obj, Action<UiButton> action)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetBehaviour<UiButton>() is UiButton b) action(b);
+        foreach (var child in obj.Children) ForEachButton(child, action);
+    }
+
+    private void CollectCanvases(Scene scene)
+    {
+        _canvases.Clear();
+        scene.FindBehaviours(_canvases);
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    /// <summary>The button that owns the topmost raycast target under a canvas point, if any.</summary>
+    public UiButton? HitButton(Vector2 canvasPoint)
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var rect = new Rect(0, 0, _canvasSize.X, _canvasSize.Y);
+            var hit = HitTest(canvas.Object, rect, canvasPoint, out bool blocked);
+            if (hit != null || blocked) return hit;
+        }
+        return null;
+    }
+
+    // Children are drawn after (over) their parent, so they are tested first, last child first.
+    private static UiButton? HitTest(SceneObject obj, Rect parentRect, Vector2 point, out bool blocked)
+    {
+        blocked = false;
+        if (!obj.ActiveInHierarchy) return null;
+        var uiRect = obj.GetBehaviour<UiRect>();
+        var rect = uiRect != null && obj.GetBehaviour<UiCanvas>() == null ? uiRect.Resolve(parentRect) : parentRect;
+        for (int c = obj.ChildCount - 1; c >= 0; c--)
+        {
+            var found = HitTest(obj.GetChild(c), rect, point, out blocked);
+            if (found != null || blocked) return found;
+        }
+        if (uiRect == null || !rect.Contains(point)) return null;
+        var graphic = obj.GetBehaviour<UiGraphic>();
+        if (graphic == null || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled) return null;
+        blocked = true;
+        return obj.GetBehaviourInParent<UiButton>();
+    }
+
+    /// <summary>Draws every canvas with a painter (the window's renderer calls this after the 3D scene).</summary>
+    public void Paint(Scene scene, IUiPainter painter, Vector2 windowSize)
+    {
+        _scale = UiCanvas.ScaleFor(windowSize);
+        _canvasSize = UiCanvas.CanvasSizeFor(windowSize);
+        CollectCanvases(scene);
+        foreach (var canvas in _canvases)
+            if (canvas.IsActiveAndEnabled)
+                PaintTree(canvas.Object, new Rect(0, 0, _canvasSize.X, _canvasSize.Y), painter, isCanvas: true);
+    }
+
+    private void PaintTree(SceneObject obj, Rect parentRect, IUiPainter painter, bool isCanvas)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var uiRect = obj.GetBehaviour<UiRect>();
+        var rect = uiRect != null && !isCanvas ? uiRect.Resolve(parentRect) : parentRect;
+        var screen = rect.Scaled(_scale);
+        foreach (var behaviour in obj.Behaviours)
+        {
+            if (!behaviour.Enabled) continue;
+            switch (behaviour)
+            {
+                case UiImage image:
+                    PaintImage(obj, image, screen, painter);
+                    break;
+                case UiText text when text.Text.Length > 0:
+                    float alpha = text.EffectiveOpacity;
+                    if (alpha > 0.001f)
+                        painter.DrawText(text.Text, screen, text.FontSize * _scale, text.Alignment, text.Color with { A = alpha }, text.Bold, text.Shadow);
+                    break;
+            }
+        }
+        for (int c = 0; c < obj.ChildCount; c++) PaintTree(obj.GetChild(c), rect, painter, isCanvas: false);
+        if (obj.GetBehaviour<UiButton>() is UiButton button && !string.IsNullOrEmpty(button.KeyHint) && button.AcceptsInput)
+        {
+            float size = MathF.Min(screen.Height * 0.28f, 30f * _scale);
+            var hintRect = new Rect(screen.Right - size * 2.2f, screen.Bottom - size * 1.5f, size * 2f, size * 1.3f);
+            painter.DrawText(button.KeyHint!, hintRect, size, TextAlign.Right, new Rendering.Rgba(1, 1, 1, 0.75f * UiGroup.OpacityAt(obj)), false, true);
+        }
+    }
+
+    private void PaintImage(SceneObject obj, UiImage image, Rect screen, IUiPainter painter)
+    {
+        float alpha = image.EffectiveOpacity;
+        if (alpha <= 0.001f) return;
+        var color = image.Color with { A = alpha };
+        var bottom = image.GradientBottom;
+        if (obj.GetBehaviour<UiButton>() is UiButton button && button.Target == image)
+        {
+            var tint = button.StateTint;
+            color = new Rendering.Rgba(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+            if (bottom is Rendering.Rgba b) bottom = new Rendering.Rgba(b.R * tint.R, b.G * tint.G, b.B * tint.B, b.A * image.DrawnOpacity * UiGroup.OpacityAt(obj) * tint.A);
+        }
+        else if (bottom is Rendering.Rgba b) bottom = b with { A = b.A * image.DrawnOpacity * UiGroup.OpacityAt(obj) };
+        painter.FillRect(screen, color, image.CornerRadius * _scale, image.Texture, bottom);
+        if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
+            painter.StrokeRect(screen, image.OutlineColor with { A = image.OutlineColor.A * alpha }, image.OutlineWidth * _scale, image.CornerRadius * _scale);
+    }
+}

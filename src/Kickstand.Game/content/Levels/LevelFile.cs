@@ -1,0 +1,88 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kickstand.Game.Content.Levels;
+
+/// <summary>Reads, checks and writes level files (JSON, one level per file).</summary>
+public static class LevelFile
+{
+    public const int CurrentFormat = 1;
+
+    private static readonly JsonSerializerOptions ReadOptions = CreateOptions(indented: false);
+    private static readonly JsonSerializerOptions WriteOptions = CreateOptions(indented: true);
+
+    /// <summary>Reads and checks a level. fileName is only used in error messages.</summary>
+    /// <exception cref="LevelFormatException">the text is not a valid level.</exception>
+    public static LevelData Parse(string json, string fileName)
+    {
+        LevelData? raw;
+        try
+        {
+            raw = JsonSerializer.Deserialize<LevelData>(json, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            throw Translate(e, fileName);
+        }
+        if (raw is null)
+            throw new LevelFormatException(fileName, "", "does not hold a level object");
+        return new LevelValidator(fileName).Check(raw);
+    }
+
+    /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
+    /// <exception cref="IOException">the file cannot be read.</exception>
+    public static LevelData Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+
+    /// <summary>Writes a level as indented JSON that Parse reads back to an equal level.</summary>
+    public static string ToJson(LevelData level) => JsonSerializer.Serialize(level, WriteOptions);
+
+    private static JsonSerializerOptions CreateOptions(bool indented)
+    {
+        var options = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+            WriteIndented = indented,
+        };
+        options.Converters.Add(new Vector2JsonConverter());
+        return options;
+    }
+
+    private static LevelFormatException Translate(JsonException e, string fileName)
+    {
+        string path = e.Path is null or "$" ? "" : e.Path.StartsWith("$.") ? e.Path[2..] : e.Path.TrimStart('$');
+        long? line = e.LineNumber is long zeroBased ? zeroBased + 1 : null;
+        return new LevelFormatException(fileName, path, Explain(e.Message), line, e);
+    }
+
+    // Turns the serializer's wording into a short reason without its own position suffix.
+    private static string Explain(string message)
+    {
+        int suffix = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (suffix < 0) suffix = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        string text = suffix >= 0 ? message[..suffix] : message;
+
+        const string conversion = "The JSON value could not be converted to ";
+        if (text.StartsWith(conversion, StringComparison.Ordinal))
+            return "has the wrong type (expected " + FriendlyType(text[conversion.Length..].TrimEnd('.')) + ")";
+        if (text.StartsWith("must be ", StringComparison.Ordinal))
+            return text;
+        if (text.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
+            return "is not a known field";
+        return text.Length == 0 ? "is not valid JSON" : "is not valid JSON: " + text;
+    }
+
+    private static string FriendlyType(string typeName) => typeName switch
+    {
+        "System.Single" or "System.Double" => "a number",
+        "System.Int32" => "a whole number",
+        "System.String" => "text",
+        "System.Boolean" => "true or false",
+        _ when typeName.Contains("IReadOnlyList", StringComparison.Ordinal) => "a list",
+        _ when typeName.Contains("Nullable", StringComparison.Ordinal) => "a number",
+        _ => "an object",
+    };
+}

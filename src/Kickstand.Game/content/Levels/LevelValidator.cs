@@ -1,0 +1,238 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+namespace Kickstand.Game.Content.Levels;
+
+// Checks a freshly read level and returns it with every default filled in, so consumers never
+// meet a null section, an empty tag or an unset material. The first problem found is thrown.
+internal sealed partial class LevelValidator(string fileName)
+{
+    private const float MinSize = 0.01f;
+
+    public LevelData Check(LevelData level)
+    {
+        if (level.Format != LevelFile.CurrentFormat)
+            throw Fail("format", $"is {level.Format}; this game reads format {LevelFile.CurrentFormat}");
+        if (level.Number < 1)
+            throw Fail("number", $"is {level.Number}; level numbers start at 1");
+        if (FileNumber() is int fromName && fromName != level.Number)
+            throw Fail("number", $"is {level.Number} but the file is named for level {fromName}");
+        if (string.IsNullOrWhiteSpace(level.Name))
+            throw Fail("name", "is missing");
+
+        LevelEnvironment environment = CheckEnvironment(level.Environment);
+        LevelStart start = level.Start ?? throw Fail("start", "is missing (every level needs its \"Start\" marker)");
+        LevelFinish finish = level.Finish ?? throw Fail("finish", "is missing (every level needs its \"Finish\" line)");
+        if (finish.Height < MinSize) throw Fail("finish.height", "must be positive");
+        if (finish.Width < MinSize) throw Fail("finish.width", "must be positive");
+        if (finish.Position.X <= start.Position.X)
+            throw Fail("finish.position", $"x {finish.Position.X} must be right of start.position x {start.Position.X}");
+
+        var terrain = List(level.Terrain, "terrain", (line, path) => CheckTerrain(line, path, environment.GroundTexture));
+        if (terrain.Count == 0) throw Fail("terrain", "needs at least one polyline");
+
+        var gaps = List(level.Gaps, "gaps", CheckGap);
+        var pieces = List(level.Pieces, "pieces", (p, path) => CheckSolid(p, path, LevelNames.TagGround, "wood", LevelNames.SolidTags));
+        var checkpoints = List(level.Checkpoints, "checkpoints", CheckCheckpoint);
+        var coins = List(level.Coins, "coins", CheckCoins);
+        var bombs = List(level.Bombs, "bombs", CheckBomb);
+        var animated = List(level.Animated, "animated", CheckAnimated);
+        var falling = List(level.Falling, "falling", CheckFalling);
+        var breakables = List(level.Breakables, "breakables",
+            (p, path) => CheckSolid(p, path, LevelNames.TagDestroyObject, "crate", [LevelNames.TagDestroyObject]));
+        var props = List(level.Props, "props", CheckProp);
+
+        CheckNames(checkpoints, pieces, bombs, animated, falling, breakables);
+
+        return level with
+        {
+            Environment = environment, Start = start, Finish = finish, Terrain = terrain, Gaps = gaps,
+            Pieces = pieces, Checkpoints = checkpoints, Coins = coins, Bombs = bombs, Animated = animated,
+            Falling = falling, Breakables = breakables, Props = props,
+        };
+    }
+
+    private LevelEnvironment CheckEnvironment(LevelEnvironment? environment)
+    {
+        if (environment is null) throw Fail("environment", "is missing");
+        if (environment.Sky < 0 || environment.Sky >= LevelNames.SkyCount)
+            throw Fail("environment.sky", $"is {environment.Sky}; skies are numbered 0 to {LevelNames.SkyCount - 1}");
+        OneOf(environment.GroundTexture, LevelNames.GroundTextures, "environment.groundTexture", "ground texture");
+        OneOf(environment.Theme, LevelNames.Themes, "environment.theme", "theme");
+        return environment;
+    }
+
+    private TerrainLine CheckTerrain(TerrainLine line, string path, string defaultMaterial)
+    {
+        var points = line.Points ?? throw Fail(path + ".points", "is missing");
+        if (points.Count < 2) throw Fail(path + ".points", $"has {points.Count} point(s); a polyline needs at least 2");
+        for (int i = 1; i < points.Count; i++)
+        {
+            if (points[i].X <= points[i - 1].X)
+                throw Fail($"{path}.points[{i}]", $"x {points[i].X} must be greater than the previous point's x {points[i - 1].X}");
+        }
+        string material = string.IsNullOrEmpty(line.Material) ? defaultMaterial : line.Material;
+        OneOf(material, LevelNames.Materials, path + ".material", "material");
+        if (line.Depth < MinSize) throw Fail(path + ".depth", "must be positive");
+        float lowest = points.Min(p => p.Y);
+        float bottom = line.Bottom ?? lowest - 10f;
+        if (bottom >= lowest) throw Fail(path + ".bottom", $"{bottom} must be below the lowest point ({lowest})");
+        return line with { Name = line.Name ?? "", Material = material, Bottom = bottom };
+    }
+
+    private TerrainGap CheckGap(TerrainGap gap, string path)
+    {
+        if (gap.To <= gap.From) throw Fail(path + ".to", $"{gap.To} must be greater than from {gap.From}");
+        return gap;
+    }
+
+    private SolidPiece CheckSolid(SolidPiece piece, string path, string defaultTag, string defaultMaterial, IReadOnlyList<string> tags)
+    {
+        OneOf(piece.Shape, LevelNames.Shapes, path + ".shape", "shape");
+        var points = piece.Points ?? [];
+        if (piece.Shape == LevelNames.ShapeBox)
+        {
+            if (piece.Size.X < MinSize || piece.Size.Y < MinSize) throw Fail(path + ".size", "must be positive in both directions");
+            if (points.Count > 0) throw Fail(path + ".points", "belongs to polygons; a box has a size");
+        }
+        else
+        {
+            if (points.Count < 3) throw Fail(path + ".points", $"has {points.Count} point(s); a polygon needs at least 3");
+            if (!LevelGeometry.IsConvex(points)) throw Fail(path + ".points", "must outline a convex polygon");
+        }
+        string tag = string.IsNullOrEmpty(piece.Tag) ? defaultTag : piece.Tag;
+        OneOf(tag, tags, path + ".tag", "tag");
+        string material = string.IsNullOrEmpty(piece.Material) ? defaultMaterial : piece.Material;
+        OneOf(material, LevelNames.Materials, path + ".material", "material");
+        if (piece.Depth < MinSize) throw Fail(path + ".depth", "must be positive");
+        return piece with { Name = piece.Name ?? "", Points = points, Tag = tag, Material = material };
+    }
+
+    private LevelCheckpoint CheckCheckpoint(LevelCheckpoint checkpoint, string path)
+    {
+        if (string.IsNullOrWhiteSpace(checkpoint.Name)) throw Fail(path + ".name", "is missing");
+        if (checkpoint.Size.X < MinSize || checkpoint.Size.Y < MinSize) throw Fail(path + ".size", "must be positive in both directions");
+        return checkpoint;
+    }
+
+    private CoinGroup CheckCoins(CoinGroup coins, string path)
+    {
+        OneOf(coins.Kind, LevelNames.CoinKinds, path + ".kind", "coin kind");
+        if (coins.Count < 1) throw Fail(path + ".count", "must be at least 1");
+        if (coins.Kind == LevelNames.CoinSingle && coins.Count != 1) throw Fail(path + ".count", "is for rows and arcs; a single coin is one");
+        if (coins.Kind == LevelNames.CoinRow && coins.Count > 1 && coins.Spacing.Length() < 0.2f)
+            throw Fail(path + ".spacing", "must be at least 0.2 m long so the coins do not overlap");
+        if (coins.Kind == LevelNames.CoinArc && coins.Radius < MinSize) throw Fail(path + ".radius", "must be positive");
+        return coins;
+    }
+
+    private LevelBomb CheckBomb(LevelBomb bomb, string path)
+    {
+        if (bomb.Radius < MinSize) throw Fail(path + ".radius", "must be positive");
+        return bomb with { Name = bomb.Name ?? "" };
+    }
+
+    private TriggerArea CheckTrigger(TriggerArea? trigger, string path)
+    {
+        if (trigger is null) throw Fail(path, "is missing");
+        if (trigger.Size.X < MinSize || trigger.Size.Y < MinSize) throw Fail(path + ".size", "must be positive in both directions");
+        return trigger;
+    }
+
+    private AnimatedObstacle CheckAnimated(AnimatedObstacle obstacle, string path)
+    {
+        TriggerArea trigger = CheckTrigger(obstacle.Trigger, path + ".trigger");
+        if (obstacle.Body is null) throw Fail(path + ".body", "is missing");
+        SolidPiece body = CheckSolid(obstacle.Body, path + ".body", LevelNames.TagUntagged, "metal", LevelNames.SolidTags);
+        ObstacleAnimation animation = obstacle.Animation ?? throw Fail(path + ".animation", "is missing");
+        OneOf(animation.Kind, LevelNames.AnimationKinds, path + ".animation.kind", "animation kind");
+        if (animation.Period < MinSize) throw Fail(path + ".animation.period", "must be positive (seconds)");
+        if (animation.Amplitude == 0f) throw Fail(path + ".animation.amplitude", "must not be 0");
+        if (animation.Kind == LevelNames.AnimationSlide && animation.Direction.Length() < 1e-3f)
+            throw Fail(path + ".animation.direction", "must not be [0, 0]");
+        Vector2 direction = animation.Kind == LevelNames.AnimationSlide ? Vector2.Normalize(animation.Direction) : animation.Direction;
+        animation = animation with { Pivot = animation.Pivot ?? body.Position, Direction = direction };
+        return obstacle with { Name = obstacle.Name ?? "", Trigger = trigger, Body = body, Animation = animation };
+    }
+
+    private FallingObstacle CheckFalling(FallingObstacle obstacle, string path)
+    {
+        TriggerArea trigger = CheckTrigger(obstacle.Trigger, path + ".trigger");
+        if (obstacle.Body is null) throw Fail(path + ".body", "is missing");
+        SolidPiece body = CheckSolid(obstacle.Body, path + ".body", LevelNames.TagUntagged, "log", LevelNames.SolidTags);
+        if (obstacle.Mass < MinSize) throw Fail(path + ".mass", "must be positive (kilograms)");
+        return obstacle with { Name = obstacle.Name ?? "", Trigger = trigger, Body = body };
+    }
+
+    private LevelProp CheckProp(LevelProp prop, string path)
+    {
+        OneOf(prop.Kind, LevelNames.PropKinds, path + ".kind", "prop kind");
+        if (prop.Scale < MinSize) throw Fail(path + ".scale", "must be positive");
+        return prop;
+    }
+
+    // Checkpoints and the start marker are found by name in the scene, so nothing else may share them.
+    private void CheckNames(IReadOnlyList<LevelCheckpoint> checkpoints, params IEnumerable<(string Name, string Path)>[] others)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < checkpoints.Count; i++)
+        {
+            string name = checkpoints[i].Name;
+            if (name == LevelNames.StartName)
+                throw Fail($"checkpoints[{i}].name", $"\"{name}\" is reserved for the start marker");
+            if (!seen.TryAdd(name, i))
+                throw Fail($"checkpoints[{i}].name", $"\"{name}\" is used twice (also checkpoints[{seen[name]}])");
+        }
+        foreach ((string name, string path) in others.SelectMany(list => list))
+        {
+            if (name == LevelNames.StartName)
+                throw Fail(path, $"\"{name}\" is reserved for the start marker");
+            if (seen.TryGetValue(name, out int index))
+                throw Fail(path, $"\"{name}\" is the name of checkpoints[{index}]");
+        }
+    }
+
+    private void CheckNames(IReadOnlyList<LevelCheckpoint> checkpoints, IReadOnlyList<SolidPiece> pieces, IReadOnlyList<LevelBomb> bombs,
+        IReadOnlyList<AnimatedObstacle> animated, IReadOnlyList<FallingObstacle> falling, IReadOnlyList<SolidPiece> breakables)
+    {
+        CheckNames(checkpoints,
+            pieces.Select((p, i) => (p.Name, $"pieces[{i}].name")),
+            bombs.Select((b, i) => (b.Name, $"bombs[{i}].name")),
+            animated.Select((a, i) => (a.Name, $"animated[{i}].name")),
+            animated.Select((a, i) => (a.Body.Name, $"animated[{i}].body.name")),
+            falling.Select((f, i) => (f.Name, $"falling[{i}].name")),
+            falling.Select((f, i) => (f.Body.Name, $"falling[{i}].body.name")),
+            breakables.Select((b, i) => (b.Name, $"breakables[{i}].name")));
+    }
+
+    private IReadOnlyList<T> List<T>(IReadOnlyList<T>? items, string path, Func<T, string, T> check) where T : class
+    {
+        if (items is null) throw Fail(path, "must be a list (leave it out when empty)");
+        var result = new T[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            string itemPath = $"{path}[{i}]";
+            T? item = items[i];
+            result[i] = check(item ?? throw Fail(itemPath, "is null"), itemPath);
+        }
+        return result;
+    }
+
+    private void OneOf(string? value, IReadOnlyList<string> allowed, string path, string what)
+    {
+        if (string.IsNullOrEmpty(value)) throw Fail(path, "is missing");
+        if (!allowed.Contains(value, StringComparer.Ordinal))
+            throw Fail(path, $"\"{value}\" is not a known {what} (one of: {string.Join(", ", allowed)})");
+    }
+
+    private int? FileNumber()
+    {
+        Match match = LevelFileName().Match(fileName);
+        return match.Success && int.TryParse(match.Groups[1].Value, out int n) ? n : null;
+    }
+
+    [GeneratedRegex(@"^Level(\d+)\.json$")]
+    private static partial Regex LevelFileName();
+
+    private LevelFormatException Fail(string path, string reason) => new(fileName, path, reason);
+}

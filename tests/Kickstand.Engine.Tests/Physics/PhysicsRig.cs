@@ -1,0 +1,88 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Physics;
+
+namespace Kickstand.Engine.Tests.Physics;
+
+/// <summary>A scene with a physics world, stepped directly one fixed step at a time or through the frame loop.</summary>
+internal sealed class PhysicsRig
+{
+    public const float Step = 0.02f;
+    /// <summary>Physics tests run one at a time: the solver keeps scratch state in statics.</summary>
+    public const string Collection = "Physics";
+
+    public PhysicsRig()
+    {
+        // 50 frames a second: one fixed step per frame.
+        Inner = new TestRig(framesPerSecond: 50);
+        World = PhysicsWorld.Of(Scene);
+    }
+
+    public TestRig Inner { get; }
+    public Scene Scene => Inner.Scene;
+    public PhysicsWorld World { get; }
+
+    /// <summary>Runs whole frames, so behaviours' physics steps run before each world step.</summary>
+    public void Frames(int n) => Inner.Host.RunFrames(n);
+
+    /// <summary>Steps the world alone.</summary>
+    public void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) World.FixedStep(Step);
+    }
+
+    public SceneObject Object(string name, Vector2 position, float degrees = 0f, SceneObject? parent = null)
+    {
+        var obj = Scene.CreateObject(name, parent);
+        obj.Position = new Vector3(position, 0f);
+        obj.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        return obj;
+    }
+
+    public BoxCollider Box(string name, Vector2 position, Vector2 size, RigidBodyKind? kind = null, float degrees = 0f)
+    {
+        var obj = Object(name, position, degrees);
+        if (kind is RigidBodyKind k) obj.AddBehaviour<RigidBody>().Kind = k;
+        var box = obj.AddBehaviour<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    public CircleCollider Ball(string name, Vector2 position, float radius)
+    {
+        var obj = Object(name, position);
+        obj.AddBehaviour<RigidBody>();
+        var circle = obj.AddBehaviour<CircleCollider>();
+        circle.Radius = radius;
+        return circle;
+    }
+
+    /// <summary>Wide static ground whose top is at y = 0.</summary>
+    public BoxCollider Ground() => Box("Ground", new Vector2(0f, -0.5f), new Vector2(200f, 1f));
+}
+
+/// <summary>Records the contact callbacks its object receives, in order.</summary>
+internal sealed class ContactLog : Behaviour
+{
+    public readonly List<string> Events = new();
+    public readonly List<Collision> Began = new();
+    public Vector3 FirstPoint;
+    public string? FirstTag;
+
+    public override void OnTriggerEntered(Collider other) => Events.Add("enter " + other.Object.Name);
+    public override void OnTriggerExited(Collider other) => Events.Add("exit " + other.Object.Name);
+
+    public override void OnCollisionBegan(Collision c)
+    {
+        Events.Add("began " + c.OtherObject.Name);
+        if (FirstTag == null)
+        {
+            FirstTag = c.OtherTag;
+            FirstPoint = c.Points.Count > 0 ? c.Points[0] : new Vector3(float.NaN);
+        }
+    }
+
+    public override void OnCollisionEnded(Collision c) => Events.Add("ended " + c.OtherObject.Name);
+
+    public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Kickstand.Game.Content.Levels;
+
+namespace Kickstand.Game.Tests.Levels;
+
+// Ride-ability checks a level must pass on top of being well formed: what the bike needs to get
+// from Start to Finish. Each returns readable problems so a failing level says what to fix.
+internal static class LevelRules
+{
+    public const float MaxSlopeDegrees = 50f;
+    public const float MaxCheckpointSlopeDegrees = 5f;
+    // What a take-off ramp clears at about 15 m/s; anything wider needs a platform in between.
+    public const float MaxOpenGap = 16f;
+    public const float CoinClearance = 0.3f;
+    private const float Step = 0.25f;
+
+    public static List<string> Check(LevelData level)
+    {
+        var problems = new List<string>();
+        CheckStartAndFinish(level, problems);
+        CheckCheckpoints(level, problems);
+        CheckCoins(level, problems);
+        CheckCoverage(level, problems);
+        CheckSlopes(level, problems);
+        return problems;
+    }
+
+    private static void CheckStartAndFinish(LevelData level, List<string> problems)
+    {
+        Vector2 start = level.Start.Position, finish = level.Finish.Position;
+        if (start.X >= finish.X) problems.Add($"start x {start.X} is not left of finish x {finish.X}");
+        if (Surface(level, start.X) is not float ground)
+            problems.Add($"start x {start.X} is over a hole");
+        else if (start.Y <= ground || start.Y > ground + 3f)
+            problems.Add($"start y {start.Y} should be up to 3 m above the ground ({ground:0.##})");
+        if (Surface(level, finish.X) is not float finishGround)
+            problems.Add($"finish x {finish.X} is over a hole");
+        else if (MathF.Abs(finish.Y - finishGround) > 0.5f)
+            problems.Add($"finish y {finish.Y} is not on the ground ({finishGround:0.##})");
+    }
+
+    private static void CheckCheckpoints(LevelData level, List<string> problems)
+    {
+        var names = new HashSet<string>();
+        foreach (LevelCheckpoint checkpoint in level.Checkpoints)
+        {
+            Vector2 p = checkpoint.Position;
+            if (!names.Add(checkpoint.Name)) problems.Add($"checkpoint name {checkpoint.Name} is used twice");
+            if (p.X <= level.Start.Position.X || p.X >= level.Finish.Position.X)
+                problems.Add($"{checkpoint.Name} at x {p.X} is not between start and finish");
+            if (TerrainSurface(level, p.X) is not float ground)
+            {
+                problems.Add($"{checkpoint.Name} at x {p.X} is over a hole");
+                continue;
+            }
+            if (MathF.Abs(p.Y - ground) > 0.5f) problems.Add($"{checkpoint.Name} y {p.Y} is not on the ground ({ground:0.##})");
+            // The resumed bike drops from 2 m above, so the ground either side must be level.
+            for (float dx = -3f; dx < 3f; dx += Step)
+            {
+                if (TerrainSurface(level, p.X + dx) is float a && TerrainSurface(level, p.X + dx + Step) is float b &&
+                    SlopeDegrees(new Vector2(Step, b - a)) > MaxCheckpointSlopeDegrees)
+                {
+                    problems.Add($"{checkpoint.Name} at x {p.X} is not on flat ground");
+                    break;
+                }
+            }
+        }
+    }
+
+    private static void CheckCoins(LevelData level, List<string> problems)
+    {
+        var solids = SolidOutlines(level).ToList();
+        foreach (Vector2 coin in level.CoinPositions())
+        {
+            if (TerrainSurface(level, coin.X) is float ground && coin.Y < ground + CoinClearance)
+                problems.Add($"coin at ({coin.X}, {coin.Y}) is buried in the terrain (surface {ground:0.##})");
+            foreach ((string what, Vector2[] outline) in solids)
+            {
+                if (LevelGeometry.ContainsPoint(outline, coin, -CoinClearance))
+                    problems.Add($"coin at ({coin.X}, {coin.Y}) is inside {what}");
+            }
+        }
+    }
+
+    private static void CheckCoverage(LevelData level, List<string> problems)
+    {
+        foreach (TerrainGap gap in level.Gaps)
+        {
+            foreach (TerrainLine line in level.Terrain)
+            {
+                if (gap.From < line.Points[^1].X - 0.01f && gap.To > line.Points[0].X + 0.01f)
+                    problems.Add($"gap {gap.From}..{gap.To} overlaps terrain {Describe(line)}");
+            }
+            float open = LongestOpenSpan(level, gap);
+            if (open > MaxOpenGap) problems.Add($"gap {gap.From}..{gap.To} leaves {open:0.#} m with nothing to ride on (at most {MaxOpenGap})");
+        }
+        float from = level.Start.Position.X, to = level.Finish.Position.X;
+        for (float x = from; x <= to; x += Step)
+        {
+            if (TerrainSurface(level, x) is null && !level.Gaps.Any(g => x >= g.From && x <= g.To))
+            {
+                problems.Add($"terrain has an undeclared hole at x {x}");
+                return;
+            }
+        }
+    }
+
+    private static void CheckSlopes(LevelData level, List<string> problems)
+    {
+        foreach (TerrainLine line in level.Terrain)
+        {
+            for (int i = 1; i < line.Points.Count; i++)
+            {
+                float slope = SlopeDegrees(line.Points[i] - line.Points[i - 1]);
+                if (slope > MaxSlopeDegrees)
+                    problems.Add($"terrain {Describe(line)} segment {i} at x {line.Points[i - 1].X} is {slope:0}° steep");
+            }
+        }
+        foreach ((SolidPiece piece, string what) in DriveablePieces(level))
+        {
+            if (piece.Wall) continue;
+            Vector2[] outline = LevelGeometry.Outline(piece);
+            for (int i = 0; i < outline.Length; i++)
+            {
+                Vector2 edge = outline[(i + 1) % outline.Length] - outline[i];
+                var outward = new Vector2(edge.Y, -edge.X);
+                // Upward faces turned toward an oncoming bike are climbed; those facing ahead are drop-offs.
+                if (outward.Y > 1e-3f && outward.X < -1e-3f && SlopeDegrees(edge) > MaxSlopeDegrees)
+                    problems.Add($"{what} has a {SlopeDegrees(edge):0}° face to climb; mark it as a wall if meant");
+            }
+        }
+    }
+
+    private static float LongestOpenSpan(LevelData level, TerrainGap gap)
+    {
+        var spans = DriveablePieces(level)
+            .Select(p => LevelGeometry.Outline(p.Piece))
+            .Select(o => (From: o.Min(v => v.X), To: o.Max(v => v.X)))
+            .Where(s => s.To > gap.From && s.From < gap.To)
+            .OrderBy(s => s.From)
+            .ToList();
+        float longest = 0f, reached = gap.From;
+        foreach (var (spanFrom, spanTo) in spans)
+        {
+            if (spanFrom > reached) longest = MathF.Max(longest, spanFrom - reached);
+            reached = MathF.Max(reached, spanTo);
+        }
+        return MathF.Max(longest, gap.To - reached);
+    }
+
+    private static IEnumerable<(SolidPiece Piece, string What)> DriveablePieces(LevelData level) =>
+        level.Pieces.Select((p, i) => (p, $"pieces[{i}]")).Where(p => p.p.Tag == LevelNames.TagGround);
+
+    private static IEnumerable<(string What, Vector2[] Outline)> SolidOutlines(LevelData level) =>
+        level.Pieces.Select((p, i) => ($"pieces[{i}]", LevelGeometry.Outline(p)))
+            .Concat(level.Breakables.Select((p, i) => ($"breakables[{i}]", LevelGeometry.Outline(p))));
+
+    private static float? TerrainSurface(LevelData level, float x) => LevelGeometry.TerrainHeightAt(level, x);
+
+    // Terrain, or the top of a driveable piece, whichever is higher.
+    private static float? Surface(LevelData level, float x)
+    {
+        float? best = TerrainSurface(level, x);
+        foreach ((SolidPiece piece, _) in DriveablePieces(level))
+        {
+            Vector2[] o = LevelGeometry.Outline(piece);
+            if (x < o.Min(v => v.X) || x > o.Max(v => v.X)) continue;
+            float top = TopAt(o, x);
+            if (best is null || top > best) best = top;
+        }
+        return best;
+    }
+
+    private static float TopAt(Vector2[] outline, float x)
+    {
+        float top = float.MinValue;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i], b = outline[(i + 1) % outline.Length];
+            if (MathF.Abs(b.X - a.X) < 1e-5f || x < MathF.Min(a.X, b.X) || x > MathF.Max(a.X, b.X)) continue;
+            top = MathF.Max(top, a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X));
+        }
+        return top;
+    }
+
+    private static float SlopeDegrees(Vector2 segment) =>
+        float.RadiansToDegrees(MathF.Atan2(MathF.Abs(segment.Y), MathF.Abs(segment.X)));
+
+    private static string Describe(TerrainLine line) =>
+        line.Name.Length > 0 ? $"\"{line.Name}\"" : $"from x {line.Points[0].X}";
+}

@@ -1,0 +1,72 @@
+using System.Text.Json.Nodes;
+using Kickstand.Game.Content.Levels;
+
+namespace Kickstand.Game.Tests.Levels;
+
+// Each rule must catch the fault it exists for; the untouched fixture must pass them all.
+public class LevelRulesTests
+{
+    public static TheoryData<string, Action<JsonObject>, string?> Cases => new()
+    {
+        { "untouched fixture", _ => { }, null },
+        { "buried coin", l => l["coins"]![0]!["position"] = Points("[20, 0.1]"), "buried" },
+        { "coin inside a ramp", l => l["coins"]![0]!["position"] = Points("[30, 0.5]"), "inside pieces[0]" },
+        { "checkpoint on a bump", l =>
+            {
+                l["terrain"]![0]!["points"] = Points("[[-10, 0], [38, 0], [40, 1], [42, 0], [110, 0]]");
+                l["checkpoints"]![0]!["position"] = Points("[40, 1]");
+            }, "CheckPoint1 at x 40 is not on flat ground" },
+        { "checkpoint in the air", l => l["checkpoints"]![0]!["position"] = Points("[40, 3]"), "CheckPoint1 y 3 is not on the ground" },
+        { "checkpoint over a hole", l =>
+            {
+                l["terrain"] = Points("[{ \"points\": [[-10, 0], [35, 0]] }, { \"points\": [[45, 0], [110, 0]] }]");
+                l["gaps"] = Points("[{ \"from\": 35, \"to\": 45 }]");
+            }, "CheckPoint1 at x 40 is over a hole" },
+        { "undeclared hole", l => l["terrain"] = Points("[{ \"points\": [[-10, 0], [75, 0]] }, { \"points\": [[80, 0], [110, 0]] }]"),
+            "undeclared hole at x 75.25" },
+        { "gap over solid ground", l => l["gaps"] = Points("[{ \"from\": 50, \"to\": 55 }]"), "overlaps terrain" },
+        { "gap too wide to jump", l =>
+            {
+                l["terrain"] = Points("[{ \"points\": [[-10, 0], [75, 0]] }, { \"points\": [[95, 0], [110, 0]] }]");
+                l["gaps"] = Points("[{ \"from\": 75, \"to\": 95 }]");
+            }, "leaves 20 m with nothing to ride on" },
+        { "wide gap bridged by a platform", l =>
+            {
+                l["terrain"] = Points("[{ \"points\": [[-10, 0], [75, 0]] }, { \"points\": [[95, 0], [110, 0]] }]");
+                l["gaps"] = Points("[{ \"from\": 75, \"to\": 95 }]");
+                l["pieces"]!.AsArray().Add(Points("{ \"shape\": \"box\", \"position\": [85, -0.3], \"size\": [6, 0.6] }"));
+            }, null },
+        { "cliff in the terrain", l => l["terrain"]![0]!["points"] = Points("[[-10, 0], [102, 0], [103, 3], [110, 3]]"), "is 72° steep" },
+        { "ramp too steep to climb", l => l["pieces"]![1]!["points"] = Points("[[0, 0], [4, 0], [4, 6]]"), "56° face to climb" },
+        { "steep ramp marked as a wall", l =>
+            {
+                l["pieces"]![1]!["points"] = Points("[[0, 0], [4, 0], [4, 6]]");
+                l["pieces"]![1]!["wall"] = true;
+            }, null },
+        { "start high in the air", l => l["start"]!["position"] = Points("[0, 5]"), "start y 5 should be up to 3 m above the ground" },
+        { "finish floating", l => l["finish"]!["position"] = Points("[100, 2]"), "finish y 2 is not on the ground" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_rule_reports_exactly_the_fault_it_guards(string situation, Action<JsonObject> edit, string? expected)
+    {
+        JsonObject node = LevelFixture.Node();
+        edit(node);
+        LevelData level = LevelFile.Parse(node.ToJsonString(), LevelFixture.FileName);
+
+        List<string> problems = LevelRules.Check(level);
+
+        if (expected is null)
+        {
+            Assert.True(problems.Count == 0, $"{situation}: {string.Join("; ", problems)}");
+        }
+        else
+        {
+            string problem = Assert.Single(problems);
+            Assert.Contains(expected, problem);
+        }
+    }
+
+    private static JsonNode Points(string json) => JsonNode.Parse(json)!;
+}
