@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
+using Kickstand.Engine.Rendering.Demo;
 using Kickstand.Engine.Storage;
 
 namespace Kickstand;
@@ -48,7 +50,18 @@ public static class Program
             }
         }
 
-        return RunHeadless(runtime, options, script);
+        return options.Headless ? RunHeadless(runtime, options, script) : RunWindow(runtime, options, script);
+    }
+
+    private static int RunWindow(Runtime runtime, CommandLineOptions options, ScriptedInput? script)
+    {
+        // The renderer's showcase stands in until the game registers its scenes.
+        if (runtime.Scenes.Count == 0) runtime.Scenes.Add(RenderDemoScene.Name, RenderDemoScene.Build);
+        var host = new WindowHost(runtime, options);
+        int code = host.Run(script, rt => rt.Scenes.LoadNow(options.Scene ?? rt.Scenes.NameAt(0)));
+        if (code == 0 && options.Summary)
+            Console.WriteLine(RunSummary.Build(runtime.Scenes.Active?.Name ?? "", host.Frames, host.FrameIntervals, host.SummaryFields()));
+        return code;
     }
 
     private static int RunHeadless(Runtime runtime, CommandLineOptions options, ScriptedInput? script)

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Input;
+using Kickstand.Engine.Input.Raylib;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Rendering.Raylib;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kickstand.Engine.Hosting.Window;
+
+/// <summary>
+/// The frame loop in a real window: real time, vsync and a 60 FPS pace, F11 or Alt+Enter for full
+/// screen. Each frame: poll the window, run the runtime's frame (whose drawing step renders the scene
+/// through <see cref="SceneRenderer"/>), present.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "Kickstand";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int TargetFps = 60;
+
+    private readonly Runtime _runtime;
+    private readonly CommandLineOptions _options;
+
+    public WindowHost(Runtime runtime, CommandLineOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    public FrameTimes FrameIntervals { get; } = new();
+    /// <summary>Time spent on a frame's work, the pacing wait left out: what the frame really costs.</summary>
+    public FrameTimes FrameWork { get; } = new();
+    public long Frames { get; private set; }
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits or the frame/second limits are reached.</summary>
+    /// <returns>The process exit code.</returns>
+    public int Run(IInputSource? scriptedInput = null, Action<Runtime>? loadFirstScene = null)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine(DisplayProbe.Advice(reason));
+            return 3;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight, Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("kickstand: the window could not be created (no OpenGL 3.3 context?).");
+            return 3;
+        }
+        // Escape belongs to the game (pause menus), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        // Pacing is done here so the frame's own cost can be measured apart from the wait.
+        RL.SetTargetFPS(0);
+
+        var renderer = new SceneRenderer(_runtime);
+        var quality = _runtime.GetService<RenderQuality>() ?? new RenderQuality();
+        if (_options.Quality is int q) quality.SetLevel(q);
+        _runtime.SetService(quality);
+        _runtime.SetService<ISceneCapture>(renderer);
+        _runtime.Modules.Insert(0, renderer);
+        _runtime.Input.Source = scriptedInput ?? new RaylibInputSource(_runtime.Input.Gamepad);
+
+        try
+        {
+            loadFirstScene?.Invoke(_runtime);
+            Loop(renderer);
+        }
+        finally
+        {
+            _runtime.Modules.Remove(renderer);
+            renderer.Dispose();
+            _runtime.Prefs.Save();
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Loop(SceneRenderer renderer)
+    {
+        long maxFrames = _options.Frames ?? long.MaxValue;
+        double maxSeconds = _options.MaxSeconds ?? double.PositiveInfinity;
+        var clock = Stopwatch.StartNew();
+        var frameLength = 1.0 / TargetFps;
+        var previousStart = clock.Elapsed.TotalSeconds;
+        var nextDeadline = previousStart + frameLength;
+        var delta = frameLength;
+
+        while (!RL.WindowShouldClose())
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            if (Frames > 0)
+            {
+                delta = start - previousStart;
+                FrameIntervals.Add(delta * 1000);
+            }
+            previousStart = start;
+            HandleFullscreenKeys();
+
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.Black);
+            _runtime.RunFrame(delta);
+            Frames++;
+            var last = Frames >= maxFrames || start >= maxSeconds || _runtime.QuitRequested;
+            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            RL.EndDrawing();
+            FrameWork.Add((clock.Elapsed.TotalSeconds - start) * 1000);
+            LastDrawCalls = renderer.DrawCalls;
+            if (last) break;
+
+            // Wait out the rest of this frame's slot (sleeping, not spinning); if late, start afresh.
+            var now = clock.Elapsed.TotalSeconds;
+            if (nextDeadline > now) Thread.Sleep(TimeSpan.FromSeconds(nextDeadline - now));
+            nextDeadline = Math.Max(nextDeadline + frameLength, clock.Elapsed.TotalSeconds);
+        }
+    }
+
+    private static void HandleFullscreenKeys()
+    {
+        var altEnter = (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)) && RL.IsKeyPressed(KeyboardKey.Enter);
+        if (!RL.IsKeyPressed(KeyboardKey.F11) && !altEnter) return;
+        if (!RL.IsWindowFullscreen())
+        {
+            // Fill the monitor at its own resolution; going back restores the default window.
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(DefaultWidth, DefaultHeight);
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Read the back buffer (the whole frame, UI included) before it is presented.
+        var image = ScreenReadback.Screen();
+        PngCodec.Save(path, image.Width, image.Height, image.Rgba);
+    }
+
+    /// <summary>Extra fields for the exit summary line.</summary>
+    public Dictionary<string, object?> SummaryFields()
+    {
+        var quality = _runtime.GetService<RenderQuality>();
+        return new Dictionary<string, object?>
+        {
+            ["host"] = "window",
+            ["work_ms_mean"] = Math.Round(FrameWork.Mean, 3),
+            ["work_ms_p99"] = Math.Round(FrameWork.Percentile(99), 3),
+            ["quality"] = quality?.Level,
+            ["quality_name"] = quality?.Current.Name,
+            ["draw_calls"] = LastDrawCalls,
+        };
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kickstand.Engine.Input.Raylib;
+
+/// <summary>
+/// Input from the window: keyboard, the left mouse button as touch 0, real touches (ids from 1) and
+/// the first gamepad.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private readonly (Key Key, KeyboardKey Raylib)[] _map = BuildMap();
+    private readonly Gamepad? _gamepad;
+
+    /// <param name="gamepad">The state to fill with the first gamepad; usually the runtime input's.</param>
+    public RaylibInputSource(Gamepad? gamepad = null) => _gamepad = gamepad;
+
+    /// <summary>Our key → raylib's; keys raylib has no name for are left out.</summary>
+    internal static (Key, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var name = key.ToString();
+            if (name.StartsWith("Digit", StringComparison.Ordinal))
+                name = (name[5] - '0') switch
+                {
+                    0 => "Zero", 1 => "One", 2 => "Two", 3 => "Three", 4 => "Four",
+                    5 => "Five", 6 => "Six", 7 => "Seven", 8 => "Eight", _ => "Nine",
+                };
+            if (Enum.TryParse<KeyboardKey>(name, out var rk) && rk != KeyboardKey.Null) list.Add((key, rk));
+        }
+        return list.ToArray();
+    }
+
+    public void Poll(InputFrame frame, double hostSeconds)
+    {
+        foreach (var (key, rk) in _map) frame.SetKey(key, RL.IsKeyDown(rk));
+
+        var mouse = RL.GetMousePosition();
+        frame.MousePosition = mouse;
+        frame.WindowSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+        var touches = RL.GetTouchPointCount();
+        if (touches > 0)
+        {
+            for (var i = 0; i < touches; i++) frame.AddPointer(1 + RL.GetTouchPointId(i), RL.GetTouchPosition(i));
+        }
+        else if (RL.IsMouseButtonDown(MouseButton.Left))
+        {
+            frame.AddPointer(0, mouse);
+        }
+
+        if (_gamepad != null) PollGamepad(_gamepad);
+    }
+
+    private static void PollGamepad(Gamepad pad)
+    {
+        pad.Connected = RL.IsGamepadAvailable(0);
+        if (!pad.Connected) return;
+        pad.LeftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        // Raylib reports triggers from −1 (released) to 1 (fully pulled).
+        pad.LeftTrigger = (RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
+        pad.RightTrigger = (RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
+        foreach (var button in Buttons) pad.SetButton(button.Name, RL.IsGamepadButtonDown(0, button.Button));
+    }
+
+    private static readonly (string Name, GamepadButton Button)[] Buttons = Enum.GetValues<GamepadButton>()
+        .Where(b => b != GamepadButton.Unknown)
+        .Select(b => (b.ToString(), b))
+        .ToArray();
+}

@@ -1,0 +1,27 @@
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's pose.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public MeshData? Mesh { get; set; }
+    public Material? Material { get; set; }
+    /// <summary>Hides the mesh without switching the component off.</summary>
+    public bool Visible { get; set; } = true;
+    /// <summary>Set by <see cref="StaticBatcher"/> on parts it has merged into a batch.</summary>
+    public bool Batched { get; internal set; }
+
+    protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
+    protected override void OnDisabled() => RenderRegistry.Of(Scene).Remove(this);
+    protected override void OnDestroyed() => RenderRegistry.Of(Scene).Remove(this);
+
+    /// <summary>Adds a renderer to <paramref name="obj"/> in one line.</summary>
+    public static MeshRenderer Attach(SceneObject obj, MeshData mesh, Material material)
+    {
+        var r = obj.AddBehaviour<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kickstand.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Uploads meshes and textures the first time they are drawn and again when their version changes.
+/// Meshes are mirrored into GL space here and split into pieces of at most 65 535 vertices (raylib
+/// indexes with 16 bits).
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private const int MaxVerticesPerPiece = 65535;
+
+    private sealed class GpuMesh
+    {
+        public int Version;
+        public readonly List<Mesh> Pieces = new();
+    }
+
+    private readonly Dictionary<MeshData, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextureData, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private Texture2D _white;
+
+    public int UploadedMeshCount => _meshes.Count;
+
+    public Texture2D White
+    {
+        get
+        {
+            if (_white.Id == 0)
+            {
+                var img = RL.GenImageColor(1, 1, Color.White);
+                _white = RL.LoadTextureFromImage(img);
+                RL.UnloadImage(img);
+            }
+            return _white;
+        }
+    }
+
+    public IReadOnlyList<Mesh> Mesh(MeshData data)
+    {
+        if (_meshes.TryGetValue(data, out var gpu) && gpu.Version == data.Version) return gpu.Pieces;
+        if (gpu != null) Unload(gpu);
+        gpu = new GpuMesh { Version = data.Version };
+        Upload(data, gpu.Pieces);
+        _meshes[data] = gpu;
+        return gpu.Pieces;
+    }
+
+    public Texture2D Texture(TextureData? data)
+    {
+        if (data == null) return White;
+        if (_textures.TryGetValue(data, out var t) && t.Version == data.Version) return t.Texture;
+        if (t.Texture.Id != 0) RL.UnloadTexture(t.Texture);
+        Texture2D tex;
+        fixed (byte* p = data.Pixels)
+        {
+            var img = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = RL.LoadTextureFromImage(img);
+        }
+        if (data.Smooth)
+        {
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else RL.SetTextureFilter(tex, TextureFilter.Point);
+        RL.SetTextureWrap(tex, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _textures[data] = (tex, data.Version);
+        return tex;
+    }
+
+    private static void Upload(MeshData data, List<Mesh> pieces)
+    {
+        var remap = new int[data.VertexCount];
+        Array.Fill(remap, -1);
+        var used = new List<int>();
+        var tris = new List<int>();
+        var idx = data.Indices;
+        for (var t = 0; t + 2 < idx.Count; t += 3)
+        {
+            var fresh = 0;
+            for (var k = 0; k < 3; k++) if (remap[idx[t + k]] < 0) fresh++;
+            if (used.Count + fresh > MaxVerticesPerPiece)
+            {
+                pieces.Add(Build(data, used, tris));
+                foreach (var v in used) remap[v] = -1;
+                used.Clear();
+                tris.Clear();
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var v = idx[t + k];
+                if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
+            }
+            // Mirroring Z turns the winding around: swap the last two corners.
+            tris.Add(remap[idx[t]]);
+            tris.Add(remap[idx[t + 2]]);
+            tris.Add(remap[idx[t + 1]]);
+        }
+        if (tris.Count > 0) pieces.Add(Build(data, used, tris));
+    }
+
+    private static Mesh Build(MeshData data, List<int> used, List<int> tris)
+    {
+        var n = used.Count;
+        var mesh = new Mesh
+        {
+            VertexCount = n,
+            TriangleCount = tris.Count / 3,
+            Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Indices = (ushort*)RL.MemAlloc((uint)(tris.Count * sizeof(ushort))),
+        };
+        var colors = data.HasColors;
+        if (colors) mesh.Colors = (byte*)RL.MemAlloc((uint)(n * 4));
+        for (var i = 0; i < n; i++)
+        {
+            var v = used[i];
+            var p = GlSpace.Point(data.Positions[v]);
+            var nn = GlSpace.Direction(data.Normals[v]);
+            var uv = data.Uvs[v];
+            mesh.Vertices[3 * i] = p.X; mesh.Vertices[3 * i + 1] = p.Y; mesh.Vertices[3 * i + 2] = p.Z;
+            mesh.Normals[3 * i] = nn.X; mesh.Normals[3 * i + 1] = nn.Y; mesh.Normals[3 * i + 2] = nn.Z;
+            mesh.TexCoords[2 * i] = uv.X; mesh.TexCoords[2 * i + 1] = uv.Y;
+            if (colors)
+            {
+                var c = data.Colors[v];
+                mesh.Colors[4 * i] = c.RByte; mesh.Colors[4 * i + 1] = c.GByte; mesh.Colors[4 * i + 2] = c.BByte; mesh.Colors[4 * i + 3] = c.AByte;
+            }
+        }
+        for (var i = 0; i < tris.Count; i++) mesh.Indices[i] = (ushort)tris[i];
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        foreach (var m in gpu.Pieces) RL.UnloadMesh(m);
+        gpu.Pieces.Clear();
+    }
+
+    /// <summary>Drops GPU copies of meshes no longer drawn (after a scene change).</summary>
+    public void Forget(MeshData data)
+    {
+        if (_meshes.Remove(data, out var gpu)) Unload(gpu);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _meshes.Values) Unload(g);
+        _meshes.Clear();
+        foreach (var (tex, _) in _textures.Values) RL.UnloadTexture(tex);
+        _textures.Clear();
+        if (_white.Id != 0) RL.UnloadTexture(_white);
+        _white = default;
+    }
+}

@@ -1,0 +1,270 @@
+namespace Kickstand.Engine.Rendering.Raylib;
+
+/// <summary>
+/// GLSL 330 programs of the renderer. Positions arrive already mirrored into OpenGL's right-handed
+/// frame; every direction uniform is mirrored the same way by the caller.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        uniform vec2 texScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texScale;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragShadowPos = lightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragShadowPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;     // toward the sun
+        uniform vec3 sunColor;         // colour times intensity
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;      // 0 disables fog
+        uniform vec3 viewPosition;
+        uniform float specular;
+        uniform float shininess;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform int shadowFilter;
+        out vec4 finalColor;
+
+        float sunShadow(vec3 n)
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - max(dot(n, sunDirection), 0.0);
+            float bias = 0.0008 + 0.0025 * slope;
+            float lit = 0.0;
+            int r = shadowFilter / 2;
+            float taps = 0.0;
+            for (int y = -r; y <= r; y++)
+            for (int x = -r; x <= r; x++)
+            {
+                float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                lit += (p.z - bias > d) ? 0.0 : 1.0;
+                taps += 1.0;
+            }
+            return lit / taps;
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit == 1) { finalColor = albedo; return; }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, sunDirection), 0.0);
+            float shade = (shadowsOn == 1 && diffuse > 0.0) ? sunShadow(n) : 1.0;
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            vec3 halfway = normalize(sunDirection + toEye);
+            float spec = specular * pow(max(dot(n, halfway), 0.0), shininess) * step(0.0, diffuse);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            // A soft rim of sky light keeps silhouettes readable against dark ground.
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
+            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse * shade + skyAmbient * rim)
+                     + sunColor * spec * shade + emission;
+            if (fogDensity > 0.0)
+            {
+                float d = length(viewPosition - fragPosition);
+                float f = 1.0 - exp(-pow(d * fogDensity, 2.0));
+                lit = mix(lit, fogColor, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(lit, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // Full-screen pass drawn after the opaque scene at the far plane, so the depth test leaves only
+    // the uncovered pixels to shade. The view ray comes from the inverse view × projection.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexTexCoord;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float sunSize;        // cosine of the disc's angular radius
+        uniform float sunGlow;
+        uniform float cloudCover;
+        uniform vec3 cloudColor;
+        uniform float stars;
+        uniform vec3 mountainColor;
+        uniform float mountainHeight; // radians
+        uniform int mountainLayers;
+        uniform vec3 hazeColor;
+        uniform float seed;
+        uniform int detail;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7)) + seed * 17.0) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+        }
+        float fbm(vec2 p)
+        {
+            float s = 0.0, a = 0.5;
+            for (int i = 0; i < 5; i++) { s += a * noise(p); p *= 2.03; a *= 0.5; }
+            return s;
+        }
+        // Ridge height (radians above the horizon) at an azimuth, one layer.
+        float ridge(float az, float layer)
+        {
+            float x = az * (3.0 + layer * 2.0) + layer * 13.7 + seed;
+            float h = 0.55 * sin(x) + 0.3 * sin(x * 2.3 + 1.7) + 0.15 * sin(x * 5.1 + 0.3);
+            h += 0.35 * (noise(vec2(x * 1.5, layer * 3.1)) + 0.5 * noise(vec2(x * 3.1, layer * 7.3)) - 0.75);
+            return mountainHeight * (1.0 - layer * 0.28) * (0.55 + 0.45 * h);
+        }
+
+        void main()
+        {
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            float elev = asin(clamp(dir.y, -1.0, 1.0));
+            float az = atan(dir.x, -dir.z);
+
+            float up = clamp(dir.y, 0.0, 1.0);
+            vec3 col = mix(horizonColor, zenithColor, pow(up, 0.55));
+            if (dir.y < 0.0) col = mix(horizonColor, groundColor, clamp(-dir.y * 6.0, 0.0, 1.0));
+
+            float sunDot = dot(dir, normalize(sunDirection));
+            col += sunColor * sunGlow * (0.35 * pow(max(sunDot, 0.0), 8.0) + 0.25 * pow(max(sunDot, 0.0), 64.0));
+
+            if (detail == 1 && stars > 0.0 && dir.y > 0.0)
+            {
+                vec2 cell = floor(vec2(az * 180.0, elev * 180.0));
+                float h = hash(cell);
+                float twinkle = step(1.0 - 0.012 * stars, h) * smoothstep(0.0, 0.25, dir.y);
+                col += vec3(0.9, 0.92, 1.0) * twinkle * (0.5 + 0.5 * hash(cell + 3.1));
+            }
+
+            float disc = smoothstep(sunSize - 0.00012, sunSize + 0.00012, sunDot);
+            col = mix(col, sunColor * 1.2, disc);
+
+            if (detail == 1 && cloudCover > 0.0 && dir.y > 0.0)
+            {
+                // Clouds on a flat layer above: project the ray onto it.
+                vec2 uv = dir.xz / (dir.y + 0.12) * 1.6;
+                float c = fbm(uv + vec2(seed * 3.0, 0.0));
+                float amount = smoothstep(1.0 - cloudCover, 1.0 - cloudCover + 0.35, c) * smoothstep(0.0, 0.12, dir.y);
+                vec3 lit = cloudColor * (0.85 + 0.25 * max(sunDot, 0.0));
+                col = mix(col, lit, amount * 0.9);
+            }
+
+            for (int i = 2; i >= 0; i--)
+            {
+                if (i >= mountainLayers || mountainHeight <= 0.0) continue;
+                float layer = float(i);
+                if (elev > mountainHeight * 1.3) continue;
+                float top = ridge(az, layer);
+                if (elev < top)
+                {
+                    float haze = 0.25 + layer * 0.25;
+                    col = mix(mountainColor, hazeColor, haze);
+                    // Lighter toward the foot of the ridge, as air thickens near the horizon.
+                    col = mix(col, hazeColor, clamp(1.0 - elev / max(top, 0.001), 0.0, 1.0) * 0.25);
+                }
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // Final pass from the scene target to the screen: optional edge smoothing, grade and vignette.
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform int antialias;
+        uniform int grade;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = texture(texture0, uv).rgb;
+            if (antialias == 1)
+            {
+                vec3 n = texture(texture0, uv + vec2(0, -texel.y)).rgb;
+                vec3 s = texture(texture0, uv + vec2(0, texel.y)).rgb;
+                vec3 e = texture(texture0, uv + vec2(texel.x, 0)).rgb;
+                vec3 w = texture(texture0, uv + vec2(-texel.x, 0)).rgb;
+                float edge = abs(luma(n) + luma(s) - luma(e) - luma(w)) + abs(luma(n) - luma(s)) + abs(luma(e) - luma(w));
+                float k = clamp(edge * 2.0, 0.0, 0.6);
+                c = mix(c, (n + s + e + w + c) * 0.2, k);
+            }
+            if (grade == 1)
+            {
+                // Gentle contrast curve and saturation, then a soft vignette.
+                c = mix(c, c * c * (3.0 - 2.0 * c), 0.35);
+                float l = luma(c);
+                c = mix(vec3(l), c, 1.05);
+                vec2 d = uv - 0.5;
+                c *= 1.0 - 0.45 * pow(dot(d, d) * 1.6, 1.4);
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Kickstand.Engine.Rendering;
+
+namespace Kickstand.Tests.Window;
+
+public class WindowScreenshotTests
+{
+    [WindowFact]
+    public void The_real_program_draws_a_detailed_picture_in_a_window()
+    {
+        var launcher = WindowEnvironment.Launcher()
+            ?? throw new InvalidOperationException("CI is set but there is neither a display nor xvfb-run to open a window.");
+        var work = Path.Combine(Path.GetTempPath(), "kickstand-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            var shot = Path.Combine(work, "shots", "frame.png");
+            var program = Path.Combine(AppContext.BaseDirectory, "Kickstand.dll");
+            var psi = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
+            if (launcher.Length > 0) psi.ArgumentList.Add("dotnet");
+            foreach (var a in new[] { program, "--frames", "180", "--screenshot", shot, "--summary", "--data-dir", Path.Combine(work, "data") })
+                psi.ArgumentList.Add(a);
+
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the program did not finish its 180 frames");
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+
+            // The summary is the last line of standard output.
+            var last = stdout.Result.TrimEnd().Split('\n')[^1];
+            using var summary = JsonDocument.Parse(last);
+            Assert.Equal(180, summary.RootElement.GetProperty("frames").GetInt64());
+            Assert.True(summary.RootElement.GetProperty("frame_ms_mean").GetDouble() > 0);
+
+            var image = PngCodec.Load(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var (sd, colours) = Measure(image);
+            Assert.True(sd > 20, $"luminance spread {sd:F1} is nearly uniform");
+            Assert.True(colours > 2000, $"only {colours} distinct colours: blank or a debug view");
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static (double StdDev, int Colours) Measure(PixelImage image)
+    {
+        var px = image.Rgba;
+        double sum = 0, sumSq = 0;
+        var colours = new HashSet<int>();
+        var n = image.Width * image.Height;
+        for (var i = 0; i < n; i++)
+        {
+            int r = px[4 * i], g = px[4 * i + 1], b = px[4 * i + 2];
+            var l = 0.299 * r + 0.587 * g + 0.114 * b;
+            sum += l;
+            sumSq += l * l;
+            colours.Add((r << 16) | (g << 8) | b);
+        }
+        var mean = sum / n;
+        return (Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)), colours.Count);
+    }
+}
