@@ -5,7 +5,9 @@ using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.Game.Camera;
 using Kickstand.Game.Race;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Tests.Race;
 
@@ -14,7 +16,7 @@ namespace Kickstand.Game.Tests.Race;
 /// sound source and list filled, small level templates made in code and the four bike templates,
 /// on the headless host's virtual clock (60 frames a second).
 /// </summary>
-internal sealed class RaceRig
+public sealed class RaceRig
 {
     public static readonly Vector3 StartPosition = new(5f, 1f, 0f);
     public static readonly Vector3 CheckpointPosition = new(30f, 4f, 0f);
@@ -23,15 +25,17 @@ internal sealed class RaceRig
     public const string CheckpointName = "Checkpoint1";
     public static readonly string[] BikeNames = ["MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple"];
 
-    public RaceRig(int levelNumber = 7, int numberLevels = 45, params int[] levels)
+    public RaceRig(int levelNumber = 7, int numberLevels = 45, int[]? levels = null, string? prefsFile = null)
     {
         MenuManager.m1 = true;
         MenuManager.m2 = MenuManager.m3 = false;
         MenuManager.failcount = 0;
         MenuManager.skiplvlcount = 0;
-        MenuManager.Instance = null;
+        Motorcycle_Controller.Instance = null;
+        CameraController.Instance = null;
 
-        Runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        var log = new Log { EchoToStandardError = false };
+        Runtime = new Runtime(new Engine.Storage.PreferenceStore(prefsFile, log), log);
         Host = new HeadlessHost(Runtime);
         Runtime.Log.LineWritten += (level, line) =>
         {
@@ -41,7 +45,10 @@ internal sealed class RaceRig
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);
         Scene = Runtime.Scenes.CreateEmpty("Game");
-        foreach (var n in levels.Length > 0 ? levels : [levelNumber]) RegisterLevel(n);
+        var layers = PhysicsWorld.Of(Scene).Layers;
+        layers.Define(Motorcycle_Controller.MotorcycleLayer);
+        layers.Define(Motorcycle_Controller.RagdollLayer);
+        foreach (var n in levels ?? [levelNumber]) RegisterLevel(n);
         Scene.Build(() => Menu = BuildMenu(levelNumber, numberLevels));
     }
 
@@ -50,6 +57,7 @@ internal sealed class RaceRig
     public Scene Scene { get; }
     public SilentAudioBackend Audio { get; }
     public MenuManager Menu { get; private set; } = null!;
+    public CameraController PlayerCamera { get; private set; } = null!;
     public Engine.Storage.PreferenceStore Prefs => Runtime.Prefs;
     public Engine.Input.ScriptedInput Keys => Host.Input;
 
@@ -68,12 +76,37 @@ internal sealed class RaceRig
         checkpoint.AddBehaviour<BoxCollider>().IsTrigger = true;
     });
 
-    /// <summary>A bike: root tagged "Player" with its frame "body".</summary>
+    /// <summary>
+    /// A bike as the controller needs it: root tagged "Player" carrying the controller, the frame
+    /// "body", the rider and two wheels with their bodies and colliders, and its three sounds.
+    /// Gravity is off, so the bike stays where it was put.
+    /// </summary>
     public static Template BikeTemplate(string name) => new(name, root =>
     {
         root.Tag = MenuManager.PlayerTag;
-        root.CreateChild("body");
+        RigidBody Part(string partName, Vector3 at, bool round)
+        {
+            var part = root.CreateChild(partName);
+            part.LocalPosition = at;
+            part.Layer = PhysicsWorld.Of(root.Scene).Layers.NameToLayer(Motorcycle_Controller.MotorcycleLayer);
+            var rb = part.AddBehaviour<RigidBody>();
+            rb.GravityEnabled = false;
+            if (round) part.AddBehaviour<CircleCollider>().Radius = 0.35f;
+            else part.AddBehaviour<BoxCollider>().Size = new Vector2(1.2f, 0.4f);
+            return rb;
+        }
+        var bike = root.AddBehaviour<Motorcycle_Controller>();
+        bike.body = Part("body", Vector3.Zero, round: false);
+        bike.rider = Part("rider", new Vector3(0f, 0.8f, 0f), round: false);
+        bike.frontWheel = Part("frontWheel", new Vector3(0.7f, -0.4f, 0f), round: true);
+        bike.rearWheel = Part("rearWheel", new Vector3(-0.7f, -0.4f, 0f), round: true);
+        bike.Bike = root;
+        bike._IdleAudio = root.CreateChild("idle").AddBehaviour<AudioSource>();
+        bike._ThrottleAudio = root.CreateChild("throttle").AddBehaviour<AudioSource>();
+        bike.FlipSound = root.CreateChild("flip").AddBehaviour<AudioSource>();
     });
+
+    public static Motorcycle_Controller? LiveBike => Motorcycle_Controller.Instance is { IsDestroyed: false } b ? b : null;
 
     private MenuManager BuildMenu(int levelNumber, int numberLevels)
     {
@@ -98,6 +131,10 @@ internal sealed class RaceRig
         overlay.Object.SetActive(false);
         var victory = Label("victorayText");
         victory.Object.SetActive(false);
+
+        var camera = Scene.CreateObject(MenuManager.PlayerCameraName).AddBehaviour<CameraController>();
+        camera.Enabled = false;
+        PlayerCamera = camera;
 
         var menu = Scene.CreateObject("MenuManager").AddBehaviour<MenuManager>();
         menu.swipeSoundSource = Source("swipeSoundSource");
@@ -176,6 +213,9 @@ internal sealed class RaceRig
     public void LoadAndRace(int n)
     {
         Menu.LoadLevel(n);
+        // The loading screen comes up at the end of this first frame and ends a race under way.
+        Frames(1);
+        Assert.False(Menu.IsRacing);
         RunUntilRacing();
     }
 
