@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Kickstand.Engine.Ui.Raylib;
@@ -19,6 +20,9 @@ public sealed class RaylibUiLayer : IRuntimeModule, IDisposable
         var scene = runtime.Scenes.Active;
         var ui = runtime.GetService<UiSystem>();
         if (scene == null || ui == null) return;
+        // Whatever the 3D pass left behind, the UI is flat and always on top.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         ui.Paint(scene, Painter, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
     }
 
