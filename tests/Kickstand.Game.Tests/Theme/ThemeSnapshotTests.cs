@@ -34,12 +34,19 @@ public class ThemeSnapshotTests
         var race = window.RenderUi(raceScene, 1920, 1080, Rgba.Black, DrawStandInWorld);
         PngCodec.Save(Path.Combine(folder, "race.png"), race.Width, race.Height, race.Rgba);
 
+        var (hudScene, _) = BuildScene(ThemeSampleScreens.Race);
+        var hud = window.RenderUi(hudScene, 1280, 720, Rgba.Black, DrawStandInWorld);
+        PngCodec.Save(Path.Combine(folder, "hud-1280.png"), hud.Width, hud.Height, hud.Rgba);
+
         // The play button's face is green, the title banner's face warm yellow-orange, the grid navy.
         AssertHue(menu, 1920 - 60 - 40, 1080 - 50 - 100, c => c.G > 150 && c.G > c.R + 40 && c.G > c.B + 40, "green play button");
         AssertHue(menu, 960, 50 + 30, c => c.R > 200 && c.G > 120 && c.B < 110, "yellow title banner");
         // The crash card's header is red and its total row carries gold text over navy.
         AssertHue(race, 960, 1080 / 2 + 30 - 320 - 34 + 40, c => c.R > 180 && c.G < 110 && c.B < 110, "red crash header");
         AssertHue(race, 1920 - 50 - 85, 1080 - 50 - 85, c => c.B > 60 && c.B >= c.R, "navy throttle disc");
+        // At 1280×720 the canvas scales by 2/3: the throttle's green ring sits at its right edge.
+        float k = 720f / 1080f;
+        AssertHue(hud, (int)(1280 - 50 * k - 4), (int)(720 - (50 + 85) * k), c => c.G > 120 && c.G > c.R + 30, "green throttle ring");
     }
 
     private static (Scene Scene, Runtime Runtime) BuildScene(Func<Scene, SceneObject> build)

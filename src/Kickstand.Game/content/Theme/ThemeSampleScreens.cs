@@ -6,7 +6,7 @@ using Kickstand.Engine.Ui;
 namespace Kickstand.Game.Content.Theme;
 
 /// <summary>
-/// Two screens that show every styled widget together — a menu and a race HUD with its crash card —
+/// Screens that show every styled widget together — a menu, the race HUD and the HUD under its crash card —
 /// used to look at the theme as a whole (the offscreen snapshot check draws them).
 /// </summary>
 public static class ThemeSampleScreens
@@ -42,6 +42,21 @@ public static class ThemeSampleScreens
 
     public static SceneObject RaceCrashed(Scene scene)
     {
+        var canvas = Race(scene);
+        var dim = UiBuild.Panel(canvas, "Overlay", UiPalette.Night with { A = 0.55f });
+        dim.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var card = ThemeBuild.ResultCard(canvas, "CrashedScreen", "CRASHED!", won: false, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f));
+        card.CoinsValue.Text = "370";
+        card.FlipsValue.Text = "150";
+        card.TotalValue.Text = "1 040";
+        ThemeBuild.PrimaryButton(card.Buttons, "Restart", ThemeGlyphs.Restart + " RETRY", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(320f, 124f), ButtonStyle.Stop, "R");
+        ThemeBuild.PrimaryButton(card.Buttons, "Next", "NEXT " + ThemeGlyphs.Play, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(320f, 124f), ButtonStyle.Go);
+        return canvas;
+    }
+
+    /// <summary>The race HUD: timer, distance and coin pills, pause and restart, and the riding controls.</summary>
+    public static SceneObject Race(Scene scene)
+    {
         var canvas = UiBuild.Canvas(scene, "RaceCanvas");
         ThemeBuild.HudPill(canvas, "Timer", ThemeGlyphs.Play, UiPalette.Orange, "0:42.18", new Vector2(0f, 0f), new Vector2(40f, 36f), 300f);
         ThemeBuild.HudPill(canvas, "Distance", ThemeGlyphs.Flag, UiPalette.Blue, "128 m", new Vector2(0f, 0f), new Vector2(360f, 36f), 260f);
@@ -57,15 +72,6 @@ public static class ThemeSampleScreens
         ThemeBuild.ControlButton(canvas, "Brake", ThemeGlyphs.Brake, new Vector2(1f, 1f), new Vector2(-250f, -50f), 170f, UiPalette.Red, "S");
         ThemeBuild.ControlButton(canvas, "Throttle", ThemeGlyphs.Throttle, new Vector2(1f, 1f), new Vector2(-50f, -50f), 170f, UiPalette.Green, "W");
         ThemeBuild.ControlButton(canvas, "Jump", ThemeGlyphs.Jump, new Vector2(1f, 1f), new Vector2(-150f, -250f), 130f, UiPalette.Blue, "Space");
-
-        var dim = UiBuild.Panel(canvas, "Overlay", UiPalette.Night with { A = 0.55f });
-        dim.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        var card = ThemeBuild.ResultCard(canvas, "CrashedScreen", "CRASHED!", won: false, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f));
-        card.CoinsValue.Text = "370";
-        card.FlipsValue.Text = "150";
-        card.TotalValue.Text = "1 040";
-        ThemeBuild.PrimaryButton(card.Buttons, "Restart", ThemeGlyphs.Restart + " RETRY", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(320f, 124f), ButtonStyle.Stop, "R");
-        ThemeBuild.PrimaryButton(card.Buttons, "Next", "NEXT " + ThemeGlyphs.Play, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(320f, 124f), ButtonStyle.Go);
         return canvas;
     }
 }
