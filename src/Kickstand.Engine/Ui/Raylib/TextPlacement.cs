@@ -19,6 +19,8 @@ public static class TextPlacement
         return fontSize * scale;
     }
 
+    private static float Snap(float v) => MathF.Round(v, MidpointRounding.AwayFromZero);
+
     /// <summary>The top left corner of a line, on whole pixels so the glyphs stay sharp.</summary>
     public static Vector2 LineOrigin(Rect rect, float lineWidth, float blockHeight, float lineTop, float fontSize, TextAlign align)
     {
@@ -29,7 +31,8 @@ public static class TextPlacement
             TextAlign.Right => rect.Right - pad - lineWidth,
             _ => rect.X + (rect.Width - lineWidth) * 0.5f,
         };
-        float y = rect.Y + (rect.Height - blockHeight) * 0.5f + lineTop;
-        return new Vector2(MathF.Round(x), MathF.Round(y));
+        // The block's top is rounded once so every line of it keeps the same spacing.
+        float y = Snap(rect.Y + (rect.Height - blockHeight) * 0.5f) + Snap(lineTop);
+        return new Vector2(Snap(x), y);
     }
 }
