@@ -24,6 +24,7 @@ public static class GameApp
     {
         var content = new GameContent(new LevelArt(), new GameSounds());
         RegisterResources(runtime, content);
+        RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         if (!options.Headless) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
         if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
@@ -49,6 +50,12 @@ public static class GameApp
         new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
             static () => MenuManager.m3 || !(MenuManager.m1 || MenuManager.m2)).Register(runtime.Resources);
         runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
+    }
+
+    /// <summary>The four bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple".</summary>
+    public static void RegisterBikes(Runtime runtime, GameContent content)
+    {
+        // The bike templates come with the vehicle work; until it is merged no bike can spawn.
     }
 
     /// <summary>

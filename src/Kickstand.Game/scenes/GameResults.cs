@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Theme;
 using Kickstand.Game.Race;
 using static Kickstand.Game.Scenes.GameUi;
 
@@ -14,63 +15,66 @@ internal static class GameResults
     {
         var panel = Screen(canvas, "PausedScreen", shown: false, Dim);
         menu._PausedScreen = panel;
-        var card = Card(panel, "Card", Vector2.Zero, new Vector2(760, 820));
-        Title(card, "Heading", "PAUSED", 50, 90);
-        float y = 200;
-        void Add(string name, string caption, (Rgba, Rgba) colours, Action click)
+        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(760, 800));
+        Title(card, "Heading", "PAUSED", -50, 120, 560);
+        float y = 130;
+        void Add(string name, string caption, ButtonStyle style, Action click, string? key = null)
         {
-            Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 100), colours).Clicked += click;
-            y += 120;
+            Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 110), style, primary: y < 150, keyHint: key).Clicked += click;
+            y += 135;
         }
-        Add("Resume", "RESUME", Green, menu.PausePressed);
-        Add("RestartLevel", "RESTART", Orange, menu.Restart);
+        Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
+        Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
         Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
         Add("MainMenu", "MAIN MENU", Slate, menu.LoadMainMenu);
-        menu._PauseInfoLabel = Line(card, "Info", "Esc resumes", Bottom, new Vector2(0, -30), 600, 30f, colour: TextSoft);
+        menu._PauseInfoLabel = Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -40), 600, 30f, colour: TextSoft);
     }
 
     public static void BuildCrash(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "CrashedScreen", shown: false, Dim);
         menu._CrashedScreen = panel;
-        var card = UiBuild.Group(panel, "CrashedSubScreen");
-        menu._CrashedSubScreen = card;
-        var box = Card(card, "Card", Vector2.Zero, new Vector2(1100, 820));
-        menu._CrashedLabel = Title(box, "Heading", "CRASHED!", 40, 100, Red.Top);
-        menu.coinsRewardlose = RewardRow(box, "CoinsReward", "Coins", 200, Gold);
-        menu.flipRewardlose = RewardRow(box, "FlipReward", "Flips", 265, Gold);
-        menu.totalreawrdlose = RewardRow(box, "TotalReward", "Reward (x2)", 340, Green.Top);
+        var sub = UiBuild.Group(panel, "CrashedSubScreen");
+        menu._CrashedSubScreen = sub;
+        var card = ThemeBuild.ResultCard(sub, "Card", "CRASHED!", won: false, Centre, new Vector2(0, -60));
+        menu._CrashedLabel = card.Title;
+        menu.coinsRewardlose = card.CoinsValue;
+        menu.flipRewardlose = card.FlipsValue;
+        menu.totalreawrdlose = card.TotalValue;
 
-        menu.Checkpoint = Button(box, "Checkpoint", "CHECKPOINT", Top, new Vector2(-260, 470), new Vector2(460, 100), Green);
+        menu.Checkpoint = Button(card.Buttons, "Checkpoint", ThemeGlyphs.Flag + " CHECKPOINT", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true);
         menu.Checkpoint.Clicked += menu.Restart;
-        Button(box, "RestartCourse", "FROM START", Top, new Vector2(260, 470), new Vector2(460, 100), Orange).Clicked += menu.RestartCourse;
-        var skip = Button(box, "SkipLevel", "SKIP LEVEL", Top, new Vector2(-260, 600), new Vector2(460, 100), Blue);
+        Button(card.Buttons, "RestartCourse", ThemeGlyphs.Restart + " FROM START", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
+            .Clicked += menu.RestartCourse;
+        var skip = Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, new Vector2(-300, -40), new Vector2(300, 100), Blue);
         skip.Clicked += menu.SkipLevel;
         menu.skiplevelbutton = skip.Object;
         menu._SkipLevel = skip.Object;
-        ResultMenuButtons(box, menu, 600);
+        ResultMenuButtons(sub, menu);
     }
 
     public static void BuildWin(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "WinScreen", shown: false, Dim);
         menu._WinScreen = panel;
-        var box = Card(panel, "Card", Vector2.Zero, new Vector2(1100, 820));
-        menu._WinLabel = Title(box, "Heading", "LEVEL COMPLETE", 40, 96, Gold);
-        menu.coinsRewardWin = RewardRow(box, "CoinsReward", "Coins", 200, Gold);
-        menu.flipRewardWin = RewardRow(box, "FlipReward", "Flips", 265, Gold);
-        menu.totalreawrdWin = RewardRow(box, "TotalReward", "Reward (x2)", 340, Green.Top);
-        Button(box, "Next", "NEXT LEVEL", Top, new Vector2(-260, 470), new Vector2(460, 100), Green).Clicked += menu.LoadNextLevelButtonPress;
-        Button(box, "Replay", "RIDE AGAIN", Top, new Vector2(260, 470), new Vector2(460, 100), Orange).Clicked += menu.RestartCourse;
-        ResultMenuButtons(box, menu, 600);
+        var card = ThemeBuild.ResultCard(panel, "Card", "LEVEL COMPLETE", won: true, Centre, new Vector2(0, -60));
+        menu._WinLabel = card.Title;
+        menu.coinsRewardWin = card.CoinsValue;
+        menu.flipRewardWin = card.FlipsValue;
+        menu.totalreawrdWin = card.TotalValue;
+        Button(card.Buttons, "Next", "NEXT " + ThemeGlyphs.Play, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true)
+            .Clicked += menu.LoadNextLevelButtonPress;
+        Button(card.Buttons, "Replay", ThemeGlyphs.Restart + " AGAIN", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
+            .Clicked += menu.RestartCourse;
+        ResultMenuButtons(panel, menu);
     }
 
     // "Level" pays out and reopens the game scene at its menus; "Home" pays out and goes to the garage.
-    private static void ResultMenuButtons(SceneObject box, MenuManager menu, float y)
+    private static void ResultMenuButtons(SceneObject parent, MenuManager menu)
     {
-        var level = Button(box, "Level", "MENU", Top, new Vector2(150, y), new Vector2(220, 100), Slate, 40f);
+        var level = Button(parent, "Level", "MENU", Bottom, new Vector2(40, -40), new Vector2(240, 100), Slate);
         level.Clicked += () => menu.ButtonFunction(level.ButtonName);
-        var home = Button(box, "Home", "GARAGE", Top, new Vector2(390, y), new Vector2(220, 100), Slate, 40f);
+        var home = Button(parent, "Home", "GARAGE", Bottom, new Vector2(310, -40), new Vector2(240, 100), Slate);
         home.Clicked += () => menu.ButtonFunction(home.ButtonName);
     }
 
@@ -78,7 +82,7 @@ internal static class GameResults
     {
         menu.victoryeffects = Confetti(canvas, "VictoryEffects", 7);
         menu.victoryeffects1 = Confetti(canvas, "VictoryEffects1", 11);
-        var banner = UiBuild.Text(canvas, "VictoryText", "FINISH!", 190f, Centre, new Vector2(0, -180), new Vector2(1400, 260), TextAlign.Center, Gold, bold: true);
+        var banner = UiBuild.Text(canvas, "VictoryText", "FINISH!", 190f, Centre, new Vector2(0, -180), new Vector2(1400, 260), TextAlign.Center, UiPalette.Yellow, bold: true);
         banner.Object.SetActive(false);
         menu.victorayText = banner;
     }
@@ -88,7 +92,7 @@ internal static class GameResults
     {
         var panel = Screen(canvas, name, shown: false);
         var random = new Random(seed);
-        Rgba[] colours = [Gold, Green.Top, Blue.Top, Red.Top, Orange.Top, Rgba.White];
+        Rgba[] colours = [Gold, UiPalette.Green, UiPalette.Blue, UiPalette.Red, UiPalette.Orange, Rgba.White];
         for (int i = 0; i < 60; i++)
         {
             var fleck = UiBuild.Box(panel, "Fleck" + i, colours[i % colours.Length], TopLeft,
@@ -102,9 +106,9 @@ internal static class GameResults
     {
         var screen = Screen(canvas, "LoadScreen", shown: false);
         menu._LoadScreen = screen;
-        var picture = UiBuild.Panel(screen, "LoadingImage", Night);
-        picture.GetBehaviour<UiImage>()!.GradientBottom = Rgba.FromHex("#1d3557");
-        Title(picture, "Title", "KICKSTAND", 300, 150);
+        var picture = ThemeBuild.Backdrop(screen, "LoadingImage");
+        picture.GetBehaviour<UiImage>()!.RaycastTarget = true;
+        Title(picture, "Title", "KICKSTAND", 260, 170, 960);
         Line(picture, "Tip", "Lean back in the air for back flips: every flip pays 10 coins", Bottom, new Vector2(0, -110), 1500, 36f, colour: TextSoft);
         var road = UiBuild.Box(picture, "Road", Gold, Centre, new Vector2(0, 150), new Vector2(700, 10), 5f);
         road.GetBehaviour<UiImage>()!.RaycastTarget = false;

@@ -3,6 +3,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Content.Theme;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -16,10 +17,10 @@ public static class GarageScene
     public const string Name = "Garage";
     public const string BikeIndexKey = "bikeindex";
     public static readonly string[] BikeCaptions = ["BLUE", "RED", "GREEN", "PURPLE"];
-    private static readonly (Rgba, Rgba)[] BikeColours =
+    private static readonly ButtonStyle[] BikeColours =
     [
-        (Rgba.FromHex("#4a7dff"), Rgba.FromHex("#1f3fa8")), (Rgba.FromHex("#ff5a5a"), Rgba.FromHex("#a82020")),
-        (Rgba.FromHex("#5fe08a"), Rgba.FromHex("#1f8a44")), (Rgba.FromHex("#b07cff"), Rgba.FromHex("#5a2aa8")),
+        ButtonStyle.Calm, ButtonStyle.Stop, ButtonStyle.Go,
+        new(Rgba.FromHex("#b07cff"), Rgba.FromHex("#6a34c9"), Rgba.FromHex("#3a1a7a")),
     ];
 
     public static void Build(Scene scene)
@@ -28,19 +29,18 @@ public static class GarageScene
         camera.BackgroundColor = Night;
         scene.CreateObject("CoinsManager").AddBehaviour<CoinsManager>();
         var canvas = UiBuild.Canvas(scene, "GarageCanvas");
-        var back = UiBuild.Panel(canvas, "Backdrop", Night);
-        back.GetBehaviour<UiImage>()!.GradientBottom = Rgba.FromHex("#1d3557");
-        Title(back, "Heading", "GARAGE", 80, 110);
+        var back = ThemeBuild.Backdrop(canvas);
+        Title(back, "Heading", "GARAGE", 60, 140, 800);
         var chosen = Line(back, "Chosen", "", Top, new Vector2(0, 240), 900, 44f, colour: Gold, bold: true);
         var picker = scene.CreateObject("BikePicker").AddBehaviour<BikePicker>();
         picker.Label = chosen;
         for (int i = 0; i < BikeCaptions.Length; i++)
         {
             int index = i;
-            var button = Button(back, "Bike" + i, BikeCaptions[i], Centre, new Vector2((i - 1.5f) * 380, 20), new Vector2(320, 220), BikeColours[i], 48f);
+            var button = Button(back, "Bike" + i, BikeCaptions[i], Centre, new Vector2((i - 1.5f) * 380, 20), new Vector2(320, 220), BikeColours[i], primary: true);
             button.Clicked += () => picker.Choose(index);
         }
-        var ride = Button(back, "Ride", "RIDE", Bottom, new Vector2(0, -90), new Vector2(420, 120), Orange, 60f);
+        var ride = Button(back, "Ride", "RIDE", Bottom, new Vector2(0, -90), new Vector2(420, 140), Orange, primary: true, keyHint: "Enter");
         ride.Clicked += () => scene.Runtime.Scenes.Load(GameScene.Name);
     }
 }

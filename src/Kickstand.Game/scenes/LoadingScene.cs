@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Theme;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -17,8 +18,7 @@ public static class LoadingScene
         var camera = scene.CreateObject("Camera").AddBehaviour<Kickstand.Engine.Rendering.Camera>();
         camera.BackgroundColor = Night;
         var canvas = UiBuild.Canvas(scene, "LoadingCanvas");
-        var back = UiBuild.Panel(canvas, "Backdrop", Night);
-        back.GetBehaviour<UiImage>()!.GradientBottom = Rgba.FromHex("#1d3557");
+        var back = ThemeBuild.Backdrop(canvas);
         UiBuild.Text(back, "Label", "LOADING", 110f, Centre, Vector2.Zero, new Vector2(1000, 160), TextAlign.Center, Rgba.White, bold: true);
         var advance = scene.CreateObject("Advance").AddBehaviour<SceneAdvance>();
         advance.NextScene = GarageScene.Name;
