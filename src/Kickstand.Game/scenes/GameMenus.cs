@@ -49,7 +49,7 @@ internal static class GameMenus
         menu._SubTitleText = Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true);
         menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
 
-        Named(Button(panel, "Play", "PLAY  " + ThemeGlyphs.Play, Centre, new Vector2(0, 70), new Vector2(560, 150), Green, primary: true, keyHint: "Enter"), menu);
+        Named(Button(panel, "Play", "PLAY  " + ThemeGlyphs.Play, Centre, new Vector2(0, 70), new Vector2(560, 150), Green, primary: true), menu);
         Named(Button(panel, "garage", "GARAGE", Centre, new Vector2(-150, 240), new Vector2(280, 110), Orange), menu);
         Named(Button(panel, "setting", ThemeGlyphs.Settings + " SETTINGS", Centre, new Vector2(150, 240), new Vector2(280, 110), Blue), menu);
         Named(Button(panel, "exit", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(220, 96), Slate), menu);
@@ -118,7 +118,7 @@ internal static class GameMenus
             int column = i % 5, row = i / 5;
             LevelButton(grid, menu, mode * LevelsPerMode + i + 1, new Vector2(-480f + column * 240f, -245f + row * 245f));
         }
-        Named(Button(panel, "LevelBack" + (mode + 1), ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(40, -40), new Vector2(280, 100), Slate, keyHint: "Esc"), menu);
+        Named(Button(panel, "LevelBack" + (mode + 1), ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(40, -40), new Vector2(280, 100), Slate), menu);
         return panel;
     }
 

@@ -40,7 +40,7 @@ public static class GarageScene
             var button = Button(back, "Bike" + i, BikeCaptions[i], Centre, new Vector2((i - 1.5f) * 380, 20), new Vector2(320, 220), BikeColours[i], primary: true);
             button.Clicked += () => picker.Choose(index);
         }
-        var ride = Button(back, "Ride", "RIDE", Bottom, new Vector2(0, -90), new Vector2(420, 140), Orange, primary: true, keyHint: "Enter");
+        var ride = Button(back, "Ride", "RIDE", Bottom, new Vector2(0, -90), new Vector2(420, 140), Orange, primary: true);
         ride.Clicked += () => scene.Runtime.Scenes.Load(GameScene.Name);
     }
 }

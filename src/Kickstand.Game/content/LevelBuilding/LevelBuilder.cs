@@ -336,6 +336,7 @@ public sealed class LevelBuilder
         }
         foreach (SolidPiece piece in _level.Pieces)
             Add(_art.Surface(piece.Material), PieceMesh(piece), PiecePose(piece));
+        AddField(Add);
 
         var finishAt = Matrix4x4.CreateTranslation(new Vector3(_level.Finish.Position, 0));
         var (posts, banner) = LevelMeshes.FinishArch(_level.Finish.Width, _level.Finish.Height, FinishArchDepth);
@@ -361,6 +362,27 @@ public sealed class LevelBuilder
         foreach (var material in order) result.Add((material, batches[material]));
         return result;
     }
+
+    /// <summary>
+    /// The land the course runs through: a wide field a few metres below the lowest ground, in the
+    /// level's ground material, so the track reads as an embankment rather than a ledge in the sky.
+    /// </summary>
+    private void AddField(Action<Material, MeshData, Matrix4x4> add)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
+        foreach (TerrainLine line in _level.Terrain)
+            foreach (Vector2 p in line.Points)
+            {
+                minX = Math.Min(minX, p.X);
+                maxX = Math.Max(maxX, p.X);
+                minY = Math.Min(minY, p.Y);
+            }
+        var size = new Vector3(maxX - minX + 2 * FieldMargin, 0.2f, FieldFar - FieldNear);
+        var centre = new Vector3((minX + maxX) / 2, minY - FieldDrop, (FieldNear + FieldFar) / 2);
+        add(_art.Surface(_level.Environment.GroundTexture), MeshBuilder.Box(size, 0.25f), Matrix4x4.CreateTranslation(centre));
+    }
+
+    private const float FieldMargin = 200f, FieldNear = -80f, FieldFar = 300f, FieldDrop = 4f;
 
     /// <summary>The finish arch spans the whole track depth.</summary>
     private const float FinishArchDepth = 7f;
