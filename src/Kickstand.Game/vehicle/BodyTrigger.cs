@@ -2,6 +2,7 @@ using System.Collections;
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
+using Kickstand.Engine.Rendering;
 using Kickstand.Game.Race;
 
 namespace Kickstand.Game.Vehicle;
@@ -101,7 +102,7 @@ public sealed class BodyTrigger : Behaviour
         Log.Info(count + "This is counter");
         coin.GetBehaviour<AudioSource>()!.Play();
         Scene.Instantiate(MenuManager.Instance!.particleEffect!, coin);
-        CoinLooks.Hide(coin);
+        coin.GetBehaviour<MeshRenderer>()!.Enabled = false;
         coin.GetBehaviour<BoxCollider>()!.Enabled = false;
         Scene.Destroy(coin, 1f);
     }
