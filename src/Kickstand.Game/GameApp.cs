@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
@@ -53,10 +54,8 @@ public static class GameApp
     }
 
     /// <summary>The four bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple".</summary>
-    public static void RegisterBikes(Runtime runtime, GameContent content)
-    {
-        // The bike templates come with the vehicle work; until it is merged no bike can spawn.
-    }
+    public static void RegisterBikes(Runtime runtime, GameContent content) =>
+        BikeTemplates.Register(runtime.Resources, content.Sounds);
 
     /// <summary>
     /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,

@@ -10,6 +10,8 @@ public static class GameState
 
     public static string Of(MenuManager menu)
     {
+        // The main menu is only ever shown over an abandoned run.
+        if (menu._MainMenu!.ActiveSelf) return Menu;
         bool loadScreen = menu._LoadScreen!.ActiveSelf;
         if (loadScreen && menu._LoadingImage!.ActiveSelf) return Loading;
         if (loadScreen && menu._GameScreen1!.Object.ActiveSelf) return Countdown;
