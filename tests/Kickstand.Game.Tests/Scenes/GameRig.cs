@@ -15,9 +15,9 @@ namespace Kickstand.Game.Tests.Scenes;
 internal sealed class GameRig
 {
     // The art is the slow part to make; nothing in these tests depends on a fresh set.
-    private static readonly Lazy<GameContent> Content = new(() => new GameContent(new LevelArt(), new GameSounds()));
+    internal static readonly Lazy<GameContent> Content = new(() => new GameContent(new LevelArt(), new GameSounds()));
 
-    public GameRig(string firstScene = GameScene.Name, int? level = null)
+    public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null)
     {
         MenuManager.m1 = MenuManager.m2 = MenuManager.m3 = false;
         MenuManager.failcount = MenuManager.skiplvlcount = 0;
@@ -33,6 +33,7 @@ internal sealed class GameRig
         GameApp.RegisterBikes(Runtime, Content.Value);
         BuildOrder.Register(Runtime.Scenes, Content.Value);
         if (level is int n) Runtime.Modules.Add(new StartLevelRequest(n));
+        beforeLoad?.Invoke(Runtime);
         Runtime.Scenes.LoadNow(firstScene);
     }
 

@@ -70,6 +70,7 @@ public sealed class LevelBuilder
         AddAnimated(root);
         AddFalling(root);
         AddBreakables(root);
+        AddChasm(root);
 
         var scenery = root.CreateChild(SceneryName);
         foreach (var (material, mesh) in Scenery())
@@ -222,6 +223,37 @@ public sealed class LevelBuilder
         }
     }
 
+    /// <summary>
+    /// An untagged trigger under the whole course: a rider who falls into a gap meets it a little
+    /// below the lowest ground and the run ends as a crash instead of a fall without end.
+    /// </summary>
+    private void AddChasm(SceneObject root)
+    {
+        var (minX, maxX, minY) = TerrainExtent();
+        var chasm = root.CreateChild(ChasmName);
+        chasm.LocalPosition = new Vector3((minX + maxX) / 2, minY - ChasmDepthBelowGround - ChasmHeight / 2, 0);
+        var box = chasm.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(maxX - minX + 2 * FieldMargin, ChasmHeight);
+    }
+
+    public const string ChasmName = "Chasm";
+    public const float ChasmDepthBelowGround = 2.5f;
+    private const float ChasmHeight = 40f;
+
+    private (float MinX, float MaxX, float MinY) TerrainExtent()
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
+        foreach (TerrainLine line in _level.Terrain)
+            foreach (Vector2 p in line.Points)
+            {
+                minX = Math.Min(minX, p.X);
+                maxX = Math.Max(maxX, p.X);
+                minY = Math.Min(minY, p.Y);
+            }
+        return (minX, maxX, minY);
+    }
+
     private static SceneObject AddTrigger(SceneObject root, TriggerArea area, string name, string tag)
     {
         var obj = root.CreateChild(name);
@@ -369,14 +401,7 @@ public sealed class LevelBuilder
     /// </summary>
     private void AddField(Action<Material, MeshData, Matrix4x4> add)
     {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
-        foreach (TerrainLine line in _level.Terrain)
-            foreach (Vector2 p in line.Points)
-            {
-                minX = Math.Min(minX, p.X);
-                maxX = Math.Max(maxX, p.X);
-                minY = Math.Min(minY, p.Y);
-            }
+        var (minX, maxX, minY) = TerrainExtent();
         var size = new Vector3(maxX - minX + 2 * FieldMargin, 0.2f, FieldFar - FieldNear);
         var centre = new Vector3((minX + maxX) / 2, minY - FieldDrop, (FieldNear + FieldFar) / 2);
         add(_art.Surface(_level.Environment.GroundTexture), MeshBuilder.Box(size, 0.25f), Matrix4x4.CreateTranslation(centre));
