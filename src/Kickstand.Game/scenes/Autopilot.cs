@@ -13,8 +13,11 @@ namespace Kickstand.Game.Scenes;
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    /// <summary>The level being ridden; its terrain gives the slope to match.</summary>
+    /// <summary>Where the autopilot reads the level being ridden (its terrain gives the slope to match).</summary>
+    public LevelLibrary? Library { get; set; }
+    /// <summary>The level being ridden; read from <see cref="Library"/> when the level number changes.</summary>
     public LevelData? Level { get; set; }
+    private int _levelNumber = -1;
     public float CruiseSpeed { get; set; } = 13f;
     /// <summary>Speed held over the last stretch before a declared gap, so the jump carries.</summary>
     public float JumpSpeed { get; set; } = 30f;
@@ -26,7 +29,14 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds of turning looked ahead when judging the nose.</summary>
     public float Anticipation { get; set; } = 0.25f;
 
+    /// <summary>
+    /// Course notes for one level: from each mark on, ride at its speed instead of the cruising
+    /// speed, and jump as the mark is passed when it says so. Marks in ascending x.
+    /// </summary>
+    public IReadOnlyList<RideMark> Marks { get; set; } = [];
+
     private bool _throttle, _back, _forward;
+    private int _nextMark;
 
     protected override void Update()
     {
@@ -38,10 +48,20 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
+        if (Library != null && menu._LevelNumber != _levelNumber) ReadLevel(menu._LevelNumber);
+
         var frame = bike.body;
         float x = frame.Object.Position.X;
         float speed = frame.Velocity.X;
-        SetThrottle(menu, speed < (GapAhead(x) ? JumpSpeed : CruiseSpeed));
+        float wanted = GapAhead(x) ? JumpSpeed : CruiseSpeed;
+        for (int i = Marks.Count - 1; i >= 0; i--)
+            if (x >= Marks[i].FromX) { wanted = Marks[i].Speed; break; }
+        while (_nextMark < Marks.Count && x >= Marks[_nextMark].FromX)
+        {
+            if (Marks[_nextMark].Jump) menu.JumpStart();
+            _nextMark++;
+        }
+        SetThrottle(menu, speed < wanted);
 
         float target = SlopeDegrees(x + Math.Max(speed, 0f) * (bike.onGround ? 0.1f : 0.35f));
         float nose = float.RadiansToDegrees(frame.Angle);
@@ -50,6 +70,24 @@ public sealed class Autopilot : Behaviour
         float tolerance = bike.onGround ? GroundTolerance : AirTolerance;
         SetLean(menu, back: error < -tolerance, forward: error > tolerance);
     }
+
+    private void ReadLevel(int number)
+    {
+        _levelNumber = number;
+        _nextMark = 0;
+        try
+        {
+            Level = Library!.Load(number);
+        }
+        catch (Exception e) when (e is IOException or LevelFormatException)
+        {
+            Level = null;
+        }
+        Marks = CourseNotes.For(number);
+    }
+
+    /// <summary>Starts the course notes from the beginning (a new run of the same level).</summary>
+    public void Restart() => _nextMark = 0;
 
     private bool GapAhead(float x)
     {
@@ -95,3 +133,6 @@ public sealed class Autopilot : Behaviour
         SetLean(menu, false, false);
     }
 }
+
+/// <summary>A mark of the autopilot's course notes: from x on, ride at this speed; optionally jump there.</summary>
+public readonly record struct RideMark(float FromX, float Speed, bool Jump = false);

@@ -12,7 +12,7 @@ using Kickstand.Game.Vehicle;
 namespace Kickstand.Game.Tests.Scenes;
 
 /// <summary>The whole game as GameApp sets it up, on the headless host's virtual clock (60 frames a second).</summary>
-internal sealed class GameRig
+internal sealed class GameRig : IDisposable
 {
     // The art is the slow part to make; nothing in these tests depends on a fresh set.
     internal static readonly Lazy<GameContent> Content = new(() => new GameContent(new LevelArt(), new GameSounds()));
@@ -35,6 +35,16 @@ internal sealed class GameRig
         if (level is int n) Runtime.Modules.Add(new StartLevelRequest(n));
         beforeLoad?.Invoke(Runtime);
         Runtime.Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>
+    /// Tears the scene down, so singletons that find themselves by searching (the rider's trigger)
+    /// see this game's objects as gone rather than carrying them into the next test.
+    /// </summary>
+    public void Dispose()
+    {
+        Runtime.Scenes.CreateEmpty("Closed");
+        Runtime.Dispose();
     }
 
     public Runtime Runtime { get; }

@@ -17,7 +17,7 @@ public sealed class GameSceneTests
     [Fact]
     public void The_game_scene_fills_every_field_of_the_menu_manager()
     {
-        var rig = new GameRig();
+        using var rig = new GameRig();
         rig.Host.RunFrame();
         var menu = rig.Menu;
 
@@ -41,7 +41,7 @@ public sealed class GameSceneTests
     [Fact]
     public void The_canvas_children_two_to_eight_are_the_menu_panels_the_named_buttons_switch()
     {
-        var rig = new GameRig();
+        using var rig = new GameRig();
         rig.Host.RunFrame();
         var menu = rig.Menu;
         var canvas = menu.canvas!;
@@ -66,7 +66,7 @@ public sealed class GameSceneTests
     [Fact]
     public void Each_level_grid_reads_one_to_fifteen_and_starts_its_modes_levels()
     {
-        var rig = new GameRig();
+        using var rig = new GameRig();
         rig.Host.RunFrame();
         rig.Button("MainMenu/Play").SimulateClick();
         rig.Button("ModeSelect/Mode2/Mode2Button").SimulateClick();
@@ -84,7 +84,7 @@ public sealed class GameSceneTests
     [Fact]
     public void A_level_button_loads_level_one_and_the_race_starts_three_and_a_half_seconds_later_with_the_bike()
     {
-        var rig = new GameRig();
+        using var rig = new GameRig();
         rig.Host.RunFrame();
         Assert.Equal(GameState.Menu, rig.State);
         rig.Button("MainMenu/Play").SimulateClick();
@@ -110,7 +110,7 @@ public sealed class GameSceneTests
     [Fact]
     public void The_summary_fields_follow_the_screen_states()
     {
-        var rig = new GameRig(level: 2);
+        using var rig = new GameRig(level: 2);
         rig.Host.RunFrame();
         var fields = GameApp.SummaryFields(rig.Runtime);
         Assert.Equal("Game", fields["scene"]);
@@ -159,7 +159,7 @@ public sealed class GameSceneTests
     public void The_level_option_picks_the_mode_of_the_levels_range(int level, int mode)
     {
         Assert.Equal(mode, StartLevelRequest.ModeOf(level));
-        var rig = new GameRig(level: level);
+        using var rig = new GameRig(level: level);
         rig.Host.RunFrame();
         Assert.Equal([mode == 1, mode == 2, mode == 3], new[] { MenuManager.m1, MenuManager.m2, MenuManager.m3 });
         Assert.False(rig.Menu._MainMenu!.ActiveSelf);
@@ -169,7 +169,7 @@ public sealed class GameSceneTests
     [Fact]
     public void A_missing_level_returns_the_player_to_the_mode_select_with_an_error_naming_the_file()
     {
-        var rig = new GameRig(level: 44);
+        using var rig = new GameRig(level: 44);
         rig.Host.RunSeconds(3);
         Assert.Equal(GameState.Menu, rig.State);
         Assert.True(rig.Menu._ModeSelect!.ActiveSelf);
@@ -180,7 +180,7 @@ public sealed class GameSceneTests
     public void The_build_list_runs_splash_to_game_and_loading_to_garage_and_the_garage_picks_a_bike()
     {
         Assert.Equal(["Splash", "Loading", "Game", "Garage"], BuildOrder.Names);
-        var rig = new GameRig(firstScene: "Splash");
+        using var rig = new GameRig(firstScene: "Splash");
         rig.Host.RunSeconds(SplashScene.Seconds + 0.1);
         Assert.Equal("Game", rig.Scene.Name);
 

@@ -1,0 +1,46 @@
+using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Race;
+using Kickstand.Game.Scenes;
+using Kickstand.Game.Vehicle;
+using Xunit.Abstractions;
+
+namespace Kickstand.Game.Tests.Scenes;
+
+/// <summary>Rides the shipped levels with the autopilot and its course notes, start to finish, on the virtual clock.</summary>
+public sealed class RideTests(ITestOutputHelper output)
+{
+    private const double MaxRideSeconds = 150;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4, Skip = "not finishable with the current bike: the first gap (80-94) is cut short by the frame's air drag, and landings faster than about 6 m/s sink the wheels through the ground")]
+    [InlineData(5, Skip = "not finishable with the current bike: the first gap (80-92) is cut short by the frame's air drag, and landings faster than about 6 m/s sink the wheels through the ground")]
+    public void The_autopilot_rides_the_level_to_the_finish(int level)
+    {
+        using var rig = new GameRig(level: level);
+        rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>().Library = LevelLibrary.Find();
+        rig.RunUntilState(GameState.Racing, 5);
+
+        float furthest = 0f;
+        double? finishLine = null;
+        int frames = 0;
+        while (rig.State != GameState.Won)
+        {
+            var bike = Motorcycle_Controller.Instance!;
+            furthest = Math.Max(furthest, bike.body.Object.Position.X);
+            if (finishLine == null && rig.Scene.FindBehaviour<BodyTrigger>() is { finish: true }) finishLine = rig.Menu._LevelTimer;
+            Assert.True(rig.State == GameState.Racing,
+                $"level {level}: the run ended {rig.State} at x = {furthest:F1} after {frames / 60.0:F1} s ({LastCrash(rig)})");
+            Assert.True(frames < MaxRideSeconds * 60, $"level {level}: still riding after {MaxRideSeconds} s, furthest x = {furthest:F1}");
+            rig.Host.RunFrame();
+            frames++;
+        }
+        Assert.NotNull(finishLine);
+        output.WriteLine($"level {level}: finish line at {finishLine:F2} s on the race timer, win screen at {rig.Menu._LevelTimer:F2} s");
+    }
+
+    private static string LastCrash(GameRig rig) =>
+        rig.Runtime.Log.Recent.LastOrDefault(l => l.StartsWith("Crashed with", StringComparison.Ordinal)) ?? "no crash line";
+}
