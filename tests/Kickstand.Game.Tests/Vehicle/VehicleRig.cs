@@ -80,6 +80,27 @@ internal sealed class VehicleRig
         return bike;
     }
 
+    /// <summary>Gives the scene controller what its finish sound and win banner touch.</summary>
+    public void WireFinish()
+    {
+        Menu._SFXSource = Scene.CreateObject("SFX").AddBehaviour<Kickstand.Engine.Audio.AudioSource>();
+        Menu._WinClip = Sounds.Win;
+        Menu.victorayText = Scene.CreateObject("VictoryText").AddBehaviour<Kickstand.Engine.Ui.UiText>();
+        Menu.victoryeffects1 = Banner("VictoryEffects");
+    }
+
+    /// <summary>A static box collider, solid or a trigger, with a tag.</summary>
+    public BoxCollider Box(string name, Vector2 centre, Vector2 size, string tag, bool trigger = false)
+    {
+        var obj = Scene.CreateObject(name);
+        obj.Tag = tag;
+        obj.Position = new Vector3(centre, 0f);
+        var box = obj.AddBehaviour<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
     public void Frames(int count) => Host.RunFrames(count);
     public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
