@@ -21,7 +21,7 @@ public static class BikeTemplates
     {
         Name = "MotoCSRed", Paint = new Rgba(0.85f, 0.1f, 0.08f),
         // A touch lighter and grippier: quicker off the line, a little livelier in the air.
-        FrameMass = 2f, TyreFriction = 2.7f,
+        FrameMass = 2f, TyreFriction = 4.4f,
     };
     public static readonly BikeTuning MotoCSGreen = new()
     {
