@@ -44,22 +44,26 @@ public class CrashTests
     }
 
     [Fact]
-    public void After_a_crash_the_rider_falls_off_the_bike_as_a_rag_doll()
+    public void After_a_crash_the_rider_falls_to_the_ground_as_a_rag_doll_that_holds_together()
     {
         var rig = new VehicleRig();
         rig.FlatGround();
+        rig.Box("Beam", new Vector2(6f, 2.1f), new Vector2(0.3f, 1.2f), "Untagged");
         var bike = rig.ReadyBike();
-        var seat = bike.body.Object.InverseTransformPoint(bike.rider.Object.Position);
-        float seatHeight = bike.rider.Object.Position.Y;
+        var torso = bike.rider.Object;
+        var head = torso.Find("Head")!;
+        float neck = Vector3.Distance(torso.Position, head.Position);
+        bike.accelerate = true;
+        rig.Host.RunUntil(() => bike.crash, 200);
+        Assert.True(bike.crash);
 
-        bike.Crashed();
-        bike.body.Velocity = Vector3.Zero;
-        bike.rider.Velocity = new Vector3(-3f, 0f, 0f); // pushed off backward
         rig.Seconds(2);
 
-        var now = bike.body.Object.InverseTransformPoint(bike.rider.Object.Position);
-        Assert.True(Vector3.Distance(seat, now) > 0.5f, $"the torso stayed at {now} on the bike");
-        Assert.True(bike.rider.Object.Position.Y < seatHeight - 0.4f, $"the torso is still up at {bike.rider.Object.Position}, seat {seatHeight}, frame {bike.body.Object.Position}, angle {bike.rider.Object.EulerAngles.Z} head {bike.rider.Object.Find("Head")!.Position} kin {bike.rider.IsKinematic} v {bike.rider.Velocity}");
+        // Seated, the torso rides about 1.3 m up; lying on the ground it is a third of that.
+        Assert.True(torso.Position.Y < 0.6f, $"the torso is still up at {torso.Position}, frame at {bike.body.Object.Position}");
+        Assert.True(head.Position.Y < 0.8f, $"the head is still up at {head.Position}");
+        // The joints hold: the head is still on the shoulders.
+        Assert.Equal(neck, Vector3.Distance(torso.Position, head.Position), 0.1f);
     }
 
     [Fact]

@@ -92,6 +92,7 @@ public static class BikeTemplates
         body.ContinuousCollision = true;
         var hull = obj.AddBehaviour<BoxCollider>();
         hull.Size = BikeGeometry.FrameHull;
+        hull.Center = BikeGeometry.FrameHullCentre;
         hull.Friction = 0.5f;
         return body;
     }

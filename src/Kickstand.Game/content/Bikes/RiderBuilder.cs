@@ -29,9 +29,9 @@ public static class RiderBuilder
         new("UpperArmR", "Torso", new(-0.04f, 1.60f), new(0.20f, 1.38f), 0.10f, 0.05f, -80f, 60f, 0.17f),
         new("LowerArmR", "UpperArmR", new(0.20f, 1.38f), new(0.46f, 1.36f), 0.09f, 0.04f, -100f, 10f, 0.17f),
         new("UpperLegL", "Torso", new(-0.22f, 1.12f), new(0.14f, 1.04f), 0.15f, 0.12f, -70f, 50f, -0.14f),
-        new("LowerLegL", "UpperLegL", new(0.14f, 1.04f), new(0.02f, 0.62f), 0.12f, 0.08f, -10f, 120f, -0.14f),
+        new("LowerLegL", "UpperLegL", new(0.14f, 1.04f), new(0.04f, 0.72f), 0.12f, 0.08f, -10f, 120f, -0.14f),
         new("UpperLegR", "Torso", new(-0.22f, 1.12f), new(0.14f, 1.04f), 0.15f, 0.12f, -70f, 50f, 0.14f),
-        new("LowerLegR", "UpperLegR", new(0.14f, 1.04f), new(0.02f, 0.62f), 0.12f, 0.08f, -10f, 120f, 0.14f),
+        new("LowerLegR", "UpperLegR", new(0.14f, 1.04f), new(0.04f, 0.72f), 0.12f, 0.08f, -10f, 120f, 0.14f),
     ];
 
     /// <summary>Builds the rag-doll under the frame; returns the torso, the root bone.</summary>
