@@ -29,6 +29,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public int Cursor;         // next clip sample a stream is fed from
     }
 
+    // Held in a static so the delegate handed to native code lives as long as the device.
+    private static readonly AudioCallback<float> Limiter = SoftLimiter.Apply;
+
     private readonly Dictionary<AudioClip, ClipSounds> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Slot[] _slots = new Slot[VoiceCount];
     private readonly AudioStream[] _streams = new AudioStream[VoiceCount];
@@ -51,9 +54,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Raylib.CloseAudioDevice();
-        return null;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+        Raylib.AttachAudioMixedProcessor(Limiter);
+        return new RaylibAudioBackend();
     }
 
     public int Start(in VoiceStart voice)
@@ -139,6 +146,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.UnloadSound(set.Original);
         }
         _sounds.Clear();
+        Raylib.DetachAudioMixedProcessor(Limiter);
         Raylib.CloseAudioDevice();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
 using nkast.Aether.Physics2D.Collision;
 using Collision2D = nkast.Aether.Physics2D.Collision.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -58,6 +59,9 @@ public sealed class PhysicsWorld : ISceneSystem
         _solver.ContactManager.ContactFilter = (a, b) =>
             a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
         _queryCallback = OnQueryProxy;
+        Runtime runtime = scene.Runtime;
+        if (runtime.GetService<IDrawPoseProvider>() == null)
+            runtime.SetService<IDrawPoseProvider>(new InterpolatedDrawPoses(runtime.Clock));
     }
 
     /// <summary>The scene's physics world, made on first use.</summary>
@@ -179,6 +183,8 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         rb.SeenPosition = rb.Object.Position;
         rb.SeenRotation = rb.Object.Rotation;
+        // Only dynamic bodies keep their previous pose; a body made dynamic must not be drawn from a stale one.
+        rb.ResetPreviousPose();
     }
 
     internal void LayerPairChanged(int a, int b)

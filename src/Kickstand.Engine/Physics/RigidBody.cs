@@ -174,25 +174,36 @@ public sealed class RigidBody : Behaviour
     public bool Interpolate { get; set; }
 
     /// <summary>The pose to draw this frame: between the last two steps when interpolating, else the object's.</summary>
-    public Vector3 InterpolatedPosition
+    public Vector3 InterpolatedPosition => TryGetInterpolatedPose(Time.FixedAlpha, out Vector3 p, out _) ? p : Object.Position;
+
+    public Quaternion InterpolatedRotation => TryGetInterpolatedPose(Time.FixedAlpha, out _, out Quaternion r) ? r : Object.Rotation;
+
+    /// <summary>
+    /// The pose <paramref name="alpha"/> of a step past the previous step's pose toward the last one, for a
+    /// dynamic body with <see cref="Interpolate"/> on; false otherwise. An object moved by code since the
+    /// last step (a teleport) is given at its new pose, so it never smears across the jump.
+    /// </summary>
+    internal bool TryGetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation)
     {
-        get
-        {
-            Vector3 current = Object.Position;
-            if (!Interpolate || Solver == null || _kind != RigidBodyKind.Dynamic) return current;
-            Vector2 p = Vector2.Lerp(PreviousPosition, PlaneMath.ToPlane(Solver.Position), Time.FixedAlpha);
-            return new Vector3(p, current.Z);
-        }
+        SceneObject obj = Object;
+        position = obj.Position;
+        rotation = obj.Rotation;
+        Body? body = Solver;
+        if (!Interpolate || body == null || _kind != RigidBodyKind.Dynamic) return false;
+        if (position != SeenPosition || rotation != SeenRotation) return true;
+        Vector2 p = Vector2.Lerp(PreviousPosition, new Vector2(position.X, position.Y), alpha);
+        position = new Vector3(p, position.Z);
+        float angle = body.Rotation;
+        rotation = PlaneMath.AboutZ(PreviousAngle + (angle - PreviousAngle) * alpha) * Residual;
+        return true;
     }
 
-    public Quaternion InterpolatedRotation
+    /// <summary>Forgets the previous step's pose, so the next drawing starts from where the body is now.</summary>
+    internal void ResetPreviousPose()
     {
-        get
-        {
-            if (!Interpolate || Solver == null || _kind != RigidBodyKind.Dynamic) return Object.Rotation;
-            float a = PreviousAngle + (Solver.Rotation - PreviousAngle) * Time.FixedAlpha;
-            return PlaneMath.AboutZ(a) * Residual;
-        }
+        if (Solver == null) return;
+        PreviousPosition = PlaneMath.ToPlane(Solver.Position);
+        PreviousAngle = Solver.Rotation;
     }
 
     /// <summary>The solver's angle of the body (radians, not wrapped).</summary>

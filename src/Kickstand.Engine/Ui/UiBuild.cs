@@ -51,13 +51,7 @@ public static class UiBuild
     {
         var obj = parent.CreateChild(name);
         obj.AddBehaviour<UiRect>().Place(anchor, offset, size);
-        var label = obj.AddBehaviour<UiText>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Alignment = align;
-        label.Color = color ?? Rgba.White;
-        label.Bold = bold;
-        return label;
+        return AddLabel(obj, text, fontSize, align, color, bold);
     }
 
     /// <summary>A label filling its parent.</summary>
@@ -65,6 +59,11 @@ public static class UiBuild
     {
         var obj = parent.CreateChild(name);
         obj.AddBehaviour<UiRect>().Stretch();
+        return AddLabel(obj, text, fontSize, align, color, bold);
+    }
+
+    private static UiText AddLabel(SceneObject obj, string text, float fontSize, TextAlign align, Rgba? color, bool bold)
+    {
         var label = obj.AddBehaviour<UiText>();
         label.Text = text;
         label.FontSize = fontSize;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
 
@@ -109,10 +110,10 @@ public sealed partial class MenuManager
             _LevelTimer = 0f;
         }
         _FinishTransform = Scene.FindWithTag(FinishTag);
-        _PlayerTransform = LiveBikeFrame();
+        _PlayerTransform = Motorcycle_Controller.Instance!.body.Object;
         if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
         _LevelLabel!.Text = "Level " + _LevelNumber;
-        _TimeLabel!.Text = RaceTexts.Timer(_LevelTimer);
+        _TimeLabel!.Text = TimerText(_LevelTimer);
         _Crashed = false;
         _Overlay!.FadeTo(0.01f, 3f);
         _GameScreen1.Opacity = 1f;
@@ -127,7 +128,7 @@ public sealed partial class MenuManager
         // End of the countdown: the race begins.
         countDowntxt.Text = "";
         _Overlay.Object.SetActive(false);
-        UnfreezeLiveBike();
+        LiveBike?.UnFreezeWheels();
         _GameScreen2.SetActive(true);
         _LoadScreen.SetActive(false);
     }

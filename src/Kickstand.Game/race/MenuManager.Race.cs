@@ -3,6 +3,7 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
 
@@ -12,6 +13,8 @@ public sealed partial class MenuManager
     // The labels' last texts, so an unchanged value is not formatted again every frame.
     private int _shownCoins = int.MinValue;
     private string _shownCoinsText = "";
+    private (int, int, int) _shownTime = (-1, -1, -1);
+    private string _shownTimeText = "";
     private int _shownMetres = int.MinValue;
     private string _shownMetresText = "";
 
@@ -35,13 +38,10 @@ public sealed partial class MenuManager
         if (IsRacing)
         {
             _LevelTimer += Time.DeltaTime;
-            if (_TimeLabel != null) _TimeLabel.Text = RaceTexts.Timer(_LevelTimer);
+            if (_TimeLabel != null) _TimeLabel.Text = TimerText(_LevelTimer);
             if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
 
-            KeyPair(input, Key.Up, Key.W, AccelerateStart, AccelerateStop);
-            KeyPair(input, Key.Down, Key.S, BrakeStart, BrakeStop);
-            KeyPair(input, Key.Left, Key.A, LeftStart, LeftStop);
-            KeyPair(input, Key.Right, Key.D, RightStart, RightStop);
+            foreach (var control in KeyControls) control.Apply(input);
 
             if (input.WentDown(Key.R)) Restart();
             if (input.WentDown(Key.Escape) && !escapeUsed) PausePressed();
@@ -58,26 +58,56 @@ public sealed partial class MenuManager
         }
 
         // Jump is taken in every screen state; the bike acts on it at its next physics step.
-        if (input.WentDown(Key.Space)) RequestJump();
+        if (input.WentDown(Key.Space) && LiveBike is { } bike) bike.jump = true;
     }
 
-    /// <summary>A released key stops the control; a held one starts it again; an idle pair leaves the on-screen buttons in charge.</summary>
-    private static void KeyPair(InputState input, Key a, Key b, Action start, Action stop)
+    /// <summary>
+    /// One control and its two keys. A released key stops the control; a held one starts it again
+    /// every frame; an idle pair calls nothing, so the on-screen buttons keep that control.
+    /// </summary>
+    private readonly record struct KeyControl(Key Arrow, Key Letter, Action Start, Action Stop)
     {
-        if (input.AnyWentUp(a, b)) stop();
-        else if (input.AnyHeld(a, b)) start();
+        public void Apply(InputState input)
+        {
+            if (input.AnyWentUp(Arrow, Letter)) Stop();
+            else if (input.AnyHeld(Arrow, Letter)) Start();
+        }
     }
 
-    public void AccelerateStart() => SetBikeControl(BikeControl.Accelerate, true);
-    public void AccelerateStop() => SetBikeControl(BikeControl.Accelerate, false);
-    public void BrakeStart() => SetBikeControl(BikeControl.Brake, true);
-    public void BrakeStop() => SetBikeControl(BikeControl.Brake, false);
-    public void LeftStart() => SetBikeControl(BikeControl.Left, true);
-    public void LeftStop() => SetBikeControl(BikeControl.Left, false);
-    public void RightStart() => SetBikeControl(BikeControl.Right, true);
-    public void RightStop() => SetBikeControl(BikeControl.Right, false);
-    public void JumpStart() => SetBikeControl(BikeControl.Jump, true);
-    public void JumpStop() => SetBikeControl(BikeControl.Jump, false);
+    // Built once, so the frame update makes no delegates.
+    private KeyControl[]? _keyControls;
+
+    private KeyControl[] KeyControls => _keyControls ??=
+    [
+        new(Key.Up, Key.W, AccelerateStart, AccelerateStop),
+        new(Key.Down, Key.S, BrakeStart, BrakeStop),
+        new(Key.Left, Key.A, LeftStart, LeftStop),
+        new(Key.Right, Key.D, RightStart, RightStop),
+    ];
+
+    // The on-screen controls: each press sets a flag of the live bike and each release clears it;
+    // the bike reads them at its next physics step.
+    public void AccelerateStart() { if (LiveBike is { } bike) bike.accelerate = true; }
+    public void AccelerateStop() { if (LiveBike is { } bike) bike.accelerate = false; }
+    public void BrakeStart() { if (LiveBike is { } bike) bike.brake = true; }
+    public void BrakeStop() { if (LiveBike is { } bike) bike.brake = false; }
+    public void LeftStart() => Lean(left: true, on: true);
+    public void LeftStop() => Lean(left: true, on: false);
+    public void RightStart() => Lean(left: false, on: true);
+    public void RightStop() => Lean(left: false, on: false);
+    public void JumpStart() { if (LiveBike is { } bike) bike.jump = true; }
+    public void JumpStop() { if (LiveBike is { } bike) bike.jump = false; }
+
+    /// <summary>The bike of this run; a destroyed one (after a return to the menus) counts as none.</summary>
+    private static Motorcycle_Controller? LiveBike => Motorcycle_Controller.Instance is { IsDestroyed: false } bike ? bike : null;
+
+    private static void Lean(bool left, bool on)
+    {
+        if (LiveBike is not { } bike) return;
+        if (left) bike.left = on;
+        else bike.right = on;
+        bike.leftORright = on;
+    }
 
     public void OnGround() => _IsOnGround = true;
     public void OffGround() => _IsOnGround = false;
@@ -101,6 +131,17 @@ public sealed partial class MenuManager
             _shownCoinsText = coins.ToString(CultureInfo.InvariantCulture);
         }
         return _shownCoinsText;
+    }
+
+    private string TimerText(float seconds)
+    {
+        var parts = RaceTexts.TimerParts(seconds);
+        if (parts != _shownTime)
+        {
+            _shownTime = parts;
+            _shownTimeText = RaceTexts.Timer(seconds);
+        }
+        return _shownTimeText;
     }
 
     private string DistanceText(int metres)

@@ -1,5 +1,7 @@
 using System.Collections;
 using Kickstand.Engine.Core;
+using Kickstand.Game.Camera;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
 
@@ -7,6 +9,7 @@ namespace Kickstand.Game.Race;
 public sealed partial class MenuManager
 {
     private const string CrashedRoutineName = "CrashedCoroutine";
+    public const string PlayerCameraName = "PlayerCamera";
 
     /// <summary>The bike reports the rider's crash; ignored while paused and when this run has already crashed.</summary>
     public void Crashed()
@@ -16,7 +19,8 @@ public sealed partial class MenuManager
         StartRoutine(CrashedRoutineName);
     }
 
-    private IEnumerator CrashedCoroutine()
+    /// <summary>The crash screen and its counters; started and stopped by its name.</summary>
+    public IEnumerator CrashedCoroutine()
     {
         _DeathCount += 1;
         Rewardcalculation();
@@ -58,7 +62,8 @@ public sealed partial class MenuManager
 
     public void victorayTxtHide() => victorayText!.Object.SetActive(false);
 
-    private IEnumerator mode1Finish()
+    /// <summary>The first mode's win screen follows the finish line 4.5 s later.</summary>
+    public IEnumerator mode1Finish()
     {
         yield return Wait.Seconds(4.5f);
         Finished();
@@ -75,7 +80,8 @@ public sealed partial class MenuManager
         DeleteCheckpoint();
         Rewardcalculation();
         StoreBestTime();
-        SwitchOnPlayerCamera();
+        // The race camera sweeps past the bike at the finish.
+        Scene.Find(PlayerCameraName)!.GetBehaviour<CameraController>()!.Enabled = true;
         Schedule(nameof(swipSound), 2.8f);
     }
 
@@ -85,7 +91,7 @@ public sealed partial class MenuManager
     public void Rewardcalculation()
     {
         coinsCounhter = Runtime.Prefs.GetInt(RaceKeys.Counter);
-        flipcounter = LiveBikeFlips();
+        flipcounter = Motorcycle_Controller.Instance!.flipcount;
         coinsreward = 10 * coinsCounhter;
         flipreward = 10 * flipcounter;
         Log.Info(flipreward + "Flips");

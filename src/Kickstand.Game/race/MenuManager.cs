@@ -18,7 +18,7 @@ public sealed partial class MenuManager : Behaviour
     // ---- class state: survives reloads of the game scene for the life of the application ----
 
     /// <summary>The live controller; set on wake, never cleared (a reloaded scene's controller replaces it).</summary>
-    public static MenuManager? Instance;
+    public static MenuManager? Instance { get; private set; }
 
     /// <summary>Mode flags: first, second and third mode. Choosing a mode sets exactly one.</summary>
     public static bool m1, m2, m3;

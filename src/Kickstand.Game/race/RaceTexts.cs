@@ -13,7 +13,8 @@ public static class RaceTexts
     public static string Timer(float seconds)
     {
         var (minutes, secs, hundredths) = TimerParts(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", minutes, secs, hundredths);
+        // The same text as string.Format("{0:D2}:{1:D2}:{2:D2}", ...), without boxing the three numbers.
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:D2}:{secs:D2}:{hundredths:D2}");
     }
 
     public static (int Minutes, int Seconds, int Hundredths) TimerParts(float seconds)

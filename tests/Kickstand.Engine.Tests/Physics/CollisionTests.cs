@@ -81,6 +81,37 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Switching_off_two_named_layers_ends_only_their_contacts_while_the_bodies_rest_on_each_other()
+    {
+        var rig = new PhysicsRig();
+        int terrain = rig.World.Layers.Define("Terrain");
+        int rider = rig.World.Layers.Define("Rider");
+        int crates = rig.World.Layers.Define("Crates");
+        var ground = rig.Ground();
+        ground.Object.Layer = terrain;
+        var body = rig.Box("Body", new Vector2(-2f, 0.5f), new Vector2(1f, 1f), RigidBodyKind.Dynamic);
+        body.Object.Layer = rider;
+        var crate = rig.Box("Crate", new Vector2(2f, 0.5f), new Vector2(1f, 1f), RigidBodyKind.Dynamic);
+        crate.Object.Layer = crates;
+        var riderLog = body.Object.AddBehaviour<ContactLog>();
+        var crateLog = crate.Object.AddBehaviour<ContactLog>();
+        rig.Steps(30);
+
+        rig.World.Layers.IgnoreLayerCollision("Rider", "Terrain");
+        rig.Steps(5);
+        Assert.True(rig.World.Layers.GetIgnoreLayerCollision(terrain, rider));
+        Assert.Equal(new[] { "began Ground", "ended Ground" }, riderLog.Events);
+        Assert.True(body.Object.Position.Y < 0.49f, $"the rider sinks once the contact is off, at {body.Object.Position.Y}");
+
+        rig.World.Layers.IgnoreLayerCollision("Terrain", "Rider", ignore: false);
+        rig.Steps(60);
+        Assert.Equal(new[] { "began Ground", "ended Ground", "began Ground" }, riderLog.Events);
+        Assert.Equal(0.5f, body.Object.Position.Y, 0.05f);
+        Assert.Equal(new[] { "began Ground" }, crateLog.Events);
+        Assert.Equal(0.5f, crate.Object.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void Contacts_within_one_layer_can_be_switched_off()
     {
         var rig = new PhysicsRig();

@@ -11,10 +11,10 @@ internal sealed class PhysicsRig
     /// <summary>Physics tests run one at a time: the solver keeps scratch state in statics.</summary>
     public const string Collection = "Physics";
 
-    public PhysicsRig()
+    /// <summary>At the default 50 frames a second there is one fixed step per frame.</summary>
+    public PhysicsRig(int framesPerSecond = 50)
     {
-        // 50 frames a second: one fixed step per frame.
-        Inner = new TestRig(framesPerSecond: 50);
+        Inner = new TestRig(framesPerSecond);
         World = PhysicsWorld.Of(Scene);
     }
 

@@ -32,6 +32,7 @@ public class LevelFileTests
         { "piece named like a checkpoint", l => l["pieces"]![0]!["name"] = "CheckPoint2", "pieces[0].name", "name of checkpoints[1]" },
         { "nameless checkpoint", l => l["checkpoints"]![0]!.AsObject().Remove("name"), "checkpoints[0].name", "is missing" },
         { "gap the wrong way", l => l["gaps"] = JsonNode.Parse("[{ \"from\": 30, \"to\": 20 }]"), "gaps[0].to", "greater than from" },
+        { "gaps out of order", l => l["gaps"] = JsonNode.Parse("[{ \"from\": 60, \"to\": 65 }, { \"from\": 20, \"to\": 25 }]"), "gaps[1].from", "left to right" },
         { "animation without period", l => l["animated"]![0]!["animation"]!["period"] = 0, "animated[0].animation.period", "positive" },
         { "slide without direction", l => l["animated"]![0]!["animation"]!["direction"] = JsonNode.Parse("[0, 0]"), "animated[0].animation.direction", "[0, 0]" },
         { "falling without body", l => l["falling"]![0]!.AsObject().Remove("body"), "falling[0].body", "is missing" },
@@ -82,6 +83,18 @@ public class LevelFileTests
         Assert.Equal(nameLine + 2, error.Line);   // the parser stumbles on the next line's first token
         Assert.Contains($"line {nameLine + 2}:", error.Message);
         Assert.Contains("not valid JSON", error.Reason);
+    }
+
+    [Fact]
+    public void A_field_given_twice_is_refused()
+    {
+        string twice = LevelFixture.Json.Replace("\"name\": \"Fixture\",", "\"name\": \"Fixture\", \"name\": \"Other\",");
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(twice, LevelFixture.FileName));
+
+        Assert.Equal("name", error.JsonPath);
+        Assert.Equal("is given twice", error.Reason);
+        Assert.NotNull(error.Line);
     }
 
     [Theory]

@@ -11,6 +11,8 @@ internal static class LevelRules
     public const float MaxCheckpointSlopeDegrees = 5f;
     // What a take-off ramp clears at about 15 m/s; anything wider needs a platform in between.
     public const float MaxOpenGap = 16f;
+    public const float JumpSpeed = 15f;
+    public const float Gravity = 9.81f;
     public const float CoinClearance = 0.3f;
     private const float Step = 0.25f;
 
@@ -20,6 +22,7 @@ internal static class LevelRules
         CheckStartAndFinish(level, problems);
         CheckCheckpoints(level, problems);
         CheckCoins(level, problems);
+        CheckBombs(level, problems);
         CheckCoverage(level, problems);
         CheckSlopes(level, problems);
         return problems;
@@ -82,17 +85,34 @@ internal static class LevelRules
         }
     }
 
+    // A bomb is meant to sit on what the bike rides on, not float where it can never be touched.
+    private static void CheckBombs(LevelData level, List<string> problems)
+    {
+        foreach (LevelBomb bomb in level.Bombs)
+        {
+            Vector2 p = bomb.Position;
+            if (Surface(level, p.X) is not float ground)
+                problems.Add($"bomb at x {p.X} is over a hole");
+            else if (MathF.Abs(p.Y - bomb.Radius - ground) > 0.3f)
+                problems.Add($"bomb at ({p.X}, {p.Y}) does not rest on the ground ({ground:0.##})");
+        }
+    }
+
     private static void CheckCoverage(LevelData level, List<string> problems)
     {
         foreach (TerrainGap gap in level.Gaps)
         {
-            foreach (TerrainLine line in level.Terrain)
+            TerrainLine? overlapped = level.Terrain.FirstOrDefault(line =>
+                gap.From < line.Points[^1].X - 0.01f && gap.To > line.Points[0].X + 0.01f);
+            if (overlapped is not null)
             {
-                if (gap.From < line.Points[^1].X - 0.01f && gap.To > line.Points[0].X + 0.01f)
-                    problems.Add($"gap {gap.From}..{gap.To} overlaps terrain {Describe(line)}");
+                problems.Add($"gap {gap.From}..{gap.To} overlaps terrain {Describe(overlapped)}");
+                continue;
             }
-            float open = LongestOpenSpan(level, gap);
-            if (open > MaxOpenGap) problems.Add($"gap {gap.From}..{gap.To} leaves {open:0.#} m with nothing to ride on (at most {MaxOpenGap})");
+            List<(float From, float To)> open = OpenSpans(level, gap);
+            float longest = open.Count == 0 ? 0f : open.Max(s => s.To - s.From);
+            if (longest > MaxOpenGap) problems.Add($"gap {gap.From}..{gap.To} leaves {longest:0.#} m with nothing to ride on (at most {MaxOpenGap})");
+            foreach ((float spanFrom, float spanTo) in open) CheckJump(level, spanFrom, spanTo, problems);
         }
         float from = level.Start.Position.X, to = level.Finish.Position.X;
         for (float x = from; x <= to; x += Step)
@@ -131,7 +151,8 @@ internal static class LevelRules
         }
     }
 
-    private static float LongestOpenSpan(LevelData level, TerrainGap gap)
+    // Parts of a gap where no driveable piece offers support, left to right.
+    private static List<(float From, float To)> OpenSpans(LevelData level, TerrainGap gap)
     {
         var spans = DriveablePieces(level)
             .Select(p => LevelGeometry.Outline(p.Piece))
@@ -139,13 +160,33 @@ internal static class LevelRules
             .Where(s => s.To > gap.From && s.From < gap.To)
             .OrderBy(s => s.From)
             .ToList();
-        float longest = 0f, reached = gap.From;
+        var open = new List<(float, float)>();
+        float reached = gap.From;
         foreach (var (spanFrom, spanTo) in spans)
         {
-            if (spanFrom > reached) longest = MathF.Max(longest, spanFrom - reached);
+            if (spanFrom > reached) open.Add((reached, spanFrom));
             reached = MathF.Max(reached, spanTo);
         }
-        return MathF.Max(longest, gap.To - reached);
+        if (gap.To > reached) open.Add((reached, gap.To));
+        return open;
+    }
+
+    // A bike leaving the lip at JumpSpeed along the lip's slope must pass over the far edge, not
+    // into the face below it. A point-mass flight: the bike's length only helps.
+    private static void CheckJump(LevelData level, float from, float to, List<string> problems)
+    {
+        if (Surface(level, from - 0.05f) is not float lip || Surface(level, from - 1f) is not float before ||
+            Surface(level, to + 0.05f) is not float landing)
+        {
+            problems.Add($"hole {from}..{to} has no ground to take off from or land on");
+            return;
+        }
+        float angle = MathF.Atan2(lip - before, 0.95f);
+        float vx = JumpSpeed * MathF.Cos(angle), vy = JumpSpeed * MathF.Sin(angle);
+        float t = (to - from) / vx;
+        float height = lip + vy * t - Gravity * t * t / 2f;
+        if (height < landing)
+            problems.Add($"hole {from}..{to} cannot be cleared at {JumpSpeed} m/s: the bike meets the far side {landing - height:0.#} m below its edge");
     }
 
     private static IEnumerable<(SolidPiece Piece, string What)> DriveablePieces(LevelData level) =>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Input.Raylib;
@@ -59,6 +60,9 @@ public sealed class WindowHost
         // Pacing is done here so the frame's own cost can be measured apart from the wait.
         RL.SetTargetFPS(0);
 
+        // Sound goes through the device when one opens (silent, with a log line, otherwise); it
+        // must be in place before the first scene's sources wake.
+        if (_runtime.GetService<AudioMixer>() == null) _runtime.InstallDeviceAudio();
         var renderer = new SceneRenderer(_runtime);
         var quality = _runtime.GetService<RenderQuality>() ?? new RenderQuality();
         if (_options.Quality is int q) quality.SetLevel(q);

@@ -44,6 +44,7 @@ public static class LevelFile
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            AllowDuplicateProperties = false,
             DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
             WriteIndented = indented,
         };
@@ -70,6 +71,8 @@ public static class LevelFile
             return "has the wrong type (expected " + FriendlyType(text[conversion.Length..].TrimEnd('.')) + ")";
         if (text.StartsWith("must be ", StringComparison.Ordinal))
             return text;
+        if (text.StartsWith("Duplicate property", StringComparison.Ordinal))
+            return "is given twice";
         if (text.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
             return "is not a known field";
         return text.Length == 0 ? "is not valid JSON" : "is not valid JSON: " + text;

@@ -32,6 +32,11 @@ internal sealed partial class LevelValidator(string fileName)
         if (terrain.Count == 0) throw Fail("terrain", "needs at least one polyline");
 
         var gaps = List(level.Gaps, "gaps", CheckGap);
+        for (int i = 1; i < gaps.Count; i++)
+        {
+            if (gaps[i].From < gaps[i - 1].To)
+                throw Fail($"gaps[{i}].from", $"{gaps[i].From} must not be before the end of gaps[{i - 1}] ({gaps[i - 1].To}); list gaps left to right");
+        }
         var pieces = List(level.Pieces, "pieces", (p, path) => CheckSolid(p, path, LevelNames.TagGround, "wood", LevelNames.SolidTags));
         var checkpoints = List(level.Checkpoints, "checkpoints", CheckCheckpoint);
         var coins = List(level.Coins, "coins", CheckCoins);
@@ -172,7 +177,8 @@ internal sealed partial class LevelValidator(string fileName)
     }
 
     // Checkpoints and the start marker are found by name in the scene, so nothing else may share them.
-    private void CheckNames(IReadOnlyList<LevelCheckpoint> checkpoints, params IEnumerable<(string Name, string Path)>[] others)
+    private void CheckNames(IReadOnlyList<LevelCheckpoint> checkpoints, IReadOnlyList<SolidPiece> pieces, IReadOnlyList<LevelBomb> bombs,
+        IReadOnlyList<AnimatedObstacle> animated, IReadOnlyList<FallingObstacle> falling, IReadOnlyList<SolidPiece> breakables)
     {
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < checkpoints.Count; i++)
@@ -183,26 +189,22 @@ internal sealed partial class LevelValidator(string fileName)
             if (!seen.TryAdd(name, i))
                 throw Fail($"checkpoints[{i}].name", $"\"{name}\" is used twice (also checkpoints[{seen[name]}])");
         }
-        foreach ((string name, string path) in others.SelectMany(list => list))
+
+        IEnumerable<(string Name, string Path)> others =
+            pieces.Select((p, i) => (p.Name, $"pieces[{i}].name"))
+            .Concat(bombs.Select((b, i) => (b.Name, $"bombs[{i}].name")))
+            .Concat(animated.Select((a, i) => (a.Name, $"animated[{i}].name")))
+            .Concat(animated.Select((a, i) => (a.Body.Name, $"animated[{i}].body.name")))
+            .Concat(falling.Select((f, i) => (f.Name, $"falling[{i}].name")))
+            .Concat(falling.Select((f, i) => (f.Body.Name, $"falling[{i}].body.name")))
+            .Concat(breakables.Select((b, i) => (b.Name, $"breakables[{i}].name")));
+        foreach ((string name, string path) in others)
         {
             if (name == LevelNames.StartName)
                 throw Fail(path, $"\"{name}\" is reserved for the start marker");
             if (seen.TryGetValue(name, out int index))
                 throw Fail(path, $"\"{name}\" is the name of checkpoints[{index}]");
         }
-    }
-
-    private void CheckNames(IReadOnlyList<LevelCheckpoint> checkpoints, IReadOnlyList<SolidPiece> pieces, IReadOnlyList<LevelBomb> bombs,
-        IReadOnlyList<AnimatedObstacle> animated, IReadOnlyList<FallingObstacle> falling, IReadOnlyList<SolidPiece> breakables)
-    {
-        CheckNames(checkpoints,
-            pieces.Select((p, i) => (p.Name, $"pieces[{i}].name")),
-            bombs.Select((b, i) => (b.Name, $"bombs[{i}].name")),
-            animated.Select((a, i) => (a.Name, $"animated[{i}].name")),
-            animated.Select((a, i) => (a.Body.Name, $"animated[{i}].body.name")),
-            falling.Select((f, i) => (f.Name, $"falling[{i}].name")),
-            falling.Select((f, i) => (f.Body.Name, $"falling[{i}].body.name")),
-            breakables.Select((b, i) => (b.Name, $"breakables[{i}].name")));
     }
 
     private IReadOnlyList<T> List<T>(IReadOnlyList<T>? items, string path, Func<T, string, T> check) where T : class

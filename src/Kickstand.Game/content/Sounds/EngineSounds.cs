@@ -63,6 +63,7 @@ internal static class EngineSounds
             }
         }
 
-        return clip.LowPass(c.Brightness).HighPass(35f).Saturate(c.Drive).Normalize(0.8f).BuildLoop(LoopJoin.Crossfade);
+        // Levelled below the effects' peaks: the engine plays all race long under everything else.
+        return clip.LowPass(c.Brightness).HighPass(35f).Saturate(c.Drive).Normalize(0.6f).BuildLoop(LoopJoin.Crossfade);
     }
 }

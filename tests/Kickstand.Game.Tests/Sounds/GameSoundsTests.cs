@@ -1,0 +1,102 @@
+using Kickstand.Engine.Audio;
+using Kickstand.Game.Content.Sounds;
+
+namespace Kickstand.Game.Tests.Sounds;
+
+public class GameSoundsTests
+{
+    // Shared across the tests: building the catalogue once keeps them quick.
+    private static readonly GameSounds Catalogue = new();
+
+    public static TheoryData<string, float, float, bool> Sounds => new()
+    {
+        // name, shortest and longest length in seconds, loops
+        { SoundNames.EngineIdle, 0.5f, 2f, true },
+        { SoundNames.EngineThrottle, 0.5f, 2f, true },
+        { SoundNames.MenuMusic, 16f, 40f, true },
+        { SoundNames.CountDown, 0.15f, 0.6f, false },
+        { SoundNames.Crashed, 0.8f, 2.5f, false },
+        { SoundNames.Win, 1.5f, 4f, false },
+        { SoundNames.Coin, 0.2f, 0.8f, false },
+        { SoundNames.Flip, 0.3f, 1.2f, false },
+        { SoundNames.Button, 0.02f, 0.15f, false },
+        { SoundNames.Swipe, 0.15f, 0.6f, false },
+        { SoundNames.Checkpoint, 0.4f, 1.5f, false },
+        { SoundNames.ImpactThud, 0.1f, 0.8f, false },
+        { SoundNames.ImpactClank, 0.1f, 0.8f, false },
+        { SoundNames.ImpactCrunch, 0.1f, 0.8f, false },
+        { SoundNames.ImpactKnock, 0.1f, 0.8f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sounds))]
+    public void Every_sound_is_audible_unclipped_and_as_long_as_it_should_be(string name, float shortest, float longest, bool loops)
+    {
+        var clip = Catalogue.Get(name);
+        var s = clip.Samples;
+        Assert.Equal(name, clip.Name);
+        Assert.InRange(clip.Length, shortest, longest);
+        Assert.InRange(Signal.Peak(s), 0.5f, 0.99f);          // loud enough, headroom kept
+        Assert.InRange(Signal.Rms(s), 0.05, 0.6);
+        Assert.True(Signal.LongestRunAbove(s, 0.98f) < 3, "samples pinned at full scale: clipped");
+        if (loops)
+        {
+            Assert.True(Signal.SeamJump(s) < 3 * Signal.StepRms(s), $"the loop jumps by {Signal.SeamJump(s):0.000} at its join");
+        }
+        else
+        {
+            // A one-off starts from silence and has died away by its end: no click at either edge.
+            Assert.True(MathF.Abs(s[0]) < 0.05f);
+            Assert.True(Signal.Peak(s[^(clip.SampleRate / 200)..]) < 0.05f * Signal.Peak(s), "cut off while still sounding");
+        }
+    }
+
+    [Fact]
+    public void The_catalogue_builds_each_sound_once_and_the_same_way_every_time()
+    {
+        var sounds = new GameSounds();
+        Assert.Same(sounds.Coin, sounds.Get(SoundNames.Coin));
+        Assert.Equal(GameSounds.Build(SoundNames.Crashed).Samples.ToArray(), sounds.Crashed.Samples.ToArray());
+        Assert.Throws<KeyNotFoundException>(() => sounds.Get("Coins"));
+        var impacts = sounds.Impacts();
+        Assert.Equal(SoundNames.Impacts, impacts.Select(c => c.Name));
+        Assert.Equal(impacts.Length, impacts.Select(c => c.SampleCount).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(SoundNames.EngineIdle, 14f)]
+    [InlineData(SoundNames.EngineThrottle, 31f)]
+    public void The_engine_loops_pulse_at_their_firing_rate(string name, float firingRate)
+    {
+        var clip = Catalogue.Get(name);
+        float period = Signal.StrongestPeriod(clip.Samples, clip.SampleRate, 0.6f / firingRate, 1.4f / firingRate, out double correlation);
+        Assert.InRange(period, 0.95f / firingRate, 1.05f / firingRate);
+        Assert.True(correlation > 0.5, $"the pulses are not regular (correlation {correlation:0.00})");
+    }
+
+    [Fact]
+    public void The_throttle_loop_is_louder_and_brighter_than_idle()
+    {
+        var idle = Catalogue.EngineIdle.Samples;
+        var throttle = Catalogue.EngineThrottle.Samples;
+        Assert.True(Signal.Rms(throttle) > 1.2 * Signal.Rms(idle));
+        Assert.True(Signal.StepRms(throttle) / Signal.Rms(throttle) > 1.2 * Signal.StepRms(idle) / Signal.Rms(idle));
+    }
+
+    [Fact]
+    public void The_menu_music_is_in_c_major_and_keeps_going_through_every_bar()
+    {
+        var clip = Catalogue.MenuMusic;
+        var s = clip.Samples;
+        int bar = 2 * clip.SampleRate;
+        double whole = Signal.Rms(s);
+        for (int i = 0; i + bar <= s.Length; i += bar)
+            Assert.InRange(Signal.Rms(s.Slice(i, bar)) / whole, 0.6, 1.6);
+
+        // The tonic triad's notes stand out over their neighbours that are not in the key.
+        double Level(float f) => Signal.Presence(clip.Samples, clip.SampleRate, f);
+        (float Note, float OffKey)[] pairs = [(261.63f, 277.18f), (329.63f, 311.13f), (392.00f, 415.30f)]; // C–C#, E–D#, G–G#
+        foreach (var (note, offKey) in pairs)
+            Assert.True(Level(note) > 3 * Level(offKey), $"{note} Hz ({Level(note):0.0000}) does not stand out over {offKey} Hz ({Level(offKey):0.0000})");
+    }
+}
