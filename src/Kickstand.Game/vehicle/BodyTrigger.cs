@@ -2,6 +2,7 @@ using System.Collections;
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
+using Kickstand.Engine.Rendering;
 using Kickstand.Game.Race;
 
 namespace Kickstand.Game.Vehicle;
@@ -25,8 +26,10 @@ public sealed class BodyTrigger : Behaviour
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed)
-                _instance = Runtime.Current?.Scenes.Active?.FindBehaviour<BodyTrigger>();
+            var scene = Runtime.Current?.Scenes.Active;
+            // A trigger of a scene that is no longer loaded is as gone as a destroyed one.
+            if (_instance == null || _instance.IsDestroyed || _instance.Scene != scene)
+                _instance = scene?.FindBehaviour<BodyTrigger>();
             return _instance;
         }
     }
@@ -101,7 +104,7 @@ public sealed class BodyTrigger : Behaviour
         Log.Info(count + "This is counter");
         coin.GetBehaviour<AudioSource>()!.Play();
         Scene.Instantiate(MenuManager.Instance!.particleEffect!, coin);
-        CoinLooks.Hide(coin);
+        coin.GetBehaviour<MeshRenderer>()!.Enabled = false;
         coin.GetBehaviour<BoxCollider>()!.Enabled = false;
         Scene.Destroy(coin, 1f);
     }

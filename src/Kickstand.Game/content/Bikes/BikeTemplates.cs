@@ -1,0 +1,143 @@
+using Kickstand.Engine.Audio;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Physics;
+using Kickstand.Engine.Rendering;
+using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Vehicle;
+
+namespace Kickstand.Game.Content.Bikes;
+
+/// <summary>
+/// The four bike templates. Each copy is a root tagged "Player" carrying the controller, a frame
+/// "body" with both suspension joints, two wheels with their contact reporters and flames, the
+/// rider's rag-doll on the frame, the engine and flip sounds, and the bike's looks.
+/// </summary>
+public static class BikeTemplates
+{
+    public const string PlayerTag = "Player";
+
+    public static readonly BikeTuning MotoCS = new() { Name = "MotoCS", Paint = new Rgba(0.12f, 0.32f, 0.85f) };
+    public static readonly BikeTuning MotoCSRed = new()
+    {
+        Name = "MotoCSRed", Paint = new Rgba(0.85f, 0.1f, 0.08f),
+        // A touch lighter and grippier: quicker off the line, a little livelier in the air.
+        FrameMass = 2f, TyreFriction = 4.4f,
+    };
+    public static readonly BikeTuning MotoCSGreen = new()
+    {
+        Name = "MotoCSGreen", Paint = new Rgba(0.1f, 0.7f, 0.2f),
+        // Softer springs for rough ground.
+        SuspensionFrequency = 18f, SuspensionTravel = 0.22f,
+    };
+    public static readonly BikeTuning MotoCSPurple = new()
+    {
+        Name = "MotoCSPurple", Paint = new Rgba(0.5f, 0.15f, 0.75f),
+        // Heavier frame: steadier on landings, slower to turn.
+        FrameMass = 2.4f, FrameInertia = 0.005f,
+    };
+
+    public static readonly IReadOnlyList<BikeTuning> All = [MotoCS, MotoCSRed, MotoCSGreen, MotoCSPurple];
+
+    /// <summary>Registers every bike template under its name.</summary>
+    public static void Register(Resources resources, GameSounds sounds)
+    {
+        foreach (BikeTuning tuning in All)
+            resources.Register(tuning.Name, Create(tuning, sounds));
+    }
+
+    public static Template Create(BikeTuning tuning, GameSounds sounds) =>
+        new(tuning.Name, root => Build(root, tuning, sounds));
+
+    private static void Build(SceneObject root, BikeTuning tuning, GameSounds sounds)
+    {
+        var layers = PhysicsWorld.Of(root.Scene).Layers;
+        int motorcycle = layers.Define(Motorcycle_Controller.MotorcycleLayer);
+        int ragdoll = layers.Define(Motorcycle_Controller.RagdollLayer);
+        root.Tag = PlayerTag;
+
+        RigidBody frame = BuildFrame(root, tuning, motorcycle);
+        RigidBody rear = BuildWheel(root, "RearWheel", BikeGeometry.RearWheel, isFront: false, tuning, motorcycle);
+        RigidBody front = BuildWheel(root, "FrontWheel", BikeGeometry.FrontWheel, isFront: true, tuning, motorcycle);
+        Suspend(frame, rear, tuning);
+        Suspend(frame, front, tuning);
+        RigidBody rider = RiderBuilder.Build(frame.Object, ragdoll);
+
+        var controller = root.AddBehaviour<Motorcycle_Controller>();
+        controller.body = frame;
+        controller.rider = rider;
+        controller.frontWheel = front;
+        controller.rearWheel = rear;
+        controller.Bike = root;
+        controller._IdleAudio = Loop(root, "IdleSound", sounds.EngineIdle, 0.5f);
+        controller._ThrottleAudio = Loop(root, "ThrottleSound", sounds.EngineThrottle, 1f);
+        controller.FlipSound = root.CreateChild("FlipSound").AddBehaviour<AudioSource>();
+        controller.FlipSound.Clip = sounds.Flip;
+
+        BikeLooks.Dress(root, frame.Object, front.Object, rear.Object, rider.Object, tuning);
+        controller.exhaustParticle = frame.Object.Find("Exhaust");
+    }
+
+    private static RigidBody BuildFrame(SceneObject root, BikeTuning tuning, int layer)
+    {
+        var obj = root.CreateChild("body");
+        obj.Tag = PlayerTag;
+        obj.Layer = layer;
+        obj.LocalPosition = BikeGeometry.Frame;
+        var body = obj.AddBehaviour<RigidBody>();
+        body.Mass = tuning.FrameMass;
+        body.Inertia = tuning.FrameInertia;
+        body.CenterOfMass = BikeGeometry.FrameCentreOfMass;
+        body.LinearDamping = tuning.FrameLinearDamping;
+        body.AngularDamping = tuning.FrameAngularDamping;
+        body.ContinuousCollision = true;
+        var hull = obj.AddBehaviour<BoxCollider>();
+        hull.Size = BikeGeometry.FrameHull;
+        hull.Center = BikeGeometry.FrameHullCentre;
+        hull.Friction = 0.5f;
+        return body;
+    }
+
+    private static RigidBody BuildWheel(SceneObject root, string name, System.Numerics.Vector3 at, bool isFront, BikeTuning tuning, int layer)
+    {
+        var obj = root.CreateChild(name);
+        obj.Tag = PlayerTag;
+        obj.Layer = layer;
+        obj.LocalPosition = at;
+        var body = obj.AddBehaviour<RigidBody>();
+        body.Mass = tuning.WheelMass;
+        body.Inertia = tuning.WheelInertia;
+        body.AngularDamping = tuning.WheelAngularDamping;
+        body.ContinuousCollision = true;
+        var tyre = obj.AddBehaviour<CircleCollider>();
+        tyre.Radius = BikeGeometry.WheelRadius;
+        tyre.Friction = tuning.TyreFriction;
+
+        var flame = obj.CreateChild("flame");
+        flame.SetActive(false);
+        var reporter = obj.AddBehaviour<SendCollisionToParent>();
+        reporter.isFront = isFront;
+        reporter.flame = flame;
+        return body;
+    }
+
+    private static void Suspend(RigidBody frame, RigidBody wheel, BikeTuning tuning)
+    {
+        var joint = frame.Object.AddBehaviour<WheelJoint>();
+        joint.ConnectedBody = wheel;
+        joint.Axis = System.Numerics.Vector2.UnitY;
+        joint.Frequency = tuning.SuspensionFrequency;
+        joint.DampingRatio = tuning.SuspensionDamping;
+        joint.LowerTravel = -tuning.SuspensionTravel;
+        joint.UpperTravel = tuning.SuspensionTravel;
+    }
+
+    private static AudioSource Loop(SceneObject root, string name, AudioClip clip, float volume)
+    {
+        var source = root.CreateChild(name).AddBehaviour<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Volume = volume;
+        source.PlayOnEnable = true;
+        return source;
+    }
+}

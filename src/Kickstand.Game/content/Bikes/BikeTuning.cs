@@ -1,0 +1,36 @@
+using Kickstand.Engine.Rendering;
+
+namespace Kickstand.Game.Content.Bikes;
+
+/// <summary>
+/// The physical data and paint of one bike template. The lean torques of the controller are
+/// small and fixed, so the bike turns in the air only because its inertia about the centre of
+/// mass is small: the frame's mass is set low and concentrated, the wheels are light.
+/// </summary>
+public sealed record BikeTuning
+{
+    public required string Name { get; init; }
+    public required Rgba Paint { get; init; }
+    public Rgba Trim { get; init; } = new(0.08f, 0.08f, 0.09f);
+
+    /// <summary>Frame mass (kg) and its inertia about its own centre of mass (kg·m²).</summary>
+    public float FrameMass { get; init; } = 2.2f;
+    public float FrameInertia { get; init; } = 0.004f;
+    /// <summary>Frame drag per second; it also caps the speed that the wheel grip can sustain.</summary>
+    public float FrameLinearDamping { get; init; } = 0.7f;
+    public float FrameAngularDamping { get; init; }
+
+    public float WheelMass { get; init; } = 0.03f;
+    /// <summary>
+    /// Spin inertia of a wheel (kg·m²), far above what its small mass would give: the drive tops the
+    /// wheel up to its speed cap every step, and this is the spin a step can hand to the road.
+    /// </summary>
+    public float WheelInertia { get; init; } = 0.03f;
+    public float TyreFriction { get; init; } = 4f;
+    public float WheelAngularDamping { get; init; }
+
+    /// <summary>Spring frequency of the wheel joint (Hz, against the light wheel) and its damping ratio.</summary>
+    public float SuspensionFrequency { get; init; } = 20f;
+    public float SuspensionDamping { get; init; } = 4f;
+    public float SuspensionTravel { get; init; } = 0.18f;
+}
