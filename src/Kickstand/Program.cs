@@ -10,6 +10,7 @@ namespace Kickstand;
 
 public static class Program
 {
+    static string First = "Game";
     public static int Main(string[] args)
     {
         CommandLineOptions options;
@@ -50,6 +51,7 @@ public static class Program
             }
         }
 
+        First = Kickstand.Game.GameApp.Configure(runtime, options);
         return options.Headless ? RunHeadless(runtime, options, script) : RunWindow(runtime, options, script);
     }
 
@@ -58,9 +60,9 @@ public static class Program
         // The renderer's showcase stands in until the game registers its scenes.
         if (runtime.Scenes.Count == 0) runtime.Scenes.Add(RenderDemoScene.Name, RenderDemoScene.Build);
         var host = new WindowHost(runtime, options);
-        int code = host.Run(script, rt => rt.Scenes.LoadNow(options.Scene ?? rt.Scenes.NameAt(0)));
+        int code = host.Run(script, rt => rt.Scenes.LoadNow(First));
         if (code == 0 && options.Summary)
-            Console.WriteLine(RunSummary.Build(runtime.Scenes.Active?.Name ?? "", host.Frames, host.FrameIntervals, host.SummaryFields()));
+            { var f = host.SummaryFields(); foreach (var kv in Kickstand.Game.GameApp.SummaryFields(runtime)) f[kv.Key] = kv.Value; Console.WriteLine(RunSummary.Build(runtime.Scenes.Active?.Name ?? "", host.Frames, host.FrameIntervals, f)); }
         return code;
     }
 
@@ -68,7 +70,7 @@ public static class Program
     {
         var host = new HeadlessHost(runtime, HeadlessHost.DefaultFramesPerSecond, script);
         var scene = runtime.Scenes.Count > 0
-            ? runtime.Scenes.LoadNow(options.Scene ?? runtime.Scenes.NameAt(0))
+            ? runtime.Scenes.LoadNow(First)
             : runtime.Scenes.CreateEmpty("Empty");
         long maxFrames = options.Frames ?? (long)Math.Round((options.MaxSeconds ?? 10.0) * HeadlessHost.DefaultFramesPerSecond);
         var times = new FrameTimes();

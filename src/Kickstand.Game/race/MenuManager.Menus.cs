@@ -1,4 +1,5 @@
 using System.Collections;
+using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 
 namespace Kickstand.Game.Race;
@@ -21,4 +22,140 @@ public sealed partial class MenuManager
         _ModeSelect!.SetActive(true);
         yield return Wait.NextFrame;
     }
+
+    // ---- menu buttons ----
+
+    /// <summary>Pages the menu buttons open; addresses of the build.</summary>
+    public const string GamePage = "https://kickstand.example/store/kickstand";
+    public const string DeveloperPage = "https://kickstand.example/store/developer";
+    public const string OtherGamePage = "https://kickstand.example/store/more-games";
+    public const string PrivacyPolicyPage = "https://kickstand.example/privacy";
+
+    /// <summary>Build indexes and names of the scenes the menus switch to.</summary>
+    public const int GarageBuildIndex = 3;
+    public const string LoadingSceneName = "Loading";
+    public const string GameSceneName = "Game";
+
+    /// <summary>The named-button handler: every scene button passes its own name; other names only click.</summary>
+    public void ButtonFunction(string ButtonName)
+    {
+        PlayButtonSound();
+        switch (ButtonName)
+        {
+            case "Play":
+                adshow = true;
+                CanvasChild(2).SetActive(false);
+                CanvasChild(5).SetActive(true);
+                break;
+            case "setting":
+                CanvasChild(2).SetActive(false);
+                CanvasChild(4).SetActive(true);
+                break;
+            case "settingBack":
+                CanvasChild(4).SetActive(false);
+                CanvasChild(2).SetActive(true);
+                break;
+            case "exit":
+                CanvasChild(2).SetActive(false);
+                CanvasChild(3).SetActive(true);
+                break;
+            case "no":
+                CanvasChild(2).SetActive(true);
+                CanvasChild(3).SetActive(false);
+                break;
+            case "garage":
+            case "ModeBack":
+                Runtime.Scenes.Load(GarageBuildIndex);
+                break;
+            case "yes":
+                Runtime.Quit();
+                break;
+            case "rate":
+                OpenPage(GamePage);
+                break;
+            case "more":
+                OpenPage(DeveloperPage);
+                break;
+            case "Ad":
+                OpenPage(OtherGamePage);
+                break;
+            case "privacypolicy":
+                OpenPage(PrivacyPolicyPage);
+                break;
+            case "LevelBack1":
+                CanvasChild(6).SetActive(false);
+                CanvasChild(5).SetActive(true);
+                break;
+            case "LevelBack2":
+                CanvasChild(7).SetActive(false);
+                CanvasChild(5).SetActive(true);
+                break;
+            case "LevelBack3":
+                CanvasChild(8).SetActive(false);
+                CanvasChild(5).SetActive(true);
+                break;
+            case "Home":
+                PayOut();
+                Runtime.Scenes.Load(LoadingSceneName);
+                break;
+            case "Level":
+                PayOut();
+                Runtime.Scenes.Load(GameSceneName);
+                break;
+        }
+    }
+
+    private SceneObject CanvasChild(int index) => canvas!.GetChild(index);
+
+    private void OpenPage(string address)
+    {
+        if (Runtime.GetService<IPageOpener>() is IPageOpener opener) opener.Open(address);
+        else Log.Info("No page opener on this host; the page is " + address);
+    }
+
+    public void Mode1() => ChooseMode(1);
+    public void Mode2() => ChooseMode(2);
+    public void Mode3() => ChooseMode(3);
+
+    private void ChooseMode(int mode)
+    {
+        PlayButtonSound();
+        m1 = mode == 1;
+        m2 = mode == 2;
+        m3 = mode == 3;
+        _ModeSelect!.SetActive(false);
+        StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
+        Env!.SetActive(mode == 2);
+        (mode == 1 ? _LevelSelect : mode == 2 ? _LevelSelect1 : _LevelSelect2)!.SetActive(true);
+    }
+
+    /// <summary>Back to the main menu over a blacked-out screen; the bike goes.</summary>
+    public void LoadMainMenu()
+    {
+        _MainMenu!.SetActive(true);
+        _PausedScreen!.SetActive(false);
+        ShowOpaqueOverlay();
+        var bike = Scene.FindWithTag(PlayerTag);
+        if (bike != null) Scene.Destroy(bike);
+        Time.TimeScale = 1f;
+        StartRoutine(FadeMusic(true), nameof(FadeMusic));
+    }
+
+    public void LoadLevelSelect() => StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
+    public void LoadLevelSelect1() => StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
+    public void LoadLevelSelect2() => StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
+
+    public void SoundButtonOn()
+    {
+        PlayButtonSound();
+        Runtime.Audio().MasterVolume = 1f;
+    }
+
+    public void SoundButtonOff()
+    {
+        PlayButtonSound();
+        Runtime.Audio().MasterVolume = 0f;
+    }
+
+    public void PlayButtonSound() => _SFXSource!.PlayOneShot(_ButtonClip!);
 }

@@ -5,6 +5,7 @@ using Kickstand.Engine.Input;
 using Kickstand.Engine.Input.Raylib;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Rendering.Raylib;
+using Kickstand.Engine.Ui.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -69,6 +70,9 @@ public sealed class WindowHost
         _runtime.SetService(quality);
         _runtime.SetService<ISceneCapture>(renderer);
         _runtime.Modules.Insert(0, renderer);
+        // The UI paints right after the 3D scene, over it, inside the same BeginDrawing/EndDrawing.
+        var uiLayer = new RaylibUiLayer();
+        _runtime.Modules.Insert(1, uiLayer);
         _runtime.Input.Source = scriptedInput ?? new RaylibInputSource(_runtime.Input.Gamepad);
 
         try
@@ -78,6 +82,8 @@ public sealed class WindowHost
         }
         finally
         {
+            _runtime.Modules.Remove(uiLayer);
+            uiLayer.Dispose();
             _runtime.Modules.Remove(renderer);
             renderer.Dispose();
             _runtime.Prefs.Save();
@@ -146,6 +152,7 @@ public sealed class WindowHost
     private void SaveScreenshot(string path)
     {
         // Read the back buffer (the whole frame, UI included) before it is presented.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = ScreenReadback.Screen();
         PngCodec.Save(path, image.Width, image.Height, image.Rgba);
     }

@@ -1,0 +1,232 @@
+using System.Numerics;
+using System.Text;
+using Kickstand.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kickstand.Engine.Ui.Raylib;
+
+/// <summary>
+/// Draws the UI with raylib in window pixels. Call <see cref="UiSystem.Paint"/> with it between
+/// BeginDrawing and EndDrawing, after the 3D scene (outside any 3D mode). Fonts load on first use,
+/// textures on first draw; a frame's drawing allocates nothing.
+/// </summary>
+public sealed class RaylibUiPainter : IUiPainter, IDisposable
+{
+    /// <summary>Gap between lines of a multi-line label, in ems.</summary>
+    public const float LineGapEm = 0.12f;
+
+    private readonly FontLocator _locator;
+    private readonly string _extraGlyphs;
+    private readonly UiTextureCache _textures = new();
+    private readonly (float Y, float Inset)[] _rows = new (float, float)[RoundedRectShape.RowCount(RoundedRectShape.MaxSegments)];
+    private byte[] _utf8 = new byte[256];
+    private UiFonts? _fonts;
+
+    /// <param name="locator">Where to look for the fonts; the system's folders and fc-match when null.</param>
+    /// <param name="extraGlyphs">Characters to bake into the font atlas beyond <see cref="UiGlyphSet"/>.</param>
+    public RaylibUiPainter(FontLocator? locator = null, string extraGlyphs = "")
+    {
+        _locator = locator ?? FontLocator.ForSystem();
+        _extraGlyphs = extraGlyphs;
+    }
+
+    /// <summary>The fonts, loaded on first use (needs the window's GL context).</summary>
+    public UiFonts Fonts => _fonts ??= new UiFonts(_locator, _extraGlyphs);
+
+    public UiTextureCache Textures => _textures;
+
+    public void FillRect(Rect rect, Rgba color, float cornerRadius, TextureData? texture, Rgba? gradientBottom)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        float radius = RoundedRectShape.ClampRadius(rect, cornerRadius);
+        var top = ToColor(color);
+        var bottom = gradientBottom is Rgba b ? ToColor(b) : top;
+        bool gradient = gradientBottom.HasValue;
+
+        if (texture == null && radius < 0.5f)
+        {
+            if (gradient)
+                RL.DrawRectangleGradientV((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y),
+                    (int)MathF.Round(rect.Right) - (int)MathF.Round(rect.X), (int)MathF.Round(rect.Bottom) - (int)MathF.Round(rect.Y), top, bottom);
+            else
+                RL.DrawRectangleRec(ToRectangle(rect), top);
+            return;
+        }
+        if (texture == null && !gradient)
+        {
+            RL.DrawRectangleRounded(ToRectangle(rect), RoundedRectShape.Roundness(rect, radius), RoundedRectShape.Segments(radius), top);
+            return;
+        }
+        if (texture != null && radius < 0.5f && !gradient)
+        {
+            var gpu = _textures.Get(texture);
+            RL.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), ToRectangle(rect), Vector2.Zero, 0f, top);
+            return;
+        }
+        FillBands(rect, radius, top, bottom, texture);
+    }
+
+    // A rounded outline cut into horizontal bands; each band is one quad whose corners take the
+    // gradient's colour at their height, so the whole fill is one batched draw.
+    private void FillBands(Rect rect, float radius, Color top, Color bottom, TextureData? texture)
+    {
+        int segments = radius < 0.5f ? 1 : RoundedRectShape.Segments(radius);
+        int count = RoundedRectShape.RowCount(segments);
+        var rows = _rows.AsSpan(0, count);
+        RoundedRectShape.FillRows(rect, radius, segments, rows);
+
+        Rectangle uv;
+        if (texture != null)
+        {
+            var gpu = _textures.Get(texture);
+            Rlgl.SetTexture(gpu.Id);
+            uv = new Rectangle(0, 0, 1, 1);
+        }
+        else
+        {
+            var shapes = RL.GetShapesTexture();
+            var source = RL.GetShapesTextureRectangle();
+            Rlgl.SetTexture(shapes.Id);
+            uv = new Rectangle(source.X / shapes.Width, source.Y / shapes.Height, source.Width / shapes.Width, source.Height / shapes.Height);
+        }
+
+        Rlgl.CheckRenderBatchLimit(4 * (count - 1));
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i + 1 < count; i++)
+        {
+            var (y0, inset0) = rows[i];
+            var (y1, inset1) = rows[i + 1];
+            if (y1 - y0 <= 0f) continue;
+            var c0 = Lerp(top, bottom, (y0 - rect.Y) / rect.Height);
+            var c1 = Lerp(top, bottom, (y1 - rect.Y) / rect.Height);
+            // Counter-clockwise as raylib's own quads: top left, bottom left, bottom right, top right.
+            Vertex(rect, uv, rect.X + inset0, y0, c0);
+            Vertex(rect, uv, rect.X + inset1, y1, c1);
+            Vertex(rect, uv, rect.Right - inset1, y1, c1);
+            Vertex(rect, uv, rect.Right - inset0, y0, c0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Rect rect, Rectangle uv, float x, float y, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X + uv.Width * (x - rect.X) / rect.Width, uv.Y + uv.Height * (y - rect.Y) / rect.Height);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    public void StrokeRect(Rect rect, Rgba color, float width, float cornerRadius)
+    {
+        if (width <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        var c = ToColor(color);
+        float radius = RoundedRectShape.ClampRadius(rect, cornerRadius);
+        if (radius < 0.5f)
+        {
+            RL.DrawRectangleLinesEx(ToRectangle(rect), width, c);
+            return;
+        }
+        // Raylib strokes a rounded rectangle outside its edge; inset it so the line stays within.
+        var inner = new Rect(rect.X + width, rect.Y + width, rect.Width - 2 * width, rect.Height - 2 * width);
+        if (inner.Width <= 0f || inner.Height <= 0f)
+        {
+            FillRect(rect, color, cornerRadius, null, null);
+            return;
+        }
+        float innerRadius = MathF.Max(radius - width, 0f);
+        RL.DrawRectangleRoundedLinesEx(ToRectangle(inner), RoundedRectShape.Roundness(inner, innerRadius), RoundedRectShape.Segments(radius), width, c);
+    }
+
+    public void DrawText(string text, Rect rect, float fontSize, TextAlign align, Rgba color, bool bold, bool shadow)
+    {
+        if (text.Length == 0 || fontSize <= 0.5f) return;
+        var font = Fonts.For(bold);
+        int lines = 1;
+        float widest = 0f;
+        for (int start = 0; start <= text.Length;)
+        {
+            int end = LineEnd(text, start);
+            widest = MathF.Max(widest, Measure(font, text.AsSpan(start, end - start), fontSize).X);
+            start = end + 1;
+            if (start <= text.Length) lines++;
+        }
+
+        float size = TextPlacement.FitFontSize(fontSize, widest, rect.Width);
+        float gap = LineGapEm * size;
+        float blockHeight = lines * size + (lines - 1) * gap;
+        var main = ToColor(color);
+        float shadowOffset = MathF.Max(1f, MathF.Round(size * 0.06f));
+        var nearShadow = ToColor(new Rgba(0f, 0f, 0f, 0.45f * color.A));
+        var farShadow = ToColor(new Rgba(0f, 0f, 0f, 0.2f * color.A));
+
+        int line = 0;
+        for (int start = 0; start <= text.Length; line++)
+        {
+            int end = LineEnd(text, start);
+            var span = text.AsSpan(start, end - start);
+            start = end + 1;
+            if (span.Length == 0) continue;
+            float width = Measure(font, span, size).X;
+            var origin = TextPlacement.LineOrigin(rect, width, blockHeight, line * (size + gap), size, align);
+            if (shadow)
+            {
+                // Two offset copies: a wide faint one and a tight darker one, a cheap soft shadow.
+                DrawLine(font, span, origin + new Vector2(shadowOffset * 0.5f, shadowOffset * 2f), size, farShadow);
+                DrawLine(font, span, origin + new Vector2(0f, shadowOffset), size, nearShadow);
+            }
+            DrawLine(font, span, origin, size, main);
+        }
+    }
+
+    private static int LineEnd(string text, int start)
+    {
+        int newline = text.IndexOf('\n', start);
+        return newline < 0 ? text.Length : newline;
+    }
+
+    /// <summary>The size of one line of text at a font size, from raylib's measurement.</summary>
+    public Vector2 MeasureText(string text, float fontSize, bool bold) => Measure(Fonts.For(bold), text.AsSpan(), fontSize);
+
+    private float Spacing(float size) => Fonts.HasTrueType ? 0f : size / 10f;
+
+    private unsafe Vector2 Measure(Font font, ReadOnlySpan<char> line, float size)
+    {
+        Encode(line);
+        fixed (byte* p = _utf8) return RL.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    private unsafe void DrawLine(Font font, ReadOnlySpan<char> line, Vector2 origin, float size, Color color)
+    {
+        Encode(line);
+        fixed (byte* p = _utf8) RL.DrawTextEx(font, (sbyte*)p, origin, size, Spacing(size), color);
+    }
+
+    // Raylib takes zero-terminated UTF-8; one buffer is reused and only ever grows.
+    private void Encode(ReadOnlySpan<char> line)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(line, _utf8);
+        _utf8[written] = 0;
+    }
+
+    private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public static Color ToColor(Rgba c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+
+    private static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(
+            (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
+            (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts?.Dispose();
+        _fonts = null;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Hosting;
+using Kickstand.Game.Content.Bikes;
+using Kickstand.Game.Content.LevelBuilding;
+using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Race;
+using Kickstand.Game.Scenes;
+using Kickstand.Game.Vehicle;
+
+namespace Kickstand.Game;
+
+/// <summary>
+/// The game's start-up: registers the scenes of the build, the level and bike resources and
+/// the command line's level request, and reports the game's part of the run summary.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>
+    /// Sets the runtime up for the game and returns the name of the scene to open first
+    /// (--scene, else "Game"). With --level N the game scene loads level N as soon as it starts.
+    /// </summary>
+    public static string Configure(Runtime runtime, CommandLineOptions options)
+    {
+        var content = new GameContent(new LevelArt(), new GameSounds());
+        RegisterResources(runtime, content);
+        RegisterBikes(runtime, content);
+        BuildOrder.Register(runtime.Scenes, content);
+        if (!options.Headless) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
+        if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        return FirstScene(options);
+    }
+
+    public static string FirstScene(CommandLineOptions options) => options.Scene ?? GameScene.Name;
+
+    /// <summary>The level templates "Level" + n from the levels folder, and the game's small templates.</summary>
+    public static void RegisterResources(Runtime runtime, GameContent content)
+    {
+        LevelLibrary library;
+        try
+        {
+            library = LevelLibrary.Find();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            runtime.Log.Error(e.Message + "; no level can be played.");
+            return;
+        }
+        // A level brings its own sky only where no mode draws one (the third mode, or none chosen).
+        new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
+            static () => MenuManager.m3 || !(MenuManager.m1 || MenuManager.m2)).Register(runtime.Resources);
+        runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
+    }
+
+    /// <summary>The four bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple".</summary>
+    public static void RegisterBikes(Runtime runtime, GameContent content) =>
+        BikeTemplates.Register(runtime.Resources, content.Sounds);
+
+    /// <summary>
+    /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,
+    /// racing, paused, crashed, won), timer, distance to the finish, flips, coins (the balance)
+    /// and counter (coins taken and not yet paid out).
+    /// </summary>
+    public static IReadOnlyDictionary<string, object?> SummaryFields(Runtime runtime)
+    {
+        var scene = runtime.Scenes.Active;
+        var menu = MenuManager.Instance;
+        bool inGame = menu != null && !menu.IsDestroyed && scene != null && menu.Scene == scene;
+        var bike = Motorcycle_Controller.Instance;
+        bool bikeAlive = bike != null && !bike.IsDestroyed && bike.Scene == scene;
+        return new Dictionary<string, object?>
+        {
+            ["scene"] = scene?.Name,
+            ["level"] = inGame ? menu!._LevelNumber : null,
+            ["state"] = inGame ? GameState.Of(menu!) : null,
+            ["timer"] = inGame ? Math.Round(menu!._LevelTimer, 3) : null,
+            ["distance"] = inGame && bikeAlive ? DistanceToFinish(scene!, bike!) : null,
+            ["flips"] = bikeAlive ? bike!.flipcount : null,
+            ["coins"] = runtime.Prefs.GetInt("coins"),
+            ["counter"] = runtime.Prefs.GetInt("counter"),
+        };
+    }
+
+    private static double? DistanceToFinish(Scene scene, Motorcycle_Controller bike)
+    {
+        var finish = scene.FindWithTag(LevelBuilder.FinishTag);
+        if (finish == null || bike.body == null) return null;
+        var a = finish.Position;
+        var b = bike.body.Object.Position;
+        return Math.Round(Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)), 2);
+    }
+}

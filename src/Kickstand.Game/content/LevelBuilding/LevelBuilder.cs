@@ -1,0 +1,414 @@
+using System.Numerics;
+using Kickstand.Engine.Audio;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Physics;
+using Kickstand.Engine.Rendering;
+using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Vehicle;
+
+namespace Kickstand.Game.Content.LevelBuilding;
+
+/// <summary>
+/// Turns a level file into the template "Level" + n. A copy is a tree under a root tagged
+/// "Level": the "Start" marker, the "Finish" trigger, ground chains tagged "Ground", solid
+/// pieces, checkpoints, coins, bombs, the "AnimationOn", "RigidOn" and "DestroyObject" objects
+/// and the scenery. Everything that never moves is merged into one mesh per material, built
+/// once per template and shared by its copies, so a whole course costs a handful of draw calls.
+/// </summary>
+public sealed class LevelBuilder
+{
+    public const string LevelTag = "Level";
+    public const string GroundTag = "Ground";
+    public const string FinishTag = "Finish";
+    public const string CoinTag = "Coin";
+    public const string BombTag = "bomb";
+    public const string AnimationOnTag = "AnimationOn";
+    public const string RigidOnTag = "RigidOn";
+    public const string DestroyObjectTag = "DestroyObject";
+    /// <summary>Checkpoints carry a tag of their own: a trigger left "Untagged" would crash the rider.</summary>
+    public const string CheckPointTag = "CheckPoint";
+    public const string SceneryName = "Scenery";
+
+    public const float TerrainFriction = 0.9f;
+    public const float PieceFriction = 0.8f;
+    public static readonly Vector2 CoinTriggerSize = new(0.8f, 0.8f);
+
+    private readonly LevelData _level;
+    private readonly LevelArt _art;
+    private readonly GameSounds _sounds;
+    private readonly Func<bool> _levelChoosesSky;
+    private List<(Material Material, MeshData Mesh)>? _scenery;
+    private readonly Dictionary<SolidPiece, MeshData> _pieceMeshes = new(ReferenceEqualityComparer.Instance);
+
+    /// <param name="levelChoosesSky">Asked when a copy starts: whether the level's own sky should replace the scene's.</param>
+    public LevelBuilder(LevelData level, LevelArt art, GameSounds sounds, Func<bool> levelChoosesSky)
+    {
+        _level = level;
+        _art = art;
+        _sounds = sounds;
+        _levelChoosesSky = levelChoosesSky;
+    }
+
+    public Template CreateTemplate() => new(LevelLibrary.ResourceName(_level.Number), Build);
+
+    /// <summary>Fills a fresh copy's root.</summary>
+    public void Build(SceneObject root)
+    {
+        root.Tag = LevelTag;
+        var sky = root.AddBehaviour<LevelSky>();
+        sky.Sky = _art.Skies[_level.Environment.Sky];
+        sky.LevelChoosesSky = _levelChoosesSky;
+
+        root.CreateChild(LevelNames.StartName).LocalPosition = new Vector3(_level.Start.Position, 0);
+        AddFinish(root);
+        AddTerrain(root);
+        AddPieces(root);
+        AddCheckpoints(root);
+        AddCoins(root);
+        AddBombs(root);
+        AddAnimated(root);
+        AddFalling(root);
+        AddBreakables(root);
+        AddChasm(root);
+
+        var scenery = root.CreateChild(SceneryName);
+        foreach (var (material, mesh) in Scenery())
+            MeshRenderer.Attach(scenery.CreateChild(material.Name), mesh, material);
+    }
+
+    // ---- objects with behaviour ----
+
+    private void AddFinish(SceneObject root)
+    {
+        var finish = root.CreateChild("Finish");
+        finish.Tag = FinishTag;
+        finish.LocalPosition = new Vector3(_level.Finish.Position, 0);
+        var trigger = finish.AddBehaviour<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(_level.Finish.Width, _level.Finish.Height);
+        trigger.Center = new Vector2(0, _level.Finish.Height / 2);
+    }
+
+    private void AddTerrain(SceneObject root)
+    {
+        for (int i = 0; i < _level.Terrain.Count; i++)
+        {
+            TerrainLine line = _level.Terrain[i];
+            var ground = root.CreateChild(NameOr(line.Name, "Ground" + (i + 1)));
+            ground.Tag = GroundTag;
+            var chain = ground.AddBehaviour<ChainCollider>();
+            chain.SetPoints(line.Points.ToArray());
+            chain.Friction = TerrainFriction;
+        }
+    }
+
+    private void AddPieces(SceneObject root)
+    {
+        for (int i = 0; i < _level.Pieces.Count; i++)
+        {
+            SolidPiece piece = _level.Pieces[i];
+            var obj = PlacePiece(root, piece, piece.Position, "Piece" + (i + 1));
+            AddOutline(obj, piece, trigger: false);
+        }
+    }
+
+    private void AddCheckpoints(SceneObject root)
+    {
+        foreach (LevelCheckpoint checkpoint in _level.Checkpoints)
+        {
+            var obj = root.CreateChild(checkpoint.Name);
+            obj.Tag = CheckPointTag;
+            obj.LocalPosition = new Vector3(checkpoint.Position, 0);
+            var trigger = obj.AddBehaviour<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = checkpoint.Size;
+            trigger.Center = new Vector2(0, checkpoint.Size.Y / 2);
+
+            float pole = Math.Max(2.5f, checkpoint.Size.Y);
+            var cloth = LevelMeshes.FlagCloth(pole);
+            var reached = obj.CreateChild("Reached");
+            reached.LocalPosition = new Vector3(0, 0, CheckpointFlagZ);
+            MeshRenderer.Attach(reached, cloth, _art.FlagReached);
+            reached.SetActive(false);
+            var waiting = obj.CreateChild("NotReached");
+            waiting.LocalPosition = new Vector3(0, 0, CheckpointFlagZ);
+            MeshRenderer.Attach(waiting, cloth, _art.FlagWaiting);
+
+            var chime = obj.AddBehaviour<AudioSource>();
+            chime.Clip = _sounds.Checkpoint;
+            chime.PlayOnEnable = true;
+            chime.Enabled = false;
+            obj.AddBehaviour<CheckPointController>();
+        }
+    }
+
+    private const float CheckpointFlagZ = 1.2f;
+
+    private void AddCoins(SceneObject root)
+    {
+        int i = 0;
+        foreach (Vector2 position in _level.CoinPositions())
+        {
+            var coin = root.CreateChild("Coin" + (++i));
+            coin.Tag = CoinTag;
+            coin.LocalPosition = new Vector3(position, 0);
+            var source = coin.AddBehaviour<AudioSource>();
+            source.Clip = _sounds.Coin;
+            MeshRenderer.Attach(coin, _art.CoinFrames[0], _art.Coin);
+            var trigger = coin.AddBehaviour<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = CoinTriggerSize;
+            var spin = coin.AddBehaviour<CoinSpin>();
+            spin.Frames = _art.CoinFrames;
+            spin.Phase = i * 0.13f;
+        }
+    }
+
+    private void AddBombs(SceneObject root)
+    {
+        for (int i = 0; i < _level.Bombs.Count; i++)
+        {
+            LevelBomb bomb = _level.Bombs[i];
+            var obj = root.CreateChild(NameOr(bomb.Name, "Bomb" + (i + 1)));
+            obj.Tag = BombTag;
+            obj.LocalPosition = new Vector3(bomb.Position, 0);
+            obj.AddBehaviour<CircleCollider>().Radius = bomb.Radius;
+        }
+    }
+
+    private void AddAnimated(SceneObject root)
+    {
+        for (int i = 0; i < _level.Animated.Count; i++)
+        {
+            AnimatedObstacle obstacle = _level.Animated[i];
+            var trigger = AddTrigger(root, obstacle.Trigger, NameOr(obstacle.Name, "AnimationOn" + (i + 1)), AnimationOnTag);
+            var body = MovingBody(trigger, obstacle.Body, obstacle.Trigger.Position);
+
+            ObstacleAnimation animation = obstacle.Animation;
+            var player = body.AddBehaviour<SimpleAnimation>();
+            player.Kind = animation.Kind switch
+            {
+                LevelNames.AnimationSwing => SimpleAnimationKind.Swing,
+                LevelNames.AnimationSlide => SimpleAnimationKind.Slide,
+                _ => SimpleAnimationKind.Rotate,
+            };
+            player.Amplitude = animation.Amplitude;
+            player.Period = animation.Period;
+            player.Pivot = new Vector3((animation.Pivot ?? obstacle.Body.Position) - obstacle.Trigger.Position, obstacle.Body.Z);
+            player.Direction = animation.Direction.LengthSquared() > 0 ? Vector2.Normalize(animation.Direction) : Vector2.UnitX;
+            player.Playing = false;
+        }
+    }
+
+    private void AddFalling(SceneObject root)
+    {
+        for (int i = 0; i < _level.Falling.Count; i++)
+        {
+            FallingObstacle obstacle = _level.Falling[i];
+            var trigger = AddTrigger(root, obstacle.Trigger, NameOr(obstacle.Name, "RigidOn" + (i + 1)), RigidOnTag);
+            var body = MovingBody(trigger, obstacle.Body, obstacle.Trigger.Position);
+            body.GetBehaviour<RigidBody>()!.Mass = obstacle.Mass;
+        }
+    }
+
+    private void AddBreakables(SceneObject root)
+    {
+        for (int i = 0; i < _level.Breakables.Count; i++)
+        {
+            SolidPiece piece = _level.Breakables[i];
+            var obj = PlacePiece(root, piece, piece.Position, "Crate" + (i + 1));
+            AddOutline(obj, piece, trigger: false);
+            MeshRenderer.Attach(obj, PieceMesh(piece), _art.Surface(piece.Material));
+        }
+    }
+
+    /// <summary>
+    /// An untagged trigger under the whole course: a rider who falls into a gap meets it a little
+    /// below the lowest ground and the run ends as a crash instead of a fall without end.
+    /// </summary>
+    private void AddChasm(SceneObject root)
+    {
+        var (minX, maxX, minY) = TerrainExtent();
+        var chasm = root.CreateChild(ChasmName);
+        chasm.LocalPosition = new Vector3((minX + maxX) / 2, minY - ChasmDepthBelowGround - ChasmHeight / 2, 0);
+        var box = chasm.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(maxX - minX + 2 * FieldMargin, ChasmHeight);
+    }
+
+    public const string ChasmName = "Chasm";
+    public const float ChasmDepthBelowGround = 2.5f;
+    private const float ChasmHeight = 40f;
+
+    private (float MinX, float MaxX, float MinY) TerrainExtent()
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
+        foreach (TerrainLine line in _level.Terrain)
+            foreach (Vector2 p in line.Points)
+            {
+                minX = Math.Min(minX, p.X);
+                maxX = Math.Max(maxX, p.X);
+                minY = Math.Min(minY, p.Y);
+            }
+        return (minX, maxX, minY);
+    }
+
+    private static SceneObject AddTrigger(SceneObject root, TriggerArea area, string name, string tag)
+    {
+        var obj = root.CreateChild(name);
+        obj.Tag = tag;
+        obj.LocalPosition = new Vector3(area.Position, 0);
+        var box = obj.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = area.Size;
+        return obj;
+    }
+
+    /// <summary>The first child of an obstacle trigger: a kinematic body with the piece's outline and mesh.</summary>
+    private SceneObject MovingBody(SceneObject trigger, SolidPiece piece, Vector2 triggerPosition)
+    {
+        var body = PlacePiece(trigger, piece, piece.Position - triggerPosition, "Body");
+        var rigid = body.AddBehaviour<RigidBody>();
+        rigid.Kind = RigidBodyKind.Kinematic;
+        AddOutline(body, piece, trigger: false);
+        MeshRenderer.Attach(body, PieceMesh(piece), _art.Surface(piece.Material));
+        return body;
+    }
+
+    private static SceneObject PlacePiece(SceneObject parent, SolidPiece piece, Vector2 localPosition, string fallbackName)
+    {
+        var obj = parent.CreateChild(NameOr(piece.Name, fallbackName));
+        obj.Tag = piece.Tag;
+        obj.LocalPosition = new Vector3(localPosition, piece.Z);
+        obj.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(piece.Rotation));
+        return obj;
+    }
+
+    /// <summary>Adds the piece's outline as polygon colliders (a fan of them past the solver's corner limit).</summary>
+    private static void AddOutline(SceneObject obj, SolidPiece piece, bool trigger)
+    {
+        Vector2[] outline = LocalOutline(piece);
+        foreach (Vector2[] part in ConvexParts(outline))
+        {
+            var collider = obj.AddBehaviour<PolygonCollider>();
+            collider.SetPoints(part);
+            collider.IsTrigger = trigger;
+            collider.Friction = PieceFriction;
+        }
+    }
+
+    internal static IEnumerable<Vector2[]> ConvexParts(Vector2[] outline)
+    {
+        if (outline.Length <= PolygonCollider.MaxPoints)
+        {
+            yield return outline;
+            yield break;
+        }
+        // A convex outline splits into fans sharing its first corner.
+        int step = PolygonCollider.MaxPoints - 2;
+        for (int start = 1; start < outline.Length - 1; start += step)
+        {
+            int end = Math.Min(start + step, outline.Length - 1);
+            var part = new Vector2[end - start + 2];
+            part[0] = outline[0];
+            for (int k = start; k <= end; k++) part[k - start + 1] = outline[k];
+            yield return part;
+        }
+    }
+
+    /// <summary>The piece's corners relative to its position, before its rotation, counter-clockwise.</summary>
+    internal static Vector2[] LocalOutline(SolidPiece piece)
+    {
+        Vector2[] local = piece.Shape == LevelNames.ShapeBox ? LevelGeometry.BoxCorners(piece.Size) : [.. piece.Points];
+        if (LevelGeometry.SignedArea(local) < 0) Array.Reverse(local);
+        return local;
+    }
+
+    private MeshData PieceMesh(SolidPiece piece)
+    {
+        if (!_pieceMeshes.TryGetValue(piece, out var mesh))
+        {
+            mesh = OutlineExtruder.Extrude(LocalOutline(piece), -piece.Depth / 2, piece.Depth / 2);
+            _pieceMeshes.Add(piece, mesh);
+        }
+        return mesh;
+    }
+
+    private static Matrix4x4 PiecePose(SolidPiece piece) =>
+        Matrix4x4.CreateRotationZ(float.DegreesToRadians(piece.Rotation)) * Matrix4x4.CreateTranslation(piece.Position.X, piece.Position.Y, piece.Z);
+
+    private static string NameOr(string name, string fallback) => string.IsNullOrWhiteSpace(name) ? fallback : name;
+
+    // ---- merged scenery ----
+
+    /// <summary>Every static mesh of the level, merged per material; built on the first copy.</summary>
+    internal IReadOnlyList<(Material Material, MeshData Mesh)> Scenery() => _scenery ??= BuildScenery();
+
+    private List<(Material, MeshData)> BuildScenery()
+    {
+        var batches = new Dictionary<Material, MeshData>();
+        var order = new List<Material>();
+        void Add(Material material, MeshData mesh, Matrix4x4 pose)
+        {
+            if (!batches.TryGetValue(material, out var batch))
+            {
+                batch = new MeshData("Level " + material.Name);
+                batches.Add(material, batch);
+                order.Add(material);
+            }
+            MeshMerger.Append(batch, mesh, pose);
+        }
+
+        foreach (TerrainLine line in _level.Terrain)
+        {
+            var meshes = TerrainMeshBuilder.Build(line.Points, line.Bottom ?? line.Points.Min(p => p.Y) - 10f, -line.Depth / 2, line.Depth / 2);
+            Add(_art.Soil, meshes.Body, Matrix4x4.Identity);
+            Add(_art.Surface(line.Material), meshes.Top, Matrix4x4.Identity);
+        }
+        foreach (SolidPiece piece in _level.Pieces)
+            Add(_art.Surface(piece.Material), PieceMesh(piece), PiecePose(piece));
+        AddField(Add);
+
+        var finishAt = Matrix4x4.CreateTranslation(new Vector3(_level.Finish.Position, 0));
+        var (posts, banner) = LevelMeshes.FinishArch(_level.Finish.Width, _level.Finish.Height, FinishArchDepth);
+        Add(_art.Pole, posts, finishAt);
+        Add(_art.Chequer, banner, finishAt);
+
+        foreach (LevelCheckpoint checkpoint in _level.Checkpoints)
+            Add(_art.Pole, LevelMeshes.FlagPole(Math.Max(2.5f, checkpoint.Size.Y)),
+                Matrix4x4.CreateTranslation(new Vector3(checkpoint.Position, CheckpointFlagZ)));
+        foreach (LevelBomb bomb in _level.Bombs)
+            Add(_art.Props, LevelMeshes.Bomb(bomb.Radius), Matrix4x4.CreateTranslation(new Vector3(bomb.Position, 0)));
+
+        var propMeshes = new Dictionary<string, MeshData>(StringComparer.Ordinal);
+        foreach (LevelProp prop in _level.Props)
+        {
+            if (!propMeshes.TryGetValue(prop.Kind, out var mesh)) propMeshes[prop.Kind] = mesh = LevelMeshes.Prop(prop.Kind);
+            Add(_art.Props, mesh, Matrix4x4.CreateScale(prop.Scale)
+                * Matrix4x4.CreateRotationZ(float.DegreesToRadians(prop.Rotation))
+                * Matrix4x4.CreateTranslation(prop.Position.X, prop.Position.Y, prop.Z));
+        }
+
+        var result = new List<(Material, MeshData)>(order.Count);
+        foreach (var material in order) result.Add((material, batches[material]));
+        return result;
+    }
+
+    /// <summary>
+    /// The land the course runs through: a wide field a few metres below the lowest ground, in the
+    /// level's ground material, so the track reads as an embankment rather than a ledge in the sky.
+    /// </summary>
+    private void AddField(Action<Material, MeshData, Matrix4x4> add)
+    {
+        var (minX, maxX, minY) = TerrainExtent();
+        var size = new Vector3(maxX - minX + 2 * FieldMargin, 0.2f, FieldFar - FieldNear);
+        var centre = new Vector3((minX + maxX) / 2, minY - FieldDrop, (FieldNear + FieldFar) / 2);
+        add(_art.Surface(_level.Environment.GroundTexture), MeshBuilder.Box(size, 0.25f), Matrix4x4.CreateTranslation(centre));
+    }
+
+    private const float FieldMargin = 200f, FieldNear = -80f, FieldFar = 300f, FieldDrop = 4f;
+
+    /// <summary>The finish arch spans the whole track depth.</summary>
+    private const float FinishArchDepth = 7f;
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Ui;
+
+namespace Kickstand.Game.Race;
+
+/// <summary>
+/// A button of a level grid: shows its level's number within its mode (each grid reads 1 to 15)
+/// and starts that level when clicked.
+/// </summary>
+public sealed class LevelButtonScript : Behaviour
+{
+    /// <summary>The global level number this button starts.</summary>
+    public int LevelName;
+
+    private UiText? _Text;
+
+    protected override void Start() => SetLevelNumber(LevelName);
+
+    public void SetLevelNumber(int levelNumber)
+    {
+        _Text = Object.GetBehaviourInChildren<UiText>(includeInactive: true);
+        LevelName = levelNumber;
+        _Text!.Text = ShownNumber(LevelName).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The number a grid shows for a global level number.</summary>
+    public static int ShownNumber(int levelNumber) => levelNumber switch
+    {
+        >= 16 and <= 30 => levelNumber - 15,
+        >= 31 and <= 45 => levelNumber - 30,
+        _ => levelNumber,
+    };
+
+    /// <summary>Click: plays the button sound and starts the level on the controller, which outlives the grid.</summary>
+    public void LoadLevel()
+    {
+        var menu = MenuManager.Instance!;
+        menu.PlayButtonSound();
+        menu.StartRoutine(menu.LoadLevelCoroutine(LevelName), nameof(MenuManager.LoadLevelCoroutine));
+    }
+}

@@ -1,0 +1,17 @@
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Game.Scenes;
+
+/// <summary>The game's scenes by build index: 0 "Splash", 1 "Loading", 2 "Game", 3 "Garage".</summary>
+public static class BuildOrder
+{
+    public static readonly IReadOnlyList<string> Names = [SplashScene.Name, LoadingScene.Name, GameScene.Name, GarageScene.Name];
+
+    public static void Register(SceneDirector scenes, GameContent content)
+    {
+        scenes.Add(SplashScene.Name, SplashScene.Build);
+        scenes.Add(LoadingScene.Name, LoadingScene.Build);
+        scenes.Add(GameScene.Name, scene => GameScene.Build(scene, content));
+        scenes.Add(GarageScene.Name, GarageScene.Build);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Race;
+using static Kickstand.Game.Scenes.GameUi;
+
+namespace Kickstand.Game.Scenes;
+
+/// <summary>
+/// The race screens: the first HUD group (level, timer, distance, coins, "GO" and the flip
+/// banners, faded as one group) and the second (the on-screen controls, pause and restart).
+/// </summary>
+internal static class GameHud
+{
+    public static void BuildInfo(SceneObject canvas, MenuManager menu)
+    {
+        var hud = Screen(canvas, "GameScreen1", shown: false);
+        menu._GameScreen1 = hud.AddBehaviour<UiGroup>();
+
+        menu._TimeLabel = ThemeBuild.HudPill(hud, "Timer", ThemeGlyphs.Play, UiPalette.Orange, "00:00:00", TopLeft, new Vector2(40, 36), 330);
+        menu._DistanceLabel = ThemeBuild.HudPill(hud, "Distance", ThemeGlyphs.Flag, UiPalette.Blue, "", TopLeft, new Vector2(390, 36), 560);
+        menu._DistanceLabel.FontSize = 32f;
+        menu.scoreText.Add(CoinCounter(hud, "Coins", TopLeft, new Vector2(970, 36), 240));
+        menu._LevelLabel = Line(hud, "Level", "Level 1", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
+
+        menu.countDowntxt = UiBuild.Text(hud, "CountDown", "", 240f, Centre, new Vector2(0, -60), new Vector2(900, 320), TextAlign.Center, UiPalette.Yellow, bold: true);
+        menu.frontFlip = Banner(hud, "FrontFlip", "FRONT FLIP!", ButtonStyle.Go);
+        menu.BackFlip = Banner(hud, "BackFlip", "BACK FLIP!", ButtonStyle.Calm);
+    }
+
+    private static SceneObject Banner(SceneObject parent, string name, string text, ButtonStyle style)
+    {
+        var banner = UiBuild.Box(parent, name, style.Top, Centre, new Vector2(0, -250), new Vector2(640, 130), 40f);
+        var image = banner.GetBehaviour<UiImage>()!;
+        image.GradientBottom = style.Bottom;
+        image.OutlineColor = style.Lip;
+        image.OutlineWidth = 5f;
+        image.RaycastTarget = false;
+        UiBuild.FillText(banner, "Text", text, 76f, TextAlign.Center, Rgba.White, bold: true);
+        banner.SetActive(false);
+        return banner;
+    }
+
+    public static void BuildControls(SceneObject canvas, MenuManager menu)
+    {
+        var controls = Screen(canvas, "GameScreen2", shown: false);
+        menu._GameScreen2 = controls;
+        Hold(ThemeBuild.ControlButton(controls, "LeanBack", ThemeGlyphs.LeanBack, BottomLeft, new Vector2(50, -70), 190, UiPalette.Yellow, "A"), menu.LeftStart, menu.LeftStop);
+        Hold(ThemeBuild.ControlButton(controls, "LeanForward", ThemeGlyphs.LeanForward, BottomLeft, new Vector2(270, -70), 190, UiPalette.Yellow, "D"), menu.RightStart, menu.RightStop);
+        Hold(ThemeBuild.ControlButton(controls, "Brake", ThemeGlyphs.Brake, BottomRight, new Vector2(-270, -70), 190, UiPalette.Red, "S"), menu.BrakeStart, menu.BrakeStop);
+        Hold(ThemeBuild.ControlButton(controls, "Throttle", ThemeGlyphs.Throttle, BottomRight, new Vector2(-50, -70), 190, UiPalette.Green, "W"), menu.AccelerateStart, menu.AccelerateStop);
+        Hold(ThemeBuild.ControlButton(controls, "Jump", ThemeGlyphs.Jump, BottomRight, new Vector2(-160, -320), 140, UiPalette.Blue, "Space"), menu.JumpStart, menu.JumpStop);
+
+        ThemeBuild.ControlButton(controls, "Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, "Esc").Clicked += menu.PausePressed;
+        Hold(ThemeBuild.ControlButton(controls, "Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, "R"),
+            menu.RestartButtonStart, menu.RestartButtonEnd);
+        Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
+    }
+
+    private static void Hold(UiButton button, Action press, Action release)
+    {
+        button.Pressed += press;
+        button.Released += release;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Race;
+using static Kickstand.Game.Scenes.GameUi;
+
+namespace Kickstand.Game.Scenes;
+
+/// <summary>
+/// The menu panels of the game scene, canvas children 2 to 8 in the order the named buttons
+/// expect: main menu, exit question, settings, mode select and the three level grids.
+/// </summary>
+internal static class GameMenus
+{
+    public const int LevelsPerMode = 15;
+    public static readonly string[] ModeNames = ["TRAIL", "STUNT PARK", "EXTREME"];
+    private static readonly string[] ModeBlurbs = ["Rolling hills to learn the bike", "Ramps, gaps and tricks", "Bombs, traps and big air"];
+    private static readonly ButtonStyle[] ModeStyles = [ButtonStyle.Go, ButtonStyle.Accent, ButtonStyle.Stop];
+
+    public static void Build(SceneObject canvas, MenuManager menu)
+    {
+        menu._MainMenu = MainMenu(canvas, menu);          // 2
+        ExitQuestion(canvas, menu);                       // 3
+        Settings(canvas, menu);                           // 4
+        menu._ModeSelect = ModeSelect(canvas, menu);      // 5
+        menu._LevelSelect = LevelGrid(canvas, menu, 0);   // 6
+        menu._LevelSelect1 = LevelGrid(canvas, menu, 1);  // 7
+        menu._LevelSelect2 = LevelGrid(canvas, menu, 2);  // 8
+        menu._LevelButtonsContainer = menu._LevelSelect.Find("Grid");
+        menu._LevelButtonsContainer1 = menu._LevelSelect1.Find("Grid");
+        menu._ScrollRect = menu._LevelSelect2.Find("Grid");
+        menu._LevelButtonPrefab = new Template("LevelButton", root =>
+        {
+            root.AddBehaviour<UiRect>();
+            LevelButton(root, menu, 1, Vector2.Zero);
+        });
+    }
+
+    private static void Named(UiButton button, MenuManager menu) =>
+        button.Clicked += () => menu.ButtonFunction(button.ButtonName);
+
+    private static SceneObject MainMenu(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Screen(canvas, "MainMenu", shown: true, UiPalette.Night with { A = 0.45f });
+        menu._TitleText = Title(panel, "Title", "KICKSTAND", 70, 170, 960);
+        menu._SubTitleText = Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true);
+        menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
+
+        Named(Button(panel, "Play", "PLAY  " + ThemeGlyphs.Play, Centre, new Vector2(0, 70), new Vector2(560, 150), Green, primary: true), menu);
+        Named(Button(panel, "garage", "GARAGE", Centre, new Vector2(-150, 240), new Vector2(280, 110), Orange), menu);
+        Named(Button(panel, "setting", ThemeGlyphs.Settings + " SETTINGS", Centre, new Vector2(150, 240), new Vector2(280, 110), Blue), menu);
+        Named(Button(panel, "exit", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(220, 96), Slate), menu);
+        Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
+        Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
+        menu._TapToStartLabel = Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
+        return panel;
+    }
+
+    private static void ExitQuestion(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Screen(canvas, "ExitQuestion", shown: false, Dim);
+        var card = Card(panel, "Card", Vector2.Zero, new Vector2(820, 440));
+        Line(card, "Question", "LEAVE THE GAME?", Top, new Vector2(0, 90), 700, 64f, bold: true);
+        Named(Button(card, "yes", ThemeGlyphs.Check + " YES", Bottom, new Vector2(-170, -60), new Vector2(280, 110), Red, primary: true), menu);
+        Named(Button(card, "no", ThemeGlyphs.Cross + " NO", Bottom, new Vector2(170, -60), new Vector2(280, 110), Green, primary: true), menu);
+    }
+
+    private static void Settings(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Screen(canvas, "Settings", shown: false, Dim);
+        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(900, 780));
+        Title(card, "Heading", "SETTINGS", -50, 120, 640);
+        menu._SoundLabel = Line(card, "SoundLabel", ThemeGlyphs.Music + "  SOUND", Top, new Vector2(0, 140), 600, 44f, colour: TextSoft, bold: true);
+        Button(card, "SoundOn", "ON", Top, new Vector2(-150, 220), new Vector2(260, 110), Green).Clicked += menu.SoundButtonOn;
+        Button(card, "SoundOff", "OFF", Top, new Vector2(150, 220), new Vector2(260, 110), Red).Clicked += menu.SoundButtonOff;
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(0, 390), new Vector2(560, 100), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(0, 510), new Vector2(560, 100), Slate), menu);
+        Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(0, -40), new Vector2(340, 110), Orange, primary: true), menu);
+    }
+
+    private static SceneObject ModeSelect(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Screen(canvas, "ModeSelect", shown: false);
+        ThemeBuild.Backdrop(panel);
+        Title(panel, "Heading", "CHOOSE A MODE", 50, 140, 900);
+        menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
+        Action[] choose = [menu.Mode1, menu.Mode2, menu.Mode3];
+        for (int mode = 0; mode < 3; mode++)
+        {
+            var card = Card(panel, "Mode" + (mode + 1), new Vector2((mode - 1) * 560, 50), new Vector2(500, 580));
+            Line(card, "Name", ModeNames[mode], Top, new Vector2(0, 60), 460, 64f, colour: ModeStyles[mode].Top, bold: true);
+            Line(card, "Levels", $"LEVELS {mode * LevelsPerMode + 1}-{mode * LevelsPerMode + LevelsPerMode}", Top, new Vector2(0, 180), 440, 36f, colour: TextSoft, bold: true);
+            Line(card, "Blurb", ModeBlurbs[mode], Top, new Vector2(0, 250), 460, 30f, colour: TextSoft);
+            Button(card, "Mode" + (mode + 1) + "Button", "RIDE " + ThemeGlyphs.Play, Bottom, new Vector2(0, -50), new Vector2(340, 130), ModeStyles[mode], primary: true)
+                .Clicked += choose[mode];
+        }
+        Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu);
+        Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate).Clicked += menu.LoadMainMenu;
+        return panel;
+    }
+
+    private static SceneObject LevelGrid(SceneObject canvas, MenuManager menu, int mode)
+    {
+        string suffix = mode == 0 ? "" : mode.ToString(CultureInfo.InvariantCulture);
+        var panel = Screen(canvas, "LevelSelect" + suffix, shown: false);
+        ThemeBuild.Backdrop(panel);
+        Title(panel, "Heading", ModeNames[mode], 40, 130, 800);
+        Line(panel, "Subtitle", "SELECT A LEVEL", Top, new Vector2(0, 180), 800, 44f, colour: TextSoft, bold: true);
+        var grid = UiBuild.Box(panel, "Grid", UiPalette.Navy800 with { A = 0.85f }, Centre, new Vector2(0, 90), new Vector2(1320, 760), 44f);
+        var gridImage = grid.GetBehaviour<UiImage>()!;
+        gridImage.OutlineColor = UiPalette.NavyEdge with { A = 0.6f };
+        gridImage.OutlineWidth = 3f;
+        for (int i = 0; i < LevelsPerMode; i++)
+        {
+            int column = i % 5, row = i / 5;
+            LevelButton(grid, menu, mode * LevelsPerMode + i + 1, new Vector2(-480f + column * 240f, -245f + row * 245f));
+        }
+        Named(Button(panel, "LevelBack" + (mode + 1), ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(40, -40), new Vector2(280, 100), Slate), menu);
+        return panel;
+    }
+
+    /// <summary>A level tile carrying its LevelButtonScript; it shows the level's best time when there is one.</summary>
+    private static void LevelButton(SceneObject parent, MenuManager menu, int level, Vector2 offset)
+    {
+        var prefs = parent.Runtime.Prefs;
+        string bestKey = "best" + level.ToString(CultureInfo.InvariantCulture);
+        string best = prefs.HasKey(bestKey) ? RaceTexts.Timer(prefs.GetFloat(bestKey)) : "";
+        var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelButtonScript.ShownNumber(level), Centre, offset, locked: false, best: best);
+        var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
+        script.LevelName = level;
+        tile.Button.Clicked += script.LoadLevel;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Race;
+using static Kickstand.Game.Scenes.GameUi;
+
+namespace Kickstand.Game.Scenes;
+
+/// <summary>The pause, crash and win screens, the finish effects and the loading screen.</summary>
+internal static class GameResults
+{
+    public static void BuildPause(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Screen(canvas, "PausedScreen", shown: false, Dim);
+        menu._PausedScreen = panel;
+        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(760, 800));
+        Title(card, "Heading", "PAUSED", -50, 120, 560);
+        float y = 130;
+        void Add(string name, string caption, ButtonStyle style, Action click, string? key = null)
+        {
+            Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 110), style, primary: y < 150, keyHint: key).Clicked += click;
+            y += 135;
+        }
+        Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
+        Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
+        Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
+        Add("MainMenu", "MAIN MENU", Slate, menu.LoadMainMenu);
+        menu._PauseInfoLabel = Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -40), 600, 30f, colour: TextSoft);
+    }
+
+    public static void BuildCrash(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Screen(canvas, "CrashedScreen", shown: false, Dim);
+        menu._CrashedScreen = panel;
+        var sub = UiBuild.Group(panel, "CrashedSubScreen");
+        menu._CrashedSubScreen = sub;
+        var card = ThemeBuild.ResultCard(sub, "Card", "CRASHED!", won: false, Centre, new Vector2(0, -60));
+        menu._CrashedLabel = card.Title;
+        menu.coinsRewardlose = card.CoinsValue;
+        menu.flipRewardlose = card.FlipsValue;
+        menu.totalreawrdlose = card.TotalValue;
+
+        menu.Checkpoint = Button(card.Buttons, "Checkpoint", ThemeGlyphs.Flag + " CHECKPOINT", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true);
+        menu.Checkpoint.Clicked += menu.Restart;
+        Button(card.Buttons, "RestartCourse", ThemeGlyphs.Restart + " FROM START", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
+            .Clicked += menu.RestartCourse;
+        var skip = Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, new Vector2(-300, -40), new Vector2(300, 100), Blue);
+        skip.Clicked += menu.SkipLevel;
+        menu.skiplevelbutton = skip.Object;
+        menu._SkipLevel = skip.Object;
+        ResultMenuButtons(sub, menu);
+    }
+
+    public static void BuildWin(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Screen(canvas, "WinScreen", shown: false, Dim);
+        menu._WinScreen = panel;
+        var card = ThemeBuild.ResultCard(panel, "Card", "LEVEL COMPLETE", won: true, Centre, new Vector2(0, -60));
+        menu._WinLabel = card.Title;
+        menu.coinsRewardWin = card.CoinsValue;
+        menu.flipRewardWin = card.FlipsValue;
+        menu.totalreawrdWin = card.TotalValue;
+        Button(card.Buttons, "Next", "NEXT " + ThemeGlyphs.Play, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true)
+            .Clicked += menu.LoadNextLevelButtonPress;
+        Button(card.Buttons, "Replay", ThemeGlyphs.Restart + " AGAIN", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
+            .Clicked += menu.RestartCourse;
+        ResultMenuButtons(panel, menu);
+    }
+
+    // "Level" pays out and reopens the game scene at its menus; "Home" pays out and goes to the garage.
+    private static void ResultMenuButtons(SceneObject parent, MenuManager menu)
+    {
+        var level = Button(parent, "Level", "MENU", Bottom, new Vector2(40, -40), new Vector2(240, 100), Slate);
+        level.Clicked += () => menu.ButtonFunction(level.ButtonName);
+        var home = Button(parent, "Home", "GARAGE", Bottom, new Vector2(310, -40), new Vector2(240, 100), Slate);
+        home.Clicked += () => menu.ButtonFunction(home.ButtonName);
+    }
+
+    public static void BuildFinishEffects(SceneObject canvas, MenuManager menu)
+    {
+        menu.victoryeffects = Confetti(canvas, "VictoryEffects", 7);
+        menu.victoryeffects1 = Confetti(canvas, "VictoryEffects1", 11);
+        var banner = UiBuild.Text(canvas, "VictoryText", "FINISH!", 190f, Centre, new Vector2(0, -180), new Vector2(1400, 260), TextAlign.Center, UiPalette.Yellow, bold: true);
+        banner.Object.SetActive(false);
+        menu.victorayText = banner;
+    }
+
+    // Falling-paper look: bright rounded flecks over the top of the screen.
+    private static SceneObject Confetti(SceneObject canvas, string name, int seed)
+    {
+        var panel = Screen(canvas, name, shown: false);
+        var random = new Random(seed);
+        Rgba[] colours = [Gold, UiPalette.Green, UiPalette.Blue, UiPalette.Red, UiPalette.Orange, Rgba.White];
+        for (int i = 0; i < 60; i++)
+        {
+            var fleck = UiBuild.Box(panel, "Fleck" + i, colours[i % colours.Length], TopLeft,
+                new Vector2(random.Next(0, 1920), random.Next(0, 700)), new Vector2(random.Next(14, 30), random.Next(24, 44)), 6f);
+            fleck.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        }
+        return panel;
+    }
+
+    public static void BuildLoading(SceneObject canvas, MenuManager menu)
+    {
+        var screen = Screen(canvas, "LoadScreen", shown: false);
+        menu._LoadScreen = screen;
+        var picture = ThemeBuild.Backdrop(screen, "LoadingImage");
+        picture.GetBehaviour<UiImage>()!.RaycastTarget = true;
+        Title(picture, "Title", "KICKSTAND", 260, 170, 960);
+        Line(picture, "Tip", "Lean back in the air for back flips: every flip pays 10 coins", Bottom, new Vector2(0, -110), 1500, 36f, colour: TextSoft);
+        var road = UiBuild.Box(picture, "Road", Gold, Centre, new Vector2(0, 150), new Vector2(700, 10), 5f);
+        road.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        picture.SetActive(false);
+        menu._LoadingImage = picture;
+        menu._LoadingLabel = Line(screen, "LoadingLabel", "", Centre, new Vector2(0, 80), 800, 64f, bold: true);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Garage;
+using Kickstand.Game.Content.Theme;
+using static Kickstand.Game.Scenes.GameUi;
+
+namespace Kickstand.Game.Scenes;
+
+/// <summary>
+/// A plain garage for now: pick one of the four bikes (stored under "bikeindex") and ride. The
+/// full garage with its turntable, prices and settings is still to come.
+/// </summary>
+public static class GarageScene
+{
+    public const string Name = "Garage";
+    public const string BikeIndexKey = "bikeindex";
+    public static readonly string[] BikeCaptions = ["BLUE", "RED", "GREEN", "PURPLE"];
+    private static readonly ButtonStyle[] BikeColours =
+    [
+        ButtonStyle.Calm, ButtonStyle.Stop, ButtonStyle.Go,
+        new(Rgba.FromHex("#b07cff"), Rgba.FromHex("#6a34c9"), Rgba.FromHex("#3a1a7a")),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        var camera = scene.CreateObject("Camera").AddBehaviour<Kickstand.Engine.Rendering.Camera>();
+        camera.BackgroundColor = Night;
+        scene.CreateObject("CoinsManager").AddBehaviour<CoinsManager>();
+        var canvas = UiBuild.Canvas(scene, "GarageCanvas");
+        var back = ThemeBuild.Backdrop(canvas);
+        Title(back, "Heading", "GARAGE", 60, 140, 800);
+        var chosen = Line(back, "Chosen", "", Top, new Vector2(0, 240), 900, 44f, colour: Gold, bold: true);
+        var picker = scene.CreateObject("BikePicker").AddBehaviour<BikePicker>();
+        picker.Label = chosen;
+        for (int i = 0; i < BikeCaptions.Length; i++)
+        {
+            int index = i;
+            var button = Button(back, "Bike" + i, BikeCaptions[i], Centre, new Vector2((i - 1.5f) * 380, 20), new Vector2(320, 220), BikeColours[i], primary: true);
+            button.Clicked += () => picker.Choose(index);
+        }
+        var ride = Button(back, "Ride", "RIDE", Bottom, new Vector2(0, -90), new Vector2(420, 140), Orange, primary: true);
+        ride.Clicked += () => scene.Runtime.Scenes.Load(GameScene.Name);
+    }
+}
+
+/// <summary>Stores the chosen bike and shows which one it is.</summary>
+public sealed class BikePicker : Behaviour
+{
+    public UiText? Label { get; set; }
+
+    protected override void Start() => Show();
+
+    public void Choose(int index)
+    {
+        Runtime.Prefs.SetInt(GarageScene.BikeIndexKey, Math.Clamp(index, 0, GarageScene.BikeCaptions.Length - 1));
+        Runtime.Prefs.Save();
+        Show();
+    }
+
+    private void Show()
+    {
+        int index = Math.Clamp(Runtime.Prefs.GetInt(GarageScene.BikeIndexKey), 0, GarageScene.BikeCaptions.Length - 1);
+        if (Label != null) Label.Text = "RIDING THE " + GarageScene.BikeCaptions[index] + " BIKE";
+    }
+}

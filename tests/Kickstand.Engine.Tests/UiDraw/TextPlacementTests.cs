@@ -1,0 +1,41 @@
+using System.Numerics;
+using Kickstand.Engine.Ui;
+using Kickstand.Engine.Ui.Raylib;
+
+namespace Kickstand.Engine.Tests.UiDraw;
+
+public class TextPlacementTests
+{
+    private static readonly Rect Box = new(100, 200, 400, 80);
+
+    [Theory]
+    [InlineData(TextAlign.Left, 106f)]    // 100 + 0.15 em of 40 px
+    [InlineData(TextAlign.Center, 250f)]  // 100 + (400 − 100) / 2
+    [InlineData(TextAlign.Right, 394f)]   // 500 − 6 − 100
+    public void Lines_align_to_the_left_centre_or_right_with_a_small_side_padding(TextAlign align, float expectedX)
+    {
+        var origin = TextPlacement.LineOrigin(Box, lineWidth: 100f, blockHeight: 40f, lineTop: 0f, fontSize: 40f, align);
+        Assert.Equal(new Vector2(expectedX, 220f), origin);
+    }
+
+    [Fact]
+    public void A_block_of_lines_is_centred_vertically_and_lands_on_whole_pixels()
+    {
+        // Two 30 px lines with a 5 px gap: 65 px tall, so it starts 7.5 px down (rounded to 8).
+        var first = TextPlacement.LineOrigin(Box, 51f, 65f, 0f, 30f, TextAlign.Center);
+        var second = TextPlacement.LineOrigin(Box, 51f, 65f, 35f, 30f, TextAlign.Center);
+        Assert.Equal(208f, first.Y);
+        Assert.Equal(243f, second.Y);
+        Assert.Equal(MathF.Round(first.X), first.X);
+    }
+
+    [Theory]
+    [InlineData(40f, 300f, 400f, 40f)]   // fits: unchanged
+    [InlineData(40f, 776f, 400f, 20f)]   // twice too wide (with padding): half size
+    [InlineData(40f, 4000f, 400f, 20f)]  // never below half size
+    [InlineData(40f, 0f, 400f, 40f)]     // nothing to fit
+    public void Text_too_wide_for_its_box_shrinks_to_fit(float fontSize, float widest, float rectWidth, float expected)
+    {
+        Assert.Equal(expected, TextPlacement.FitFontSize(fontSize, widest, rectWidth), 3);
+    }
+}

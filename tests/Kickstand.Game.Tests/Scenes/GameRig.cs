@@ -1,0 +1,64 @@
+using Kickstand.Engine.Audio;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Camera;
+using Kickstand.Game.Content.LevelBuilding;
+using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Race;
+using Kickstand.Game.Scenes;
+using Kickstand.Game.Vehicle;
+
+namespace Kickstand.Game.Tests.Scenes;
+
+/// <summary>The whole game as GameApp sets it up, on the headless host's virtual clock (60 frames a second).</summary>
+internal sealed class GameRig
+{
+    // The art is the slow part to make; nothing in these tests depends on a fresh set.
+    internal static readonly Lazy<GameContent> Content = new(() => new GameContent(new LevelArt(), new GameSounds()));
+
+    public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null)
+    {
+        MenuManager.m1 = MenuManager.m2 = MenuManager.m3 = false;
+        MenuManager.failcount = MenuManager.skiplvlcount = 0;
+        Motorcycle_Controller.Instance = null;
+        CameraController.Instance = null;
+
+        Runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        Runtime.Log.LineWritten += (kind, line) => { if (kind == LogLevel.Error) Errors.Add(line); };
+        Audio = new SilentAudioBackend();
+        Runtime.InstallAudio(Audio);
+        Host = new HeadlessHost(Runtime);
+        GameApp.RegisterResources(Runtime, Content.Value);
+        GameApp.RegisterBikes(Runtime, Content.Value);
+        BuildOrder.Register(Runtime.Scenes, Content.Value);
+        if (level is int n) Runtime.Modules.Add(new StartLevelRequest(n));
+        beforeLoad?.Invoke(Runtime);
+        Runtime.Scenes.LoadNow(firstScene);
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public SilentAudioBackend Audio { get; }
+    public List<string> Errors { get; } = new();
+    public Scene Scene => Runtime.Scene;
+    public MenuManager Menu => MenuManager.Instance!;
+    public string State => GameState.Of(Menu);
+
+    public UiButton Button(string path) =>
+        Scene.Find(GameScene.CanvasName + "/" + path)?.GetBehaviour<UiButton>() ?? throw new InvalidOperationException("no button " + path);
+
+    /// <summary>Runs frames until the game is in a state, at most some seconds; returns the frames it took.</summary>
+    public int RunUntilState(string state, double maxSeconds)
+    {
+        int frames = 0;
+        while (State != state)
+        {
+            if (frames >= maxSeconds * HeadlessHost.DefaultFramesPerSecond)
+                throw new TimeoutException($"not {state} after {maxSeconds} s: still {State}; errors: {string.Join(" | ", Errors)}");
+            Host.RunFrame();
+            frames++;
+        }
+        return frames;
+    }
+}
