@@ -106,6 +106,24 @@ public class HandlingTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Bikes))]
+    public void A_jump_keeps_its_take_off_speed_in_the_air(string name)
+    {
+        var rig = new VehicleRig();
+        rig.FlatGround();
+        var bike = rig.SpawnBike(Tuning(name), at: new Vector3(0f, 30f, 0f));
+        rig.OneStep();
+        foreach (var body in new[] { bike.body, bike.frontWheel, bike.rearWheel })
+            body.Velocity = new Vector3(15f, 0f, 0f);
+
+        rig.Seconds(1);
+
+        output.WriteLine($"{name}: 15 m/s at take-off, {bike.body.Velocity.X:F2} m/s after 1 s of flight");
+        Assert.True(bike.inAir);
+        Assert.True(bike.body.Velocity.X > 14.5f, $"slowed to {bike.body.Velocity.X} m/s in the air");
+    }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
     public void A_two_metre_drop_onto_both_wheels_does_not_crash(string name)
     {
         var rig = new VehicleRig();

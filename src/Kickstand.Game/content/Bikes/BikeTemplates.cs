@@ -72,6 +72,10 @@ public static class BikeTemplates
         controller._ThrottleAudio = Loop(root, "ThrottleSound", sounds.EngineThrottle, 1f);
         controller.FlipSound = root.CreateChild("FlipSound").AddBehaviour<AudioSource>();
         controller.FlipSound.Clip = sounds.Flip;
+        var drag = root.AddBehaviour<GroundDrag>();
+        drag.Controller = controller;
+        drag.OnGround = tuning.FrameLinearDamping;
+        drag.InAir = tuning.FrameAirDamping;
 
         BikeLooks.Dress(root, frame.Object, front.Object, rear.Object, rider.Object, tuning);
         controller.exhaustParticle = frame.Object.Find("Exhaust");

@@ -16,8 +16,10 @@ public sealed record BikeTuning
     /// <summary>Frame mass (kg) and its inertia about its own centre of mass (kg·m²).</summary>
     public float FrameMass { get; init; } = 2.2f;
     public float FrameInertia { get; init; } = 0.004f;
-    /// <summary>Frame drag per second; it also caps the speed that the wheel grip can sustain.</summary>
+    /// <summary>Frame drag per second on the ground; it also caps the speed that the wheel grip can sustain.</summary>
     public float FrameLinearDamping { get; init; } = 0.7f;
+    /// <summary>Frame drag per second in the air, kept small so jumps carry.</summary>
+    public float FrameAirDamping { get; init; } = 0.02f;
     public float FrameAngularDamping { get; init; }
 
     public float WheelMass { get; init; } = 0.03f;
