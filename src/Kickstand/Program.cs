@@ -3,13 +3,16 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
-using Kickstand.Engine.Rendering.Demo;
 using Kickstand.Engine.Storage;
+using Kickstand.Game;
 
 namespace Kickstand;
 
 public static class Program
 {
+    /// <summary>How long a headless run lasts when neither --frames nor --max-seconds says.</summary>
+    private const double DefaultHeadlessSeconds = 120;
+
     public static int Main(string[] args)
     {
         CommandLineOptions options;
@@ -29,13 +32,6 @@ public static class Program
             return 0;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
-        var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
-        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
-        using var runtime = new Runtime(prefs, log);
-
         ScriptedInput? script = null;
         if (options.InputFile != null)
         {
@@ -50,27 +46,44 @@ public static class Program
             }
         }
 
-        return options.Headless ? RunHeadless(runtime, options, script) : RunWindow(runtime, options, script);
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kickstand: cannot use the data folder {dataDir}: {e.Message}");
+            return 2;
+        }
+        var log = new Log();
+        log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
+        var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
+        using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
+
+        string firstScene = GameApp.Configure(runtime, options);
+        return options.Headless
+            ? RunHeadless(runtime, options, script, firstScene)
+            : RunWindow(runtime, options, script, firstScene);
     }
 
-    private static int RunWindow(Runtime runtime, CommandLineOptions options, ScriptedInput? script)
+    private static int RunWindow(Runtime runtime, CommandLineOptions options, ScriptedInput? script, string firstScene)
     {
-        // The renderer's showcase stands in until the game registers its scenes.
-        if (runtime.Scenes.Count == 0) runtime.Scenes.Add(RenderDemoScene.Name, RenderDemoScene.Build);
         var host = new WindowHost(runtime, options);
-        int code = host.Run(script, rt => rt.Scenes.LoadNow(options.Scene ?? rt.Scenes.NameAt(0)));
+        int code = host.Run(script, rt => rt.Scenes.LoadNow(firstScene));
         if (code == 0 && options.Summary)
-            Console.WriteLine(RunSummary.Build(runtime.Scenes.Active?.Name ?? "", host.Frames, host.FrameIntervals, host.SummaryFields()));
+            PrintSummary(runtime, host.Frames, host.FrameIntervals, host.SummaryFields());
         return code;
     }
 
-    private static int RunHeadless(Runtime runtime, CommandLineOptions options, ScriptedInput? script)
+    private static int RunHeadless(Runtime runtime, CommandLineOptions options, ScriptedInput? script, string firstScene)
     {
         var host = new HeadlessHost(runtime, HeadlessHost.DefaultFramesPerSecond, script);
-        var scene = runtime.Scenes.Count > 0
-            ? runtime.Scenes.LoadNow(options.Scene ?? runtime.Scenes.NameAt(0))
-            : runtime.Scenes.CreateEmpty("Empty");
-        long maxFrames = options.Frames ?? (long)Math.Round((options.MaxSeconds ?? 10.0) * HeadlessHost.DefaultFramesPerSecond);
+        runtime.Scenes.LoadNow(firstScene);
+        long maxFrames = options.Frames
+            ?? (long)Math.Round((options.MaxSeconds ?? DefaultHeadlessSeconds) * HeadlessHost.DefaultFramesPerSecond);
+        if (options.Frames != null && options.MaxSeconds is double seconds)
+            maxFrames = Math.Min(maxFrames, (long)Math.Round(seconds * HeadlessHost.DefaultFramesPerSecond));
         var times = new FrameTimes();
         var watch = new Stopwatch();
         for (long i = 0; i < maxFrames && !runtime.QuitRequested; i++)
@@ -80,7 +93,13 @@ public static class Program
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (options.Summary)
-            Console.WriteLine(RunSummary.Build(runtime.Scenes.Active?.Name ?? scene.Name, host.Frames, times));
+            PrintSummary(runtime, host.Frames, times, new Dictionary<string, object?> { ["host"] = "headless" });
         return 0;
+    }
+
+    private static void PrintSummary(Runtime runtime, long frames, FrameTimes times, Dictionary<string, object?> hostFields)
+    {
+        foreach (var (key, value) in GameApp.SummaryFields(runtime)) hostFields[key] = value;
+        Console.WriteLine(RunSummary.Build(runtime.Scenes.Active?.Name ?? "", frames, times, hostFields));
     }
 }

@@ -26,8 +26,10 @@ public sealed class BodyTrigger : Behaviour
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed)
-                _instance = Runtime.Current?.Scenes.Active?.FindBehaviour<BodyTrigger>();
+            var scene = Runtime.Current?.Scenes.Active;
+            // A trigger of a scene that is no longer loaded is as gone as a destroyed one.
+            if (_instance == null || _instance.IsDestroyed || _instance.Scene != scene)
+                _instance = scene?.FindBehaviour<BodyTrigger>();
             return _instance;
         }
     }

@@ -1,27 +1,60 @@
+using System.Diagnostics;
+
 namespace Kickstand.Tests.Window;
 
 /// <summary>
-/// A test that needs a real window: it runs under the current display or, without one, under
-/// xvfb-run. Where neither exists it is skipped with the reason — except on CI (CI set), where a
+/// A test that needs a real window: it runs under the current display or, without one, under a
+/// private Xvfb. Where neither exists it is skipped with the reason — except on CI (CI set), where a
 /// missing display is a failure, not a skip.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowEnvironment.Launcher() == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-            Skip = "No X display (DISPLAY unset) and no xvfb-run on PATH, so no window can be opened here.";
+        if (!WindowEnvironment.CanOpenWindow() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+            Skip = "No X display (DISPLAY unset) and no Xvfb on PATH, so no window can be opened here.";
     }
 }
 
-internal static class WindowEnvironment
+/// <summary>Where a windowed child program can draw: the current display, or an Xvfb of the test's own.</summary>
+internal sealed class WindowEnvironment : IDisposable
 {
-    /// <summary>How to start a windowed program here: directly, through xvfb-run, or null when neither works.</summary>
-    public static string[]? Launcher()
+    private readonly Process? _xvfb;
+
+    private WindowEnvironment(string display, Process? xvfb)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
-        var xvfb = FindOnPath("xvfb-run");
-        return xvfb == null ? null : [xvfb, "-a", "-s", "-screen 0 1280x720x24"];
+        Display = display;
+        _xvfb = xvfb;
+    }
+
+    public string Display { get; }
+
+    public static bool CanOpenWindow() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") != null;
+
+    /// <summary>
+    /// The current display, or a new Xvfb. Xvfb picks a free display number itself (-displayfd), so
+    /// several test runs starting X servers at once cannot collide the way xvfb-run -a can.
+    /// </summary>
+    public static WindowEnvironment Open()
+    {
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current)) return new WindowEnvironment(current, null);
+        var xvfb = FindOnPath("Xvfb")
+            ?? throw new InvalidOperationException("CI is set but there is neither a display nor Xvfb to open a window.");
+        var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLine();
+        if (line == null || !int.TryParse(line.Trim(), out int number))
+        {
+            process.Kill();
+            process.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display number.");
+        }
+        return new WindowEnvironment(":" + number, process);
     }
 
     private static string? FindOnPath(string name)
@@ -33,5 +66,12 @@ internal static class WindowEnvironment
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb == null) return;
+        try { if (!_xvfb.HasExited) _xvfb.Kill(); } catch (InvalidOperationException) { }
+        _xvfb.Dispose();
     }
 }

@@ -9,21 +9,19 @@ public class WindowScreenshotTests
     [WindowFact]
     public void The_real_program_draws_a_detailed_picture_in_a_window()
     {
-        var launcher = WindowEnvironment.Launcher()
-            ?? throw new InvalidOperationException("CI is set but there is neither a display nor xvfb-run to open a window.");
+        using var display = WindowEnvironment.Open();
         var work = Path.Combine(Path.GetTempPath(), "kickstand-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
         {
             var shot = Path.Combine(work, "shots", "frame.png");
             var program = Path.Combine(AppContext.BaseDirectory, "Kickstand.dll");
-            var psi = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
+            var psi = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
-            if (launcher.Length > 0) psi.ArgumentList.Add("dotnet");
+            psi.Environment["DISPLAY"] = display.Display;
             foreach (var a in new[] { program, "--frames", "180", "--screenshot", shot, "--summary", "--data-dir", Path.Combine(work, "data") })
                 psi.ArgumentList.Add(a);
 

@@ -152,6 +152,7 @@ public sealed class WindowHost
     private void SaveScreenshot(string path)
     {
         // Read the back buffer (the whole frame, UI included) before it is presented.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = ScreenReadback.Screen();
         PngCodec.Save(path, image.Width, image.Height, image.Rgba);
     }

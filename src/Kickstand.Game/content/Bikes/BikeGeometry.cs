@@ -14,8 +14,12 @@ public static class BikeGeometry
     public static readonly Vector3 RearWheel = new(-0.6f, WheelRadius + SpawnClearance, 0f);
     public static readonly Vector3 FrontWheel = new(0.64f, WheelRadius + SpawnClearance, 0f);
     public static readonly Vector3 Frame = new(0f, 0.82f, 0f);
-    /// <summary>Frame hull (engine, tank and seat block) around the frame's origin.</summary>
-    public static readonly Vector2 FrameHull = new(1.1f, 0.34f);
+    /// <summary>
+    /// The frame's solid hull, the engine block below the rider's feet (frame coordinates): the
+    /// rider must not overlap it, or the rag-doll would start a crash wedged inside the bike.
+    /// </summary>
+    public static readonly Vector2 FrameHull = new(1.0f, 0.22f);
+    public static readonly Vector2 FrameHullCentre = new(0.05f, -0.31f);
     /// <summary>The frame's centre of mass in its own frame: low, at axle height, so full throttle does not loop it.</summary>
     public static readonly Vector2 FrameCentreOfMass = new(0.04f, -0.42f);
 }

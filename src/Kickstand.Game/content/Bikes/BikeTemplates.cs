@@ -21,7 +21,7 @@ public static class BikeTemplates
     {
         Name = "MotoCSRed", Paint = new Rgba(0.85f, 0.1f, 0.08f),
         // A touch lighter and grippier: quicker off the line, a little livelier in the air.
-        FrameMass = 2f, TyreFriction = 2.7f,
+        FrameMass = 2f, TyreFriction = 4.4f,
     };
     public static readonly BikeTuning MotoCSGreen = new()
     {
@@ -72,6 +72,10 @@ public static class BikeTemplates
         controller._ThrottleAudio = Loop(root, "ThrottleSound", sounds.EngineThrottle, 1f);
         controller.FlipSound = root.CreateChild("FlipSound").AddBehaviour<AudioSource>();
         controller.FlipSound.Clip = sounds.Flip;
+        var drag = root.AddBehaviour<GroundDrag>();
+        drag.Controller = controller;
+        drag.OnGround = tuning.FrameLinearDamping;
+        drag.InAir = tuning.FrameAirDamping;
 
         BikeLooks.Dress(root, frame.Object, front.Object, rear.Object, rider.Object, tuning);
         controller.exhaustParticle = frame.Object.Find("Exhaust");
@@ -92,6 +96,7 @@ public static class BikeTemplates
         body.ContinuousCollision = true;
         var hull = obj.AddBehaviour<BoxCollider>();
         hull.Size = BikeGeometry.FrameHull;
+        hull.Center = BikeGeometry.FrameHullCentre;
         hull.Friction = 0.5f;
         return body;
     }

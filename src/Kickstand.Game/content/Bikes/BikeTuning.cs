@@ -16,8 +16,10 @@ public sealed record BikeTuning
     /// <summary>Frame mass (kg) and its inertia about its own centre of mass (kg·m²).</summary>
     public float FrameMass { get; init; } = 2.2f;
     public float FrameInertia { get; init; } = 0.004f;
-    /// <summary>Frame drag per second; it also caps the speed that the wheel grip can sustain.</summary>
-    public float FrameLinearDamping { get; init; } = 0.55f;
+    /// <summary>Frame drag per second on the ground; it also caps the speed that the wheel grip can sustain.</summary>
+    public float FrameLinearDamping { get; init; } = 0.7f;
+    /// <summary>Frame drag per second in the air, kept small so jumps carry.</summary>
+    public float FrameAirDamping { get; init; } = 0.02f;
     public float FrameAngularDamping { get; init; }
 
     public float WheelMass { get; init; } = 0.03f;
@@ -26,7 +28,7 @@ public sealed record BikeTuning
     /// wheel up to its speed cap every step, and this is the spin a step can hand to the road.
     /// </summary>
     public float WheelInertia { get; init; } = 0.03f;
-    public float TyreFriction { get; init; } = 2.5f;
+    public float TyreFriction { get; init; } = 4f;
     public float WheelAngularDamping { get; init; }
 
     /// <summary>Spring frequency of the wheel joint (Hz, against the light wheel) and its damping ratio.</summary>

@@ -22,16 +22,16 @@ public static class RiderBuilder
 
     public static readonly Bone[] Bones =
     [
-        new("Torso", null, new(-0.22f, 1.10f), new(-0.02f, 1.66f), 0.32f, 1.2f, 0f, 0f, 0f),
-        new("Head", "Torso", new(-0.02f, 1.68f), new(0.02f, 1.94f), 0.28f, 0.4f, -35f, 35f, 0f),
-        new("UpperArmL", "Torso", new(-0.04f, 1.60f), new(0.20f, 1.38f), 0.10f, 0.15f, -80f, 60f, -0.17f),
-        new("LowerArmL", "UpperArmL", new(0.20f, 1.38f), new(0.46f, 1.36f), 0.09f, 0.12f, -100f, 10f, -0.17f),
-        new("UpperArmR", "Torso", new(-0.04f, 1.60f), new(0.20f, 1.38f), 0.10f, 0.15f, -80f, 60f, 0.17f),
-        new("LowerArmR", "UpperArmR", new(0.20f, 1.38f), new(0.46f, 1.36f), 0.09f, 0.12f, -100f, 10f, 0.17f),
-        new("UpperLegL", "Torso", new(-0.22f, 1.12f), new(0.14f, 1.04f), 0.15f, 0.35f, -70f, 50f, -0.14f),
-        new("LowerLegL", "UpperLegL", new(0.14f, 1.04f), new(0.02f, 0.62f), 0.12f, 0.25f, -10f, 120f, -0.14f),
-        new("UpperLegR", "Torso", new(-0.22f, 1.12f), new(0.14f, 1.04f), 0.15f, 0.35f, -70f, 50f, 0.14f),
-        new("LowerLegR", "UpperLegR", new(0.14f, 1.04f), new(0.02f, 0.62f), 0.12f, 0.25f, -10f, 120f, 0.14f),
+        new("Torso", null, new(-0.22f, 1.10f), new(-0.02f, 1.66f), 0.32f, 0.45f, 0f, 0f, 0f),
+        new("Head", "Torso", new(-0.02f, 1.68f), new(0.02f, 1.94f), 0.28f, 0.15f, -35f, 35f, 0f),
+        new("UpperArmL", "Torso", new(-0.04f, 1.60f), new(0.20f, 1.38f), 0.10f, 0.05f, -80f, 60f, -0.17f),
+        new("LowerArmL", "UpperArmL", new(0.20f, 1.38f), new(0.46f, 1.36f), 0.09f, 0.04f, -100f, 10f, -0.17f),
+        new("UpperArmR", "Torso", new(-0.04f, 1.60f), new(0.20f, 1.38f), 0.10f, 0.05f, -80f, 60f, 0.17f),
+        new("LowerArmR", "UpperArmR", new(0.20f, 1.38f), new(0.46f, 1.36f), 0.09f, 0.04f, -100f, 10f, 0.17f),
+        new("UpperLegL", "Torso", new(-0.22f, 1.12f), new(0.14f, 1.04f), 0.15f, 0.12f, -70f, 50f, -0.14f),
+        new("LowerLegL", "UpperLegL", new(0.14f, 1.04f), new(0.04f, 0.72f), 0.12f, 0.08f, -10f, 120f, -0.14f),
+        new("UpperLegR", "Torso", new(-0.22f, 1.12f), new(0.14f, 1.04f), 0.15f, 0.12f, -70f, 50f, 0.14f),
+        new("LowerLegR", "UpperLegR", new(0.14f, 1.04f), new(0.04f, 0.72f), 0.12f, 0.08f, -10f, 120f, 0.14f),
     ];
 
     /// <summary>Builds the rag-doll under the frame; returns the torso, the root bone.</summary>
@@ -77,7 +77,16 @@ public static class RiderBuilder
         body.Mass = bone.Mass;
         body.Constraints = MovementConstraints.All;
         body.AngularDamping = 0.5f;
-        var capsule = obj.AddBehaviour<CapsuleCollider>();
+        // The torso's solid shape sits on a child of its own, so that the body trigger on the torso
+        // hears each contact once, through its trigger, and not again through the solid shape.
+        SceneObject shape = obj;
+        if (bone.Parent == null)
+        {
+            shape = obj.CreateChild("TorsoShape");
+            shape.Tag = RiderTag;
+            shape.Layer = layer;
+        }
+        var capsule = shape.AddBehaviour<CapsuleCollider>();
         capsule.Direction = CapsuleDirection.Horizontal;
         capsule.Size = new Vector2(Length(bone) + bone.Width, bone.Width);
         capsule.Friction = 0.6f;
