@@ -9,16 +9,10 @@ public static class CourseNotes
 {
     private static readonly Dictionary<int, RideMark[]> Notes = new()
     {
-        [2] =
-        [
-            new(65.6f, 17, Jump: true), new(99.7f, 15, Jump: true), new(139.7f, 13), new(176.7f, 7, Jump: true),
-            new(187.4f, 7, Jump: true), new(200.4f, 13), new(211.4f, 15, Jump: true), new(276.4f, 13),
-        ],
-        [3] =
-        [
-            new(71, 7, Jump: true), new(111, 13), new(235, 7), new(275, 13), new(306, 9, Jump: true),
-            new(346, 13), new(418, 15), new(483, 13),
-        ],
+        [2] = [new(61, 13, Jump: true), new(74, 13), new(125, 17, Jump: true), new(190, 13)],
+        [3] = [new(49, 9), new(58, 13), new(235, 30), new(275, 13)],
+        [4] = [new(34, 13, Jump: true), new(99, 13), new(173, 9), new(201, 11), new(266, 13)],
+        [5] = [new(257, 11, Jump: true), new(322, 13), new(446, 7, Jump: true), new(455, 13)],
     };
 
     /// <summary>The notes of a level; none where it rides at the cruising speed throughout.</summary>

@@ -15,8 +15,8 @@ public sealed class RideTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4, Skip = "not finishable with the current bike: the first gap (80-94) is cut short by the frame's air drag, and landings faster than about 6 m/s sink the wheels through the ground")]
-    [InlineData(5, Skip = "not finishable with the current bike: the first gap (80-92) is cut short by the frame's air drag, and landings faster than about 6 m/s sink the wheels through the ground")]
+    [InlineData(4)]
+    [InlineData(5, Skip = "the autopilot has no notes yet that clear the two bombs behind the little ramps at x 684 and 697")]
     public void The_autopilot_rides_the_level_to_the_finish(int level)
     {
         using var rig = new GameRig(level: level);
