@@ -29,6 +29,7 @@ public static class GameApp
         BuildOrder.Register(runtime.Scenes, content);
         if (!options.Headless) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
         if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        if (options.Autopilot && TryFindLevels(runtime) is LevelLibrary library) runtime.Modules.Add(new AutopilotRequest(library));
         return FirstScene(options);
     }
 
@@ -37,20 +38,28 @@ public static class GameApp
     /// <summary>The level templates "Level" + n from the levels folder, and the game's small templates.</summary>
     public static void RegisterResources(Runtime runtime, GameContent content)
     {
-        LevelLibrary library;
-        try
+        if (TryFindLevels(runtime) is not LevelLibrary library)
         {
-            library = LevelLibrary.Find();
-        }
-        catch (DirectoryNotFoundException e)
-        {
-            runtime.Log.Error(e.Message + "; no level can be played.");
+            runtime.Log.Error("No levels folder was found; no level can be played.");
             return;
         }
         // A level brings its own sky only where no mode draws one (the third mode, or none chosen).
         new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
             static () => MenuManager.m3 || !(MenuManager.m1 || MenuManager.m2)).Register(runtime.Resources);
         runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
+    }
+
+    private static LevelLibrary? TryFindLevels(Runtime runtime)
+    {
+        try
+        {
+            return LevelLibrary.Find();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            runtime.Log.Error(e.Message);
+            return null;
+        }
     }
 
     /// <summary>The four bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple".</summary>

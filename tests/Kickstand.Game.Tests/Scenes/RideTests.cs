@@ -16,7 +16,7 @@ public sealed class RideTests(ITestOutputHelper output)
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    [InlineData(5, Skip = "the autopilot has no notes yet that clear the two bombs behind the little ramps at x 684 and 697")]
+    [InlineData(5)]
     public void The_autopilot_rides_the_level_to_the_finish(int level)
     {
         using var rig = new GameRig(level: level);
