@@ -135,8 +135,9 @@ public static class GameScene
         GameHud.BuildControls(canvas, menu);                                  // 9
         GameResults.BuildPause(canvas, menu);                                 // 10
         GameResults.BuildCrash(canvas, menu);                                 // 11
-        GameResults.BuildWin(canvas, menu);                                   // 12
-        GameResults.BuildFinishEffects(canvas, menu);                         // 13 to 15
+        // The finish effects sit under the win card, so it dims them when it comes up.
+        GameResults.BuildFinishEffects(canvas, menu);                         // 12 to 14
+        GameResults.BuildWin(canvas, menu);                                   // 15
         GameResults.BuildLoading(canvas, menu);                               // 16
         var fade = UiBuild.Panel(canvas, "FadePanel", Rgba.Black);            // 17
         fade.GetBehaviour<UiImage>()!.RaycastTarget = false;

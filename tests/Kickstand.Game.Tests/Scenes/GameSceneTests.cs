@@ -167,6 +167,18 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void A_bike_that_drops_into_a_gap_crashes_on_the_chasm_below()
+    {
+        using var rig = new GameRig(level: 4);
+        rig.RunUntilState(GameState.Racing, 5);
+        // Into the first gap (80 to 94), well clear of both edges: the bodies follow their moved root.
+        Motorcycle_Controller.Instance!.Object.Root.Position += new System.Numerics.Vector3(87f, 0f, 0f);
+
+        rig.RunUntilState(GameState.Crashed, 4);
+        Assert.Equal("Crashed with " + Kickstand.Game.Content.LevelBuilding.LevelBuilder.ChasmName, rig.Runtime.Log.Recent.Last(line => line.StartsWith("Crashed with")));
+    }
+
+    [Fact]
     public void A_missing_level_returns_the_player_to_the_mode_select_with_an_error_naming_the_file()
     {
         using var rig = new GameRig(level: 44);
