@@ -43,9 +43,10 @@ public static class GameApp
             runtime.Log.Error("No levels folder was found; no level can be played.");
             return;
         }
-        // A level brings its own sky only where no mode draws one (the third mode, or none chosen).
+        // A level brings its own sky only while no mode is chosen (the menu backdrop): the first two
+        // modes draw a sky at every load and the third keeps the last one drawn.
         new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
-            static () => MenuManager.m3 || !(MenuManager.m1 || MenuManager.m2)).Register(runtime.Resources);
+            static () => !(MenuManager.m1 || MenuManager.m2 || MenuManager.m3)).Register(runtime.Resources);
         runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
     }
 
