@@ -167,6 +167,20 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void Only_the_coins_near_the_camera_are_drawn_and_the_whole_race_stays_within_the_draw_budget()
+    {
+        using var rig = new GameRig(level: 5);
+        rig.RunUntilState(GameState.Racing, 5);
+        rig.Host.RunFrame();
+        var drawn = Kickstand.Engine.Rendering.RenderRegistry.Of(rig.Scene).Renderers.Where(r => r.Visible && r.IsActiveAndEnabled).ToList();
+        var coins = rig.Scene.FindAllWithTag("Coin");
+        var camera = rig.Scene.Find(GameScene.CameraName)!.Position.X;
+        Assert.All(drawn.Where(r => r.Object.CompareTag("Coin")), r => Assert.InRange(r.Object.Position.X - camera, -20f, 110f));
+        Assert.True(coins.Count > drawn.Count(r => r.Object.CompareTag("Coin")) * 2, "most coins of the level are far ahead at the start");
+        Assert.True(drawn.Count <= 150, $"{drawn.Count} meshes drawn at the start of level 5");
+    }
+
+    [Fact]
     public void A_bike_that_drops_into_a_gap_crashes_on_the_chasm_below()
     {
         using var rig = new GameRig(level: 4);
