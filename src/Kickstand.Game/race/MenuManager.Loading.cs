@@ -31,6 +31,9 @@ public sealed partial class MenuManager
     public IEnumerator LoadLevelCoroutine(int n)
     {
         StopRoutine(CrashedRoutineName);
+        // A pause wait still running from before the load would stop time in the middle of it,
+        // with no pause button on screen to bring it back: the player would be stuck loading.
+        StopRoutine(nameof(pausewait));
         yield return Wait.EndOfFrame;
 
         // Loading screen.

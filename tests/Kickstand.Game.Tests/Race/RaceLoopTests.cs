@@ -155,6 +155,21 @@ public class RaceLoopTests
     }
 
     [Fact]
+    public void A_level_load_cancels_a_pause_wait_that_would_stop_time_while_it_loads()
+    {
+        var rig = Racing();
+        rig.Menu.PausePressed();
+        rig.Frames(6);
+        rig.Menu.PausePressed(); // resumed before the wait ran out
+        rig.Menu.Restart();      // the wait would fall due in the middle of the load
+        rig.Frames(1);
+        rig.RunUntilRacing();
+        Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
+        rig.Frames(60);
+        Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_pause_plays_the_swipe_three_times_the_last_after_the_resume()
     {
         var rig = Racing();
