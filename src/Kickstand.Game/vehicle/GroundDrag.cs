@@ -19,6 +19,13 @@ public sealed class GroundDrag : Behaviour
     /// <summary>Angular damping of the frame per second, on the ground and in the air.</summary>
     public float SpinOnGround;
     public float SpinInAir;
+    /// <summary>
+    /// Seconds the ground spin damping outlasts the last wheel contact: a wheelie at speed can hop
+    /// the bike off its tyres for a few steps, and it must not come down spinning.
+    /// </summary>
+    public float SpinHold;
+
+    private float _sinceGround = float.PositiveInfinity;
 
     protected override void PhysicsStep()
     {
@@ -26,7 +33,8 @@ public sealed class GroundDrag : Behaviour
         bool grounded = Controller.onGround;
         float damping = grounded ? OnGround : InAir;
         if (frame.LinearDamping != damping) frame.LinearDamping = damping;
-        float spin = grounded ? SpinOnGround : SpinInAir;
+        _sinceGround = grounded ? 0f : _sinceGround + Time.DeltaTime;
+        float spin = _sinceGround <= SpinHold ? SpinOnGround : SpinInAir;
         if (frame.AngularDamping != spin) frame.AngularDamping = spin;
     }
 }

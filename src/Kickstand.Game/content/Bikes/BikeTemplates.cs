@@ -78,6 +78,7 @@ public static class BikeTemplates
         drag.InAir = tuning.FrameAirDamping;
         drag.SpinOnGround = tuning.FrameGroundAngularDamping;
         drag.SpinInAir = tuning.FrameAngularDamping;
+        drag.SpinHold = tuning.GroundSpinHold;
 
         BikeLooks.Dress(root, frame.Object, front.Object, rear.Object, rider.Object, tuning);
         controller.exhaustParticle = frame.Object.Find("Exhaust");

@@ -30,6 +30,8 @@ public sealed record BikeTuning
     /// down, whose lift grows with the square of speed.
     /// </summary>
     public float FrameGroundAngularDamping { get; init; }
+    /// <summary>Seconds the ground spin damping lasts after the last wheel contact.</summary>
+    public float GroundSpinHold { get; init; }
 
     public float WheelMass { get; init; } = 0.03f;
     /// <summary>
