@@ -179,6 +179,42 @@ public class HandlingTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Bikes))]
+    public void Riding_over_a_fifteen_degree_crest_at_fourteen_metres_a_second_does_not_crash(string name)
+    {
+        var rig = new VehicleRig();
+        var ground = rig.Scene.CreateObject("Ground");
+        ground.Tag = "Ground";
+        float rise = 10f * MathF.Tan(15f * Angles.Deg2Rad);
+        ground.AddBehaviour<ChainCollider>().SetPoints(
+            [new Vector2(-100f, 0f), new Vector2(60f, 0f), new Vector2(70f, rise), new Vector2(80f, 0f), new Vector2(3000f, 0f)]);
+        var bike = rig.ReadyBike(Tuning(name));
+        bike.accelerate = true;
+        rig.Host.RunUntil(() => bike.body.Velocity.X >= 14f, 500);
+        Assert.True(bike.body.Object.Position.X < 60f, "reached the crest before 14 m/s");
+        // Held near 14 m/s by easing the throttle on and off, up to the crest and over it.
+        rig.Host.RunUntil(() =>
+        {
+            bike.accelerate = bike.body.Velocity.X < 14f;
+            return bike.body.Object.Position.X >= 60f;
+        }, 500);
+
+        int steps = 0, bothDown = 0;
+        for (int i = 0; i < 150 && bike.body.Object.Position.X < 95f; i++)
+        {
+            bike.accelerate = bike.body.Velocity.Length() < 14f;
+            rig.OneStep();
+            steps++;
+            if (bike.frontGround && bike.rearGround) bothDown++;
+        }
+
+        output.WriteLine($"{name}: over the crest both wheels down {bothDown} of {steps} steps, pitch {Pitch(bike):F1}°");
+        Assert.False(bike.crash);
+        Assert.True(bike.body.Object.Position.X > 80f, "did not get over the crest");
+        Assert.InRange(Pitch(bike), -30f, 30f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
     public void The_riders_body_on_the_ground_always_crashes(string name)
     {
         foreach (float roll in new[] { 180f, 135f, 225f, 100f })

@@ -76,6 +76,9 @@ public static class BikeTemplates
         drag.Controller = controller;
         drag.OnGround = tuning.FrameLinearDamping;
         drag.InAir = tuning.FrameAirDamping;
+        drag.SpinOnGround = tuning.FrameGroundAngularDamping;
+        drag.SpinInAir = tuning.FrameAngularDamping;
+        drag.SpinHold = tuning.GroundSpinHold;
 
         BikeLooks.Dress(root, frame.Object, front.Object, rear.Object, rider.Object, tuning);
         controller.exhaustParticle = frame.Object.Find("Exhaust");
@@ -90,7 +93,7 @@ public static class BikeTemplates
         var body = obj.AddBehaviour<RigidBody>();
         body.Mass = tuning.FrameMass;
         body.Inertia = tuning.FrameInertia;
-        body.CenterOfMass = BikeGeometry.FrameCentreOfMass;
+        body.CenterOfMass = new System.Numerics.Vector2(tuning.CentreOfMassAhead, tuning.CentreOfMassHeight);
         body.LinearDamping = tuning.FrameLinearDamping;
         body.AngularDamping = tuning.FrameAngularDamping;
         body.ContinuousCollision = true;

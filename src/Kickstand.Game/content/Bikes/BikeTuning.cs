@@ -16,11 +16,22 @@ public sealed record BikeTuning
     /// <summary>Frame mass (kg) and its inertia about its own centre of mass (kg·m²).</summary>
     public float FrameMass { get; init; } = 2.2f;
     public float FrameInertia { get; init; } = 0.004f;
+    /// <summary>The frame's centre of mass in its own frame: ahead of its origin and above it (negative: below).</summary>
+    public float CentreOfMassAhead { get; init; } = 0.04f;
+    public float CentreOfMassHeight { get; init; } = -0.42f;
     /// <summary>Frame drag per second on the ground; it also caps the speed that the wheel grip can sustain.</summary>
     public float FrameLinearDamping { get; init; } = 0.7f;
     /// <summary>Frame drag per second in the air, kept small so jumps carry.</summary>
     public float FrameAirDamping { get; init; } = 0.02f;
+    /// <summary>Frame spin damping per second in the air, low so the lean torque turns flips in time.</summary>
     public float FrameAngularDamping { get; init; }
+    /// <summary>
+    /// Frame spin damping per second while a wheel touches: it holds the pitch rate of a wheelie
+    /// down, whose lift grows with the square of speed.
+    /// </summary>
+    public float FrameGroundAngularDamping { get; init; }
+    /// <summary>Seconds the ground spin damping lasts after the last wheel contact.</summary>
+    public float GroundSpinHold { get; init; }
 
     public float WheelMass { get; init; } = 0.03f;
     /// <summary>
