@@ -27,7 +27,7 @@ public static class BikeTemplates
     {
         Name = "MotoCSGreen", Paint = new Rgba(0.1f, 0.7f, 0.2f),
         // Softer springs for rough ground.
-        SuspensionFrequency = 18f, SuspensionTravel = 0.22f,
+        SuspensionFrequency = 19f, SuspensionTravel = 0.20f,
     };
     public static readonly BikeTuning MotoCSPurple = new()
     {
