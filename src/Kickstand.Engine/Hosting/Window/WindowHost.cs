@@ -22,6 +22,8 @@ public sealed class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int TargetFps = 60;
+    /// <summary>The quality a software renderer starts at (measured under Mesa llvmpipe: about 60 FPS at 1280×720).</summary>
+    public const int SoftwareQuality = 1;
 
     private readonly Runtime _runtime;
     private readonly CommandLineOptions _options;
@@ -67,6 +69,12 @@ public sealed class WindowHost
         var renderer = new SceneRenderer(_runtime);
         var quality = _runtime.GetService<RenderQuality>() ?? new RenderQuality();
         if (_options.Quality is int q) quality.SetLevel(q);
+        else if (GlRendererInfo.IsSoftware(GlRendererInfo.Renderer()))
+        {
+            // Without a GPU the default level cannot hold 60 frames a second; start lighter.
+            quality.SetLevel(SoftwareQuality);
+            _runtime.Log.Info($"Software OpenGL ({GlRendererInfo.Renderer()}): starting at quality \"{quality.Current.Name}\".");
+        }
         _runtime.SetService(quality);
         _runtime.SetService<ISceneCapture>(renderer);
         _runtime.Modules.Insert(0, renderer);
