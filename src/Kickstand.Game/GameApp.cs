@@ -19,7 +19,7 @@ public static class GameApp
 {
     /// <summary>
     /// Sets the runtime up for the game and returns the name of the scene to open first
-    /// (--scene, else "Game"). With --level N the game scene loads level N as soon as it starts.
+    /// (see <see cref="FirstScene"/>). With --level N the game scene loads level N as soon as it starts.
     /// </summary>
     public static string Configure(Runtime runtime, CommandLineOptions options)
     {
@@ -33,7 +33,9 @@ public static class GameApp
         return FirstScene(options);
     }
 
-    public static string FirstScene(CommandLineOptions options) => options.Scene ?? GameScene.Name;
+    /// <summary>--scene, else the game scene when a level is asked for, else the splash.</summary>
+    public static string FirstScene(CommandLineOptions options) =>
+        options.Scene ?? (options.Level != null ? GameScene.Name : SplashScene.Name);
 
     /// <summary>The level templates "Level" + n from the levels folder, and the game's small templates.</summary>
     public static void RegisterResources(Runtime runtime, GameContent content)

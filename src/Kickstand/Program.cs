@@ -62,6 +62,12 @@ public static class Program
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
 
         string firstScene = GameApp.Configure(runtime, options);
+        if (runtime.Scenes.IndexOf(firstScene) < 0)
+        {
+            var names = Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameAt);
+            Console.Error.WriteLine($"kickstand: there is no scene \"{firstScene}\"; the scenes are {string.Join(", ", names)}.");
+            return 2;
+        }
         return options.Headless
             ? RunHeadless(runtime, options, script, firstScene)
             : RunWindow(runtime, options, script, firstScene);
