@@ -8,7 +8,8 @@ namespace Kickstand.Game.Tests.Scenes;
 public sealed class GameAppTests
 {
     [Theory]
-    [InlineData(new string[0], "Game")]
+    [InlineData(new string[0], "Splash")]
+    [InlineData(new[] { "--level", "3" }, "Game")]
     [InlineData(new[] { "--scene", "Garage" }, "Garage")]
     public void Configure_registers_the_build_list_levels_and_bikes_and_names_the_first_scene(string[] args, string first)
     {
