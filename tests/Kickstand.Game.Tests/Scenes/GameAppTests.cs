@@ -9,7 +9,6 @@ public sealed class GameAppTests
 {
     [Theory]
     [InlineData(new string[0], "Splash")]
-    [InlineData(new[] { "--level", "3" }, "Game")]
     [InlineData(new[] { "--scene", "Garage" }, "Garage")]
     public void Configure_registers_the_build_list_levels_and_bikes_and_names_the_first_scene(string[] args, string first)
     {
@@ -28,6 +27,7 @@ public sealed class GameAppTests
         using var runtime = new Runtime(log: new Log { EchoToStandardError = false });
         var host = new HeadlessHost(runtime);
         string first = GameApp.Configure(runtime, CommandLineOptions.Parse(["--headless", "--level", "1", "--autopilot"]));
+        Assert.Equal("Game", first);
         runtime.Scenes.LoadNow(first);
         host.RunSeconds(40);
 
