@@ -1,3 +1,4 @@
+using Kickstand.Engine.Ui;
 using System.Collections;
 using System.Reflection;
 using Kickstand.Engine.Core;
@@ -105,6 +106,30 @@ public sealed class GameSceneTests
         Assert.Single(rig.Scene.FindAllWithTag("Level"));
         Assert.Equal("Level 1", rig.Menu._LevelLabel!.Text);
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void Touching_the_on_screen_throttle_drives_the_bike_and_lifting_the_finger_stops_it()
+    {
+        using var rig = new GameRig();
+        rig.Host.RunFrame();
+        rig.Button("MainMenu/Play").SimulateClick();
+        rig.Button("ModeSelect/Mode1/Mode1Button").SimulateClick();
+        rig.Host.RunFrame();
+        rig.Button("LevelSelect/Grid/Level1").SimulateClick();
+        rig.RunUntilState(GameState.Racing, 5);
+        var bike = Motorcycle_Controller.Instance!;
+
+        // A real touch goes through hit testing: nothing drawn over the control may take it.
+        var throttle = rig.Button("GameScreen2/Throttle");
+        var centre = throttle.Object.GetBehaviour<UiRect>()!.CanvasRect(UiCanvas.ReferenceSize).Center;
+        rig.Host.Input.PointerDown(0, centre);
+        rig.Host.RunFrames(30);
+        Assert.True(bike.accelerate);
+        Assert.True(bike.rearWheel!.AngularVelocity < -10f, "the rear wheel is not driven forward");
+        rig.Host.Input.PointerUp(0);
+        rig.Host.RunFrame();
+        Assert.False(bike.accelerate);
     }
 
     [Fact]
