@@ -145,36 +145,58 @@ public class HandlingTests(ITestOutputHelper output)
         Assert.True(bike.body.Object.Position.Y > 0.5f, "the frame did not come back up on its springs");
     }
 
-    [Theory]
-    [MemberData(nameof(Bikes))]
-    public void Leaning_back_at_speed_lifts_the_front_wheel_without_flipping_within_a_second(string name)
+    /// <summary>Lean-back cases: every bike at 10 and 14 m/s and at its top speed (0), throttle off and held, with its spin damping as tuned and 10% off either way.</summary>
+    public static TheoryData<string, float, bool, float> Wheelies()
     {
-        // 6 m/s off the throttle, and 4 m/s with it held (the drive lifts the nose too): the lift grows
-        // with the square of speed, so well above these speeds holding lean back loops the bike.
-        foreach (var (speed, throttle) in new[] { (6f, false), (4f, true) })
-        {
-            var rig = new VehicleRig();
-            rig.FlatGround();
-            var bike = rig.ReadyBike(Tuning(name));
-            bike.accelerate = true;
-            rig.Host.RunUntil(() => bike.body.Velocity.X >= speed, 500);
-            bike.accelerate = throttle;
-            bike.left = true;
-            float highest = 0f;
-            bool lifted = false;
-            for (int i = 0; i < 50; i++)
-            {
-                rig.OneStep();
-                highest = MathF.Max(highest, Pitch(bike));
-                lifted |= !bike.frontGround;
-            }
+        var data = new TheoryData<string, float, bool, float>();
+        foreach (BikeTuning bike in BikeTemplates.All)
+            foreach (float speed in new[] { 10f, 14f, 0f })
+                foreach (bool throttle in new[] { false, true })
+                    foreach (float damping in new[] { 0.9f, 1f, 1.1f })
+                        data.Add(bike.Name, speed, throttle, damping);
+        return data;
+    }
 
-            output.WriteLine($"{name}: wheelie at {speed} m/s, throttle {(throttle ? "held" : "off")}: nose up to {highest:F1}° in 1 s");
-            Assert.True(lifted, "the front wheel never left the ground");
-            Assert.True(highest > 5f, $"nose only rose to {highest}°");
-            Assert.True(highest < 90f, $"nose rose to {highest}°: the bike went over");
-            Assert.False(bike.crash);
+    [Theory]
+    [MemberData(nameof(Wheelies))]
+    public void Leaning_back_at_speed_lifts_the_front_wheel_without_flipping_within_a_second(string name, float speed, bool throttle, float damping)
+    {
+        BikeTuning tuning = Tuning(name);
+        tuning = tuning with
+        {
+            WheelieAngularDamping = tuning.WheelieAngularDamping * damping,
+            WheelieSpinDamping = tuning.WheelieSpinDamping * damping,
+        };
+        var rig = new VehicleRig();
+        rig.FlatGround();
+        var bike = rig.ReadyBike(tuning);
+        bike.accelerate = true;
+        // Speed 0 stands for top speed: ten seconds of full throttle.
+        if (speed > 0f) Assert.True(rig.Host.RunUntil(() => bike.body.Velocity.X >= speed, 500), $"never reached {speed} m/s");
+        else rig.Seconds(10);
+        float from = bike.body.Velocity.X;
+        float rest = bike.frontWheel.Object.Position.Y;
+        bike.accelerate = throttle;
+        bike.left = true;
+        float highest = 0f, rise = 0f;
+        int frontUp = 0, rearUp = 0;
+        const int steps = 50;
+        for (int i = 0; i < steps; i++)
+        {
+            rig.OneStep();
+            highest = MathF.Max(highest, Pitch(bike));
+            rise = MathF.Max(rise, bike.frontWheel.Object.Position.Y - rest);
+            if (!bike.frontGround) frontUp++;
+            if (!bike.rearGround) rearUp++;
         }
+
+        output.WriteLine($"{name} at {from:F1} m/s, throttle {(throttle ? "held" : "off")}, damping x{damping}: nose up to {highest:F1}°, front tyre {rise:F2} m up, front off the ground {frontUp} of {steps} steps, rear {rearUp}");
+        Assert.True(frontUp >= steps / 2, $"the front wheel was off the ground only {frontUp} of {steps} steps");
+        Assert.True(rise > 0.05f, $"the front tyre rose only {rise} m");
+        Assert.True(rearUp <= steps / 10, $"the rear wheel was off the ground {rearUp} of {steps} steps: a hop, not a wheelie");
+        Assert.True(highest > 3f, $"nose only rose to {highest}°");
+        Assert.True(highest < 90f, $"nose rose to {highest}°: the bike went over");
+        Assert.False(bike.crash);
     }
 
     [Theory]

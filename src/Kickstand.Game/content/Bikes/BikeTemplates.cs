@@ -20,8 +20,8 @@ public static class BikeTemplates
     public static readonly BikeTuning MotoCSRed = new()
     {
         Name = "MotoCSRed", Paint = new Rgba(0.85f, 0.1f, 0.08f),
-        // A touch lighter and grippier: quicker off the line, a little livelier in the air.
-        FrameMass = 2f, TyreFriction = 4.4f,
+        // Grippier, with a touch more drag: quicker off the line, a little lower top speed.
+        TyreFriction = 4.4f, FrameLinearDamping = 0.75f,
     };
     public static readonly BikeTuning MotoCSGreen = new()
     {
@@ -79,6 +79,8 @@ public static class BikeTemplates
         drag.SpinOnGround = tuning.FrameGroundAngularDamping;
         drag.SpinInAir = tuning.FrameAngularDamping;
         drag.SpinHold = tuning.GroundSpinHold;
+        drag.SpinLeaningBack = tuning.WheelieAngularDamping;
+        drag.WheelieSpin = tuning.WheelieSpinDamping;
 
         BikeLooks.Dress(root, frame.Object, front.Object, rear.Object, rider.Object, tuning);
         controller.exhaustParticle = frame.Object.Find("Exhaust");

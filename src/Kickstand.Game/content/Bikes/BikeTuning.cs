@@ -25,13 +25,21 @@ public sealed record BikeTuning
     public float FrameAirDamping { get; init; } = 0.02f;
     /// <summary>Frame spin damping per second in the air, low so the lean torque turns flips in time.</summary>
     public float FrameAngularDamping { get; init; }
-    /// <summary>
-    /// Frame spin damping per second while a wheel touches: it holds the pitch rate of a wheelie
-    /// down, whose lift grows with the square of speed.
-    /// </summary>
+    /// <summary>Frame spin damping per second while a wheel touches and the rider does not lean back.</summary>
     public float FrameGroundAngularDamping { get; init; }
     /// <summary>Seconds the ground spin damping lasts after the last wheel contact.</summary>
     public float GroundSpinHold { get; init; }
+    /// <summary>
+    /// Frame spin damping per second while leaning back on the ground, where the wheelie lift acts.
+    /// Below 50 a share of each step's lift torque survives it, which is what raises the nose; at
+    /// 50 and above (one step at 50 Hz) it is all taken and the lift only hops the bike.
+    /// </summary>
+    public float WheelieAngularDamping { get; init; } = 40f;
+    /// <summary>
+    /// Damping per second of the nose-up turn about the rear axle in a wheelie; high enough that
+    /// each step starts with next to none of the last step's turn, so the nose climbs steadily.
+    /// </summary>
+    public float WheelieSpinDamping { get; init; } = 3000f;
 
     public float WheelMass { get; init; } = 0.03f;
     /// <summary>
