@@ -24,7 +24,7 @@ public sealed class CommandLineOptions
 
     public const string Usage =
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
-        "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--help]";
+        "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--help]";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
