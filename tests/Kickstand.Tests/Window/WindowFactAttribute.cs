@@ -1,4 +1,6 @@
+using Kickstand.Engine.Platform;
 using System.Diagnostics;
+using Kickstand.Engine.Ui.Raylib;
 
 namespace Kickstand.Tests.Window;
 
@@ -30,42 +32,16 @@ internal sealed class WindowEnvironment : IDisposable
     public string Display { get; }
 
     public static bool CanOpenWindow() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") != null;
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || ExecutableSearch.Find("Xvfb") != null;
 
-    /// <summary>
-    /// The current display, or a new Xvfb. Xvfb picks a free display number itself (-displayfd), so
-    /// several test runs starting X servers at once cannot collide the way xvfb-run -a can.
-    /// </summary>
+    /// <summary>The current display, or a private Xvfb (xvfb-run -a raced with other X servers starting).</summary>
     public static WindowEnvironment Open()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current)) return new WindowEnvironment(current, null);
-        var xvfb = FindOnPath("Xvfb")
-            ?? throw new InvalidOperationException("CI is set but there is neither a display nor Xvfb to open a window.");
-        var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginErrorReadLine();
-        var line = process.StandardOutput.ReadLine();
-        if (line == null || !int.TryParse(line.Trim(), out int number))
-        {
-            process.Kill();
-            process.Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display number.");
-        }
-        return new WindowEnvironment(":" + number, process);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+        if (!CanOpenWindow()) throw new InvalidOperationException("CI is set but there is neither a display nor Xvfb to open a window.");
+        var process = VirtualDisplay.StartXvfb("1280x720x24", out var name);
+        return new WindowEnvironment(name, process);
     }
 
     public void Dispose()

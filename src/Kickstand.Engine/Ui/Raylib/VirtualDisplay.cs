@@ -1,3 +1,4 @@
+using Kickstand.Engine.Platform;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
@@ -25,7 +26,7 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         reason = "";
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (FindOnPath("Xvfb") != null) return true;
+        if (ExecutableSearch.Find("Xvfb") != null) return true;
         reason = "no X display (DISPLAY unset) and no Xvfb on PATH";
         return false;
     }
@@ -35,15 +36,28 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(current)) return new VirtualDisplay(null, current ?? "");
-        var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("No display and no Xvfb to make one.");
+        var process = StartXvfb("1920x1080x24", out var name);
+        // The window library reads the native environment, which the managed setter does not touch.
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        SetNativeEnvironment("DISPLAY", name, 1);
+        return new VirtualDisplay(process, name);
+    }
+
+    /// <summary>
+    /// Starts a private Xvfb of the given screen size ("1280x720x24") and gives its display name.
+    /// -displayfd makes Xvfb pick a free display itself and print its number once it accepts
+    /// clients, so X servers started at the same time cannot collide.
+    /// </summary>
+    public static Process StartXvfb(string screen, out string displayName)
+    {
+        var xvfb = ExecutableSearch.Find("Xvfb") ?? throw new InvalidOperationException("No display and no Xvfb to make one.");
         var info = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // -displayfd makes Xvfb pick a free display and print its number once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginErrorReadLine();
@@ -54,26 +68,12 @@ public sealed partial class VirtualDisplay : IDisposable
             process.Dispose();
             throw new InvalidOperationException("Xvfb did not report a display.");
         }
-        var name = ":" + number;
-        // The window library reads the native environment, which the managed setter does not touch.
-        Environment.SetEnvironmentVariable("DISPLAY", name);
-        SetNativeEnvironment("DISPLAY", name, 1);
-        return new VirtualDisplay(process, name);
+        displayName = ":" + number;
+        return process;
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeEnvironment(string name, string value, int overwrite);
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
 
     public void Dispose()
     {
