@@ -15,14 +15,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Camera").AddBehaviour<Kickstand.Engine.Rendering.Camera>();
-        camera.BackgroundColor = Night;
-        var canvas = UiBuild.Canvas(scene, "LoadingCanvas");
-        var back = ThemeBuild.Backdrop(canvas);
+        var back = CardScene.Build(scene, "LoadingCanvas", GarageScene.Name, Seconds, realTime: true);
         UiBuild.Text(back, "Label", "LOADING", 110f, Centre, Vector2.Zero, new Vector2(1000, 160), TextAlign.Center, Rgba.White, bold: true);
-        var advance = scene.CreateObject("Advance").AddBehaviour<SceneAdvance>();
-        advance.NextScene = GarageScene.Name;
-        advance.Seconds = Seconds;
-        advance.RealTime = true;
     }
 }
