@@ -1,5 +1,6 @@
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
+using Kickstand.Game.Riding;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Vehicle;
 using Xunit.Abstractions;
@@ -20,7 +21,9 @@ public sealed class RideTests(ITestOutputHelper output)
     public void The_autopilot_rides_the_level_to_the_finish(int level)
     {
         using var rig = new GameRig(level: level);
-        rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>().Library = LevelLibrary.Find();
+        var pilot = rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>();
+        pilot.Library = LevelLibrary.Find();
+        var trail = new RideTrail();
         rig.RunUntilState(GameState.Racing, 5);
 
         float furthest = 0f;
@@ -30,10 +33,11 @@ public sealed class RideTests(ITestOutputHelper output)
         {
             var bike = Motorcycle_Controller.Instance!;
             furthest = Math.Max(furthest, bike.body.Object.Position.X);
+            trail.Record(rig.Runtime.Clock.Time, bike, pilot);
             if (finishLine == null && rig.Scene.FindBehaviour<BodyTrigger>() is { finish: true }) finishLine = rig.Menu._LevelTimer;
             Assert.True(rig.State == GameState.Racing,
-                $"level {level}: the run ended {rig.State} at x = {furthest:F1} after {frames / 60.0:F1} s ({LastCrash(rig)})");
-            Assert.True(frames < MaxRideSeconds * 60, $"level {level}: still riding after {MaxRideSeconds} s, furthest x = {furthest:F1}");
+                $"level {level}: the run ended {rig.State} at x = {furthest:F1} after {frames / 60.0:F1} s ({LastCrash(rig)})\n{trail}");
+            Assert.True(frames < MaxRideSeconds * 60, $"level {level}: still riding after {MaxRideSeconds} s, furthest x = {furthest:F1}\n{trail}");
             rig.Host.RunFrame();
             frames++;
         }
