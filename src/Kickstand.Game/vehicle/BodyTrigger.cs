@@ -12,7 +12,7 @@ namespace Kickstand.Game.Vehicle;
 /// untagged object crashes the run, the finish line ends it, and tagged level objects react as
 /// the rider passes (coins, animated and falling obstacles, objects that vanish).
 /// </summary>
-public sealed class BodyTrigger : Behaviour
+public sealed class BodyTrigger : Behaviour, ITriggerListener
 {
     public const string CounterKey = "counter";
 
@@ -56,7 +56,7 @@ public sealed class BodyTrigger : Behaviour
         return first;
     }
 
-    public override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (finish) return;
         SceneObject hit = other.Object;
