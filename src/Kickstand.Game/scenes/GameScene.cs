@@ -79,6 +79,10 @@ public static class GameScene
         follow._RotationOffset = CameraLookOffset;
         follow._PositionLerpMod = 1f;
         follow._RotationLerpMod = 1f;
+        // A crash or a bomb shakes the camera where it stopped.
+        // The binding goes first, so a shake it starts moves the camera in the same frame.
+        var binding = obj.AddBehaviour<CrashShakeBinding>();
+        binding.Shake = obj.AddBehaviour<CameraShake>();
     }
 
     private static void BuildLight(Scene scene, SkyMaterial sky)
