@@ -92,14 +92,14 @@ public static class GameApp
             ["timer"] = inGame ? Math.Round(menu!._LevelTimer, 3) : null,
             ["distance"] = inGame && bikeAlive ? DistanceToFinish(scene!, bike!) : null,
             ["flips"] = bikeAlive ? bike!.flipcount : null,
-            ["coins"] = runtime.Prefs.GetInt("coins"),
-            ["counter"] = runtime.Prefs.GetInt("counter"),
+            ["coins"] = runtime.Prefs.GetInt(PrefKeys.Coins),
+            ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
         };
     }
 
     private static double? DistanceToFinish(Scene scene, Motorcycle_Controller bike)
     {
-        var finish = scene.FindWithTag(LevelBuilder.FinishTag);
+        var finish = scene.FindWithTag(GameTags.Finish);
         if (finish == null || bike.body == null) return null;
         var a = finish.Position;
         var b = bike.body.Object.Position;

@@ -14,8 +14,6 @@ namespace Kickstand.Game.Vehicle;
 /// </summary>
 public sealed class BodyTrigger : Behaviour, ITriggerListener
 {
-    public const string CounterKey = "counter";
-
     private static BodyTrigger? _instance;
 
     /// <summary>Set at the finish line; from then on every contact is ignored.</summary>
@@ -62,7 +60,7 @@ public sealed class BodyTrigger : Behaviour, ITriggerListener
         SceneObject hit = other.Object;
         var controller = Motorcycle_Controller.Instance;
 
-        if (hit.CompareTag("Finish") && controller != null && !controller.crash)
+        if (hit.CompareTag(GameTags.Finish) && controller != null && !controller.crash)
         {
             finish = true;
             MenuManager.Instance!.FinishedSound();
@@ -74,24 +72,24 @@ public sealed class BodyTrigger : Behaviour, ITriggerListener
 
         switch (hit.Tag)
         {
-            case "Untagged":
-            case "Ground":
+            case GameTags.Untagged:
+            case GameTags.Ground:
                 if (controller != null && !controller.crash)
                 {
                     Log.Info("Crashed with " + hit.Name);
                     controller.Crashed();
                 }
                 break;
-            case "AnimationOn":
+            case GameTags.AnimationOn:
                 hit.GetChild(0).GetBehaviour<SimpleAnimation>()!.Playing = true;
                 break;
-            case "RigidOn":
+            case GameTags.RigidOn:
                 hit.GetChild(0).GetBehaviour<RigidBody>()!.IsKinematic = false;
                 break;
-            case "DestroyObject":
+            case GameTags.DestroyObject:
                 Scene.Destroy(hit);
                 break;
-            case "Coin":
+            case GameTags.Coin:
                 PickUp(hit);
                 break;
         }
@@ -99,8 +97,8 @@ public sealed class BodyTrigger : Behaviour, ITriggerListener
 
     private void PickUp(SceneObject coin)
     {
-        int count = Runtime.Prefs.GetInt(CounterKey) + 1;
-        Runtime.Prefs.SetInt(CounterKey, count);
+        int count = Runtime.Prefs.GetInt(PrefKeys.Counter) + 1;
+        Runtime.Prefs.SetInt(PrefKeys.Counter, count);
         Log.Info(count + "This is counter");
         coin.GetBehaviour<AudioSource>()!.Play();
         Scene.Instantiate(MenuManager.Instance!.particleEffect!, coin);

@@ -21,7 +21,7 @@ public sealed class SendCollisionToParent : Behaviour, ICollisionListener
             if (isFront) controller.frontGround = true;
             else controller.rearGround = true;
         }
-        if (collision.OtherTag == "bomb" && controller != null && !controller.crash)
+        if (collision.OtherTag == GameTags.Bomb && controller != null && !controller.crash)
         {
             Log.Info("Crashed with " + collision.OtherObject.Name);
             controller.Crashed();
