@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Physics;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
@@ -26,6 +27,8 @@ public static class GameApp
     /// </summary>
     public static string Configure(Runtime runtime, CommandLineOptions options)
     {
+        // The bike and rider bodies ask to be drawn between physics steps.
+        InterpolatedDrawPoses.Install(runtime);
         var content = new GameContent(new LevelArt(), new GameSounds());
         RegisterResources(runtime, content);
         RegisterBikes(runtime, content);

@@ -13,7 +13,7 @@ namespace Kickstand.Game.Vehicle;
 /// untagged object crashes the run, the finish line ends it, and tagged level objects react as
 /// the rider passes (coins, animated and falling obstacles, objects that vanish).
 /// </summary>
-public sealed class BodyTrigger : Behaviour
+public sealed class BodyTrigger : Behaviour, ITriggerListener
 {
     private static BodyTrigger? _instance;
 
@@ -55,7 +55,7 @@ public sealed class BodyTrigger : Behaviour
         return first;
     }
 
-    public override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (finish) return;
         SceneObject hit = other.Object;

@@ -9,9 +9,9 @@ namespace Kickstand.Game.Vehicle;
 /// Records the checkpoint the bike passed last, by name and with the race timer, so a crashed run
 /// can resume there. Every entry rewrites both keys.
 /// </summary>
-public sealed class CheckPointController : Behaviour
+public sealed class CheckPointController : Behaviour, ITriggerListener
 {
-    public override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         var menu = MenuManager.Instance;
         if (menu == null || menu._Crashed || !other.Object.CompareTag(GameTags.Player)) return;
