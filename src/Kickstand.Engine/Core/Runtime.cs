@@ -134,6 +134,8 @@ public sealed class Runtime : IDisposable
         Prefs.SaveIfDirty();
         foreach (var module in Modules)
             if (module is IDisposable d) d.Dispose();
+        // Exit waits for the writer: what was saved is on disk before the process ends.
+        Prefs.Dispose();
         Log.Dispose();
     }
 }
