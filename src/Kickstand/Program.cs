@@ -67,7 +67,14 @@ public static class Program
             return AlreadyRunningExitCode;
         }
         var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
+        try
+        {
+            log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kickstand: the log file cannot be opened ({e.Message}); logging to standard error only.");
+        }
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
 
