@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Kickstand.Game.Riding;
+using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Tests.Scenes;

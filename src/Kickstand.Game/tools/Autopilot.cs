@@ -1,0 +1,176 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Race;
+using Kickstand.Game.Vehicle;
+
+namespace Kickstand.Game.Tools;
+
+/// <summary>
+/// A rider that reads the course and the bike and works the same handlers the on-screen buttons
+/// call. Every frame it looks at the bike (speed, angle, turning speed, wheels on the ground) and
+/// at the course ahead: the speed each lip asks for so the flight off it lands clear of holes
+/// and bombs (<see cref="LaunchPlan"/>), and the timing of the moving traps
+/// (<see cref="TrapWatch"/>). It holds that speed with throttle and brake, keeps the bike
+/// parallel to the ground on the ground, and in the air turns it to the slope of the point where
+/// the flight will come down.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>Where the autopilot reads the level being ridden.</summary>
+    public LevelLibrary? Library { get; set; }
+    /// <summary>The level being ridden; read from <see cref="Library"/> when the level number changes.</summary>
+    public LevelData? Level { get; set; }
+
+    public float CruiseSpeed { get; set; } = 13f;
+    /// <summary>How far before a lip its speed is taken up.</summary>
+    public float RunUp { get; set; } = 60f;
+    /// <summary>Degrees of nose error tolerated before leaning, on the ground and in the air.</summary>
+    public float GroundTolerance { get; set; } = 10f;
+    public float AirTolerance { get; set; } = 6f;
+    /// <summary>Seconds of turning looked ahead when judging the nose.</summary>
+    public float Anticipation { get; set; } = 0.25f;
+    /// <summary>Above this speed a lean back on the ground waits for a larger nose-down error.</summary>
+    public float WheelieSpeed { get; set; } = 8f;
+    public float GroundBackTolerance { get; set; } = 25f;
+    /// <summary>Speed above the wanted one at which the brake comes on.</summary>
+    public float BrakeAbove { get; set; } = 2.5f;
+
+    private int _levelNumber = -1;
+    private LevelData? _planned;
+    private CourseProfile? _course;
+    private LaunchPlan? _launches;
+    private TrapWatch? _traps;
+    private Motorcycle_Controller? _boundBike;
+    private bool _throttle, _brake, _back, _forward;
+
+    /// <summary>The speed the rider wanted on its last frame (for ride logs).</summary>
+    public float Wanted { get; private set; }
+    public CourseProfile? Course => _course;
+    public LaunchPlan? Launches => _launches;
+
+    protected override void Update()
+    {
+        var menu = MenuManager.Instance;
+        var bike = Motorcycle_Controller.Instance;
+        if (menu == null || bike == null || bike.IsDestroyed || bike.crash || !menu.IsRacing)
+        {
+            Release(menu);
+            return;
+        }
+        if (Library != null && menu._LevelNumber != _levelNumber) ReadLevel(menu._LevelNumber);
+        if (!ReferenceEquals(Level, _planned)) Plan();
+        if (_traps != null && !ReferenceEquals(bike, _boundBike))
+        {
+            // A new bike means a new level copy: the traps are back at their start.
+            _traps.Bind(Scene);
+            _boundBike = bike;
+        }
+
+        var frame = bike.body;
+        float x = frame.Object.Position.X;
+        Vector2 velocity = frame.Velocity2D;
+        float speed = velocity.Length() * MathF.Sign(velocity.X);
+        bool grounded = bike.onGround;
+
+        float wanted = WantedSpeed(x);
+        if (_traps != null) wanted = _traps.Choose(x, speed, wanted, Time.Time);
+        Wanted = wanted;
+        SetThrottle(menu, speed < wanted);
+        SetBrake(menu, grounded && speed > 0.3f && speed > wanted + (wanted <= 0f ? 0f : BrakeAbove));
+
+        float target = grounded ? GroundSlope(x) : LandingSlope(bike, velocity);
+        float nose = Angles.Wrap360(float.RadiansToDegrees(frame.Angle) + 180f) - 180f;
+        float predicted = nose + float.RadiansToDegrees(frame.AngularVelocity) * Anticipation;
+        float error = predicted - target;
+        float tolerance = grounded ? GroundTolerance : AirTolerance;
+        // On the ground leaning back lifts the front with a force that grows with the square of the
+        // speed: at speed it is kept for a nose that is really dropping.
+        float backTolerance = grounded && speed > WheelieSpeed ? GroundBackTolerance : tolerance;
+        SetLean(menu, back: error < -backTolerance, forward: error > tolerance);
+    }
+
+    private void ReadLevel(int number)
+    {
+        _levelNumber = number;
+        try
+        {
+            Level = Library!.Load(number);
+        }
+        catch (Exception e) when (e is IOException or LevelFormatException or UnauthorizedAccessException)
+        {
+            Level = null;
+        }
+    }
+
+    private void Plan()
+    {
+        _planned = Level;
+        _boundBike = null;
+        if (Level == null)
+        {
+            (_course, _launches, _traps) = (null, null, null);
+            return;
+        }
+        _course = new CourseProfile(Level);
+        _launches = new LaunchPlan(_course, CruiseSpeed);
+        _traps = new TrapWatch(_course);
+    }
+
+    /// <summary>The next lip's speed within its run-up (raised by the climb still to come up to it), else cruising.</summary>
+    private float WantedSpeed(float x)
+    {
+        if (_launches?.NextAfter(x) is not Launch launch || launch.X - x > RunUp) return CruiseSpeed;
+        float ground = _course!.SurfaceAt(x);
+        float climb = float.IsNaN(ground) ? 0f : MathF.Max(0f, launch.Y - ground);
+        return MathF.Sqrt(launch.Speed * launch.Speed + 2f * 9.81f * climb);
+    }
+
+    private float GroundSlope(float x) => _course?.SlopeDegrees(x) ?? 0f;
+
+    /// <summary>The slope where the bike's present flight comes down (level when it will not land on ground).</summary>
+    private float LandingSlope(Motorcycle_Controller bike, Vector2 velocity)
+    {
+        if (_course == null) return 0f;
+        Vector3 rear = bike.rearWheel.Object.Position, front = bike.frontWheel.Object.Position;
+        var wheels = new Vector2((rear.X + front.X) / 2f, MathF.Min(rear.Y, front.Y) - 0.34f);
+        Landing landing = FlightPath.Predict(_course, wheels, velocity);
+        return landing.Landed ? Math.Clamp(landing.SlopeDegrees, -40f, 40f) : 0f;
+    }
+
+    private void SetThrottle(MenuManager menu, bool on)
+    {
+        if (on == _throttle) return;
+        _throttle = on;
+        if (on) menu.AccelerateStart(); else menu.AccelerateStop();
+    }
+
+    private void SetBrake(MenuManager menu, bool on)
+    {
+        if (on == _brake) return;
+        _brake = on;
+        if (on) menu.BrakeStart(); else menu.BrakeStop();
+    }
+
+    private void SetLean(MenuManager menu, bool back, bool forward)
+    {
+        if (back != _back)
+        {
+            _back = back;
+            if (back) menu.LeftStart(); else menu.LeftStop();
+        }
+        if (forward != _forward)
+        {
+            _forward = forward;
+            if (forward) menu.RightStart(); else menu.RightStop();
+        }
+    }
+
+    private void Release(MenuManager? menu)
+    {
+        if (menu == null) return;
+        SetThrottle(menu, false);
+        SetBrake(menu, false);
+        SetLean(menu, false, false);
+    }
+}
