@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
@@ -25,6 +26,10 @@ public sealed class Autopilot : Behaviour
     public float CruiseSpeed { get; set; } = 13f;
     /// <summary>How far before a lip its speed is taken up.</summary>
     public float RunUp { get; set; } = 60f;
+    /// <summary>Degrees above the landing slope the nose is held in the air, so the rear wheel lands first.</summary>
+    public float LandingNoseUp { get; set; } = 4f;
+    /// <summary>How far before a stretch of steps the rider slows for it.</summary>
+    public float StepRunIn { get; set; } = 15f;
     /// <summary>Degrees of nose error tolerated before leaning, on the ground and in the air.</summary>
     public float GroundTolerance { get; set; } = 10f;
     public float AirTolerance { get; set; } = 6f;
@@ -35,6 +40,9 @@ public sealed class Autopilot : Behaviour
     public float GroundBackTolerance { get; set; } = 25f;
     /// <summary>Speed above the wanted one at which the brake comes on.</summary>
     public float BrakeAbove { get; set; } = 2.5f;
+
+    /// <summary>The level's course notes, read with the level.</summary>
+    public IReadOnlyList<RideMark> Marks { get; set; } = [];
 
     private int _levelNumber = -1;
     private LevelData? _planned;
@@ -71,10 +79,10 @@ public sealed class Autopilot : Behaviour
         float x = frame.Object.Position.X;
         Vector2 velocity = frame.Velocity2D;
         float speed = velocity.Length() * MathF.Sign(velocity.X);
-        bool grounded = bike.onGround;
+        bool grounded = bike.onGround || WheelsDown(bike);
 
         float wanted = WantedSpeed(x);
-        if (_traps != null) wanted = _traps.Choose(x, speed, wanted, Time.Time);
+        if (_traps != null) wanted = _traps.Choose(x, speed, wanted, Time.Time, _launches!.NextLipAfter(x), grounded);
         Wanted = wanted;
         SetThrottle(menu, speed < wanted);
         SetBrake(menu, grounded && speed > 0.3f && speed > wanted + (wanted <= 0f ? 0f : BrakeAbove));
@@ -96,6 +104,7 @@ public sealed class Autopilot : Behaviour
         try
         {
             Level = Library!.Load(number);
+            Marks = CourseNotes.For(number);
         }
         catch (Exception e) when (e is IOException or LevelFormatException or UnauthorizedAccessException)
         {
@@ -120,10 +129,40 @@ public sealed class Autopilot : Behaviour
     /// <summary>The next lip's speed within its run-up (raised by the climb still to come up to it), else cruising.</summary>
     private float WantedSpeed(float x)
     {
-        if (_launches?.NextAfter(x) is not Launch launch || launch.X - x > RunUp) return CruiseSpeed;
-        float ground = _course!.SurfaceAt(x);
-        float climb = float.IsNaN(ground) ? 0f : MathF.Max(0f, launch.Y - ground);
-        return MathF.Sqrt(launch.Speed * launch.Speed + 2f * 9.81f * climb);
+        for (int i = Marks.Count - 1; i >= 0; i--)
+        {
+            if (x < Marks[i].FromX) continue;
+            if (!float.IsNaN(Marks[i].Speed)) return Marks[i].Speed;
+            break;
+        }
+        if (_launches == null) return CruiseSpeed;
+        float wanted = CruiseSpeed;
+        if (_launches.NextAfter(x) is Launch launch && launch.X - x <= RunUp)
+        {
+            float ground = _course!.SurfaceAt(x);
+            float climb = float.IsNaN(ground) ? 0f : MathF.Max(0f, launch.Y - ground);
+            wanted = MathF.Sqrt(launch.Speed * launch.Speed + 2f * 9.81f * climb);
+        }
+        // Steps come first, unless the next lip cannot be flown that slowly.
+        if (_launches.OnSteps(x, StepRunIn) && !(_launches.NextAfter(x) is Launch next && next.X - x < StepRunIn && next.SlowestSafe > LaunchPlan.StepSpeed))
+            wanted = MathF.Min(wanted, LaunchPlan.StepSpeed);
+        return wanted;
+    }
+
+    /// <summary>
+    /// Whether a wheel rests on the course: the bike's own latch can read "off" on the ground, as a
+    /// wheel leaving one of two pieces it touched clears its flag.
+    /// </summary>
+    private bool WheelsDown(Motorcycle_Controller bike)
+    {
+        if (_course == null) return false;
+        return Touches(bike.rearWheel.Object.Position) || Touches(bike.frontWheel.Object.Position);
+
+        bool Touches(Vector3 wheel)
+        {
+            float ground = _course.SurfaceAt(wheel.X);
+            return !float.IsNaN(ground) && wheel.Y - BikeGeometry.WheelRadius - ground < 0.12f;
+        }
     }
 
     private float GroundSlope(float x) => _course?.SlopeDegrees(x) ?? 0f;
@@ -133,9 +172,9 @@ public sealed class Autopilot : Behaviour
     {
         if (_course == null) return 0f;
         Vector3 rear = bike.rearWheel.Object.Position, front = bike.frontWheel.Object.Position;
-        var wheels = new Vector2((rear.X + front.X) / 2f, MathF.Min(rear.Y, front.Y) - 0.34f);
+        var wheels = new Vector2((rear.X + front.X) / 2f, MathF.Min(rear.Y, front.Y) - BikeGeometry.WheelRadius);
         Landing landing = FlightPath.Predict(_course, wheels, velocity);
-        return landing.Landed ? Math.Clamp(landing.SlopeDegrees, -40f, 40f) : 0f;
+        return landing.Landed ? Math.Clamp(landing.SlopeDegrees + LandingNoseUp, -40f, 40f) : 0f;
     }
 
     private void SetThrottle(MenuManager menu, bool on)

@@ -8,9 +8,19 @@ namespace Kickstand.Game.Tools;
 public enum FlightEnd { Landed, Bomb, Obstacle, Wall, Hole }
 
 /// <summary>Where and how a predicted flight meets the course.</summary>
-public readonly record struct Landing(FlightEnd End, float X, float Y, float Seconds, float SlopeDegrees)
+public readonly record struct Landing(FlightEnd End, float X, float Y, float Seconds, float SlopeDegrees, Vector2 Velocity = default)
 {
     public bool Landed => End == FlightEnd.Landed;
+
+    /// <summary>Speed into the ground across its surface: how hard the landing is.</summary>
+    public float ImpactSpeed
+    {
+        get
+        {
+            float a = float.DegreesToRadians(SlopeDegrees);
+            return -Vector2.Dot(Velocity, new Vector2(-MathF.Sin(a), MathF.Cos(a)));
+        }
+    }
 }
 
 /// <summary>
@@ -45,7 +55,7 @@ public static class FlightPath
                 float before = course.SurfaceAt(p.X);
                 bool face = !float.IsNaN(before) && ground - MathF.Max(before, p.Y) > FaceHeight
                             || float.IsNaN(before) && ground - p.Y > FaceHeight;
-                return new Landing(face ? FlightEnd.Wall : FlightEnd.Landed, next.X, ground, t, course.SlopeDegrees(next.X));
+                return new Landing(face ? FlightEnd.Wall : FlightEnd.Landed, next.X, ground, t, course.SlopeDegrees(next.X), v);
             }
             if (next.Y < lowest || next.X > course.EndX || next.X < course.StartX) return new Landing(FlightEnd.Hole, next.X, next.Y, t, 0f);
             p = next;

@@ -20,6 +20,12 @@ public sealed class LaunchPlan
     /// <summary>Ground needed after a landing before the next hole or bomb.</summary>
     private const float RunOut = 2.5f;
     private const float Margin = 1.5f;
+    /// <summary>Speed into the ground (across its surface) that a landing can take, m/s.</summary>
+    public const float MaxImpact = 6.5f;
+    /// <summary>Degrees the bike leaves a lip above the lip's own slope.</summary>
+    public const float LipKick = 4f;
+    /// <summary>Ground needed after a landing before the next ramp begins.</summary>
+    private const float Settle = 1.5f;
 
     public LaunchPlan(CourseProfile course, float cruise)
     {
@@ -30,9 +36,12 @@ public sealed class LaunchPlan
         {
             if (float.IsNaN(top[i])) continue;
             float next = top[i + 1];
+            if (!float.IsNaN(next) && next - top[i] > StepHeight && course.XAt(i) < course.FinishX) AddStep(course.XAt(i));
             if (!float.IsNaN(next) && next > top[i] - DropHeight) continue;
             float x = course.XAt(i);
             if (x < course.Level.Start.Position.X || x > course.FinishX) continue;
+            Lips.Add(x);
+            AddStep(x);
             if (Plan(x, top[i]) is Launch launch) Launches.Add(launch);
         }
     }
@@ -41,6 +50,46 @@ public sealed class LaunchPlan
     public float Cruise { get; }
     /// <summary>Lips that ask for a speed other than "any", left to right.</summary>
     public List<Launch> Launches { get; } = new();
+
+    /// <summary>
+    /// Stretches of steps (sheer rises and drops less than <see cref="StepSpacing"/> apart, such
+    /// as a staircase of blocks), where every edge kicks the bike: ridden at <see cref="StepSpeed"/>.
+    /// </summary>
+    public List<(float From, float To)> Steps { get; } = new();
+
+    public const float StepSpeed = 9f;
+    private const float StepHeight = 0.15f;
+    private const float StepSpacing = 6f;
+    private float _lastStep = float.NegativeInfinity;
+
+    private void AddStep(float x)
+    {
+        if (x - _lastStep < StepSpacing)
+        {
+            if (Steps.Count > 0 && Steps[^1].To == _lastStep) Steps[^1] = (Steps[^1].From, x);
+            else Steps.Add((_lastStep, x));
+        }
+        _lastStep = x;
+    }
+
+    /// <summary>Whether x lies on a stretch of steps or within the run-in before one.</summary>
+    public bool OnSteps(float x, float runIn)
+    {
+        foreach (var (from, to) in Steps)
+            if (x >= from - runIn && x <= to) return true;
+        return false;
+    }
+
+    /// <summary>Every lip, left to right, whatever speed it asks for.</summary>
+    public List<float> Lips { get; } = new();
+
+    /// <summary>The x of the first lip after x (infinity when none is left).</summary>
+    public float NextLipAfter(float x)
+    {
+        foreach (float lip in Lips)
+            if (lip > x) return lip;
+        return float.PositiveInfinity;
+    }
 
     /// <summary>The next lip at or ahead of x, or null.</summary>
     public Launch? NextAfter(float x)
@@ -51,17 +100,24 @@ public sealed class LaunchPlan
     }
 
     /// <summary>Whether a point-mass flight leaving the lip at this speed comes down safely.</summary>
-    public static bool IsSafe(CourseProfile course, float x, float y, float slopeDegrees, float speed)
+    public static bool IsSafe(CourseProfile course, float x, float y, float slopeDegrees, float speed) =>
+        SafeLanding(course, x, y, slopeDegrees, speed) is not null;
+
+    /// <summary>The landing of a flight off the lip at this speed, or null when it does not come down safely.</summary>
+    public static Landing? SafeLanding(CourseProfile course, float x, float y, float slopeDegrees, float speed)
     {
-        float angle = float.DegreesToRadians(slopeDegrees);
+        // The springs unload at the lip and the bike leaves a little steeper than the ramp.
+        float angle = float.DegreesToRadians(slopeDegrees + LipKick);
         var velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
         Landing landing = FlightPath.Predict(course, new Vector2(x, y + 0.02f), velocity);
-        if (!landing.Landed) return false;
+        if (!landing.Landed) return null;
         for (float d = 0f; d <= RunOut; d += CourseProfile.Step)
-            if (float.IsNaN(course.SurfaceAt(landing.X + d))) return false;
+            if (float.IsNaN(course.SurfaceAt(landing.X + d))) return null;
         foreach (var bomb in course.Bombs)
-            if (bomb.Position.X > landing.X - 1.2f && bomb.Position.X - bomb.Radius < landing.X + RunOut) return false;
-        return true;
+            if (bomb.Position.X > landing.X - 1.2f && bomb.Position.X - bomb.Radius < landing.X + RunOut) return null;
+        // Coming down on the next ramp's foot throws the bike: land where it can settle first.
+        if (NextRampFoot(course, landing.X) - landing.X < Settle) return null;
+        return landing;
     }
 
     private Launch? Plan(float x, float y)
@@ -69,32 +125,60 @@ public sealed class LaunchPlan
         float slope = LipSlope(x);
         int count = (int)((FastestSpeed - SlowestSpeed) / SpeedStep) + 1;
         Span<bool> safe = stackalloc bool[count];
+        Span<float> impact = stackalloc float[count];
+        float softest = float.MaxValue;
+        for (int k = 0; k < count; k++)
+        {
+            Landing? landing = SafeLanding(Course, x, y, slope, SlowestSpeed + k * SpeedStep);
+            safe[k] = landing != null;
+            impact[k] = landing?.ImpactSpeed ?? float.MaxValue;
+            softest = MathF.Min(softest, impact[k]);
+        }
+        // A landing that hits the ground too hard bounces the bike over; when every speed lands
+        // hard, the softest few are the ones to take.
+        float hardest = MathF.Max(MaxImpact, softest + 1f);
         bool all = true;
         for (int k = 0; k < count; k++)
         {
-            safe[k] = IsSafe(Course, x, y, slope, SlowestSpeed + k * SpeedStep);
+            safe[k] &= impact[k] <= hardest;
             all &= safe[k];
         }
         if (all) return null;
 
-        // Runs of safe speeds; take the one nearest the cruising speed.
-        float bestFrom = float.NaN, bestTo = float.NaN, bestDistance = float.MaxValue;
-        for (int k = 0; k < count;)
+        // A speed with safe speeds either side of it, landing softly and near the cruising speed.
+        int margin = (int)(Margin / SpeedStep);
+        int best = -1;
+        float bestCost = float.MaxValue;
+        for (int k = 0; k < count; k++)
         {
-            if (!safe[k]) { k++; continue; }
-            int end = k;
-            while (end + 1 < count && safe[end + 1]) end++;
-            float from = SlowestSpeed + k * SpeedStep, to = SlowestSpeed + end * SpeedStep;
-            float distance = Cruise < from ? from - Cruise : Cruise > to ? Cruise - to : 0f;
-            // Prefer wide runs: a narrow one is hard to hit.
-            distance -= 0.25f * (to - from);
-            if (distance < bestDistance) (bestFrom, bestTo, bestDistance) = (from, to, distance);
-            k = end + 1;
+            if (!safe[k]) continue;
+            int reach = 0;
+            while (reach < margin && k - reach - 1 >= 0 && k + reach + 1 < count && safe[k - reach - 1] && safe[k + reach + 1]) reach++;
+            float v = SlowestSpeed + k * SpeedStep;
+            float cost = impact[k] + 0.15f * MathF.Abs(v - Cruise) + 2f * (margin - reach);
+            if (cost < bestCost) (best, bestCost) = (k, cost);
         }
-        if (float.IsNaN(bestFrom)) return new Launch(x, y, slope, FastestSpeed, float.NaN, float.NaN);
-        float margin = MathF.Min(Margin, (bestTo - bestFrom) / 2f);
-        float speed = Math.Clamp(Cruise, bestFrom + margin, bestTo - margin);
-        return new Launch(x, y, slope, speed, bestFrom, bestTo);
+        if (best < 0) return new Launch(x, y, slope, FastestSpeed, float.NaN, float.NaN);
+        int from = best, to = best;
+        while (from > 0 && safe[from - 1]) from--;
+        while (to < count - 1 && safe[to + 1]) to++;
+        return new Launch(x, y, slope, SlowestSpeed + best * SpeedStep, SlowestSpeed + from * SpeedStep, SlowestSpeed + to * SpeedStep);
+    }
+
+    /// <summary>Where the climb to the next lip after x begins (infinity when there is none).</summary>
+    private static float NextRampFoot(CourseProfile course, float x)
+    {
+        ReadOnlySpan<float> top = course.Samples;
+        int i = Math.Max(0, (int)((x - course.StartX) / CourseProfile.Step));
+        int foot = i;
+        for (; i < top.Length - 1; i++)
+        {
+            if (float.IsNaN(top[i])) return course.XAt(foot);
+            if (top[i + 1] < top[i] - DropHeight || float.IsNaN(top[i + 1])) return course.XAt(foot);
+            // The climb starts where the surface last stopped rising.
+            if (top[i + 1] <= top[i] + 0.01f) foot = i + 1;
+        }
+        return float.PositiveInfinity;
     }
 
     /// <summary>Slope of the last metre and a half of riding surface before the lip.</summary>

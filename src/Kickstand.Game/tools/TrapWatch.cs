@@ -15,11 +15,13 @@ namespace Kickstand.Game.Tools;
 public sealed class TrapWatch
 {
     /// <summary>How the bike speeds up and slows down, for riding the approach ahead in time.</summary>
-    public const float Acceleration = 4f, Deceleration = 6f;
+    public const float Acceleration = 12f, Deceleration = 8f;
     private const float LookAhead = 45f;
     private const float StopShort = 1.5f;
     private const float TimeStep = 0.04f;
     private const float Horizon = 8f;
+    /// <summary>How far the speed may stray from the wanted one to time a trap: above about 10 m/s the brake cannot take speed off.</summary>
+    private const float MaxChange = 6f;
 
     private readonly List<Trap> _traps = new();
     private readonly SimpleAnimation?[] _animations;
@@ -77,9 +79,10 @@ public sealed class TrapWatch
 
     /// <summary>
     /// The speed to ride at from x, given the speed now and the speed the course wants; 0 means
-    /// brake and wait short of the trap.
+    /// brake and wait short of the trap. A trap beyond the next lip waits until the bike has
+    /// flown that lip: the lip's own speed comes first, and nobody can stop in the air.
     /// </summary>
-    public float Choose(float x, float speed, float wanted, double now)
+    public float Choose(float x, float speed, float wanted, double now, float nextLip, bool grounded)
     {
         Trap? trap = null;
         int index = -1;
@@ -91,14 +94,19 @@ public sealed class TrapWatch
         }
         if (trap == null) return wanted;
         double? started = StartedAt(index, now);
+        if (nextLip < trap.ZoneFrom - Trap.Ahead) return wanted;
 
-        if (Clear(trap, started, now, x, speed, wanted)) return wanted;
-        for (float faster = wanted + 2f; faster <= LaunchPlan.FastestSpeed + 1f; faster += 2f)
-            if (Clear(trap, started, now, x, speed, faster)) return faster;
-        for (float slower = wanted - 2f; slower >= 3f; slower -= 2f)
-            if (Clear(trap, started, now, x, speed, slower)) return slower;
-        // Nothing passes: wait short of the trap, unless already committed inside it.
-        return x + Trap.Ahead < trap.ZoneFrom - StopShort ? 0f : LaunchPlan.FastestSpeed;
+        // The speed nearest the wanted one that passes, trying a little slower before a little faster.
+        for (float change = 0f; change <= MaxChange; change += 2f)
+        {
+            if (wanted - change >= 3f && Clear(trap, started, now, x, speed, wanted - change)) return wanted - change;
+            if (change > 0f && wanted + change <= LaunchPlan.FastestSpeed + 1f && Clear(trap, started, now, x, speed, wanted + change))
+                return wanted + change;
+        }
+        // Nothing passes: wait short of the trap when the bike can still stop there, else go all out.
+        float stopping = MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / (2f * Deceleration);
+        bool canStop = grounded && x + Trap.Ahead + stopping < trap.ZoneFrom - StopShort;
+        return canStop ? 0f : LaunchPlan.FastestSpeed;
     }
 
     private double? StartedAt(int index, double now)

@@ -12,12 +12,10 @@ public sealed class RideTests(ITestOutputHelper output)
 {
     private const double MaxRideSeconds = 150;
 
+    public static TheoryData<int> Levels() => new(LevelLibrary.Find().AvailableNumbers());
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(Levels))]
     public void The_autopilot_rides_the_level_to_the_finish(int level)
     {
         using var rig = new GameRig(level: level);

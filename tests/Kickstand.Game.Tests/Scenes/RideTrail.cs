@@ -6,7 +6,7 @@ using Kickstand.Game.Vehicle;
 namespace Kickstand.Game.Tests.Scenes;
 
 /// <summary>The last seconds of a ride, a line every few frames, so a failed ride shows what led up to it.</summary>
-internal sealed class RideTrail(int capacity = 400, int every = 6)
+internal sealed class RideTrail(int capacity = 60, int every = 6)
 {
     private readonly Queue<string> _lines = new();
     private int _frame;
