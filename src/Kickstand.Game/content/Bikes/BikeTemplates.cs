@@ -19,21 +19,27 @@ public static class BikeTemplates
     public static readonly BikeTuning MotoCS = new() { Name = "MotoCS", Paint = new Rgba(0.12f, 0.32f, 0.85f) };
     public static readonly BikeTuning MotoCSRed = new()
     {
-        Name = "MotoCSRed", Paint = new Rgba(0.85f, 0.1f, 0.08f),
+        Name = "MotoCSRed",
+        Paint = new Rgba(0.85f, 0.1f, 0.08f),
         // Grippier, with a touch more drag: quicker off the line, a little lower top speed.
-        TyreFriction = 4.4f, FrameLinearDamping = 0.75f,
+        TyreFriction = 4.4f,
+        FrameLinearDamping = 0.75f,
     };
     public static readonly BikeTuning MotoCSGreen = new()
     {
-        Name = "MotoCSGreen", Paint = new Rgba(0.1f, 0.7f, 0.2f),
+        Name = "MotoCSGreen",
+        Paint = new Rgba(0.1f, 0.7f, 0.2f),
         // Softer springs for rough ground.
-        SuspensionFrequency = 19f, SuspensionTravel = 0.20f,
+        SuspensionFrequency = 19f,
+        SuspensionTravel = 0.20f,
     };
     public static readonly BikeTuning MotoCSPurple = new()
     {
-        Name = "MotoCSPurple", Paint = new Rgba(0.5f, 0.15f, 0.75f),
+        Name = "MotoCSPurple",
+        Paint = new Rgba(0.5f, 0.15f, 0.75f),
         // Heavier frame: steadier on landings, slower to turn.
-        FrameMass = 2.4f, FrameInertia = 0.005f,
+        FrameMass = 2.4f,
+        FrameInertia = 0.005f,
     };
 
     public static readonly IReadOnlyList<BikeTuning> All = [MotoCS, MotoCSRed, MotoCSGreen, MotoCSPurple];
