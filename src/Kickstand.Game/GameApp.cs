@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Physics;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
@@ -23,6 +24,8 @@ public static class GameApp
     /// </summary>
     public static string Configure(Runtime runtime, CommandLineOptions options)
     {
+        // The bike and rider bodies ask to be drawn between physics steps.
+        InterpolatedDrawPoses.Install(runtime);
         var content = new GameContent(new LevelArt(), new GameSounds());
         RegisterResources(runtime, content);
         RegisterBikes(runtime, content);
@@ -89,14 +92,14 @@ public static class GameApp
             ["timer"] = inGame ? Math.Round(menu!._LevelTimer, 3) : null,
             ["distance"] = inGame && bikeAlive ? DistanceToFinish(scene!, bike!) : null,
             ["flips"] = bikeAlive ? bike!.flipcount : null,
-            ["coins"] = runtime.Prefs.GetInt("coins"),
-            ["counter"] = runtime.Prefs.GetInt("counter"),
+            ["coins"] = runtime.Prefs.GetInt(PrefKeys.Coins),
+            ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
         };
     }
 
     private static double? DistanceToFinish(Scene scene, Motorcycle_Controller bike)
     {
-        var finish = scene.FindWithTag(LevelBuilder.FinishTag);
+        var finish = scene.FindWithTag(GameTags.Finish);
         if (finish == null || bike.body == null) return null;
         var a = finish.Position;
         var b = bike.body.Object.Position;

@@ -12,7 +12,7 @@ public sealed partial class MenuManager
     {
         Time.TimeScale = 1f;
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
-        var bike = Scene.FindWithTag(PlayerTag);
+        var bike = Scene.FindWithTag(GameTags.Player);
         if (bike != null) Scene.Destroy(bike);
         _WinScreen!.SetActive(false);
         _PausedScreen!.SetActive(false);
@@ -135,7 +135,7 @@ public sealed partial class MenuManager
         _MainMenu!.SetActive(true);
         _PausedScreen!.SetActive(false);
         ShowOpaqueOverlay();
-        var bike = Scene.FindWithTag(PlayerTag);
+        var bike = Scene.FindWithTag(GameTags.Player);
         if (bike != null) Scene.Destroy(bike);
         Time.TimeScale = 1f;
         StartRoutine(FadeMusic(true), nameof(FadeMusic));

@@ -26,7 +26,7 @@ public class LevelContentTests
     [MemberData(nameof(LevelNumbers))]
     public void Every_level_loads_and_is_rideable(int number)
     {
-        LevelData level = Library.Load(LevelLibrary.ResourceName(number));
+        LevelData level = Library.Load(number);
 
         Assert.Equal(number, level.Number);
         Assert.Empty(LevelRules.Check(level));
@@ -50,14 +50,14 @@ public class LevelContentTests
         Assert.True(levels[1].Checkpoints.Count >= 2 && levels[1].Gaps.Count >= 1 && levels[1].Breakables.Count >= 1, "level 2: gap, two checkpoints, a crate");
         Assert.True(levels[2].Bombs.Count >= 1 && levels[2].Falling.Count >= 1 && levels[2].Animated.Count >= 1, "level 3: bomb, falling log, moving obstacle");
         int Hazards(LevelData l) => l.Bombs.Count + l.Animated.Count + l.Falling.Count + l.Gaps.Count
-            + l.Pieces.Count(p => p.Tag == LevelNames.TagUntagged);
+            + l.Pieces.Count(p => p.Tag == GameTags.Untagged);
         for (int i = 1; i < levels.Length; i++)
             Assert.True(Hazards(levels[i]) > Hazards(levels[i - 1]), $"level {i + 1} should have more hazards than level {i}");
 
         var pieces = levels.SelectMany(l => l.Pieces).ToList();
         Assert.Contains(pieces, p => p.Shape == LevelNames.ShapeBox);
         Assert.Contains(pieces, p => p.Shape == LevelNames.ShapePolygon);
-        Assert.Contains(pieces, p => p.Tag == LevelNames.TagUntagged);
+        Assert.Contains(pieces, p => p.Tag == GameTags.Untagged);
         Assert.Contains(pieces, p => p.Wall);
         Assert.Equal(LevelNames.CoinKinds.Order(), levels.SelectMany(l => l.Coins).Select(c => c.Kind).Distinct().Order());
         Assert.Equal(LevelNames.AnimationKinds.Order(), levels.SelectMany(l => l.Animated).Select(a => a.Animation.Kind).Distinct().Order());
