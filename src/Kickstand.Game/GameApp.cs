@@ -6,8 +6,11 @@ using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Content;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
+using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game;
