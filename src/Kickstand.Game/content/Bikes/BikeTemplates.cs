@@ -1,7 +1,6 @@
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
-using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Vehicle;
 

@@ -5,6 +5,7 @@ using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Course;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Content.LevelBuilding;
