@@ -44,15 +44,17 @@ public sealed class WindowHost
     /// <returns>The process exit code.</returns>
     public int Run(IInputSource? scriptedInput = null, Action<Runtime>? loadFirstScene = null)
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        using (var display = DisplayProbe.HoldDisplay(out var reason))
         {
-            Console.Error.WriteLine(DisplayProbe.Advice(reason));
-            return 3;
+            if (display == null)
+            {
+                Console.Error.WriteLine(DisplayProbe.Advice(reason));
+                return 3;
+            }
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RL.InitWindow(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight, Title);
         }
-
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight, Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("kickstand: the window could not be created (no OpenGL 3.3 context?).");
