@@ -5,8 +5,12 @@ using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Content;
+using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
+using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game;
@@ -29,6 +33,7 @@ public static class GameApp
         RegisterResources(runtime, content);
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
+        runtime.Modules.Add(new SaveProblemNotice());
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
         if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
         if (options.Autopilot && TryFindLevels(runtime) is LevelLibrary library) runtime.Modules.Add(new AutopilotRequest(library));

@@ -13,6 +13,9 @@ public static class Program
     private const double DefaultHeadlessSeconds = 120;
     public const string LogFileName = "kickstand.log";
 
+    /// <summary>The exit code when another copy of the game holds the data folder.</summary>
+    public const int AlreadyRunningExitCode = 4;
+
     public static int Main(string[] args)
     {
         CommandLineOptions options;
@@ -56,8 +59,22 @@ public static class Program
             Console.Error.WriteLine($"kickstand: cannot use the data folder {dataDir}: {e.Message}");
             return 2;
         }
+        // Two copies on one folder would overwrite each other's progress: the second one stops here.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"kickstand: another copy of the game is using the data folder {dataDir}; close it first, or give this one its own --data-dir.");
+            return AlreadyRunningExitCode;
+        }
         using var log = new Log { Verbose = options.Verbose };
-        log.OpenFile(Path.Combine(dataDir, LogFileName));
+        try
+        {
+            log.OpenFile(Path.Combine(dataDir, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kickstand: the log file cannot be opened ({e.Message}); logging to standard error only.");
+        }
         // The file is written from its own thread: a crash must still leave its reason in it.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

@@ -22,7 +22,7 @@ public sealed class HeadlessHost
     /// <summary>A host for <see cref="Run"/>: its limits and input come from the settings.</summary>
     public HeadlessHost(Runtime runtime, HostSettings settings, int framesPerSecond = DefaultFramesPerSecond)
     {
-        if (framesPerSecond <= 0) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
         Runtime = runtime;
         FrameTime = 1.0 / framesPerSecond;
         _settings = settings;

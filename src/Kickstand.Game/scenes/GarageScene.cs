@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Garage;

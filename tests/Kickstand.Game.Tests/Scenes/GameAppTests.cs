@@ -3,6 +3,7 @@ using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Tools;
 
 namespace Kickstand.Game.Tests.Scenes;
 
