@@ -18,7 +18,7 @@ public sealed class GameRig : IDisposable
     {
         GameStatics.Reset();
 
-        Runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        Runtime = new Runtime(log: new Log { EchoToStandardError = false, Verbose = true });
         Runtime.Log.LineWritten += (kind, line) => { if (kind == LogLevel.Error) Errors.Add(line); };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);

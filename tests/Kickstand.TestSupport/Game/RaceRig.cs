@@ -30,7 +30,7 @@ public sealed class RaceRig
     {
         GameStatics.Reset(firstMode: true);
 
-        var log = new Log { EchoToStandardError = false };
+        var log = new Log { EchoToStandardError = false, Verbose = true };
         Runtime = new Runtime(new Engine.Storage.PreferenceStore(prefsFile, log), log);
         Host = new HeadlessHost(Runtime);
         Runtime.Log.LineWritten += (level, line) =>
