@@ -4,6 +4,7 @@ using Kickstand.Engine.Ui;
 using Kickstand.Game.Race;
 using Kickstand.Game.Tests.Scenes;
 using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Race;
 
