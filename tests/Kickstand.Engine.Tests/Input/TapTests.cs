@@ -3,6 +3,7 @@ using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.TestSupport.Hosting;
 
 namespace Kickstand.Engine.Tests.Input;
 
