@@ -1,6 +1,7 @@
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Engine.Ui.Raylib;
+using Kickstand.TestSupport.Display;
 
 namespace Kickstand.Engine.Tests.UiDraw;
 
@@ -108,12 +109,12 @@ public class PainterDrawingTests
     {
         int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            if (At(image, x, y).R < 128) continue;
-            left = Math.Min(left, x); right = Math.Max(right, x + 1);
-            top = Math.Min(top, y); bottom = Math.Max(bottom, y + 1);
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (At(image, x, y).R < 128) continue;
+                left = Math.Min(left, x); right = Math.Max(right, x + 1);
+                top = Math.Min(top, y); bottom = Math.Max(bottom, y + 1);
+            }
         return (left, top, right, bottom);
     }
 }

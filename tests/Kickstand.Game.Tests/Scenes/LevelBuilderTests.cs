@@ -163,6 +163,26 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
+    public void A_falling_obstacle_sounds_off_when_it_lands_and_the_start_carries_its_guide()
+    {
+        var (runtime, host, scene) = NewScene();
+        Templates(runtime).Register(runtime.Resources);
+        scene.Instantiate(runtime.Resources.Load<Template>("Level5")!, Vector3.Zero, Quaternion.Identity);
+        host.RunFrame();
+        Assert.NotNull(scene.Find("Start")!.GetBehaviour<StartController>());
+
+        var plays = ((SilentAudioBackend)runtime.GetService<IAudioBackend>()!).Plays;
+        var body = scene.FindAllWithTag("RigidOn")[0].GetChild(0);
+        Assert.NotEmpty(body.GetBehaviour<PlaySoundOnCollision>()!._AudioToPlay);
+        host.RunSeconds(1);
+        Assert.DoesNotContain(plays, p => p.SourceName == body.Name);
+
+        body.GetBehaviour<RigidBody>()!.IsKinematic = false;
+        host.RunSeconds(3);
+        Assert.Contains(plays, p => p.SourceName == body.Name && p.OneShot && SoundNames.Impacts.Contains(p.ClipName));
+    }
+
+    [Fact]
     public void Outlines_past_the_solver_corner_limit_split_into_convex_fans_covering_every_corner()
     {
         var circle = Enumerable.Range(0, 13).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 13), MathF.Sin(i * MathF.Tau / 13))).ToArray();

@@ -11,10 +11,16 @@ namespace Kickstand.Engine.Input.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly (Key Key, KeyboardKey Raylib)[] _map = BuildMap();
+    private readonly Key[] _fromRaylib;
     private readonly Gamepad? _gamepad;
 
     /// <param name="gamepad">The state to fill with the first gamepad; usually the runtime input's.</param>
-    public RaylibInputSource(Gamepad? gamepad = null) => _gamepad = gamepad;
+    public RaylibInputSource(Gamepad? gamepad = null)
+    {
+        _gamepad = gamepad;
+        _fromRaylib = new Key[_map.Max(m => (int)m.Raylib) + 1];
+        foreach (var (key, rk) in _map) _fromRaylib[(int)rk] = key;
+    }
 
     /// <summary>Our key → raylib's; keys raylib has no name for are left out.</summary>
     internal static (Key, KeyboardKey)[] BuildMap()
@@ -27,8 +33,16 @@ public sealed class RaylibInputSource : IInputSource
             if (name.StartsWith("Digit", StringComparison.Ordinal))
                 name = (name[5] - '0') switch
                 {
-                    0 => "Zero", 1 => "One", 2 => "Two", 3 => "Three", 4 => "Four",
-                    5 => "Five", 6 => "Six", 7 => "Seven", 8 => "Eight", _ => "Nine",
+                    0 => "Zero",
+                    1 => "One",
+                    2 => "Two",
+                    3 => "Three",
+                    4 => "Four",
+                    5 => "Five",
+                    6 => "Six",
+                    7 => "Seven",
+                    8 => "Eight",
+                    _ => "Nine",
                 };
             if (Enum.TryParse<KeyboardKey>(name, out var rk) && rk != KeyboardKey.Null) list.Add((key, rk));
         }
@@ -38,6 +52,12 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputFrame frame, double hostSeconds)
     {
         foreach (var (key, rk) in _map) frame.SetKey(key, RL.IsKeyDown(rk));
+        // Raylib queues every key press of the frame; one already released again is a tap.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (code < _fromRaylib.Length && _fromRaylib[code] is var key && key != Key.None && !frame.IsKeyDown(key))
+                frame.TapKey(key);
+        }
 
         var mouse = RL.GetMousePosition();
         frame.MousePosition = mouse;
