@@ -26,8 +26,8 @@ public sealed class Autopilot : Behaviour
     public float CruiseSpeed { get; set; } = 13f;
     /// <summary>How far before a lip its speed is taken up.</summary>
     public float RunUp { get; set; } = 60f;
-    /// <summary>Degrees above the landing slope the nose is held in the air, so the rear wheel lands first.</summary>
-    public float LandingNoseUp { get; set; } = 4f;
+    /// <summary>Degrees above the landing slope the nose is held in the air (below it: the front wheel meets the ground a touch first, which rides out hard landings best).</summary>
+    public float LandingNoseUp { get; set; } = -4f;
     /// <summary>How far before a stretch of steps the rider slows for it.</summary>
     public float StepRunIn { get; set; } = 15f;
     /// <summary>Degrees of nose error tolerated before leaning, on the ground and in the air.</summary>

@@ -22,6 +22,9 @@ public sealed class LaunchPlan
     private const float Margin = 1.5f;
     /// <summary>Speed into the ground (across its surface) that a landing can take, m/s.</summary>
     public const float MaxImpact = 6.5f;
+    /// <summary>A lip steeper than this (degrees) is a ramp, left at <see cref="SlowestOffRamp"/> or faster.</summary>
+    private const float SteepLip = 8f;
+    public const float SlowestOffRamp = 8f;
     /// <summary>Degrees the bike leaves a lip above the lip's own slope.</summary>
     public const float LipKick = 4f;
     /// <summary>Ground needed after a landing before the next ramp begins.</summary>
@@ -129,8 +132,10 @@ public sealed class LaunchPlan
         float softest = float.MaxValue;
         for (int k = 0; k < count; k++)
         {
-            Landing? landing = SafeLanding(Course, x, y, slope, SlowestSpeed + k * SpeedStep);
-            safe[k] = landing != null;
+            float v = SlowestSpeed + k * SpeedStep;
+            Landing? landing = SafeLanding(Course, x, y, slope, v);
+            // Crawling off a ramp drops the front wheel before the rear one leaves: the bike tips.
+            safe[k] = landing != null && !(slope > SteepLip && v < SlowestOffRamp);
             impact[k] = landing?.ImpactSpeed ?? float.MaxValue;
             softest = MathF.Min(softest, impact[k]);
         }

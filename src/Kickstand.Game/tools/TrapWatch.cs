@@ -14,8 +14,12 @@ namespace Kickstand.Game.Tools;
 /// </summary>
 public sealed class TrapWatch
 {
-    /// <summary>How the bike speeds up and slows down, for riding the approach ahead in time.</summary>
-    public const float Acceleration = 12f, Deceleration = 8f;
+    /// <summary>
+    /// How the bike speeds up and slows down, for riding the approach ahead in time. The brake
+    /// only bites below <see cref="BrakeBites"/>: above it the wheels spin too fast for it, and
+    /// only the drag takes speed off.
+    /// </summary>
+    public const float Acceleration = 15f, Deceleration = 8f, BrakeBites = 10f, Drag = 0.3f;
     private const float LookAhead = 45f;
     private const float StopShort = 1.5f;
     private const float TimeStep = 0.04f;
@@ -103,10 +107,11 @@ public sealed class TrapWatch
             if (change > 0f && wanted + change <= LaunchPlan.FastestSpeed + 1f && Clear(trap, started, now, x, speed, wanted + change))
                 return wanted + change;
         }
-        // Nothing passes: wait short of the trap when the bike can still stop there, else go all out.
-        float stopping = MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / (2f * Deceleration);
+        // Nothing passes: wait short of the trap when the bike can still stop there, else keep to the
+        // course's speed and look again next frame (flooring it only makes the next look worse).
+        float stopping = speed > BrakeBites ? float.PositiveInfinity : MathF.Max(speed, 0f) * MathF.Max(speed, 0f) / (2f * Deceleration);
         bool canStop = grounded && x + Trap.Ahead + stopping < trap.ZoneFrom - StopShort;
-        return canStop ? 0f : LaunchPlan.FastestSpeed;
+        return canStop ? 0f : wanted;
     }
 
     private double? StartedAt(int index, double now)
@@ -137,7 +142,7 @@ public sealed class TrapWatch
                 float seconds = crossed is float c ? t - c : 0f;
                 if (trap.Blocks(seconds, bx)) return false;
             }
-            float a = v < target ? Acceleration : v > target + 0.5f ? -Deceleration : 0f;
+            float a = v < target ? Acceleration : v > target + 0.5f ? -(v > BrakeBites ? Drag : Deceleration) : 0f;
             v = Math.Clamp(v + a * TimeStep, 0f, LaunchPlan.FastestSpeed + 1f);
             bx += v * TimeStep;
         }
