@@ -96,6 +96,7 @@ public sealed class CaptureScreenShot : Behaviour
         string path = ScreenShotName(resWidth, resHeight);
         // The picture is only held for the length of this call.
         PixelImage image = renderer.RenderCamera(camera, resWidth, resHeight);
+        MakeOpaque(image.Rgba);
         try
         {
             Directory.CreateDirectory(folder);
@@ -108,5 +109,11 @@ public sealed class CaptureScreenShot : Behaviour
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Took screenshot to: {0}", path));
         if (Runtime.GetService<IPageOpener>() is IPageOpener opener) opener.Open(path);
+    }
+
+    // A photo has no see-through parts, whatever the render target kept in its alpha.
+    private static void MakeOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
     }
 }
