@@ -24,8 +24,8 @@ public static class GarageScene
     public static readonly Vector3 LookAt = new(0.05f, 0.82f, 0f);
     /// <summary>How far back the camera starts when the garage opens, before it glides in.</summary>
     public static readonly Vector3 ArrivalOffset = new(1.2f, 0.6f, -5f);
-    /// <summary>Smoothing of the glide, in frames (about half a second at 60 frames a second).</summary>
-    public const float ArrivalSmoothing = 30f;
+    /// <summary>Smoothing of the glide, in frames (a third of a second at 60 frames a second).</summary>
+    public const float ArrivalSmoothing = 20f;
     public const float OrbitDegreesPerSecond = 60f;
     /// <summary>The turntable's own spin, degrees per frame (a turn in about a minute at 60 frames a second).</summary>
     public const float TurntableSpin = 0.1f;
