@@ -3,7 +3,8 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Rendering;
-using Kickstand.Game.Race;
+using System.Text;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Garage;
 
@@ -18,6 +19,7 @@ public sealed class CaptureScreenShot : Behaviour
     public const string FolderName = "Kickstand";
     public const string NameFormat = "{0}/screen_{1}x{2}_{3}.png";
     public const string TimeFormat = "yyyy-MM-dd_HH-mm-ss";
+    private static readonly CompositeFormat ParsedNameFormat = CompositeFormat.Parse(NameFormat);
 
     private int resWidth = 4000;
     private int resHeight = 2000;
@@ -52,7 +54,7 @@ public sealed class CaptureScreenShot : Behaviour
 
     /// <summary>The path of a capture of this size taken now.</summary>
     public string ScreenShotName(int width, int height) =>
-        string.Format(CultureInfo.InvariantCulture, NameFormat, Folder() ?? "", width, height,
+        string.Format(CultureInfo.InvariantCulture, ParsedNameFormat, Folder() ?? "", width, height,
             Now().ToString(TimeFormat, CultureInfo.InvariantCulture));
 
     public void TakeHiResShot() => takeHiResShot = true;
@@ -107,7 +109,7 @@ public sealed class CaptureScreenShot : Behaviour
             Log.Error($"Cannot save the screenshot to {path}: {e.Message}");
             return;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Took screenshot to: {0}", path));
+        Log.Info("Took screenshot to: " + path);
         if (Runtime.GetService<IPageOpener>() is IPageOpener opener) opener.Open(path);
     }
 

@@ -5,6 +5,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Garage;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Race;
 

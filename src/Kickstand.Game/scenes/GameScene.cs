@@ -5,6 +5,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Camera;
 using Kickstand.Game.Content.Bikes;
+using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
 using static Kickstand.Game.Scenes.GameUi;

@@ -3,6 +3,7 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Camera;
+using Kickstand.Game.Content;
 using Kickstand.Game.Content.Showroom;
 using Kickstand.Game.Garage;
 

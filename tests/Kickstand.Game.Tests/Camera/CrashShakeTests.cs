@@ -1,4 +1,5 @@
 using Kickstand.Game.Camera;
+using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Tests.Scenes;
 using Kickstand.Game.Vehicle;

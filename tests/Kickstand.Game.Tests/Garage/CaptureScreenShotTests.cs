@@ -4,6 +4,7 @@ using Kickstand.Engine.Input;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 using Kickstand.Game.Scenes;
 
 namespace Kickstand.Game.Tests.Garage;

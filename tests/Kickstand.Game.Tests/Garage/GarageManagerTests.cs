@@ -3,6 +3,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 using Kickstand.Game.Scenes;
 
 namespace Kickstand.Game.Tests.Garage;

@@ -1,4 +1,5 @@
 using Kickstand.Game.Content.Bikes;
+using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Vehicle;
 

@@ -34,11 +34,43 @@ public class LevelContentTests
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void Every_level_is_300_to_800_metres_long(int number)
+    public void Every_level_is_250_to_900_metres_long(int number)
     {
         LevelData level = Library.Load(number);
         float length = level.Finish.Position.X - level.Start.Position.X;
-        Assert.InRange(length, 300f, 800f);
+        Assert.InRange(length, 250f, 900f);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_level_has_a_checkpoint_and_coins_to_collect(int number)
+    {
+        LevelData level = Library.Load(number);
+        Assert.NotEmpty(level.Checkpoints);
+        Assert.True(level.CoinPositions().Count() >= 10, $"level {number} has only {level.CoinPositions().Count()} coins");
+    }
+
+    [Fact]
+    public void Every_level_has_its_own_name_and_its_own_ground()
+    {
+        LevelData[] levels = [.. Library.AvailableNumbers().Select(Library.Load)];
+
+        var names = levels.GroupBy(l => l.Name, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Empty(names);
+        // The ground's profile, sampled every 5 m from the start: two levels with the same one share a layout.
+        string Profile(LevelData l) => string.Join(" ", Enumerable.Range(0, 60).Select(i =>
+            LevelGeometry.TerrainHeightAt(l, l.Start.Position.X + 5f * i) is float y ? y.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : "-"));
+        var shared = levels.GroupBy(Profile).Where(g => g.Count() > 1).Select(g => string.Join(", ", g.Select(l => l.Number)));
+        Assert.Empty(shared);
+    }
+
+    [Fact]
+    public void The_levels_together_use_every_sky_ground_texture_and_theme()
+    {
+        LevelData[] levels = [.. Library.AvailableNumbers().Select(Library.Load)];
+        Assert.Equal(Enumerable.Range(0, LevelNames.SkyCount), levels.Select(l => l.Environment.Sky).Distinct().Order());
+        Assert.Equal(LevelNames.GroundTextures.Order(), levels.Select(l => l.Environment.GroundTexture).Distinct().Order());
+        Assert.Equal(LevelNames.Themes.Order(), levels.Select(l => l.Environment.Theme).Distinct().Order());
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kickstand.Engine.Ui;
 using Kickstand.Game.Camera;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Content;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Vehicle;
@@ -24,7 +25,7 @@ internal sealed class GameRig : IDisposable
         Motorcycle_Controller.Instance = null;
         CameraController.Instance = null;
 
-        Runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        Runtime = new Runtime(log: new Log { EchoToStandardError = false, Verbose = true });
         Runtime.Log.LineWritten += (kind, line) => { if (kind == LogLevel.Error) Errors.Add(line); };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);

@@ -3,6 +3,7 @@ using Kickstand.Engine.Rendering;
 
 namespace Kickstand.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public class GarageWindowTests
 {
     [WindowFact]
@@ -16,19 +17,20 @@ public class GarageWindowTests
             var shot = Path.Combine(work, "garage.png");
             var pictures = Path.Combine(work, "pictures");
             var keys = Path.Combine(work, "keys.txt");
-            // The photo is taken once the camera has glided in; the window is shot at the end.
-            File.WriteAllText(keys, "3.0 Space down\n3.1 Space up\n");
+            // Space goes down once the camera has glided in and stays down, so however slowly the
+            // frames come it is seen going down exactly once; the window is shot at the end.
+            File.WriteAllText(keys, "2.5 Space down\n");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             psi.Environment["DISPLAY"] = display.Display;
             psi.Environment["XDG_PICTURES_DIR"] = pictures;
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"), "--scene", "Garage", "--max-seconds", "5",
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"), "--scene", "Garage", "--frames", "400", "--max-seconds", "7",
                          "--input", keys, "--screenshot", shot, "--data-dir", Path.Combine(work, "data") })
                 psi.ArgumentList.Add(a);
 
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the garage did not close after 5 seconds");
+            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the garage did not close after 7 seconds");
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
 
             var window = PngCodec.Load(shot);
@@ -60,16 +62,16 @@ public class GarageWindowTests
         var paint = new List<double>();
         double sum = 0, sumSq = 0;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = 4 * (y * w + x);
-            int r = px[i], g = px[i + 1], b = px[i + 2];
-            double l = 0.299 * r + 0.587 * g + 0.114 * b;
-            sum += l;
-            sumSq += l * l;
-            bool middle = x > w * 0.3 && x < w * 0.7 && y > h * 0.2 && y < h * 0.8;
-            if (middle && b > 70 && b > r + 45 && b > g + 25) paint.Add(l);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int i = 4 * (y * w + x);
+                int r = px[i], g = px[i + 1], b = px[i + 2];
+                double l = 0.299 * r + 0.587 * g + 0.114 * b;
+                sum += l;
+                sumSq += l * l;
+                bool middle = x > w * 0.3 && x < w * 0.7 && y > h * 0.2 && y < h * 0.8;
+                if (middle && b > 70 && b > r + 45 && b > g + 25) paint.Add(l);
+            }
         int n = w * h;
         double spread = Math.Sqrt(Math.Max(0, sumSq / n - Math.Pow(sum / n, 2)));
         Assert.True(spread > 25, $"{what}: luminance spread {spread:F1} is nearly flat");

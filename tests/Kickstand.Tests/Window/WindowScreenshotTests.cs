@@ -4,6 +4,7 @@ using Kickstand.Engine.Rendering;
 
 namespace Kickstand.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public class WindowScreenshotTests
 {
     [WindowFact]

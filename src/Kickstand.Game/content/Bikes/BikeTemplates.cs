@@ -1,7 +1,6 @@
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
-using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Vehicle;
 
@@ -37,6 +36,9 @@ public static class BikeTemplates
         RigidBody frame = BuildFrame(root, tuning, motorcycle);
         RigidBody rear = BuildWheel(root, "RearWheel", BikeGeometry.RearWheel, isFront: false, tuning, motorcycle);
         RigidBody front = BuildWheel(root, "FrontWheel", BikeGeometry.FrontWheel, isFront: true, tuning, motorcycle);
+        ImpactSound(frame.Object, sounds.FrameImpacts(), FrameImpactVolume);
+        ImpactSound(rear.Object, sounds.WheelImpacts(), WheelImpactVolume);
+        ImpactSound(front.Object, sounds.WheelImpacts(), WheelImpactVolume);
         Suspend(frame, rear, tuning);
         Suspend(frame, front, tuning);
         RigidBody rider = RiderBuilder.Build(frame.Object, ragdoll);
@@ -117,6 +119,18 @@ public static class BikeTemplates
         joint.DampingRatio = tuning.SuspensionDamping;
         joint.LowerTravel = -tuning.SuspensionTravel;
         joint.UpperTravel = tuning.SuspensionTravel;
+    }
+
+    // Every touchdown sounds, and on rough ground the wheels touch down often, several at once:
+    // kept below the engine so they thump under it rather than over it.
+    private const float WheelImpactVolume = 0.45f;
+    private const float FrameImpactVolume = 0.6f;
+
+    /// <summary>A landing or a knock on this part sounds off with one of these clips.</summary>
+    private static void ImpactSound(SceneObject part, AudioClip[] clips, float volume)
+    {
+        part.AddBehaviour<AudioSource>().Volume = volume;
+        part.AddBehaviour<PlaySoundOnCollision>()._AudioToPlay = clips;
     }
 
     private static AudioSource Loop(SceneObject root, string name, AudioClip clip, float volume)

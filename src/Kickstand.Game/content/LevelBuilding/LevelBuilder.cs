@@ -5,6 +5,7 @@ using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Course;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Content.LevelBuilding;
@@ -50,7 +51,9 @@ public sealed class LevelBuilder
         sky.Sky = _art.Skies[_level.Environment.Sky];
         sky.LevelChoosesSky = _levelChoosesSky;
 
-        root.CreateChild(LevelNames.StartName).LocalPosition = new Vector3(_level.Start.Position, 0);
+        var start = root.CreateChild(LevelNames.StartName);
+        start.LocalPosition = new Vector3(_level.Start.Position, 0);
+        start.AddBehaviour<StartController>();
         AddFinish(root);
         AddTerrain(root);
         AddPieces(root);
@@ -210,6 +213,7 @@ public sealed class LevelBuilder
             var obj = PlacePiece(root, piece, piece.Position, "Crate" + (i + 1));
             AddOutline(obj, piece, trigger: false);
             MeshRenderer.Attach(obj, PieceMesh(piece), _art.Surface(piece.Material));
+            AddImpactSound(obj, piece);
         }
     }
 
@@ -228,6 +232,7 @@ public sealed class LevelBuilder
     }
 
     public const string ChasmName = "Chasm";
+    private const float ImpactVolume = 0.7f;
     public const float ChasmDepthBelowGround = 2.5f;
     private const float ChasmHeight = 40f;
 
@@ -263,7 +268,18 @@ public sealed class LevelBuilder
         rigid.Kind = RigidBodyKind.Kinematic;
         AddOutline(body, piece, trigger: false);
         MeshRenderer.Attach(body, PieceMesh(piece), _art.Surface(piece.Material));
+        AddImpactSound(body, piece);
         return body;
+    }
+
+    /// <summary>
+    /// Pieces that move or break sound off when something strikes them. Still ground and fixed
+    /// pieces stay quiet: the bike's own impact sounds already cover landing on them.
+    /// </summary>
+    private void AddImpactSound(SceneObject obj, SolidPiece piece)
+    {
+        obj.AddBehaviour<AudioSource>().Volume = ImpactVolume;
+        obj.AddBehaviour<PlaySoundOnCollision>()._AudioToPlay = _sounds.ImpactsOf(piece.Material);
     }
 
     private static SceneObject PlacePiece(SceneObject parent, SolidPiece piece, Vector2 localPosition, string fallbackName)

@@ -51,9 +51,19 @@ internal sealed partial class LevelValidator(string fileName)
 
         return level with
         {
-            Environment = environment, Start = start, Finish = finish, Terrain = terrain, Gaps = gaps,
-            Pieces = pieces, Checkpoints = checkpoints, Coins = coins, Bombs = bombs, Animated = animated,
-            Falling = falling, Breakables = breakables, Props = props,
+            Environment = environment,
+            Start = start,
+            Finish = finish,
+            Terrain = terrain,
+            Gaps = gaps,
+            Pieces = pieces,
+            Checkpoints = checkpoints,
+            Coins = coins,
+            Bombs = bombs,
+            Animated = animated,
+            Falling = falling,
+            Breakables = breakables,
+            Props = props,
         };
     }
 

@@ -19,7 +19,8 @@ public static class ShowroomSet
     {
         public readonly Material Paving = new("Paving", Rgba.White, TextureGenerator.Noise(256, Rgba.FromHex("#6e6862"), Rgba.FromHex("#a39b92"), cells: 16, seed: 17))
         {
-            TextureScale = new Vector2(10f, 10f), Specular = 0.05f,
+            TextureScale = new Vector2(10f, 10f),
+            Specular = 0.05f,
         };
         public readonly Material Plinth = new("Plinth", Rgba.FromHex("#2b2f3a")) { Specular = 0.35f, Shininess = 40f };
         public readonly Material PlinthStep = new("PlinthStep", Rgba.FromHex("#454b5a")) { Specular = 0.3f };
