@@ -102,7 +102,7 @@ public sealed class CaptureScreenShot : Behaviour
         try
         {
             Directory.CreateDirectory(folder);
-            PngCodec.Save(path, image.Width, image.Height, image.Rgba);
+            PngEncoder.Save(path, image.Width, image.Height, image.Rgba);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

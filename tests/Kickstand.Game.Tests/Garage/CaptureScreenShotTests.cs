@@ -2,6 +2,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Rendering;
+using Kickstand.TestSupport.Imaging;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
 using Kickstand.Game.Services;
@@ -107,7 +108,7 @@ public sealed class CaptureScreenShotTests : IDisposable
         Assert.Same(bench.Camera, call.Camera);
         Assert.Equal((4000, 2000), (call.Width, call.Height));
         var path = Path.Combine(folder, "screen_4000x2000_2024-03-05_14-07-09.png");
-        var image = PngCodec.Load(path);
+        var image = PngDecoder.Load(path);
         Assert.Equal((4000, 2000), (image.Width, image.Height));
         Assert.Equal(new byte[] { 40, 10, 200, 255 }, image.Rgba[..4]);
         Assert.Equal(255, image.Rgba[^1]);
@@ -150,7 +151,7 @@ public sealed class CaptureScreenShotTests : IDisposable
 
         Assert.Equal(2, bench.Capture.Calls.Count);
         var file = Assert.Single(Directory.GetFiles(_work));
-        Assert.Equal(80, PngCodec.Load(file).Rgba[0]);   // the second picture's shade
+        Assert.Equal(80, PngDecoder.Load(file).Rgba[0]);   // the second picture's shade
         Assert.Equal(2, bench.Opener.Opened.Count);
         Assert.Equal(bench.Opener.Opened[0], bench.Opener.Opened[1]);
     }

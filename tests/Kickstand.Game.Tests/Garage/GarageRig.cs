@@ -4,7 +4,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Scenes;
-using Kickstand.Game.Tests.Scenes;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Garage;
 

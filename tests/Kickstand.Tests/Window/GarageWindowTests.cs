@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kickstand.Engine.Rendering;
+using Kickstand.TestSupport.Display;
+using Kickstand.TestSupport.Imaging;
 
 namespace Kickstand.Tests.Window;
 
@@ -33,14 +35,14 @@ public class GarageWindowTests
             Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the garage did not close after 7 seconds");
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
 
-            var window = PngCodec.Load(shot);
+            var window = PngDecoder.Load(shot);
             Assert.Equal((1280, 720), (window.Width, window.Height));
             AssertLitBlueBike(window, "the window");
 
             var folder = Path.Combine(pictures, "Kickstand");
             Assert.True(Directory.Exists(folder), "no photo was taken: " + stdout.Result + stderr.Result);
             var photos = Directory.GetFiles(folder, "screen_4000x2000_*.png");
-            var photo = PngCodec.Load(Assert.Single(photos));
+            var photo = PngDecoder.Load(Assert.Single(photos));
             Assert.Equal((4000, 2000), (photo.Width, photo.Height));
             AssertLitBlueBike(photo, "the photo");
             Assert.Contains("Took screenshot to: " + photos[0], stdout.Result + stderr.Result);
