@@ -42,15 +42,17 @@ public sealed class WindowHost
     /// <returns>The process exit code.</returns>
     public int Run(Action<Runtime>? loadFirstScene = null)
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        using (var display = DisplayProbe.HoldDisplay(out var reason))
         {
-            Console.Error.WriteLine(DisplayProbe.Advice(reason));
-            return 3;
+            if (display == null)
+            {
+                Console.Error.WriteLine(DisplayProbe.Advice(reason));
+                return 3;
+            }
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RL.InitWindow(_settings.Width, _settings.Height, Title);
         }
-
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(_settings.Width, _settings.Height, Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("kickstand: the window could not be created (no OpenGL 3.3 context?).");
@@ -160,7 +162,7 @@ public sealed class WindowHost
         // Read the back buffer (the whole frame, UI included) before it is presented.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = ScreenReadback.Screen();
-        PngCodec.Save(path, image.Width, image.Height, image.Rgba);
+        PngEncoder.Save(path, image.Width, image.Height, image.Rgba);
     }
 
     /// <summary>Extra fields for the exit summary line.</summary>
