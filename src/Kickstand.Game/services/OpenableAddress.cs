@@ -5,7 +5,7 @@ namespace Kickstand.Game.Services;
 /// <summary>
 /// What the address opener may hand to the desktop: an http or https page, or a photo the game's
 /// capture tool wrote — a PNG named as the tool names them, straight inside the captures folder,
-/// a plain file (no link to somewhere else). Anything else could start a program of the
+/// a plain file (no link to somewhere else), handed over by its plain full path. Anything else could start a program of the
 /// desktop's choosing, so it is refused with the reason.
 /// </summary>
 public static partial class OpenableAddress
@@ -40,9 +40,9 @@ public static partial class OpenableAddress
     {
         refusal = "it is not a photo the game took";
         if (captureFolder == null || !Path.IsPathFullyQualified(captureFolder)) return null;
-        // Only a path already in its plain form: no "..", "." or doubled separators to walk elsewhere.
+        // The plain form ("..", "." and doubled separators worked out) is what is checked and what
+        // is opened, so no link met on the way can lead anywhere else.
         string full = Path.GetFullPath(path);
-        if (full != path) return null;
         string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(captureFolder));
         if (Path.GetDirectoryName(full) != folder || !CaptureName().IsMatch(Path.GetFileName(full))) return null;
         var file = new FileInfo(full);
@@ -51,6 +51,7 @@ public static partial class OpenableAddress
             refusal = "there is no such photo";
             return null;
         }
+        refusal = "";
         return full;
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Platform;
 
 namespace Kickstand.Game.Services;
 
@@ -20,8 +19,7 @@ public sealed class SystemPageOpener(Log log, Func<string?> captureFolder) : IPa
             return;
         }
         string name = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        // A PATH entry such as "." must not pick the program: only a full path to it is started.
-        if (ExecutableSearch.Find(name) is not string opener || !Path.IsPathFullyQualified(opener))
+        if (FindOnPath(name) is not string opener)
         {
             log.Error($"Cannot open {argument}: there is no {name} on the PATH.");
             return;
@@ -36,6 +34,19 @@ public sealed class SystemPageOpener(Log log, Func<string?> captureFolder) : IPa
         {
             log.Error($"Cannot open {argument}: {e.Message}");
         }
+    }
+
+    // Only directories named by a full path count: an entry such as "." would let the folder the
+    // game was started from pick the program.
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (!Path.IsPathFullyQualified(dir)) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
     }
 
     // A refused address goes into the log on one line and at a bounded length.

@@ -56,11 +56,31 @@ public sealed class OpenableAddressTests : IDisposable
         Assert.Equal(path, OpenableAddress.Check(path, _captures + Path.DirectorySeparatorChar, out _));
     }
 
+    [Fact]
+    public void The_capture_tool_s_own_file_names_for_its_own_folder_are_what_is_let_through()
+    {
+        var tool = new Kickstand.Game.Garage.CaptureScreenShot { Folder = () => _captures, Now = () => new DateTime(2031, 12, 9, 7, 5, 3) };
+        string path = tool.ScreenShotName(tool.Width, tool.Height);
+        File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
+        Assert.Equal(Path.GetFullPath(path), OpenableAddress.Check(path, _captures, out string refusal));
+        Assert.Equal("", refusal);
+    }
+
+    [Theory]
+    [InlineData("Kickstand/../Kickstand/")]
+    [InlineData("Kickstand/./")]
+    [InlineData("Kickstand//")]
+    [InlineData("Other/../Kickstand/")]
+    public void A_photo_s_path_in_a_roundabout_spelling_is_opened_by_its_plain_path(string folderSpelling)
+    {
+        string pictures = Path.Combine(_root, "Pictures");
+        Assert.Equal(Path.Combine(_captures, CaptureName), OpenableAddress.Check(pictures + "/" + folderSpelling + CaptureName, _captures, out _));
+    }
+
     public static TheoryData<string> NotPhotos => new()
     {
-        "Kickstand/../Kickstand/" + CaptureName,
-        "Kickstand/./" + CaptureName,
-        "Kickstand//" + CaptureName,
+        "Kickstand/../" + CaptureName,
+        "Kickstand/sub/../../" + CaptureName,
         "Kickstand/sub/" + CaptureName,
         CaptureName,
         "Kickstand/screen_4000x2000_2024-03-05_14-07-09.sh",
