@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Kickstand.Engine.Platform;
-using Kickstand.Engine.Ui.Raylib;
 
 namespace Kickstand.TestSupport.Display;
 
@@ -36,4 +34,14 @@ public sealed class WindowEnvironment : IDisposable
         try { if (!_xvfb.HasExited) _xvfb.Kill(); } catch (InvalidOperationException) { }
         _xvfb.Dispose();
     }
+}
+
+/// <summary>
+/// The window tests run one at a time: each starts a real program on a software renderer, and two
+/// at once starve each other of the frames their timed input and checks count on.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "Real windows";
 }
