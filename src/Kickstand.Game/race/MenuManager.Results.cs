@@ -89,6 +89,17 @@ public sealed partial class MenuManager
 
     public void FinishCall() => Finished();
 
+    /// <summary>
+    /// Ends the wait between the finish line and the win screen, this controller's in the first
+    /// mode and the rider's in the others: a run left for a new load or the menus must not go on
+    /// to win, with a best time taken from the timer of whatever came next.
+    /// </summary>
+    private void EndFinishSequence()
+    {
+        StopRoutine(nameof(mode1Finish));
+        BodyTrigger.Instance?.StopRoutine(nameof(BodyTrigger.finishcall));
+    }
+
     /// <summary>Works out the run's reward and shows it on both result screens; pays nothing.</summary>
     public void Rewardcalculation()
     {
@@ -96,7 +107,7 @@ public sealed partial class MenuManager
         flipcounter = Motorcycle_Controller.Instance!.flipcount;
         coinsreward = 10 * coinsCounhter;
         flipreward = 10 * flipcounter;
-        Log.Info(flipreward + "Flips");
+        Log.Debug(flipreward + "Flips");
         flipRewardWin!.Text = flipreward.ToString();
         flipRewardlose!.Text = flipreward.ToString();
         totalrewardcal = 2 * (coinsreward + flipreward);
@@ -190,12 +201,12 @@ public sealed partial class MenuManager
         _LevelNumber += 1;
         if (_LevelNumber <= _NumberLevels)
         {
-            Log.Info("aaaaaaaaaaaa");
+            Log.Debug("aaaaaaaaaaaa");
             StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
         }
         else
         {
-            Log.Info("bbbbbbbbbb");
+            Log.Debug("bbbbbbbbbb");
             BackToModeSelect();
         }
     }

@@ -1,0 +1,21 @@
+using Kickstand.Game.Camera;
+using Kickstand.Game.Race;
+using Kickstand.Game.Vehicle;
+
+namespace Kickstand.TestSupport.Game;
+
+/// <summary>
+/// The game's static singletons and session flags, put back to a fresh start so one test's game
+/// does not leak into the next (the game's tests run one at a time).
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset(bool firstMode = false)
+    {
+        MenuManager.m1 = firstMode;
+        MenuManager.m2 = MenuManager.m3 = false;
+        MenuManager.failcount = MenuManager.skiplvlcount = 0;
+        Motorcycle_Controller.Instance = null;
+        CameraController.Instance = null;
+    }
+}
