@@ -2,6 +2,7 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Race;
 using Kickstand.Game.Services;
+using Kickstand.Game.Tests.Scenes;
 using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Race;
