@@ -137,8 +137,7 @@ internal static class GameMenus
     private static void LevelButton(SceneObject parent, MenuManager menu, int level, Vector2 offset)
     {
         var prefs = parent.Runtime.Prefs;
-        string bestKey = PrefKeys.Best(level);
-        string best = prefs.HasKey(bestKey) ? RaceTexts.Timer(prefs.GetFloat(bestKey)) : "";
+        string best = StoredTimes.Best(prefs, level) is float t ? RaceTexts.Timer(t) : "";
         var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelNumbers.ShownNumber(level), Centre, offset, locked: false, best: best);
         var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
         script.LevelName = level;
