@@ -7,6 +7,10 @@ namespace Kickstand.Game.Content.Levels;
 public static class LevelFile
 {
     public const int CurrentFormat = 1;
+    /// <summary>Every coordinate, size and time of a file lies within this many metres or seconds of 0.</summary>
+    public const double MaxMagnitude = 100_000;
+    /// <summary>A level file larger than this is refused unread: the longest course is a few hundred kilobytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions ReadOptions = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions WriteOptions = CreateOptions(indented: true);
@@ -31,7 +35,13 @@ public static class LevelFile
 
     /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
     /// <exception cref="IOException">the file cannot be read.</exception>
-    public static LevelData Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public static LevelData Load(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > MaxFileBytes)
+            throw new LevelFormatException(info.Name, "", $"is {info.Length / 1024} KB; a level file may be {MaxFileBytes / 1024 / 1024} MB at most");
+        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+    }
 
     /// <summary>Writes a level as indented JSON that Parse reads back to an equal level.</summary>
     public static string ToJson(LevelData level) => JsonSerializer.Serialize(level, WriteOptions);
@@ -49,6 +59,7 @@ public static class LevelFile
             WriteIndented = indented,
         };
         options.Converters.Add(new Vector2JsonConverter());
+        options.Converters.Add(new FiniteFloatJsonConverter());
         return options;
     }
 

@@ -9,6 +9,7 @@ internal sealed partial class LevelValidator(string fileName)
 {
     private const float MinSize = 0.01f;
     private const float MaxTargetSeconds = 3600f;
+    private const int MaxCoinsInGroup = 500;
 
     public LevelData Check(LevelData level)
     {
@@ -152,6 +153,7 @@ internal sealed partial class LevelValidator(string fileName)
     {
         OneOf(coins.Kind, LevelNames.CoinKinds, path + ".kind", "coin kind");
         if (coins.Count < 1) throw Fail(path + ".count", "must be at least 1");
+        if (coins.Count > MaxCoinsInGroup) throw Fail(path + ".count", $"is {coins.Count}; a row or arc holds at most {MaxCoinsInGroup} coins");
         if (coins.Kind == LevelNames.CoinSingle && coins.Count != 1) throw Fail(path + ".count", "is for rows and arcs; a single coin is one");
         if (coins.Kind == LevelNames.CoinRow && coins.Count > 1 && coins.Spacing.Length() < 0.2f)
             throw Fail(path + ".spacing", "must be at least 0.2 m long so the coins do not overlap");
