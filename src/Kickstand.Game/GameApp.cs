@@ -60,8 +60,10 @@ public static class GameApp
         }
         // A level brings its own sky only while no mode is chosen (the menu backdrop): the first two
         // modes draw a sky at every load and the third keeps the last one drawn.
-        new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
-            static () => !(MenuManager.m1 || MenuManager.m2 || MenuManager.m3)).Register(runtime.Resources);
+        var templates = new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
+            static () => !(MenuManager.m1 || MenuManager.m2 || MenuManager.m3));
+        templates.Register(runtime.Resources);
+        runtime.SetService(templates);
         runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
     }
 
