@@ -33,7 +33,7 @@ public class CommandLineTests
         Assert.True(o.CheckLevels);
         Assert.Equal(3, o.Bike);
         Assert.True(o.UntilResult);
-        Assert.Equal(new LaunchOptions("Game", 17, Autopilot: true, LevelFile: (7, "mine/Level7.json"), Bike: 3, UntilResult: true),
+        Assert.Equal(new LaunchOptions("Game", 17, Autopilot: true, OpensPages: true, LevelFile: (7, "mine/Level7.json"), Bike: 3, UntilResult: true),
             o.ToLaunchOptions((7, "mine/Level7.json")));
     }
 

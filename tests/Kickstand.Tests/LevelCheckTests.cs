@@ -10,6 +10,7 @@ namespace Kickstand.Tests;
 /// autopilot with the default bike (in headless programs side by side), and one level file played
 /// from anywhere, refused with the validator's message when it is broken.
 /// </summary>
+[Collection(WholeMachineCollection.Name)]
 public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickstand-levelcheck-" + Guid.NewGuid().ToString("N"));
