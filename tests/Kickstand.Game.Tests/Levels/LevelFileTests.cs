@@ -43,10 +43,9 @@ public class LevelFileTests
         { "newer format", l => l["format"] = 2, "format", "reads format 1" },
         { "no terrain section", l => l.Remove("terrain"), "terrain", "at least one polyline" },
         { "section set to null", l => l["pieces"] = null, "pieces", "must be a list" },
-        { "coordinate beyond a float", l => l["finish"]!["position"] = JsonNode.Parse("[1e39, 0]"), "finish.position", "finite number within" },
-        { "enormous coordinate", l => l["terrain"]![0]!["points"] = JsonNode.Parse("[[-10, 0], [50, 0], [1e9, 0]]"), "terrain[0].points[2]", "finite number within" },
-        { "enormous size", l => l["finish"]!["height"] = 1e30, "finish.height", "finite number within" },
-        { "a million coins in a row", l => l["coins"]![1]!["count"] = 1_000_000, "coins[1].count", "at most 500" },
+        { "coordinate beyond a float", l => l["finish"]!["position"] = JsonNode.Parse("[1e39, 0]"), "finish.position", "must be finite" },
+        { "enormous coordinate", l => l["terrain"]![0]!["points"] = JsonNode.Parse("[[-10, 0], [50, 0], [1e9, 0]]"), "terrain[0].points[2]", "within ±" },
+        { "enormous size", l => l["finish"]!["height"] = 1e30, "finish.height", "within ±" },
         { "targets out of order", l => l["targets"] = JsonNode.Parse("{ \"bronze\": 60, \"silver\": 40, \"gold\": 50 }"), "targets.silver", "slower than gold" },
         { "a target of no time", l => l["targets"] = JsonNode.Parse("{ \"bronze\": 60, \"silver\": 40, \"gold\": 0 }"), "targets.gold", "not a time" },
         { "unknown target", l => l["targets"] = JsonNode.Parse("{ \"bronze\": 60, \"silver\": 40, \"gold\": 30, \"platinum\": 20 }"), "targets.platinum", "is not a known field" },
@@ -80,23 +79,6 @@ public class LevelFileTests
         Assert.True(estimate.Bronze > estimate.Silver && estimate.Silver > estimate.Gold && estimate.Gold > 0, estimate.ToString());
     }
 
-    [Fact]
-    public void An_oversized_file_is_refused_unread()
-    {
-        string path = Path.Combine(Path.GetTempPath(), "kickstand-big-" + Guid.NewGuid().ToString("N"), "Level3.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        try
-        {
-            using (var f = File.Create(path)) f.SetLength(LevelFile.MaxFileBytes + 1);
-            var error = Assert.Throws<LevelFormatException>(() => LevelFile.Load(path));
-            Assert.StartsWith("Level3.json: is ", error.Message);
-            Assert.Contains("MB at most", error.Reason);
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
-        }
-    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

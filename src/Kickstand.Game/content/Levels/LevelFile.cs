@@ -7,10 +7,6 @@ namespace Kickstand.Game.Content.Levels;
 public static class LevelFile
 {
     public const int CurrentFormat = 1;
-    /// <summary>Every coordinate, size and time of a file lies within this many metres or seconds of 0.</summary>
-    public const double MaxMagnitude = 100_000;
-    /// <summary>A level file larger than this is refused unread: the longest course is a few hundred kilobytes.</summary>
-    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions ReadOptions = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions WriteOptions = CreateOptions(indented: true);
@@ -37,9 +33,9 @@ public static class LevelFile
     /// <exception cref="IOException">the file cannot be read.</exception>
     public static LevelData Load(string path)
     {
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length > MaxFileBytes)
-            throw new LevelFormatException(info.Name, "", $"is {info.Length / 1024} KB; a level file may be {MaxFileBytes / 1024 / 1024} MB at most");
+        long size = new FileInfo(path).Length;
+        if (size > LevelLimits.MaxFileBytes)
+            throw new LevelFormatException(Path.GetFileName(path), "", $"is {size} bytes; a level file is at most {LevelLimits.MaxFileBytes}");
         return Parse(File.ReadAllText(path), Path.GetFileName(path));
     }
 
@@ -59,7 +55,6 @@ public static class LevelFile
             WriteIndented = indented,
         };
         options.Converters.Add(new Vector2JsonConverter());
-        options.Converters.Add(new FiniteFloatJsonConverter());
         return options;
     }
 

@@ -9,7 +9,6 @@ internal sealed partial class LevelValidator(string fileName)
 {
     private const float MinSize = 0.01f;
     private const float MaxTargetSeconds = 3600f;
-    private const int MaxCoinsInGroup = 500;
 
     public LevelData Check(LevelData level)
     {
@@ -21,6 +20,7 @@ internal sealed partial class LevelValidator(string fileName)
             throw Fail("number", $"is {level.Number} but the file is named for level {fromName}");
         if (string.IsNullOrWhiteSpace(level.Name))
             throw Fail("name", "is missing");
+        LevelLimits.Check(level, Fail);
 
         LevelEnvironment environment = CheckEnvironment(level.Environment);
         LevelStart start = level.Start ?? throw Fail("start", "is missing (every level needs its \"Start\" marker)");
@@ -32,6 +32,9 @@ internal sealed partial class LevelValidator(string fileName)
 
         var terrain = List(level.Terrain, "terrain", (line, path) => CheckTerrain(line, path, environment.GroundTexture));
         if (terrain.Count == 0) throw Fail("terrain", "needs at least one polyline");
+        float lowestGround = terrain.Min(line => line.Points.Min(p => p.Y));
+        if (start.Position.Y < lowestGround)
+            throw Fail("start.position", $"y {start.Position.Y} is below the lowest ground ({lowestGround}), where the run could never be caught by the fall below the course");
 
         var gaps = List(level.Gaps, "gaps", CheckGap);
         for (int i = 1; i < gaps.Count; i++)
@@ -153,7 +156,6 @@ internal sealed partial class LevelValidator(string fileName)
     {
         OneOf(coins.Kind, LevelNames.CoinKinds, path + ".kind", "coin kind");
         if (coins.Count < 1) throw Fail(path + ".count", "must be at least 1");
-        if (coins.Count > MaxCoinsInGroup) throw Fail(path + ".count", $"is {coins.Count}; a row or arc holds at most {MaxCoinsInGroup} coins");
         if (coins.Kind == LevelNames.CoinSingle && coins.Count != 1) throw Fail(path + ".count", "is for rows and arcs; a single coin is one");
         if (coins.Kind == LevelNames.CoinRow && coins.Count > 1 && coins.Spacing.Length() < 0.2f)
             throw Fail(path + ".spacing", "must be at least 0.2 m long so the coins do not overlap");

@@ -30,6 +30,6 @@ internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
     {
         if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
             throw new JsonException("must be a point [x, y] with exactly two numbers");
-        return FiniteFloatJsonConverter.Check(reader.GetDouble());
+        return reader.GetSingle();
     }
 }
