@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kickstand.Engine.Core;
 using nkast.Aether.Physics2D.Collision;
@@ -73,6 +74,12 @@ public sealed class PhysicsWorld : ISceneSystem
     public int TrackedPairCount => _pairs.Count;
 
     internal bool IsStepping => _solver.IsLocked;
+
+    /// <summary>The solver world itself, for benchmarks that compare against it.</summary>
+    internal World Solver => _solver;
+
+    /// <summary>What the last <see cref="FixedStep"/> took in <see cref="Stopwatch"/> ticks, callbacks included.</summary>
+    public long LastStepTicks { get; private set; }
 
     // ---- registration ----
 
@@ -203,6 +210,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
     public void FixedStep(float deltaTime)
     {
+        long started = Stopwatch.GetTimestamp();
         lock (SolverGate)
         {
             PrepareStep(deltaTime);
@@ -210,6 +218,7 @@ public sealed class PhysicsWorld : ISceneSystem
             FinishStep();
         }
         DeliverEvents();
+        LastStepTicks = Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>
@@ -321,12 +330,17 @@ public sealed class PhysicsWorld : ISceneSystem
             Body? body = c.StaticBody;
             if (body == null || c.NeedsRebuild) continue;
             SceneObject obj = c.Object;
+            // Most static colliders never move: their pose stamp says so without computing the pose.
+            long stamp = obj.HierarchyPoseVersion;
+            if (stamp == c.SeenPoseStamp) continue;
+            c.SeenPoseStamp = stamp;
             Vector3 position = obj.Position;
             Quaternion rotation = obj.Rotation;
             if (position == c.SeenPosition && rotation == c.SeenRotation) continue;
             float twist = PlaneMath.TwistAngle(rotation);
             if (PlaneMath.Residual(rotation, twist) != c.StaticResidual)
             {
+                c.SeenPoseStamp = 0;
                 QueueRebuild(c);
                 continue;
             }
