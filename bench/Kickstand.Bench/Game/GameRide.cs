@@ -25,13 +25,15 @@ public sealed class GameRide
         public double BareStepMs;
         public long FrameBytes;
         public long BareBytes;
+        public long SolverBytes;
         public int Gen2Collections;
 
         public double StepRatio => Stats.Median(LayerSteps) / Stats.Median(BareSteps);
         public double FrameRatio => FrameWorkMs / BareStepMs;
         public double RealTimeFactor => Frames / (double)HeadlessHost.DefaultFramesPerSecond / (FrameWorkMs / 1000.0);
-        /// <summary>What a frame allocates beyond the solver's own (the bare world's allocation for the same steps).</summary>
-        public double BytesPerFrame => (FrameBytes - BareBytes) / (double)Frames;
+        /// <summary>What a frame allocates beyond what the solver itself allocated in its steps.</summary>
+        public double BytesPerFrame => (FrameBytes - SolverBytes) / (double)Frames;
+        public double SolverBytesPerFrame => SolverBytes / (double)Frames;
         public double BareBytesPerFrame => BareBytes / (double)Frames;
     }
 
@@ -86,6 +88,7 @@ public sealed class GameRide
             phase.BareStepMs += Stopwatch.GetElapsedTime(0, timer.BareTicks).TotalMilliseconds;
             phase.FrameBytes += bytes;
             phase.BareBytes += timer.BareBytes;
+            phase.SolverBytes += timer.SolverBytes;
         }
         if (phase == null) return;
         phase.Gen2Collections = GC.CollectionCount(2) - gen2;

@@ -45,7 +45,7 @@ public static class GameRideBench
         Console.WriteLine($"headless real-time factor: {Med(d => d.Riding.RealTimeFactor):F0}");
         Console.WriteLine($"alloc per frame: {Med(d => d.Riding.BytesPerFrame):F0} B (riding)");
         Console.WriteLine($"alloc per frame: {Med(d => d.Crashed.BytesPerFrame):F0} B (crash screen)");
-        Console.WriteLine($"solver's own alloc per frame (bare world): {Med(d => d.Riding.BareBytesPerFrame):F0} B (riding), {Med(d => d.Crashed.BareBytesPerFrame):F0} B (crash screen)");
+        Console.WriteLine($"solver's own alloc per frame: {Med(d => d.Riding.SolverBytesPerFrame):F0} B (riding), {Med(d => d.Crashed.SolverBytesPerFrame):F0} B (crash screen); bare world: {Med(d => d.Riding.BareBytesPerFrame):F0} B, {Med(d => d.Crashed.BareBytesPerFrame):F0} B");
         Console.WriteLine($"gen-2 collections while measured: {done.Sum(d => d.Riding.Gen2Collections + d.Crashed.Gen2Collections)}");
         return 0;
     }

@@ -31,14 +31,17 @@ public sealed class StepTimer : ISceneSystem
     public long OwnBytes { get; private set; }
     public long BareTicks { get; private set; }
     public long BareBytes { get; private set; }
+    /// <summary>What the scene world's own solver allocated in this frame's steps.</summary>
+    public long SolverBytes { get; private set; }
 
-    public void BeginFrame() => OwnTicks = OwnBytes = BareTicks = BareBytes = 0;
+    public void BeginFrame() => OwnTicks = OwnBytes = BareTicks = BareBytes = SolverBytes = 0;
 
     public void FixedStep(float deltaTime)
     {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         long layer = _world.LastStepTicks;
+        SolverBytes += _world.LastSolverStepBytes;
         if (_primed)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();

@@ -57,6 +57,8 @@ public sealed class SceneObject
     public SceneObject? Parent => _parent;
     public SceneObject Root => _parent?.Root ?? this;
     public IReadOnlyList<SceneObject> Children => _children;
+    /// <summary>The children as the list itself: walking it with foreach boxes no enumerator (the engine's per-frame walks use it).</summary>
+    internal List<SceneObject> ChildList => _children;
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int index) => _children[index];
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;

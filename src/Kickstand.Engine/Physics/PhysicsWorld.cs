@@ -81,6 +81,9 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>What the last <see cref="FixedStep"/> took in <see cref="Stopwatch"/> ticks, callbacks included.</summary>
     public long LastStepTicks { get; private set; }
 
+    /// <summary>What the solver itself allocated in the last step, so benchmarks can tell its garbage from ours.</summary>
+    public long LastSolverStepBytes { get; private set; }
+
     // ---- registration ----
 
     internal int IdOf(Collider c)
@@ -214,7 +217,9 @@ public sealed class PhysicsWorld : ISceneSystem
         lock (SolverGate)
         {
             PrepareStep(deltaTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             _solver.Step(deltaTime);
+            LastSolverStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FinishStep();
         }
         DeliverEvents();
