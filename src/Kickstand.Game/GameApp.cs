@@ -7,6 +7,7 @@ using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game;
@@ -32,6 +33,13 @@ public static class GameApp
         if (options.Autopilot && TryFindLevels(runtime) is LevelLibrary library) runtime.Modules.Add(new AutopilotRequest(library));
         return FirstScene(options);
     }
+
+    /// <summary>The services' settings for this run: --ad-config over the build's address, --crash-test.</summary>
+    public static ServiceSettings ServiceSettingsFor(CommandLineOptions options) => new()
+    {
+        AdConfigAddress = options.AdConfig ?? ServiceSettings.BuildAdConfigAddress,
+        CrashTest = options.CrashTest,
+    };
 
     /// <summary>--scene, else the game scene when a level is asked for, else the splash.</summary>
     public static string FirstScene(CommandLineOptions options) =>

@@ -5,6 +5,7 @@ using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
+using Kickstand.Game.Services;
 
 namespace Kickstand;
 
@@ -60,6 +61,7 @@ public static class Program
         log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
+        using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(options));
 
         string firstScene = GameApp.Configure(runtime, options);
         if (runtime.Scenes.IndexOf(firstScene) < 0)

@@ -21,10 +21,13 @@ public sealed class CommandLineOptions
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Help { get; private set; }
+    public string? AdConfig { get; private set; }
+    public bool CrashTest { get; private set; }
 
     public const string Usage =
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
-        "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--help]";
+        "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot]\n" +
+        "                 [--ad-config URL] [--crash-test] [--help]";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -55,6 +58,8 @@ public sealed class CommandLineOptions
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(a, Value()); break;
+                case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
+                case "--crash-test": o.CrashTest = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
@@ -81,6 +86,14 @@ public sealed class CommandLineOptions
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v > 0) || double.IsInfinity(v))
             throw new ArgumentException($"{option} takes a number of seconds above 0, not \"{text}\".");
         return v;
+    }
+
+    // Only http and https: a file or any other scheme is refused here, before anything is fetched.
+    private static string WebAddress(string option, string text)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return uri.AbsoluteUri;
+        throw new ArgumentException($"{option} takes an http or https address, not \"{text}\".");
     }
 
     private static (int, int) Size(string option, string text)

@@ -1,6 +1,7 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Services;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -18,6 +19,7 @@ internal static class CardScene
         advance.NextScene = nextScene;
         advance.Seconds = seconds;
         advance.RealTime = realTime;
+        ServiceObjects.AddCrashTest(scene);
         return back;
     }
 }

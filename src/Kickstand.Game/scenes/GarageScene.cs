@@ -4,6 +4,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Services;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -40,8 +41,20 @@ public static class GarageScene
             var button = Button(back, "Bike" + i, BikeCaptions[i], Centre, new Vector2((i - 1.5f) * 380, 20), new Vector2(320, 220), BikeColours[i], primary: true);
             button.Clicked += () => picker.Choose(index);
         }
+        AddServices(scene, back);
         var ride = Button(back, "Ride", "RIDE", Bottom, new Vector2(0, -90), new Vector2(420, 140), Orange, primary: true);
         ride.Clicked += () => scene.Runtime.Scenes.Load(GameScene.Name);
+    }
+
+    // The balance with a watch-ad button beside it, the review prompt, messages, the crash test when asked.
+    private static void AddServices(Scene scene, SceneObject back)
+    {
+        var balance = CoinCounter(back, "Coins", TopRight, new Vector2(-470, 46), 300);
+        balance.Object.AddBehaviour<CoinBalanceLabel>();
+        WatchAdButton.Build(back, ServiceObjects.AddAdvertising(scene), balance, TopRight, new Vector2(-40, 36));
+        ServiceObjects.AddReviewPrompt(scene);
+        ServiceObjects.AddMessaging(scene);
+        ServiceObjects.AddCrashTest(scene);
     }
 }
 

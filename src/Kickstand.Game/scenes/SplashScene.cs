@@ -3,6 +3,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Services;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -18,6 +19,7 @@ public static class SplashScene
         var back = CardScene.Build(scene, "SplashCanvas", GameScene.Name, Seconds, realTime: false);
         Title(back, "Title", "KICKSTAND", 330, 190, 1000);
         Line(back, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 560), 1000, 52f, colour: UiPalette.Yellow, bold: true);
+        ServiceObjects.AddStartup(scene);
         Line(back, "Credit", "made in code, ridden by you", Bottom, new Vector2(0, -80), 900, 30f, colour: TextSoft);
     }
 }

@@ -7,6 +7,7 @@ using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Tests.Scenes;
@@ -32,6 +33,7 @@ internal sealed class GameRig : IDisposable
         GameApp.RegisterResources(Runtime, Content.Value);
         GameApp.RegisterBikes(Runtime, Content.Value);
         BuildOrder.Register(Runtime.Scenes, Content.Value);
+        Services = GameServices.InstallScripted(Runtime);
         if (level is int n) Runtime.Modules.Add(new StartLevelRequest(n));
         beforeLoad?.Invoke(Runtime);
         Runtime.Scenes.LoadNow(firstScene);
@@ -50,6 +52,7 @@ internal sealed class GameRig : IDisposable
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public SilentAudioBackend Audio { get; }
+    public ScriptedServices Services { get; }
     public List<string> Errors { get; } = new();
     public Scene Scene => Runtime.Scene;
     public MenuManager Menu => MenuManager.Instance!;
