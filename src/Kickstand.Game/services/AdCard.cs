@@ -56,7 +56,7 @@ public sealed class AdCardTimer : Behaviour
     private int _shownSecond = -1;
     private bool _ended;
 
-    public bool Watched => Time.RealTime - _shownAt >= Seconds - 1e-6;
+    public bool Watched => Time.RealTime - _shownAt >= Seconds - 1e-4;
 
     protected override void Start()
     {
@@ -74,7 +74,8 @@ public sealed class AdCardTimer : Behaviour
 
     private void Refresh()
     {
-        int left = (int)Math.Ceiling(Seconds - (Time.RealTime - _shownAt));
+        // A hair under a whole second still shows the lower figure (time is summed frame by frame).
+        int left = (int)Math.Ceiling(Seconds - (Time.RealTime - _shownAt) - 1e-4);
         if (left == _shownSecond || Countdown == null || CloseButton == null) return;
         _shownSecond = left;
         if (left > 0)

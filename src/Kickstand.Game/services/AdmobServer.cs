@@ -29,6 +29,9 @@ public sealed class AdmobServer : Behaviour
 
     private CancellationTokenSource? _cancel;
 
+    /// <summary>The request in flight or last sent (tests wait on it rather than on frames).</summary>
+    internal Task<HttpFetchResult>? Request { get; private set; }
+
     protected override void Start()
     {
         if (adUnitsLoaded) return;
@@ -45,6 +48,7 @@ public sealed class AdmobServer : Behaviour
         }
         _cancel = new CancellationTokenSource();
         var request = http.GetAsync(url, _cancel.Token);
+        Request = request;
         yield return Wait.Until(() => request.IsCompleted);
 
         var result = request.Result;
