@@ -1,13 +1,17 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Physics;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Content;
+using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Services;
+using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game;
@@ -24,10 +28,13 @@ public static class GameApp
     /// </summary>
     public static string Configure(Runtime runtime, CommandLineOptions options)
     {
+        // The bike and rider bodies ask to be drawn between physics steps.
+        InterpolatedDrawPoses.Install(runtime);
         var content = new GameContent(new LevelArt(), new GameSounds());
         RegisterResources(runtime, content);
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
+        runtime.Modules.Add(new SaveProblemNotice());
         if (!options.Headless) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
         if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
         if (options.Autopilot && TryFindLevels(runtime) is LevelLibrary library) runtime.Modules.Add(new AutopilotRequest(library));
@@ -97,14 +104,14 @@ public static class GameApp
             ["timer"] = inGame ? Math.Round(menu!._LevelTimer, 3) : null,
             ["distance"] = inGame && bikeAlive ? DistanceToFinish(scene!, bike!) : null,
             ["flips"] = bikeAlive ? bike!.flipcount : null,
-            ["coins"] = runtime.Prefs.GetInt("coins"),
-            ["counter"] = runtime.Prefs.GetInt("counter"),
+            ["coins"] = runtime.Prefs.GetInt(PrefKeys.Coins),
+            ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
         };
     }
 
     private static double? DistanceToFinish(Scene scene, Motorcycle_Controller bike)
     {
-        var finish = scene.FindWithTag(LevelBuilder.FinishTag);
+        var finish = scene.FindWithTag(GameTags.Finish);
         if (finish == null || bike.body == null) return null;
         var a = finish.Position;
         var b = bike.body.Object.Position;

@@ -5,7 +5,7 @@ namespace Kickstand.Game;
 
 /// <summary>
 /// The --level option: once the game scene's MenuManager has started, choose the mode the level
-/// belongs to (1-15 first, 16-30 second, 31 and up third), leave the main menu as a level
+/// belongs to, leave the main menu as a level
 /// button would find it, and load the level. Acts once.
 /// </summary>
 public sealed class StartLevelRequest(int level) : IRuntimeModule
@@ -13,15 +13,13 @@ public sealed class StartLevelRequest(int level) : IRuntimeModule
     public int Level { get; } = level;
     public bool Done { get; private set; }
 
-    public static int ModeOf(int level) => level <= 15 ? 1 : level <= 30 ? 2 : 3;
-
     public void AfterInput(Runtime runtime)
     {
         if (Done) return;
         var menu = MenuManager.Instance;
         if (menu == null || menu.IsDestroyed || menu.Scene != runtime.Scenes.Active || !menu.IsActiveAndEnabled) return;
         Done = true;
-        int mode = ModeOf(Level);
+        int mode = LevelNumbers.ModeOf(Level);
         MenuManager.m1 = mode == 1;
         MenuManager.m2 = mode == 2;
         MenuManager.m3 = mode == 3;

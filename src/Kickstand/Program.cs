@@ -14,6 +14,9 @@ public static class Program
     /// <summary>How long a headless run lasts when neither --frames nor --max-seconds says.</summary>
     private const double DefaultHeadlessSeconds = 120;
 
+    /// <summary>The exit code when another copy of the game holds the data folder.</summary>
+    public const int AlreadyRunningExitCode = 4;
+
     public static int Main(string[] args)
     {
         CommandLineOptions options;
@@ -57,8 +60,22 @@ public static class Program
             Console.Error.WriteLine($"kickstand: cannot use the data folder {dataDir}: {e.Message}");
             return 2;
         }
+        // Two copies on one folder would overwrite each other's progress: the second one stops here.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"kickstand: another copy of the game is using the data folder {dataDir}; close it first, or give this one its own --data-dir.");
+            return AlreadyRunningExitCode;
+        }
         var log = new Log();
-        log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
+        try
+        {
+            log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kickstand: the log file cannot be opened ({e.Message}); logging to standard error only.");
+        }
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(options));

@@ -1,11 +1,11 @@
 using System.Collections;
-using Kickstand.Engine.Physics;
 
 namespace Kickstand.Engine.Core;
 
 /// <summary>
 /// A component attached to a scene object. The frame loop calls its hooks at fixed moments:
-/// wake, enable, start, physics step, update, after-frame update, contacts, disable, destroy.
+/// wake, enable, start, physics step, update, after-frame update, disable, destroy. Contacts come
+/// from the physics layer, only to behaviours that implement its listener interfaces.
 /// </summary>
 public abstract class Behaviour
 {
@@ -70,12 +70,6 @@ public abstract class Behaviour
     internal void RunUpdate() => Update();
     internal void RunLateUpdate() => LateUpdate();
     internal void RunDestroyed() => OnDestroyed();
-
-    // Contact hooks, delivered by the physics layer after each step.
-    public virtual void OnTriggerEntered(Collider other) { }
-    public virtual void OnTriggerExited(Collider other) { }
-    public virtual void OnCollisionBegan(Collision collision) { }
-    public virtual void OnCollisionEnded(Collision collision) { }
 
     /// <summary>Which hooks this type overrides; lets the loop skip empty calls.</summary>
     internal HookSet Hooks => HookSet.For(GetType());

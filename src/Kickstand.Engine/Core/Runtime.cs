@@ -42,6 +42,7 @@ public sealed class Runtime : IDisposable
     public Resources Resources { get; }
     public InputState Input { get; }
     public RandomSource Random { get; }
+    /// <summary>Back ends run every frame in order; one added during a frame takes part from its next call.</summary>
     public List<IRuntimeModule> Modules { get; } = new();
 
     /// <summary>The scene being played.</summary>
@@ -94,7 +95,7 @@ public sealed class Runtime : IDisposable
         }
 
         Input.Sample(HostSeconds);
-        foreach (var module in Modules) GuardModule(module, static (m, rt) => m.AfterInput(rt));
+        for (int i = 0; i < Modules.Count; i++) GuardModule(Modules[i], static (m, rt) => m.AfterInput(rt));
 
         if (scene != null)
         {
@@ -105,10 +106,10 @@ public sealed class Runtime : IDisposable
         ScheduledCalls.RunDue();
         if (scene != null) scene.RunLateUpdates();
 
-        foreach (var module in Modules) GuardModule(module, static (m, rt) => m.Draw(rt));
+        for (int i = 0; i < Modules.Count; i++) GuardModule(Modules[i], static (m, rt) => m.Draw(rt));
 
         Routines.ResumeEndOfFrame();
-        foreach (var module in Modules) GuardModule(module, static (m, rt) => m.EndOfFrame(rt));
+        for (int i = 0; i < Modules.Count; i++) GuardModule(Modules[i], static (m, rt) => m.EndOfFrame(rt));
         Scenes.Active?.ProcessDestroys();
         Scenes.ApplyPendingLoad();
         Prefs.SaveIfDirty();
@@ -140,6 +141,8 @@ public sealed class Runtime : IDisposable
         Prefs.SaveIfDirty();
         foreach (var module in Modules)
             if (module is IDisposable d) d.Dispose();
+        // Exit waits for the writer: what was saved is on disk before the process ends.
+        Prefs.Dispose();
         Log.Dispose();
     }
 }

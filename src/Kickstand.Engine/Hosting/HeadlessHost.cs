@@ -13,7 +13,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(Runtime runtime, int framesPerSecond = DefaultFramesPerSecond, ScriptedInput? input = null)
     {
-        if (framesPerSecond <= 0) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
         Runtime = runtime;
         FrameTime = 1.0 / framesPerSecond;
         Input = input ?? new ScriptedInput();

@@ -15,6 +15,13 @@ public sealed class InterpolatedDrawPoses : IDrawPoseProvider
 
     public InterpolatedDrawPoses(Clock clock) => _clock = clock;
 
+    /// <summary>Makes the runtime's drawing smooth interpolating bodies, unless another provider is set.</summary>
+    public static void Install(Runtime runtime)
+    {
+        if (runtime.GetService<IDrawPoseProvider>() == null)
+            runtime.SetService<IDrawPoseProvider>(new InterpolatedDrawPoses(runtime.Clock));
+    }
+
     public bool TryGetDrawPose(SceneObject obj, out Vector3 position, out Quaternion rotation)
     {
         RigidBody? body = obj.GetBehaviour<RigidBody>();

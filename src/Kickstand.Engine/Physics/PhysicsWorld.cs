@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Rendering;
 using nkast.Aether.Physics2D.Collision;
 using Collision2D = nkast.Aether.Physics2D.Collision.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -59,9 +58,6 @@ public sealed class PhysicsWorld : ISceneSystem
         _solver.ContactManager.ContactFilter = (a, b) =>
             a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
         _queryCallback = OnQueryProxy;
-        Runtime runtime = scene.Runtime;
-        if (runtime.GetService<IDrawPoseProvider>() == null)
-            runtime.SetService<IDrawPoseProvider>(new InterpolatedDrawPoses(runtime.Clock));
     }
 
     /// <summary>The scene's physics world, made on first use.</summary>
@@ -575,15 +571,16 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private void DeliverTrigger(SceneObject obj, Collider other, ContactPairs.EventKind kind)
     {
-        if (!CollectReceivers(obj)) return;
+        if (!CollectReceivers(obj, triggers: true)) return;
         bool entered = kind == ContactPairs.EventKind.TriggerEntered;
         foreach (Behaviour b in _receivers)
         {
             if (b.IsDestroyed) continue;
+            var listener = (ITriggerListener)b;
             try
             {
-                if (entered) b.OnTriggerEntered(other);
-                else b.OnTriggerExited(other);
+                if (entered) listener.OnTriggerEntered(other);
+                else listener.OnTriggerExited(other);
             }
             catch (Exception e)
             {
@@ -595,14 +592,15 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private void DeliverCollision(SceneObject obj, Collision collision, bool began)
     {
-        if (!CollectReceivers(obj)) return;
+        if (!CollectReceivers(obj, triggers: false)) return;
         foreach (Behaviour b in _receivers)
         {
             if (b.IsDestroyed) continue;
+            var listener = (ICollisionListener)b;
             try
             {
-                if (began) b.OnCollisionBegan(collision);
-                else b.OnCollisionEnded(collision);
+                if (began) listener.OnCollisionBegan(collision);
+                else listener.OnCollisionEnded(collision);
             }
             catch (Exception e)
             {
@@ -612,12 +610,16 @@ public sealed class PhysicsWorld : ISceneSystem
         _receivers.Clear();
     }
 
-    /// <summary>Behaviours of an active object, copied so that callbacks may add or remove behaviours.</summary>
-    private bool CollectReceivers(SceneObject obj)
+    /// <summary>
+    /// The listeners of one kind among an active object's behaviours, copied so that callbacks may
+    /// add or remove behaviours.
+    /// </summary>
+    private bool CollectReceivers(SceneObject obj, bool triggers)
     {
         _receivers.Clear();
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
-        foreach (Behaviour b in obj.Behaviours) _receivers.Add(b);
+        foreach (Behaviour b in obj.Behaviours)
+            if (triggers ? b is ITriggerListener : b is ICollisionListener) _receivers.Add(b);
         return _receivers.Count > 0;
     }
 

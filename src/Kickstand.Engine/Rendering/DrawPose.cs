@@ -4,9 +4,9 @@ using Kickstand.Engine.Core;
 namespace Kickstand.Engine.Rendering;
 
 /// <summary>
-/// Gives the pose to draw an object at between physics steps. The physics layer registers one as a
-/// runtime service to smooth bodies with <see cref="Clock.FixedAlpha"/>; without it objects are drawn
-/// at their world pose.
+/// Gives the pose to draw an object at between physics steps. A game that wants smooth bodies sets
+/// one as a runtime service (the physics layer's interpolation, at <see cref="Clock.FixedAlpha"/>);
+/// without it objects are drawn at their world pose.
 /// </summary>
 public interface IDrawPoseProvider
 {

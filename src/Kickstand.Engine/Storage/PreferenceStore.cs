@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Kickstand.Engine.Core;
@@ -7,15 +6,20 @@ namespace Kickstand.Engine.Storage;
 
 /// <summary>
 /// Everything the game remembers: a flat map of keys to integers, floats and strings, served
-/// from memory and kept in one file. <see cref="Save"/> writes the file atomically at once;
-/// other writes are persisted by the frame loop at the end of their frame.
+/// from memory and kept in one file. <see cref="Save"/> hands a snapshot to a background writer
+/// at once; other writes are handed over by the frame loop at the end of their frame. Saving
+/// never throws into the game: a failure is logged once and kept in <see cref="SaveProblem"/>.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.json";
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private PreferenceWriter? _writer;
+    private string? _lastFailure;
+    private volatile string? _saveProblem;
 
     public PreferenceStore(string? filePath, Log log)
     {
@@ -27,8 +31,19 @@ public sealed class PreferenceStore
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>
+    /// Set when the file on disk must not be replaced (it could not be read, or a newer build wrote
+    /// it): values are served from memory and nothing is written.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>Why progress is not reaching the disk, or null while it is.</summary>
+    public string? SaveProblem => _saveProblem;
+
     /// <summary>Written since the last save.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>Snapshots handed to the writer so far.</summary>
     public int SaveCount { get; private set; }
     public int Count => _values.Count;
 
@@ -46,14 +61,21 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    // A stored value of another kind than the one asked for, or a float that is not a number,
+    // counts as absent: the default is served and the next write of the right kind replaces it.
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+        TryGet(key, PreferenceKind.Int, out var v) ? v.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!TryGet(key, PreferenceKind.Float, out var v)) return defaultValue;
+        if (float.IsFinite(v.Float)) return v.Float;
+        ReportOnce(key, $"Preference \"{key}\" holds {v.Float}, not a finite number; it counts as absent.");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+        TryGet(key, PreferenceKind.String, out var v) ? v.String! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
@@ -61,129 +83,135 @@ public sealed class PreferenceStore
 
     public PreferenceKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
 
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        if (!_values.TryGetValue(key, out value)) return false;
+        if (value.Kind == kind) return true;
+        ReportOnce(key, $"Preference \"{key}\" holds a {value.Kind} where a {kind} is read; it counts as absent.");
+        return false;
+    }
+
+    private void ReportOnce(string key, string line)
+    {
+        if (_reportedKeys.Add(key)) _log.Error(line);
+    }
+
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        // A key keeps the kind it was first written with; another kind is a programming error.
-        if (_values.TryGetValue(key, out var old) && old.Kind != value.Kind)
-            throw new InvalidOperationException($"Preference \"{key}\" holds a {old.Kind}; it cannot be written as a {value.Kind}.");
-        if (_values.TryGetValue(key, out old) && old.Equals(value)) return;
+        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
+        _reportedKeys.Remove(key);
         IsDirty = true;
     }
 
-    /// <summary>Writes every value to storage now: temporary file, flush, rename.</summary>
+    /// <summary>
+    /// Hands every value to the writer now (temporary file, flush, rename, off the frame thread).
+    /// Saves reach the disk in order; <see cref="Flush"/> waits for them.
+    /// </summary>
     public void Save()
     {
         IsDirty = false;
-        if (FilePath == null) return;
-        var directory = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(directory);
-        var temp = FilePath + ".tmp";
-        var bytes = Serialize();
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath, overwrite: true);
+        if (FilePath == null || IsReadOnly) return;
+        _writer ??= new PreferenceWriter(FilePath, OnWritten);
+        _writer.Enqueue(PreferenceFile.Serialize(_values));
         SaveCount++;
     }
 
     /// <summary>Persists writes that no explicit save covered (the frame loop calls this at the end of a frame).</summary>
     public void SaveIfDirty()
     {
-        if (!IsDirty) return;
-        try
-        {
-            Save();
-        }
-        catch (IOException e)
-        {
-            _log.Error($"Could not save preferences to {FilePath}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            _log.Error($"Could not save preferences to {FilePath}: {e.Message}");
-        }
+        if (IsDirty) Save();
     }
 
-    private byte[] Serialize()
+    /// <summary>Waits until every save so far is on disk or has failed; false if the disk took longer than the time-out.</summary>
+    public bool Flush(TimeSpan? timeout = null) => _writer?.Flush(timeout ?? TimeSpan.FromSeconds(10)) ?? true;
+
+    private void OnWritten(Exception? failure)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        if (failure == null)
         {
-            json.WriteStartObject();
-            json.WriteNumber("version", 1);
-            json.WriteStartObject("values");
-            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-            {
-                var v = _values[key];
-                json.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case PreferenceKind.Int: json.WriteNumber("int", v.Int); break;
-                    // Round-trip text keeps every float bit for bit.
-                    case PreferenceKind.Float: json.WriteString("float", v.Float.ToString("R", CultureInfo.InvariantCulture)); break;
-                    default: json.WriteString("string", v.String); break;
-                }
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
-            json.WriteEndObject();
+            _saveProblem = null;
+            _lastFailure = null;
+            return;
         }
-        return buffer.ToArray();
+        string reason = failure is UnauthorizedAccessException ? "permission denied" : failure.Message;
+        _saveProblem = reason;
+        // One line per kind of failure, not one per frame that tries again.
+        if (reason == _lastFailure) return;
+        _lastFailure = reason;
+        _log.Error($"Could not save preferences to {FilePath}: {reason}");
     }
 
     private void LoadFromDisk(string path)
     {
         // A temporary file left by a save that was cut short is never trusted over the real file.
         if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes);
+            bytes = ReadBounded(path);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not damaged: the file may be fine and only closed to us. Leave it be.
+            string reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            BecomeReadOnly($"Preferences file {path} could not be read ({reason}); starting from defaults and leaving the file untouched.", reason);
+            return;
+        }
+        try
+        {
+            PreferenceFile.Parse(bytes, _values);
+        }
+        catch (PreferenceFile.NewerVersionException e)
         {
             _values.Clear();
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                _log.Error($"Preferences file {path} could not be read ({e.Message}); moved aside to {aside}; starting from defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"Preferences file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults.");
-            }
+            BecomeReadOnly($"Preferences file {path} is not read: {e.Message}; starting from defaults and leaving the file untouched.", e.Message);
         }
-    }
-
-    private void Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("no \"values\" object");
-        foreach (var entry in values.EnumerateObject())
+        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidOperationException or InvalidDataException or DecoderFallbackException or ArgumentException)
         {
-            var e = entry.Value;
-            if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"entry \"{entry.Name}\" is not an object");
-            if (e.TryGetProperty("int", out var i)) _values[entry.Name] = PreferenceValue.Of(i.GetInt32());
-            else if (e.TryGetProperty("float", out var f))
-                _values[entry.Name] = PreferenceValue.Of(float.Parse(f.GetString() ?? throw new InvalidDataException($"entry \"{entry.Name}\" has no float text"), NumberStyles.Float, CultureInfo.InvariantCulture));
-            else if (e.TryGetProperty("string", out var s)) _values[entry.Name] = PreferenceValue.Of(s.GetString() ?? "");
-            else throw new InvalidDataException($"entry \"{entry.Name}\" has no int, float or string");
+            _values.Clear();
+            MoveAside(path, e.Message);
         }
     }
-}
 
-public enum PreferenceKind { Int, Float, String }
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length > PreferenceFile.MaxBytes) throw new InvalidDataException($"the file is larger than {PreferenceFile.MaxBytes} bytes");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
 
-internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? String)
-{
-    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, null);
-    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
-    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, value);
+    private void BecomeReadOnly(string line, string reason)
+    {
+        IsReadOnly = true;
+        _saveProblem = reason;
+        _log.Error(line);
+    }
+
+    private void MoveAside(string path, string why)
+    {
+        string stamp = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        string aside = stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            _log.Error($"Preferences file {path} could not be read ({why}); moved aside to {aside}; starting from defaults.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            // Keep the damaged file rather than overwrite what could not be moved.
+            BecomeReadOnly($"Preferences file {path} could not be read ({why}) nor moved aside ({moveError.Message}); starting from defaults.", moveError.Message);
+        }
+    }
+
+    /// <summary>Waits for pending saves and stops the writer.</summary>
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _writer = null;
+    }
 }

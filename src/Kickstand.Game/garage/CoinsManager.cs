@@ -5,7 +5,6 @@ namespace Kickstand.Game.Garage;
 /// <summary>Reads and writes the coin balance; gives a new player their first 1000 coins.</summary>
 public sealed class CoinsManager : Behaviour
 {
-    public const string CoinsKey = "coins";
     public const int FirstRunBalance = 1000;
 
     private static CoinsManager? _instance;
@@ -25,10 +24,10 @@ public sealed class CoinsManager : Behaviour
 
     protected override void Start()
     {
-        if (!Runtime.Prefs.HasKey(CoinsKey)) SetCoins(FirstRunBalance);
+        if (!Runtime.Prefs.HasKey(PrefKeys.Coins)) SetCoins(FirstRunBalance);
     }
 
-    public int GetCoins() => Runtime.Prefs.GetInt(CoinsKey);
+    public int GetCoins() => Runtime.Prefs.GetInt(PrefKeys.Coins);
 
-    public void SetCoins(int Coins) => Runtime.Prefs.SetInt(CoinsKey, Coins);
+    public void SetCoins(int Coins) => Runtime.Prefs.SetInt(PrefKeys.Coins, Coins);
 }

@@ -21,16 +21,8 @@ public sealed class LevelButtonScript : Behaviour
     {
         _Text = Object.GetBehaviourInChildren<UiText>(includeInactive: true);
         LevelName = levelNumber;
-        _Text!.Text = ShownNumber(LevelName).ToString(CultureInfo.InvariantCulture);
+        _Text!.Text = LevelNumbers.ShownNumber(LevelName).ToString(CultureInfo.InvariantCulture);
     }
-
-    /// <summary>The number a grid shows for a global level number.</summary>
-    public static int ShownNumber(int levelNumber) => levelNumber switch
-    {
-        >= 16 and <= 30 => levelNumber - 15,
-        >= 31 and <= 45 => levelNumber - 30,
-        _ => levelNumber,
-    };
 
     /// <summary>Click: plays the button sound and starts the level on the controller, which outlives the grid.</summary>
     public void LoadLevel()

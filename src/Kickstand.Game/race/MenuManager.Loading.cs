@@ -3,6 +3,7 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -10,13 +11,7 @@ namespace Kickstand.Game.Race;
 // Level loading: the loading screen, the level and bike copies, the resume at a checkpoint and the "GO" second.
 public sealed partial class MenuManager
 {
-    public const string LevelTag = "Level";
-    public const string PlayerTag = "Player";
-    public const string FinishTag = "Finish";
     public const string StartMarkerName = "Start";
-
-    // Copy names of the four bike templates, as the engine names a copy, and their frames.
-    private static readonly string[] BikeCopyNames = ["MotoCS(Clone)", "MotoCSRed(Clone)", "MotoCSGreen(Clone)", "MotoCSPurple(Clone)"];
 
     private readonly List<SceneObject> _found = new();
 
@@ -58,19 +53,20 @@ public sealed partial class MenuManager
         // The checkpoint pair that goes is the one of the level being left.
         if (n != _LevelNumber) DeleteCheckpoint();
         _LevelNumber = n;
-        var oldBike = Scene.FindWithTag(PlayerTag);
+        var oldBike = Scene.FindWithTag(GameTags.Player);
         if (oldBike != null) Scene.Destroy(oldBike, 0.1f);
         yield return Wait.Seconds(1f);
 
         // Level template.
         _found.Clear();
-        Scene.FindAllWithTag(LevelTag, _found);
+        Scene.FindAllWithTag(GameTags.Level, _found);
         foreach (var oldLevel in _found) Scene.Destroy(oldLevel, 0.1f);
         _found.Clear();
-        var levelTemplate = Runtime.Resources.Load<Template>(LevelTag + n);
+        string levelName = LevelNumbers.ResourceName(n);
+        var levelTemplate = Runtime.Resources.Load<Template>(levelName);
         if (levelTemplate == null)
         {
-            AbandonLoad($"Level {n} cannot be loaded: there is no level template \"{LevelTag}{n}\".");
+            AbandonLoad($"Level {n} cannot be loaded: there is no level template \"{levelName}\".");
             yield break;
         }
         yield return Wait.Seconds(1f);
@@ -81,14 +77,14 @@ public sealed partial class MenuManager
         yield return Wait.Seconds(0.5f);
 
         // Bike, HUD and "GO".
-        int bikeIndex = Runtime.Prefs.GetInt(RaceKeys.BikeIndex);
-        if (bikeIndex < 0 || bikeIndex >= BikeCopyNames.Length)
+        int bikeIndex = Runtime.Prefs.GetInt(PrefKeys.BikeIndex);
+        if (!BikeCatalogue.Has(bikeIndex))
         {
-            AbandonLoad($"Level {n} cannot be loaded: \"{RaceKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {BikeCopyNames.Length - 1} only.");
+            AbandonLoad($"Level {n} cannot be loaded: \"{PrefKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {BikeCatalogue.Count - 1} only.");
             yield break;
         }
         var bikeTemplate = BikeTemplate(bikeIndex);
-        var checkpointKey = RaceKeys.CheckPoint(n);
+        var checkpointKey = PrefKeys.CheckPoint(n);
         if (Runtime.Prefs.HasKey(checkpointKey))
         {
             var checkpointName = Runtime.Prefs.GetString(checkpointKey);
@@ -104,7 +100,7 @@ public sealed partial class MenuManager
             checkpoint.GetBehaviour<Collider>()!.Enabled = false;
             Scene.Instantiate(bikeTemplate!, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
             FindBikeCopy(bikeIndex);
-            _LevelTimer = Runtime.Prefs.GetFloat(RaceKeys.CheckPointTime(n));
+            _LevelTimer = Runtime.Prefs.GetFloat(PrefKeys.CheckPointTime(n));
         }
         else
         {
@@ -112,7 +108,7 @@ public sealed partial class MenuManager
             FindBikeCopy(bikeIndex);
             _LevelTimer = 0f;
         }
-        _FinishTransform = Scene.FindWithTag(FinishTag);
+        _FinishTransform = Scene.FindWithTag(GameTags.Finish);
         _PlayerTransform = Motorcycle_Controller.Instance!.body.Object;
         if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
         _LevelLabel!.Text = "Level " + _LevelNumber;
@@ -146,8 +142,9 @@ public sealed partial class MenuManager
 
     private void FindBikeCopy(int index)
     {
-        Bike = Scene.Find(BikeCopyNames[index]);
-        bikebody = Scene.Find(BikeCopyNames[index] + "/body");
+        string copy = BikeCatalogue.Entries[index].CopyName;
+        Bike = Scene.Find(copy);
+        bikebody = Scene.Find(copy + "/" + BikeTemplates.FrameName);
     }
 
     /// <summary>
@@ -168,8 +165,8 @@ public sealed partial class MenuManager
     public void DeleteCheckpoint()
     {
         _DeathCount = 0;
-        Runtime.Prefs.DeleteKey(RaceKeys.CheckPoint(_LevelNumber));
-        Runtime.Prefs.DeleteKey(RaceKeys.CheckPointTime(_LevelNumber));
+        Runtime.Prefs.DeleteKey(PrefKeys.CheckPoint(_LevelNumber));
+        Runtime.Prefs.DeleteKey(PrefKeys.CheckPointTime(_LevelNumber));
         Runtime.Prefs.Save();
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Race;
 
@@ -12,7 +13,7 @@ public sealed partial class MenuManager
     {
         Time.TimeScale = 1f;
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
-        var bike = Scene.FindWithTag(PlayerTag);
+        var bike = Scene.FindWithTag(GameTags.Player);
         if (bike != null) Scene.Destroy(bike);
         _WinScreen!.SetActive(false);
         _PausedScreen!.SetActive(false);
@@ -135,7 +136,7 @@ public sealed partial class MenuManager
         _MainMenu!.SetActive(true);
         _PausedScreen!.SetActive(false);
         ShowOpaqueOverlay();
-        var bike = Scene.FindWithTag(PlayerTag);
+        var bike = Scene.FindWithTag(GameTags.Player);
         if (bike != null) Scene.Destroy(bike);
         Time.TimeScale = 1f;
         StartRoutine(FadeMusic(true), nameof(FadeMusic));

@@ -24,7 +24,7 @@ public sealed partial class MenuManager
     protected override void Update()
     {
         var input = Runtime.Input;
-        Log.Info(Runtime.Prefs.GetString(RaceKeys.CheckPoint(_LevelNumber)));
+        Log.Info(Runtime.Prefs.GetString(PrefKeys.CheckPoint(_LevelNumber)));
         showScoreText();
 
         // One press of Escape toggles the pause once: a press that resumes is used up here.

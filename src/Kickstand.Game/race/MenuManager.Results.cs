@@ -9,6 +9,8 @@ namespace Kickstand.Game.Race;
 public sealed partial class MenuManager
 {
     private const string CrashedRoutineName = "CrashedCoroutine";
+    /// <summary>The third mode's tenth level: next on its win screen goes back to the mode select too.</summary>
+    private const int ThirdModeBreak = 40;
     public const string PlayerCameraName = "PlayerCamera";
 
     /// <summary>The bike reports the rider's crash; ignored while paused and when this run has already crashed.</summary>
@@ -90,7 +92,7 @@ public sealed partial class MenuManager
     /// <summary>Works out the run's reward and shows it on both result screens; pays nothing.</summary>
     public void Rewardcalculation()
     {
-        coinsCounhter = Runtime.Prefs.GetInt(RaceKeys.Counter);
+        coinsCounhter = Runtime.Prefs.GetInt(PrefKeys.Counter);
         flipcounter = Motorcycle_Controller.Instance!.flipcount;
         coinsreward = 10 * coinsCounhter;
         flipreward = 10 * flipcounter;
@@ -108,13 +110,13 @@ public sealed partial class MenuManager
     private void PayOut()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt(RaceKeys.Coins, prefs.GetInt(RaceKeys.Coins) + totalrewardcal);
-        prefs.DeleteKey(RaceKeys.Counter);
+        prefs.SetInt(PrefKeys.Coins, prefs.GetInt(PrefKeys.Coins) + totalrewardcal);
+        prefs.DeleteKey(PrefKeys.Counter);
     }
 
     private void StoreBestTime()
     {
-        var key = RaceKeys.Best(_LevelNumber);
+        var key = PrefKeys.Best(_LevelNumber);
         var prefs = Runtime.Prefs;
         if (prefs.HasKey(key) && !(_LevelTimer < prefs.GetFloat(key))) return;
         prefs.SetFloat(key, _LevelTimer);
@@ -124,9 +126,9 @@ public sealed partial class MenuManager
     /// <summary>For each mode flag set: the mode's progress becomes this level + 1 unless it is already past it.</summary>
     private void StoreProgress()
     {
-        if (m1) StoreProgress(RaceKeys.LevelMax);
-        if (m2) StoreProgress(RaceKeys.LevelMax1);
-        if (m3) StoreProgress(RaceKeys.LevelMax2);
+        if (m1) StoreProgress(PrefKeys.LevelMax);
+        if (m2) StoreProgress(PrefKeys.LevelMax1);
+        if (m3) StoreProgress(PrefKeys.LevelMax2);
     }
 
     private void StoreProgress(string key)
@@ -159,23 +161,22 @@ public sealed partial class MenuManager
     public void LoadNextLevelButtonPress()
     {
         PayOut();
-        switch (_LevelNumber)
+        if (_LevelNumber == LevelNumbers.Last(1))
         {
-            case 15:
-                m1 = false;
-                m2 = true;
-                m3 = false;
-                BackToModeSelect();
-                break;
-            case 30:
-            case 40:
-                m2 = false;
-                m3 = true;
-                BackToModeSelect();
-                break;
-            default:
-                LoadNextLevel(true);
-                break;
+            m1 = false;
+            m2 = true;
+            m3 = false;
+            BackToModeSelect();
+        }
+        else if (_LevelNumber == LevelNumbers.Last(2) || _LevelNumber == ThirdModeBreak)
+        {
+            m2 = false;
+            m3 = true;
+            BackToModeSelect();
+        }
+        else
+        {
+            LoadNextLevel(true);
         }
     }
 

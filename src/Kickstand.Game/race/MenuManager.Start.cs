@@ -11,10 +11,10 @@ public sealed partial class MenuManager
         Time.TimeScale = 1f;
         // The desktop build has no screen sleep of its own to switch off: the window host keeps
         // the display awake while it runs.
-        Runtime.Prefs.DeleteKey(RaceKeys.Counter);
-        WriteProgressDefault(RaceKeys.LevelMax, 1);
-        WriteProgressDefault(RaceKeys.LevelMax1, 16);
-        WriteProgressDefault(RaceKeys.LevelMax2, 31);
+        Runtime.Prefs.DeleteKey(PrefKeys.Counter);
+        WriteProgressDefault(PrefKeys.LevelMax, LevelNumbers.First(1));
+        WriteProgressDefault(PrefKeys.LevelMax1, LevelNumbers.First(2));
+        WriteProgressDefault(PrefKeys.LevelMax2, LevelNumbers.First(3));
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         _MotorCyclePrefab = _MotoPrefab;
     }

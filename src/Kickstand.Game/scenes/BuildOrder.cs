@@ -1,4 +1,5 @@
 using Kickstand.Engine.Core;
+using Kickstand.Game.Content;
 
 namespace Kickstand.Game.Scenes;
 

@@ -2,6 +2,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
 using Kickstand.Game.Services;
+using Kickstand.Game.Garage;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;

@@ -15,7 +15,6 @@ namespace Kickstand.Game.Scenes;
 /// </summary>
 internal static class GameMenus
 {
-    public const int LevelsPerMode = 15;
     public static readonly string[] ModeNames = ["TRAIL", "STUNT PARK", "EXTREME"];
     private static readonly string[] ModeBlurbs = ["Rolling hills to learn the bike", "Ramps, gaps and tricks", "Bombs, traps and big air"];
     private static readonly ButtonStyle[] ModeStyles = [ButtonStyle.Go, ButtonStyle.Accent, ButtonStyle.Stop];
@@ -92,7 +91,7 @@ internal static class GameMenus
         {
             var card = Card(panel, "Mode" + (mode + 1), new Vector2((mode - 1) * 560, 50), new Vector2(500, 580));
             Line(card, "Name", ModeNames[mode], Top, new Vector2(0, 60), 460, 64f, colour: ModeStyles[mode].Top, bold: true);
-            Line(card, "Levels", $"LEVELS {mode * LevelsPerMode + 1}-{mode * LevelsPerMode + LevelsPerMode}", Top, new Vector2(0, 180), 440, 36f, colour: TextSoft, bold: true);
+            Line(card, "Levels", $"LEVELS {LevelNumbers.First(mode + 1)}-{LevelNumbers.Last(mode + 1)}", Top, new Vector2(0, 180), 440, 36f, colour: TextSoft, bold: true);
             Line(card, "Blurb", ModeBlurbs[mode], Top, new Vector2(0, 250), 460, 30f, colour: TextSoft);
             Button(card, "Mode" + (mode + 1) + "Button", "RIDE " + ThemeGlyphs.Play, Bottom, new Vector2(0, -50), new Vector2(340, 130), ModeStyles[mode], primary: true)
                 .Clicked += choose[mode];
@@ -113,10 +112,10 @@ internal static class GameMenus
         var gridImage = grid.GetBehaviour<UiImage>()!;
         gridImage.OutlineColor = UiPalette.NavyEdge with { A = 0.6f };
         gridImage.OutlineWidth = 3f;
-        for (int i = 0; i < LevelsPerMode; i++)
+        for (int i = 0; i < LevelNumbers.PerMode; i++)
         {
             int column = i % 5, row = i / 5;
-            LevelButton(grid, menu, mode * LevelsPerMode + i + 1, new Vector2(-480f + column * 240f, -245f + row * 245f));
+            LevelButton(grid, menu, LevelNumbers.First(mode + 1) + i, new Vector2(-480f + column * 240f, -245f + row * 245f));
         }
         Named(Button(panel, "LevelBack" + (mode + 1), ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(40, -40), new Vector2(280, 100), Slate), menu);
         return panel;
@@ -126,9 +125,9 @@ internal static class GameMenus
     private static void LevelButton(SceneObject parent, MenuManager menu, int level, Vector2 offset)
     {
         var prefs = parent.Runtime.Prefs;
-        string bestKey = "best" + level.ToString(CultureInfo.InvariantCulture);
+        string bestKey = PrefKeys.Best(level);
         string best = prefs.HasKey(bestKey) ? RaceTexts.Timer(prefs.GetFloat(bestKey)) : "";
-        var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelButtonScript.ShownNumber(level), Centre, offset, locked: false, best: best);
+        var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelNumbers.ShownNumber(level), Centre, offset, locked: false, best: best);
         var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
         script.LevelName = level;
         tile.Button.Clicked += script.LoadLevel;

@@ -4,7 +4,8 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Camera;
-using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Content.Bikes;
+using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
 using Kickstand.Game.Services;
@@ -20,10 +21,8 @@ namespace Kickstand.Game.Scenes;
 public static class GameScene
 {
     public const string Name = "Game";
-    public const string CameraName = "PlayerCamera";
+    public const string CameraName = MenuManager.PlayerCameraName;
     public const string CanvasName = "MenuCanvas";
-    public const int NumberLevels = 45;
-    public static readonly string[] BikeNames = ["MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple"];
 
     /// <summary>Race camera placement: behind, above and toward the camera side of the bike, looking ahead of it.</summary>
     public static readonly Vector3 CameraOffset = new(CameraController.BehindOffset, 3.2f, -4f);
@@ -46,14 +45,15 @@ public static class GameScene
 
         menu.particleEffect = content.CoinSparkle;
         menu._LevelNumber = 1;
-        menu._LevelMax = NumberLevels;
-        menu._NumberLevels = NumberLevels;
+        menu._LevelMax = LevelNumbers.Count;
+        menu._NumberLevels = LevelNumbers.Count;
         menu._GameType = MenuManager.GameType.Moto;
         var resources = scene.Runtime.Resources;
-        menu._MotoPrefab = resources.Load<Template>(BikeNames[0]);
-        menu._MotoPrefab1 = resources.Load<Template>(BikeNames[1]);
-        menu._MotoPrefab2 = resources.Load<Template>(BikeNames[2]);
-        menu._MotoPrefab3 = resources.Load<Template>(BikeNames[3]);
+        var bikes = BikeCatalogue.Entries;
+        menu._MotoPrefab = resources.Load<Template>(bikes[0].TemplateName);
+        menu._MotoPrefab1 = resources.Load<Template>(bikes[1].TemplateName);
+        menu._MotoPrefab2 = resources.Load<Template>(bikes[2].TemplateName);
+        menu._MotoPrefab3 = resources.Load<Template>(bikes[3].TemplateName);
         menu._MotorCyclePrefab = menu._MotoPrefab;
 
         menu.sky.AddRange(art.Skies);
@@ -63,7 +63,7 @@ public static class GameScene
         menu.M2Rampmaterial.AddRange(art.RampMaterials);
 
         // The first level stands behind the menus; the first level load clears it like any level copy.
-        if (resources.Load<Template>(LevelLibrary.ResourceName(1)) is Template backdrop)
+        if (resources.Load<Template>(LevelNumbers.ResourceName(1)) is Template backdrop)
             scene.Instantiate(backdrop, Vector3.Zero, Quaternion.Identity);
     }
 
@@ -91,6 +91,10 @@ public static class GameScene
         follow._RotationOffset = CameraLookOffset;
         follow._PositionLerpMod = 1f;
         follow._RotationLerpMod = 1f;
+        // A crash or a bomb shakes the camera where it stopped.
+        // The binding goes first, so a shake it starts moves the camera in the same frame.
+        var binding = obj.AddBehaviour<CrashShakeBinding>();
+        binding.Shake = obj.AddBehaviour<CameraShake>();
     }
 
     private static void BuildLight(Scene scene, SkyMaterial sky)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Content.Theme;
 using Kickstand.Game.Services;
@@ -10,19 +10,12 @@ using static Kickstand.Game.Scenes.GameUi;
 namespace Kickstand.Game.Scenes;
 
 /// <summary>
-/// A plain garage for now: pick one of the four bikes (stored under "bikeindex") and ride. The
+/// A plain garage for now: pick one of the bikes (stored under "bikeindex") and ride. The
 /// full garage with its turntable, prices and settings is still to come.
 /// </summary>
 public static class GarageScene
 {
     public const string Name = "Garage";
-    public const string BikeIndexKey = "bikeindex";
-    public static readonly string[] BikeCaptions = ["BLUE", "RED", "GREEN", "PURPLE"];
-    private static readonly ButtonStyle[] BikeColours =
-    [
-        ButtonStyle.Calm, ButtonStyle.Stop, ButtonStyle.Go,
-        new(Rgba.FromHex("#b07cff"), Rgba.FromHex("#6a34c9"), Rgba.FromHex("#3a1a7a")),
-    ];
 
     public static void Build(Scene scene)
     {
@@ -35,10 +28,11 @@ public static class GarageScene
         var chosen = Line(back, "Chosen", "", Top, new Vector2(0, 240), 900, 44f, colour: Gold, bold: true);
         var picker = scene.CreateObject("BikePicker").AddBehaviour<BikePicker>();
         picker.Label = chosen;
-        for (int i = 0; i < BikeCaptions.Length; i++)
+        var bikes = BikeCatalogue.Entries;
+        for (int i = 0; i < bikes.Count; i++)
         {
             int index = i;
-            var button = Button(back, "Bike" + i, BikeCaptions[i], Centre, new Vector2((i - 1.5f) * 380, 20), new Vector2(320, 220), BikeColours[i], primary: true);
+            var button = Button(back, "Bike" + i, bikes[i].DisplayName, Centre, new Vector2((i - (bikes.Count - 1) / 2f) * 380, 20), new Vector2(320, 220), bikes[i].Badge, primary: true);
             button.Clicked += () => picker.Choose(index);
         }
         AddServices(scene, back);
@@ -67,14 +61,14 @@ public sealed class BikePicker : Behaviour
 
     public void Choose(int index)
     {
-        Runtime.Prefs.SetInt(GarageScene.BikeIndexKey, Math.Clamp(index, 0, GarageScene.BikeCaptions.Length - 1));
+        Runtime.Prefs.SetInt(PrefKeys.BikeIndex, Math.Clamp(index, 0, BikeCatalogue.Count - 1));
         Runtime.Prefs.Save();
         Show();
     }
 
     private void Show()
     {
-        int index = Math.Clamp(Runtime.Prefs.GetInt(GarageScene.BikeIndexKey), 0, GarageScene.BikeCaptions.Length - 1);
-        if (Label != null) Label.Text = "RIDING THE " + GarageScene.BikeCaptions[index] + " BIKE";
+        int index = Math.Clamp(Runtime.Prefs.GetInt(PrefKeys.BikeIndex), 0, BikeCatalogue.Count - 1);
+        if (Label != null) Label.Text = "RIDING THE " + BikeCatalogue.Entries[index].DisplayName + " BIKE";
     }
 }

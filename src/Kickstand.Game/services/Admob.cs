@@ -12,7 +12,6 @@ public sealed class Admob : Behaviour
 {
     /// <summary>The ad unit the desktop's own card answers to when no other is set.</summary>
     public const string TestRewardedAdUnit = "kickstand-test-rewarded";
-    public const string NpaKey = "npa";
     public const string NpaDefault = "1";
 
     public string idReward = TestRewardedAdUnit;
@@ -48,7 +47,7 @@ public sealed class Admob : Behaviour
 
     /// <summary>A fresh request: not child-directed, with the "npa" extra from the preference store.</summary>
     public AdRequest CreateAdRequest() =>
-        new(ChildDirected: false, new Dictionary<string, string> { [NpaKey] = Runtime.Prefs.GetString(NpaKey, NpaDefault) });
+        new(ChildDirected: false, new Dictionary<string, string> { [PrefKeys.Npa] = Runtime.Prefs.GetString(PrefKeys.Npa, NpaDefault) });
 
     public void RequestRewardAd()
     {

@@ -55,10 +55,10 @@ public sealed class AdmobRewardAd : Behaviour
     private int PayIntoBalance(int amount)
     {
         var coins = CoinsManager.Instance;
-        int before = coins?.GetCoins() ?? Runtime.Prefs.GetInt(CoinsManager.CoinsKey);
+        int before = coins?.GetCoins() ?? Runtime.Prefs.GetInt(PrefKeys.Coins);
         int after = Saturating(before, amount);
         if (coins != null) coins.SetCoins(after);
-        else Runtime.Prefs.SetInt(CoinsManager.CoinsKey, after);
+        else Runtime.Prefs.SetInt(PrefKeys.Coins, after);
         return after;
     }
 

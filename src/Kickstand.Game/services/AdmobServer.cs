@@ -27,7 +27,8 @@ public sealed class AdmobServer : Behaviour
         public string? RewardID { get; init; }
     }
 
-    private CancellationTokenSource? _cancel;
+    // Cancels the request in flight; the source itself lives in the routine.
+    private Action? _abandon;
 
     /// <summary>The request in flight or last sent (tests wait on it rather than on frames).</summary>
     internal Task<HttpFetchResult>? Request { get; private set; }
@@ -46,14 +47,14 @@ public sealed class AdmobServer : Behaviour
             Log.Error(LogPrefix + "Error: this build has no HTTP facility.");
             yield break;
         }
-        _cancel = new CancellationTokenSource();
-        var request = http.GetAsync(url, _cancel.Token);
+        using var cancel = new CancellationTokenSource();
+        _abandon = cancel.Cancel;
+        var request = http.GetAsync(url, cancel.Token);
         Request = request;
         yield return Wait.Until(() => request.IsCompleted);
 
         var result = request.Result;
-        _cancel.Dispose();
-        _cancel = null;
+        _abandon = null;
         if (!result.Succeeded)
         {
             Log.Error(LogPrefix + "Error: " + result.Error);
@@ -83,5 +84,5 @@ public sealed class AdmobServer : Behaviour
     }
 
     // A loader that goes away before the answer abandons the request; nothing is stored.
-    protected override void OnDestroyed() => _cancel?.Cancel();
+    protected override void OnDestroyed() => _abandon?.Invoke();
 }

@@ -8,7 +8,6 @@ namespace Kickstand.Game.Services;
 /// <summary>The review prompt: counts its starts under "TimesCount" and asks for a review on every fifth.</summary>
 public sealed class Reviewhere : Behaviour
 {
-    public const string TimesCountKey = "TimesCount";
     public const int StartsPerPrompt = 5;
 
     public int a;
@@ -16,13 +15,13 @@ public sealed class Reviewhere : Behaviour
     protected override void Start()
     {
         var prefs = Runtime.Prefs;
-        int n = prefs.GetInt(TimesCountKey) + 1;
+        int n = prefs.GetInt(PrefKeys.TimesCount) + 1;
         a = n;
-        prefs.SetInt(TimesCountKey, n);
-        if (prefs.GetInt(TimesCountKey) == StartsPerPrompt)
+        prefs.SetInt(PrefKeys.TimesCount, n);
+        if (prefs.GetInt(PrefKeys.TimesCount) == StartsPerPrompt)
         {
             StartRoutine(RequestReviews(), nameof(RequestReviews));
-            prefs.SetInt(TimesCountKey, 0);
+            prefs.SetInt(PrefKeys.TimesCount, 0);
         }
         Log.Info(a.ToString(CultureInfo.InvariantCulture));
     }

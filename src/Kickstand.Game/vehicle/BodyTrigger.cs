@@ -3,6 +3,7 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
+using Kickstand.Game.Course;
 using Kickstand.Game.Race;
 
 namespace Kickstand.Game.Vehicle;
@@ -12,10 +13,8 @@ namespace Kickstand.Game.Vehicle;
 /// untagged object crashes the run, the finish line ends it, and tagged level objects react as
 /// the rider passes (coins, animated and falling obstacles, objects that vanish).
 /// </summary>
-public sealed class BodyTrigger : Behaviour
+public sealed class BodyTrigger : Behaviour, ITriggerListener
 {
-    public const string CounterKey = "counter";
-
     private static BodyTrigger? _instance;
 
     /// <summary>Set at the finish line; from then on every contact is ignored.</summary>
@@ -56,13 +55,13 @@ public sealed class BodyTrigger : Behaviour
         return first;
     }
 
-    public override void OnTriggerEntered(Collider other)
+    public void OnTriggerEntered(Collider other)
     {
         if (finish) return;
         SceneObject hit = other.Object;
         var controller = Motorcycle_Controller.Instance;
 
-        if (hit.CompareTag("Finish") && controller != null && !controller.crash)
+        if (hit.CompareTag(GameTags.Finish) && controller != null && !controller.crash)
         {
             finish = true;
             MenuManager.Instance!.FinishedSound();
@@ -74,24 +73,24 @@ public sealed class BodyTrigger : Behaviour
 
         switch (hit.Tag)
         {
-            case "Untagged":
-            case "Ground":
+            case GameTags.Untagged:
+            case GameTags.Ground:
                 if (controller != null && !controller.crash)
                 {
                     Log.Info("Crashed with " + hit.Name);
                     controller.Crashed();
                 }
                 break;
-            case "AnimationOn":
+            case GameTags.AnimationOn:
                 hit.GetChild(0).GetBehaviour<SimpleAnimation>()!.Playing = true;
                 break;
-            case "RigidOn":
+            case GameTags.RigidOn:
                 hit.GetChild(0).GetBehaviour<RigidBody>()!.IsKinematic = false;
                 break;
-            case "DestroyObject":
+            case GameTags.DestroyObject:
                 Scene.Destroy(hit);
                 break;
-            case "Coin":
+            case GameTags.Coin:
                 PickUp(hit);
                 break;
         }
@@ -99,8 +98,8 @@ public sealed class BodyTrigger : Behaviour
 
     private void PickUp(SceneObject coin)
     {
-        int count = Runtime.Prefs.GetInt(CounterKey) + 1;
-        Runtime.Prefs.SetInt(CounterKey, count);
+        int count = Runtime.Prefs.GetInt(PrefKeys.Counter) + 1;
+        Runtime.Prefs.SetInt(PrefKeys.Counter, count);
         Log.Info(count + "This is counter");
         coin.GetBehaviour<AudioSource>()!.Play();
         Scene.Instantiate(MenuManager.Instance!.particleEffect!, coin);

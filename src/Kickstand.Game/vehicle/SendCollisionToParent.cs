@@ -7,13 +7,13 @@ namespace Kickstand.Game.Vehicle;
 /// Sits on a wheel: reports its ground contact to the bike controller and crashes the run when
 /// the wheel hits a bomb. One flag per wheel, not a count: any contact ending lifts the wheel.
 /// </summary>
-public sealed class SendCollisionToParent : Behaviour
+public sealed class SendCollisionToParent : Behaviour, ICollisionListener
 {
     public bool isFront;
     /// <summary>Effect shown when this wheel hits a bomb; inactive before.</summary>
     public SceneObject? flame;
 
-    public override void OnCollisionBegan(Collision collision)
+    public void OnCollisionBegan(Collision collision)
     {
         var controller = Motorcycle_Controller.Instance;
         if (controller != null)
@@ -21,7 +21,7 @@ public sealed class SendCollisionToParent : Behaviour
             if (isFront) controller.frontGround = true;
             else controller.rearGround = true;
         }
-        if (collision.OtherTag == "bomb" && controller != null && !controller.crash)
+        if (collision.OtherTag == GameTags.Bomb && controller != null && !controller.crash)
         {
             Log.Info("Crashed with " + collision.OtherObject.Name);
             controller.Crashed();
@@ -29,7 +29,7 @@ public sealed class SendCollisionToParent : Behaviour
         }
     }
 
-    public override void OnCollisionEnded(Collision collision)
+    public void OnCollisionEnded(Collision collision)
     {
         var controller = Motorcycle_Controller.Instance;
         if (controller == null) return;

@@ -22,7 +22,7 @@ public class InterpolationTests
         body.Velocity = new Vector3(3f, 2f, 0f);
         body.AngularVelocity = 4f;
         IDrawPoseProvider poses = rig.Inner.Runtime.GetService<IDrawPoseProvider>()
-            ?? throw new InvalidOperationException("the physics world registered no draw pose provider");
+            ?? throw new InvalidOperationException("the rig installed no draw pose provider");
         return (rig, body, poses);
     }
 

@@ -15,6 +15,7 @@ internal sealed class PhysicsRig
     public PhysicsRig(int framesPerSecond = 50)
     {
         Inner = new TestRig(framesPerSecond);
+        InterpolatedDrawPoses.Install(Inner.Runtime);
         World = PhysicsWorld.Of(Scene);
     }
 
@@ -62,17 +63,17 @@ internal sealed class PhysicsRig
 }
 
 /// <summary>Records the contact callbacks its object receives, in order.</summary>
-internal sealed class ContactLog : Behaviour
+internal sealed class ContactLog : Behaviour, ITriggerListener, ICollisionListener
 {
     public readonly List<string> Events = new();
     public readonly List<Collision> Began = new();
     public Vector3 FirstPoint;
     public string? FirstTag;
 
-    public override void OnTriggerEntered(Collider other) => Events.Add("enter " + other.Object.Name);
-    public override void OnTriggerExited(Collider other) => Events.Add("exit " + other.Object.Name);
+    public void OnTriggerEntered(Collider other) => Events.Add("enter " + other.Object.Name);
+    public void OnTriggerExited(Collider other) => Events.Add("exit " + other.Object.Name);
 
-    public override void OnCollisionBegan(Collision c)
+    public void OnCollisionBegan(Collision c)
     {
         Events.Add("began " + c.OtherObject.Name);
         if (FirstTag == null)
@@ -82,7 +83,7 @@ internal sealed class ContactLog : Behaviour
         }
     }
 
-    public override void OnCollisionEnded(Collision c) => Events.Add("ended " + c.OtherObject.Name);
+    public void OnCollisionEnded(Collision c) => Events.Add("ended " + c.OtherObject.Name);
 
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 }

@@ -23,6 +23,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetFloat("best3", 44.51f);
         store.SetString("CheckPoint3", "CheckPoint2");
         store.Save();
+        store.Flush();
 
         var again = new PreferenceStore(FilePath, _log);
         Assert.Equal(1000, again.GetInt("coins"));
@@ -34,7 +35,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("1", again.GetString("npa", "1"));
         again.DeleteKey("coins");
         Assert.False(again.HasKey("coins"));
-        Assert.Throws<InvalidOperationException>(() => again.SetString("best3", "x"));
+        // A write of another kind replaces the value (a hand-edited file must not block the game's writes).
+        again.SetString("best3", "x");
+        Assert.Equal("x", again.GetString("best3"));
     }
 
     [Fact]
@@ -48,10 +51,12 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("counter", 2);
         Assert.False(File.Exists(FilePath));
         host.RunFrame();
+        store.Flush();
         Assert.Equal(2, new PreferenceStore(FilePath, _log).GetInt("counter"));
 
         store.SetInt("levelMax", 8);
         store.Save();
+        store.Flush();
         Assert.Equal(8, new PreferenceStore(FilePath, _log).GetInt("levelMax"));
         int saves = store.SaveCount;
         host.RunFrame();
@@ -64,12 +69,14 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new PreferenceStore(FilePath, _log);
         store.SetInt("coins", 1234);
         store.Save();
+        store.Flush();
         File.WriteAllText(FilePath + ".tmp", "{\"version\":1,\"values\":{\"coins\":{\"in");
 
         var again = new PreferenceStore(FilePath, _log);
         Assert.Equal(1234, again.GetInt("coins"));
         again.SetInt("coins", 99);
         again.Save();
+        again.Flush();
         Assert.Equal(99, new PreferenceStore(FilePath, _log).GetInt("coins"));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }

@@ -108,12 +108,12 @@ public class PainterDrawingTests
     {
         int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            if (At(image, x, y).R < 128) continue;
-            left = Math.Min(left, x); right = Math.Max(right, x + 1);
-            top = Math.Min(top, y); bottom = Math.Max(bottom, y + 1);
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                if (At(image, x, y).R < 128) continue;
+                left = Math.Min(left, x); right = Math.Max(right, x + 1);
+                top = Math.Min(top, y); bottom = Math.Max(bottom, y + 1);
+            }
         return (left, top, right, bottom);
     }
 }

@@ -29,16 +29,14 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Loads_by_resource_name_and_number()
+    public void Loads_by_number()
     {
         var library = new LevelLibrary(MakeLevels("game", 2));
 
-        Assert.Equal(2, library.Load("Level2").Number);
         Assert.Equal(2, library.Load(2).Number);
         Assert.True(library.Has(2));
         Assert.False(library.Has(3));
         Assert.Throws<FileNotFoundException>(() => library.Load(3));
-        Assert.Throws<ArgumentException>(() => library.Load("Stage2"));
     }
 
     [Fact]

@@ -190,7 +190,7 @@ internal static class LevelRules
     }
 
     private static IEnumerable<(SolidPiece Piece, string What)> DriveablePieces(LevelData level) =>
-        level.Pieces.Select((p, i) => (p, $"pieces[{i}]")).Where(p => p.p.Tag == LevelNames.TagGround);
+        level.Pieces.Select((p, i) => (p, $"pieces[{i}]")).Where(p => p.p.Tag == GameTags.Ground);
 
     private static IEnumerable<(string What, Vector2[] Outline)> SolidOutlines(LevelData level) =>
         level.Pieces.Select((p, i) => ($"pieces[{i}]", LevelGeometry.Outline(p)))

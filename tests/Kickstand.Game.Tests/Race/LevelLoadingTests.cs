@@ -65,8 +65,8 @@ public class LevelLoadingTests
         Assert.False(rig.Prefs.HasKey("CheckPoint8"));
         Assert.Equal(RaceRig.StartPosition, rig.Bike!.Position);
         Assert.True(rig.Menu._LevelTimer < 0.05f);
-        Assert.Equal(1, rig.CountTagged(MenuManager.LevelTag));
-        Assert.Equal(1, rig.CountTagged(MenuManager.PlayerTag));
+        Assert.Equal(1, rig.CountTagged(GameTags.Level));
+        Assert.Equal(1, rig.CountTagged(GameTags.Player));
     }
 
     [Fact]

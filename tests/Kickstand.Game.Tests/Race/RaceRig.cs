@@ -66,10 +66,10 @@ public sealed class RaceRig
     /// <summary>A level: root tagged "Level", a "Start" marker, a finish line and one checkpoint with a collider.</summary>
     public static Template LevelTemplate(int n) => new("Level" + n, root =>
     {
-        root.Tag = MenuManager.LevelTag;
+        root.Tag = GameTags.Level;
         root.CreateChild("Start").LocalPosition = StartPosition;
         var finish = root.CreateChild("FinishLine");
-        finish.Tag = MenuManager.FinishTag;
+        finish.Tag = GameTags.Finish;
         finish.LocalPosition = FinishPosition;
         var checkpoint = root.CreateChild(CheckpointName);
         checkpoint.LocalPosition = CheckpointPosition;
@@ -83,7 +83,7 @@ public sealed class RaceRig
     /// </summary>
     public static Template BikeTemplate(string name) => new(name, root =>
     {
-        root.Tag = MenuManager.PlayerTag;
+        root.Tag = GameTags.Player;
         RigidBody Part(string partName, Vector3 at, bool round)
         {
             var part = root.CreateChild(partName);
@@ -221,7 +221,7 @@ public sealed class RaceRig
 
     public void RunUntilRacing() => Assert.True(Host.RunUntil(() => Menu.IsRacing, 300), "the race never started");
 
-    public SceneObject? Bike => Scene.FindWithTag(MenuManager.PlayerTag);
+    public SceneObject? Bike => Scene.FindWithTag(GameTags.Player);
 
     public int CountTagged(string tag) => Scene.FindAllWithTag(tag).Count;
 

@@ -139,6 +139,7 @@ public class RunEndTests
             rig.Menu.Finished();
             Assert.Equal(stored, rig.Prefs.GetFloat("best5"));
             // What the explicit saves wrote, before the end of the frame would persist anything.
+            rig.Prefs.Flush();
             var onDisk = new Engine.Storage.PreferenceStore(path, new Engine.Core.Log { EchoToStandardError = false });
             Assert.Equal(stored, onDisk.GetFloat("best5"));
         }

@@ -1,7 +1,9 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Rendering;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Tools;
 
 namespace Kickstand.Game.Tests.Scenes;
 
@@ -17,7 +19,7 @@ public sealed class GameAppTests
         Assert.Equal(BuildOrder.Names, Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameAt));
         Assert.NotNull(runtime.Resources.Load<Template>("Level3"));
         Assert.Null(runtime.Resources.Load<Template>("Level99"));
-        Assert.All(GameScene.BikeNames, name => Assert.NotNull(runtime.Resources.Load<Template>(name)));
+        Assert.All(BikeCatalogue.Entries.Select(b => b.TemplateName), name => Assert.NotNull(runtime.Resources.Load<Template>(name)));
         Assert.DoesNotContain(runtime.Modules, m => m is StartLevelRequest or AutopilotRequest);
     }
 

@@ -5,6 +5,7 @@ using Kickstand.Engine.Ui;
 using Kickstand.Game.Camera;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Content;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Services;

@@ -183,7 +183,7 @@ public sealed class GameSceneTests
     [InlineData(33, 3)]
     public void The_level_option_picks_the_mode_of_the_levels_range(int level, int mode)
     {
-        Assert.Equal(mode, StartLevelRequest.ModeOf(level));
+        Assert.Equal(mode, LevelNumbers.ModeOf(level));
         using var rig = new GameRig(level: level);
         rig.Host.RunFrame();
         Assert.Equal([mode == 1, mode == 2, mode == 3], new[] { MenuManager.m1, MenuManager.m2, MenuManager.m3 });

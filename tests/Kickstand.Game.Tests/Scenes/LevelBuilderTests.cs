@@ -7,6 +7,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Course;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Tests.Scenes;
@@ -159,6 +160,26 @@ public sealed class LevelBuilderTests
         }
         Assert.All(scene.FindAllWithTag("bomb"), b => Assert.False(b.GetBehaviour<Collider>()!.IsTrigger));
         Assert.Equal(4, scene.FindAllWithTag("DestroyObject").Count);
+    }
+
+    [Fact]
+    public void A_falling_obstacle_sounds_off_when_it_lands_and_the_start_carries_its_guide()
+    {
+        var (runtime, host, scene) = NewScene();
+        Templates(runtime).Register(runtime.Resources);
+        scene.Instantiate(runtime.Resources.Load<Template>("Level5")!, Vector3.Zero, Quaternion.Identity);
+        host.RunFrame();
+        Assert.NotNull(scene.Find("Start")!.GetBehaviour<StartController>());
+
+        var plays = ((SilentAudioBackend)runtime.GetService<IAudioBackend>()!).Plays;
+        var body = scene.FindAllWithTag("RigidOn")[0].GetChild(0);
+        Assert.NotEmpty(body.GetBehaviour<PlaySoundOnCollision>()!._AudioToPlay);
+        host.RunSeconds(1);
+        Assert.DoesNotContain(plays, p => p.SourceName == body.Name);
+
+        body.GetBehaviour<RigidBody>()!.IsKinematic = false;
+        host.RunSeconds(3);
+        Assert.Contains(plays, p => p.SourceName == body.Name && p.OneShot && SoundNames.Impacts.Contains(p.ClipName));
     }
 
     [Fact]

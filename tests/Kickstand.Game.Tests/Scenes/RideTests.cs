@@ -1,6 +1,7 @@
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 using Xunit.Abstractions;
 

@@ -7,7 +7,7 @@ using Kickstand.Game.Tests.Scenes;
 namespace Kickstand.Game.Tests.Services;
 
 /// <summary>The desktop's rewarded ad in the garage: the watch-ad button, the card, the reward kept.</summary>
-public class AdCardTests : IDisposable
+public sealed class AdCardTests : IDisposable
 {
     private readonly GameRig _rig;
 

@@ -4,7 +4,7 @@ using Kickstand.Game.Services;
 namespace Kickstand.Game.Tests.Services;
 
 /// <summary>The ad-unit configuration fetch against a real HTTP server on the loopback address.</summary>
-public class AdConfigFetchTests : IDisposable
+public sealed class AdConfigFetchTests : IDisposable
 {
     private const string Good = """{"AppID":"app-1","BannerID":"banner-1","InterstitialID":"inter-1","RewardID":"reward-1"}""";
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);

@@ -6,7 +6,7 @@ using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Tests.Services;
 
-public class AdmobTests : IDisposable
+public sealed class AdmobTests : IDisposable
 {
     private readonly ServiceRig _rig = new();
 

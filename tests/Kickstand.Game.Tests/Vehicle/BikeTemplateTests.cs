@@ -10,7 +10,7 @@ namespace Kickstand.Game.Tests.Vehicle;
 /// <summary>What the level loader, the race flow and the contact components expect of every bike copy.</summary>
 public class BikeTemplateTests
 {
-    public static TheoryData<string> Bikes => new(BikeTemplates.All.Select(b => b.Name));
+    public static TheoryData<string> Bikes => new(BikeCatalogue.Entries.Select(b => b.TemplateName));
 
     private static List<T> All<T>(SceneObject root) where T : class
     {
@@ -79,7 +79,7 @@ public class BikeTemplateTests
     public void Every_bike_looks_like_a_motorbike_in_its_own_colour(string name)
     {
         var rig = new VehicleRig();
-        rig.SpawnBike(BikeTemplates.All.Single(b => b.Name == name));
+        rig.SpawnBike(BikeCatalogue.Entries.Single(b => b.TemplateName == name).Tuning);
         var bike = Motorcycle_Controller.Instance!;
         var renderers = All<MeshRenderer>(bike.Object);
         var parts = renderers.Select(r => r.Object.Name).ToHashSet();
@@ -90,7 +90,7 @@ public class BikeTemplateTests
         Assert.DoesNotContain(All<Collider>(bike.Object), c => c.Object.GetBehaviour<MeshRenderer>() != null);
 
         var paint = renderers.Single(r => r.Object.Name == "Tank").Material!.Color;
-        Assert.Equal(BikeTemplates.All.Single(b => b.Name == name).Paint, paint);
-        Assert.Single(BikeTemplates.All, b => b.Paint == paint);
+        Assert.Equal(BikeCatalogue.Entries.Single(b => b.TemplateName == name).Tuning.Paint, paint);
+        Assert.Single(BikeCatalogue.Entries, b => b.Tuning.Paint == paint);
     }
 }

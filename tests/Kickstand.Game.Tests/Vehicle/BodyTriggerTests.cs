@@ -3,6 +3,7 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
+using Kickstand.Game.Course;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
+using Kickstand.Game.Course;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Tests.Vehicle;

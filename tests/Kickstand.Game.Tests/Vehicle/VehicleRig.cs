@@ -65,7 +65,7 @@ internal sealed class VehicleRig
 
     public Motorcycle_Controller SpawnBike(BikeTuning? tuning = null, Vector3? at = null)
     {
-        var template = BikeTemplates.Create(tuning ?? BikeTemplates.MotoCS, Sounds);
+        var template = BikeTemplates.Create(tuning ?? BikeCatalogue.Entries[0].Tuning, Sounds);
         Scene.Instantiate(template, at ?? Vector3.Zero, Quaternion.Identity);
         return Motorcycle_Controller.Instance!;
     }

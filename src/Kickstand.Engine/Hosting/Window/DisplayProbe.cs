@@ -33,7 +33,7 @@ public static partial class DisplayProbe
                 reason = $"the display \"{display}\" cannot be opened";
                 return false;
             }
-            XCloseDisplay(handle);
+            _ = XCloseDisplay(handle);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

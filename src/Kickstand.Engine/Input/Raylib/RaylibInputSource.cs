@@ -27,8 +27,16 @@ public sealed class RaylibInputSource : IInputSource
             if (name.StartsWith("Digit", StringComparison.Ordinal))
                 name = (name[5] - '0') switch
                 {
-                    0 => "Zero", 1 => "One", 2 => "Two", 3 => "Three", 4 => "Four",
-                    5 => "Five", 6 => "Six", 7 => "Seven", 8 => "Eight", _ => "Nine",
+                    0 => "Zero",
+                    1 => "One",
+                    2 => "Two",
+                    3 => "Three",
+                    4 => "Four",
+                    5 => "Five",
+                    6 => "Six",
+                    7 => "Seven",
+                    8 => "Eight",
+                    _ => "Nine",
                 };
             if (Enum.TryParse<KeyboardKey>(name, out var rk) && rk != KeyboardKey.Null) list.Add((key, rk));
         }

@@ -23,7 +23,7 @@ public sealed class DesktopRewardedAds : IRewardedAdService
     }
 
     /// <summary>What a watched card's reward event carries (the game decides what it pays).</summary>
-    public AdReward Reward { get; init; } = new("coins", 1);
+    public AdReward Reward { get; init; } = new("reward", 1);
 
     public AdRequestConfiguration Configuration { get; private set; } = new(ChildDirectedTreatment.Unspecified);
 

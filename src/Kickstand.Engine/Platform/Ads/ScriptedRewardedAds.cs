@@ -9,7 +9,7 @@ public sealed class ScriptedRewardedAds : IRewardedAdService
 {
     public bool LoadFails { get; set; }
     public bool ClosesEarly { get; set; }
-    public AdReward Reward { get; set; } = new("coins", 10);
+    public AdReward Reward { get; set; } = new("reward", 10);
 
     public AdRequestConfiguration? Configuration { get; private set; }
     public int Initializations { get; private set; }
@@ -36,7 +36,8 @@ public sealed class ScriptedRewardedAds : IRewardedAdService
         {
             lock (EventThreads) EventThreads.Add(Environment.CurrentManagedThreadId);
             action();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         thread.Join();
     }

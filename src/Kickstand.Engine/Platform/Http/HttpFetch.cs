@@ -20,7 +20,7 @@ public sealed class HttpFetch : IDisposable
     {
         Timeout = timeout ?? DefaultTimeout;
         if (Timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout));
-        if (maxBodyBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBodyBytes));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
         MaxBodyBytes = maxBodyBytes;
         // Redirects stay within http and https (the handler never follows one to another scheme).
         var handler = new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = MaxRedirects, UseCookies = false };

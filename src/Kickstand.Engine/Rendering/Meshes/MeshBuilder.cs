@@ -35,7 +35,7 @@ public static class MeshBuilder
     /// <summary>A capped cylinder along the Y axis.</summary>
     public static MeshData Cylinder(float radius, float height, int segments = 24)
     {
-        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments));
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         var m = new MeshData("Cylinder");
         var hy = height / 2f;
         for (var i = 0; i <= segments; i++)
@@ -95,13 +95,13 @@ public static class MeshBuilder
         }
         var row = segments + 1;
         for (var j = 0; j < rings; j++)
-        for (var i = 0; i < segments; i++)
-        {
-            int a = j * row + i, b = a + 1, c = b + row, d = a + row;
-            // The pole rows collapse to a point: keep only the triangle with area.
-            if (j != 0) m.AddTriangle(a, b, c);
-            if (j != rings - 1) m.AddTriangle(a, c, d);
-        }
+            for (var i = 0; i < segments; i++)
+            {
+                int a = j * row + i, b = a + 1, c = b + row, d = a + row;
+                // The pole rows collapse to a point: keep only the triangle with area.
+                if (j != 0) m.AddTriangle(a, b, c);
+                if (j != rings - 1) m.AddTriangle(a, c, d);
+            }
         return m;
     }
 
@@ -133,11 +133,11 @@ public static class MeshBuilder
         }
         var row = minorSegments + 1;
         for (var i = 0; i < majorSegments; i++)
-        for (var j = 0; j < minorSegments; j++)
-        {
-            int a = i * row + j, b = a + row, c = b + 1, d = a + 1;
-            m.AddQuad(a, b, c, d);
-        }
+            for (var j = 0; j < minorSegments; j++)
+            {
+                int a = i * row + j, b = a + row, c = b + 1, d = a + 1;
+                m.AddQuad(a, b, c, d);
+            }
         return m;
     }
 }

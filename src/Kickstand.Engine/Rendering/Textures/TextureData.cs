@@ -46,8 +46,8 @@ public sealed class TextureData
     public void Fill(Func<float, float, Rgba> shade)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            SetPixel(x, y, shade((x + 0.5f) / Width, (y + 0.5f) / Height));
+            for (var x = 0; x < Width; x++)
+                SetPixel(x, y, shade((x + 0.5f) / Width, (y + 0.5f) / Height));
         MarkChanged();
     }
 }

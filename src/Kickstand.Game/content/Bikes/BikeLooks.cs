@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
+using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Content.Bikes;
 
@@ -73,6 +74,8 @@ internal static class BikeLooks
         for (int i = 0; i < 4; i++)
             Part(wheel, "Spoke" + i, MeshBuilder.Box(new Vector3(2f * (r - 0.09f), 0.014f, 0.014f)), p.Chrome, Vector3.Zero, i * 45f);
         if (withDisc) Disc(wheel, "BrakeDisc", 0.12f, 0.012f, p.Chrome, new Vector3(0f, 0f, -0.06f));
+        // The axle is laid along X; its rotation pin turns it across the wheel, along the depth axis.
+        Part(wheel, "Axle", MeshBuilder.Box(new Vector3(0.26f, 0.03f, 0.03f)), p.Chrome, Vector3.Zero).AddBehaviour<freezrotation>();
 
         var flame = wheel.Find("flame")!;
         Part(flame, "Fire", MeshBuilder.Sphere(0.32f, 12, 8), p.Flame, Vector3.Zero);

@@ -1,48 +1,26 @@
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
-using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Content.Bikes;
 
 /// <summary>
-/// The four bike templates. Each copy is a root tagged "Player" carrying the controller, a frame
+/// The bike templates, one per catalogue entry. Each copy is a root tagged "Player" carrying the controller, a frame
 /// "body" with both suspension joints, two wheels with their contact reporters and flames, the
 /// rider's rag-doll on the frame, the engine and flip sounds, and the bike's looks.
 /// </summary>
 public static class BikeTemplates
 {
-    public const string PlayerTag = "Player";
-
-    public static readonly BikeTuning MotoCS = new() { Name = "MotoCS", Paint = new Rgba(0.12f, 0.32f, 0.85f) };
-    public static readonly BikeTuning MotoCSRed = new()
-    {
-        Name = "MotoCSRed", Paint = new Rgba(0.85f, 0.1f, 0.08f),
-        // Grippier, with a touch more drag: quicker off the line, a little lower top speed.
-        TyreFriction = 4.4f, FrameLinearDamping = 0.75f,
-    };
-    public static readonly BikeTuning MotoCSGreen = new()
-    {
-        Name = "MotoCSGreen", Paint = new Rgba(0.1f, 0.7f, 0.2f),
-        // Softer springs for rough ground.
-        SuspensionFrequency = 19f, SuspensionTravel = 0.20f,
-    };
-    public static readonly BikeTuning MotoCSPurple = new()
-    {
-        Name = "MotoCSPurple", Paint = new Rgba(0.5f, 0.15f, 0.75f),
-        // Heavier frame: steadier on landings, slower to turn.
-        FrameMass = 2.4f, FrameInertia = 0.005f,
-    };
-
-    public static readonly IReadOnlyList<BikeTuning> All = [MotoCS, MotoCSRed, MotoCSGreen, MotoCSPurple];
+    /// <summary>The frame child; the loader finds it under the copy by this name.</summary>
+    public const string FrameName = "body";
 
     /// <summary>Registers every bike template under its name.</summary>
     public static void Register(Resources resources, GameSounds sounds)
     {
-        foreach (BikeTuning tuning in All)
-            resources.Register(tuning.Name, Create(tuning, sounds));
+        foreach (BikeEntry bike in BikeCatalogue.Entries)
+            resources.Register(bike.TemplateName, Create(bike.Tuning, sounds));
     }
 
     public static Template Create(BikeTuning tuning, GameSounds sounds) =>
@@ -53,11 +31,14 @@ public static class BikeTemplates
         var layers = PhysicsWorld.Of(root.Scene).Layers;
         int motorcycle = layers.Define(Motorcycle_Controller.MotorcycleLayer);
         int ragdoll = layers.Define(Motorcycle_Controller.RagdollLayer);
-        root.Tag = PlayerTag;
+        root.Tag = GameTags.Player;
 
         RigidBody frame = BuildFrame(root, tuning, motorcycle);
         RigidBody rear = BuildWheel(root, "RearWheel", BikeGeometry.RearWheel, isFront: false, tuning, motorcycle);
         RigidBody front = BuildWheel(root, "FrontWheel", BikeGeometry.FrontWheel, isFront: true, tuning, motorcycle);
+        ImpactSound(frame.Object, sounds.FrameImpacts(), FrameImpactVolume);
+        ImpactSound(rear.Object, sounds.WheelImpacts(), WheelImpactVolume);
+        ImpactSound(front.Object, sounds.WheelImpacts(), WheelImpactVolume);
         Suspend(frame, rear, tuning);
         Suspend(frame, front, tuning);
         RigidBody rider = RiderBuilder.Build(frame.Object, ragdoll);
@@ -88,8 +69,8 @@ public static class BikeTemplates
 
     private static RigidBody BuildFrame(SceneObject root, BikeTuning tuning, int layer)
     {
-        var obj = root.CreateChild("body");
-        obj.Tag = PlayerTag;
+        var obj = root.CreateChild(FrameName);
+        obj.Tag = GameTags.Player;
         obj.Layer = layer;
         obj.LocalPosition = BikeGeometry.Frame;
         var body = obj.AddBehaviour<RigidBody>();
@@ -109,7 +90,7 @@ public static class BikeTemplates
     private static RigidBody BuildWheel(SceneObject root, string name, System.Numerics.Vector3 at, bool isFront, BikeTuning tuning, int layer)
     {
         var obj = root.CreateChild(name);
-        obj.Tag = PlayerTag;
+        obj.Tag = GameTags.Player;
         obj.Layer = layer;
         obj.LocalPosition = at;
         var body = obj.AddBehaviour<RigidBody>();
@@ -138,6 +119,18 @@ public static class BikeTemplates
         joint.DampingRatio = tuning.SuspensionDamping;
         joint.LowerTravel = -tuning.SuspensionTravel;
         joint.UpperTravel = tuning.SuspensionTravel;
+    }
+
+    // Every touchdown sounds, and on rough ground the wheels touch down often, several at once:
+    // kept below the engine so they thump under it rather than over it.
+    private const float WheelImpactVolume = 0.45f;
+    private const float FrameImpactVolume = 0.6f;
+
+    /// <summary>A landing or a knock on this part sounds off with one of these clips.</summary>
+    private static void ImpactSound(SceneObject part, AudioClip[] clips, float volume)
+    {
+        part.AddBehaviour<AudioSource>().Volume = volume;
+        part.AddBehaviour<PlaySoundOnCollision>()._AudioToPlay = clips;
     }
 
     private static AudioSource Loop(SceneObject root, string name, AudioClip clip, float volume)

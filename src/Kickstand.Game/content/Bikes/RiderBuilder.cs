@@ -12,7 +12,6 @@ namespace Kickstand.Game.Content.Bikes;
 /// </summary>
 public static class RiderBuilder
 {
-    public const string RiderTag = "Rider";
 
     /// <summary>
     /// One bone as a capsule from <paramref name="From"/> to <paramref name="To"/> (root coordinates, seated pose),
@@ -64,7 +63,7 @@ public static class RiderBuilder
     private static RigidBody BuildBone(SceneObject parent, Bone bone, int layer)
     {
         var obj = parent.CreateChild(bone.Name);
-        obj.Tag = RiderTag;
+        obj.Tag = GameTags.Rider;
         obj.Layer = layer;
         Vector2 centre = (bone.From + bone.To) / 2f;
         Vector2 along = bone.To - bone.From;
@@ -83,7 +82,7 @@ public static class RiderBuilder
         if (bone.Parent == null)
         {
             shape = obj.CreateChild("TorsoShape");
-            shape.Tag = RiderTag;
+            shape.Tag = GameTags.Rider;
             shape.Layer = layer;
         }
         var capsule = shape.AddBehaviour<CapsuleCollider>();

@@ -5,6 +5,7 @@ using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Course;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Content.LevelBuilding;
@@ -18,16 +19,6 @@ namespace Kickstand.Game.Content.LevelBuilding;
 /// </summary>
 public sealed class LevelBuilder
 {
-    public const string LevelTag = "Level";
-    public const string GroundTag = "Ground";
-    public const string FinishTag = "Finish";
-    public const string CoinTag = "Coin";
-    public const string BombTag = "bomb";
-    public const string AnimationOnTag = "AnimationOn";
-    public const string RigidOnTag = "RigidOn";
-    public const string DestroyObjectTag = "DestroyObject";
-    /// <summary>Checkpoints carry a tag of their own: a trigger left "Untagged" would crash the rider.</summary>
-    public const string CheckPointTag = "CheckPoint";
     public const string SceneryName = "Scenery";
 
     public const float TerrainFriction = 0.9f;
@@ -50,17 +41,19 @@ public sealed class LevelBuilder
         _levelChoosesSky = levelChoosesSky;
     }
 
-    public Template CreateTemplate() => new(LevelLibrary.ResourceName(_level.Number), Build);
+    public Template CreateTemplate() => new(LevelNumbers.ResourceName(_level.Number), Build);
 
     /// <summary>Fills a fresh copy's root.</summary>
     public void Build(SceneObject root)
     {
-        root.Tag = LevelTag;
+        root.Tag = GameTags.Level;
         var sky = root.AddBehaviour<LevelSky>();
         sky.Sky = _art.Skies[_level.Environment.Sky];
         sky.LevelChoosesSky = _levelChoosesSky;
 
-        root.CreateChild(LevelNames.StartName).LocalPosition = new Vector3(_level.Start.Position, 0);
+        var start = root.CreateChild(LevelNames.StartName);
+        start.LocalPosition = new Vector3(_level.Start.Position, 0);
+        start.AddBehaviour<StartController>();
         AddFinish(root);
         AddTerrain(root);
         AddPieces(root);
@@ -81,8 +74,8 @@ public sealed class LevelBuilder
 
     private void AddFinish(SceneObject root)
     {
-        var finish = root.CreateChild("Finish");
-        finish.Tag = FinishTag;
+        var finish = root.CreateChild(GameTags.Finish);
+        finish.Tag = GameTags.Finish;
         finish.LocalPosition = new Vector3(_level.Finish.Position, 0);
         var trigger = finish.AddBehaviour<BoxCollider>();
         trigger.IsTrigger = true;
@@ -95,8 +88,8 @@ public sealed class LevelBuilder
         for (int i = 0; i < _level.Terrain.Count; i++)
         {
             TerrainLine line = _level.Terrain[i];
-            var ground = root.CreateChild(NameOr(line.Name, "Ground" + (i + 1)));
-            ground.Tag = GroundTag;
+            var ground = root.CreateChild(NameOr(line.Name, GameTags.Ground + (i + 1)));
+            ground.Tag = GameTags.Ground;
             var chain = ground.AddBehaviour<ChainCollider>();
             chain.SetPoints(line.Points.ToArray());
             chain.Friction = TerrainFriction;
@@ -118,7 +111,7 @@ public sealed class LevelBuilder
         foreach (LevelCheckpoint checkpoint in _level.Checkpoints)
         {
             var obj = root.CreateChild(checkpoint.Name);
-            obj.Tag = CheckPointTag;
+            obj.Tag = GameTags.CheckPoint;
             obj.LocalPosition = new Vector3(checkpoint.Position, 0);
             var trigger = obj.AddBehaviour<BoxCollider>();
             trigger.IsTrigger = true;
@@ -150,8 +143,8 @@ public sealed class LevelBuilder
         int i = 0;
         foreach (Vector2 position in _level.CoinPositions())
         {
-            var coin = root.CreateChild("Coin" + (++i));
-            coin.Tag = CoinTag;
+            var coin = root.CreateChild(GameTags.Coin + (++i));
+            coin.Tag = GameTags.Coin;
             coin.LocalPosition = new Vector3(position, 0);
             var source = coin.AddBehaviour<AudioSource>();
             source.Clip = _sounds.Coin;
@@ -171,7 +164,7 @@ public sealed class LevelBuilder
         {
             LevelBomb bomb = _level.Bombs[i];
             var obj = root.CreateChild(NameOr(bomb.Name, "Bomb" + (i + 1)));
-            obj.Tag = BombTag;
+            obj.Tag = GameTags.Bomb;
             obj.LocalPosition = new Vector3(bomb.Position, 0);
             obj.AddBehaviour<CircleCollider>().Radius = bomb.Radius;
         }
@@ -182,7 +175,7 @@ public sealed class LevelBuilder
         for (int i = 0; i < _level.Animated.Count; i++)
         {
             AnimatedObstacle obstacle = _level.Animated[i];
-            var trigger = AddTrigger(root, obstacle.Trigger, NameOr(obstacle.Name, "AnimationOn" + (i + 1)), AnimationOnTag);
+            var trigger = AddTrigger(root, obstacle.Trigger, NameOr(obstacle.Name, GameTags.AnimationOn + (i + 1)), GameTags.AnimationOn);
             var body = MovingBody(trigger, obstacle.Body, obstacle.Trigger.Position);
 
             ObstacleAnimation animation = obstacle.Animation;
@@ -206,7 +199,7 @@ public sealed class LevelBuilder
         for (int i = 0; i < _level.Falling.Count; i++)
         {
             FallingObstacle obstacle = _level.Falling[i];
-            var trigger = AddTrigger(root, obstacle.Trigger, NameOr(obstacle.Name, "RigidOn" + (i + 1)), RigidOnTag);
+            var trigger = AddTrigger(root, obstacle.Trigger, NameOr(obstacle.Name, GameTags.RigidOn + (i + 1)), GameTags.RigidOn);
             var body = MovingBody(trigger, obstacle.Body, obstacle.Trigger.Position);
             body.GetBehaviour<RigidBody>()!.Mass = obstacle.Mass;
         }
@@ -220,6 +213,7 @@ public sealed class LevelBuilder
             var obj = PlacePiece(root, piece, piece.Position, "Crate" + (i + 1));
             AddOutline(obj, piece, trigger: false);
             MeshRenderer.Attach(obj, PieceMesh(piece), _art.Surface(piece.Material));
+            AddImpactSound(obj, piece);
         }
     }
 
@@ -238,6 +232,7 @@ public sealed class LevelBuilder
     }
 
     public const string ChasmName = "Chasm";
+    private const float ImpactVolume = 0.7f;
     public const float ChasmDepthBelowGround = 2.5f;
     private const float ChasmHeight = 40f;
 
@@ -273,7 +268,18 @@ public sealed class LevelBuilder
         rigid.Kind = RigidBodyKind.Kinematic;
         AddOutline(body, piece, trigger: false);
         MeshRenderer.Attach(body, PieceMesh(piece), _art.Surface(piece.Material));
+        AddImpactSound(body, piece);
         return body;
+    }
+
+    /// <summary>
+    /// Pieces that move or break sound off when something strikes them. Still ground and fixed
+    /// pieces stay quiet: the bike's own impact sounds already cover landing on them.
+    /// </summary>
+    private void AddImpactSound(SceneObject obj, SolidPiece piece)
+    {
+        obj.AddBehaviour<AudioSource>().Volume = ImpactVolume;
+        obj.AddBehaviour<PlaySoundOnCollision>()._AudioToPlay = _sounds.ImpactsOf(piece.Material);
     }
 
     private static SceneObject PlacePiece(SceneObject parent, SolidPiece piece, Vector2 localPosition, string fallbackName)

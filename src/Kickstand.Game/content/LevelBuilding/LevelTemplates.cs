@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Kickstand.Engine.Core;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
@@ -10,7 +9,7 @@ namespace Kickstand.Game.Content.LevelBuilding;
 /// time the name is asked for. A file that is missing or broken gives one error line naming the
 /// file and the fault, and no template, so the caller can fall back (the game returns to its menus).
 /// </summary>
-public sealed partial class LevelTemplates
+public sealed class LevelTemplates
 {
     private readonly LevelLibrary _library;
     private readonly LevelArt _art;
@@ -28,14 +27,21 @@ public sealed partial class LevelTemplates
         _levelChoosesSky = levelChoosesSky ?? (static () => true);
     }
 
-    /// <summary>Makes the runtime's resources answer "Level" + n from the library.</summary>
-    public void Register(Resources resources) => resources.AddResolver(Resolve);
-
-    /// <summary>The template for a resource name, or null for other names and for unusable files.</summary>
-    public Template? Resolve(string name)
+    /// <summary>
+    /// Makes the runtime's resources answer "Level" + n from the library, for every level the
+    /// game offers and every further one the folder holds.
+    /// </summary>
+    public void Register(Resources resources)
     {
-        Match match = LevelName().Match(name);
-        if (!match.Success || !int.TryParse(match.Groups[1].Value, out int number)) return null;
+        var numbers = new SortedSet<int>(Enumerable.Range(1, LevelNumbers.Count));
+        numbers.UnionWith(_library.AvailableNumbers());
+        foreach (int number in numbers)
+            resources.Register(LevelNumbers.ResourceName(number), () => Build(number));
+    }
+
+    /// <summary>The template of a level, or null when its file is missing or unusable.</summary>
+    public Template? Build(int number)
+    {
         string file = LevelLibrary.FileName(number);
         if (!_library.Has(number))
         {
@@ -59,7 +65,4 @@ public sealed partial class LevelTemplates
         }
         return new LevelBuilder(level, _art, _sounds, _levelChoosesSky).CreateTemplate();
     }
-
-    [GeneratedRegex(@"^Level(\d+)$")]
-    private static partial Regex LevelName();
 }

@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Globalization;
 
 namespace Kickstand.Game.Content.Levels;
 
@@ -6,15 +6,15 @@ namespace Kickstand.Game.Content.Levels;
 /// The folder of level files: lists the level numbers present and loads the resource
 /// "Level" + n from the file "Level" + n + ".json".
 /// </summary>
-public sealed partial class LevelLibrary(string folder)
+public sealed class LevelLibrary(string folder)
 {
     public const string FolderName = "levels";
 
     public string Folder { get; } = folder;
 
-    public static string ResourceName(int number) => "Level" + number;
+    private const string Extension = ".json";
 
-    public static string FileName(int number) => ResourceName(number) + ".json";
+    public static string FileName(int number) => LevelNumbers.ResourceName(number) + Extension;
 
     /// <summary>
     /// The levels folder copied next to the executable, or else the first "levels" folder with
@@ -43,11 +43,8 @@ public sealed partial class LevelLibrary(string folder)
     {
         if (!Directory.Exists(Folder)) return [];
         var numbers = new List<int>();
-        foreach (string path in Directory.EnumerateFiles(Folder, "Level*.json"))
-        {
-            Match match = LevelFilePattern().Match(Path.GetFileName(path));
-            if (match.Success && int.TryParse(match.Groups[1].Value, out int n) && n > 0) numbers.Add(n);
-        }
+        foreach (string path in Directory.EnumerateFiles(Folder, FilePattern))
+            if (NumberOfFile(Path.GetFileName(path)) is int n) numbers.Add(n);
         numbers.Sort();
         return numbers;
     }
@@ -65,21 +62,19 @@ public sealed partial class LevelLibrary(string folder)
         return LevelFile.Load(path);
     }
 
-    /// <summary>Loads by resource name, "Level" + n.</summary>
-    public LevelData Load(string resourceName)
-    {
-        Match match = ResourcePattern().Match(resourceName);
-        if (!match.Success || !int.TryParse(match.Groups[1].Value, out int n))
-            throw new ArgumentException($"\"{resourceName}\" is not a level resource name (Level followed by a number)", nameof(resourceName));
-        return Load(n);
-    }
-
     private static bool HasLevels(string folder) =>
-        Directory.Exists(folder) && Directory.EnumerateFiles(folder, "Level*.json").Any();
+        Directory.Exists(folder) && Directory.EnumerateFiles(folder, FilePattern).Any();
 
-    [GeneratedRegex(@"^Level(\d+)\.json$")]
-    private static partial Regex LevelFilePattern();
+    private const string FilePattern = LevelNumbers.ResourcePrefix + "*" + Extension;
 
-    [GeneratedRegex(@"^Level(\d+)$")]
-    private static partial Regex ResourcePattern();
+    /// <summary>The level number of a file named "Level" + n + ".json" (n from 1, no leading zeros), or null.</summary>
+    private static int? NumberOfFile(string fileName)
+    {
+        int start = LevelNumbers.ResourcePrefix.Length, length = fileName.Length - start - Extension.Length;
+        if (length <= 0 || !fileName.StartsWith(LevelNumbers.ResourcePrefix, StringComparison.Ordinal)
+            || !fileName.EndsWith(Extension, StringComparison.Ordinal)) return null;
+        ReadOnlySpan<char> digits = fileName.AsSpan(start, length);
+        if (digits[0] == '0' || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return null;
+        return n;
+    }
 }

@@ -4,10 +4,6 @@ namespace Kickstand.Game.Content.Levels;
 // mesh, texture or behaviour, so anything else is rejected when the file is read.
 public static class LevelNames
 {
-    public const string TagGround = "Ground";
-    public const string TagUntagged = "Untagged";
-    public const string TagDestroyObject = "DestroyObject";
-
     public const string ShapeBox = "box";
     public const string ShapePolygon = "polygon";
 
@@ -22,7 +18,7 @@ public static class LevelNames
     public const string StartName = "Start";
     public const int SkyCount = 6;
 
-    public static readonly IReadOnlyList<string> SolidTags = [TagGround, TagUntagged];
+    public static readonly IReadOnlyList<string> SolidTags = [GameTags.Ground, GameTags.Untagged];
     public static readonly IReadOnlyList<string> Shapes = [ShapeBox, ShapePolygon];
     public static readonly IReadOnlyList<string> CoinKinds = [CoinSingle, CoinRow, CoinArc];
     public static readonly IReadOnlyList<string> AnimationKinds = [AnimationSwing, AnimationSlide, AnimationRotate];

@@ -37,23 +37,33 @@ internal sealed partial class LevelValidator(string fileName)
             if (gaps[i].From < gaps[i - 1].To)
                 throw Fail($"gaps[{i}].from", $"{gaps[i].From} must not be before the end of gaps[{i - 1}] ({gaps[i - 1].To}); list gaps left to right");
         }
-        var pieces = List(level.Pieces, "pieces", (p, path) => CheckSolid(p, path, LevelNames.TagGround, "wood", LevelNames.SolidTags));
+        var pieces = List(level.Pieces, "pieces", (p, path) => CheckSolid(p, path, GameTags.Ground, "wood", LevelNames.SolidTags));
         var checkpoints = List(level.Checkpoints, "checkpoints", CheckCheckpoint);
         var coins = List(level.Coins, "coins", CheckCoins);
         var bombs = List(level.Bombs, "bombs", CheckBomb);
         var animated = List(level.Animated, "animated", CheckAnimated);
         var falling = List(level.Falling, "falling", CheckFalling);
         var breakables = List(level.Breakables, "breakables",
-            (p, path) => CheckSolid(p, path, LevelNames.TagDestroyObject, "crate", [LevelNames.TagDestroyObject]));
+            (p, path) => CheckSolid(p, path, GameTags.DestroyObject, "crate", [GameTags.DestroyObject]));
         var props = List(level.Props, "props", CheckProp);
 
         CheckNames(checkpoints, pieces, bombs, animated, falling, breakables);
 
         return level with
         {
-            Environment = environment, Start = start, Finish = finish, Terrain = terrain, Gaps = gaps,
-            Pieces = pieces, Checkpoints = checkpoints, Coins = coins, Bombs = bombs, Animated = animated,
-            Falling = falling, Breakables = breakables, Props = props,
+            Environment = environment,
+            Start = start,
+            Finish = finish,
+            Terrain = terrain,
+            Gaps = gaps,
+            Pieces = pieces,
+            Checkpoints = checkpoints,
+            Coins = coins,
+            Bombs = bombs,
+            Animated = animated,
+            Falling = falling,
+            Breakables = breakables,
+            Props = props,
         };
     }
 
@@ -148,7 +158,7 @@ internal sealed partial class LevelValidator(string fileName)
     {
         TriggerArea trigger = CheckTrigger(obstacle.Trigger, path + ".trigger");
         if (obstacle.Body is null) throw Fail(path + ".body", "is missing");
-        SolidPiece body = CheckSolid(obstacle.Body, path + ".body", LevelNames.TagUntagged, "metal", LevelNames.SolidTags);
+        SolidPiece body = CheckSolid(obstacle.Body, path + ".body", GameTags.Untagged, "metal", LevelNames.SolidTags);
         ObstacleAnimation animation = obstacle.Animation ?? throw Fail(path + ".animation", "is missing");
         OneOf(animation.Kind, LevelNames.AnimationKinds, path + ".animation.kind", "animation kind");
         if (animation.Period < MinSize) throw Fail(path + ".animation.period", "must be positive (seconds)");
@@ -164,7 +174,7 @@ internal sealed partial class LevelValidator(string fileName)
     {
         TriggerArea trigger = CheckTrigger(obstacle.Trigger, path + ".trigger");
         if (obstacle.Body is null) throw Fail(path + ".body", "is missing");
-        SolidPiece body = CheckSolid(obstacle.Body, path + ".body", LevelNames.TagUntagged, "log", LevelNames.SolidTags);
+        SolidPiece body = CheckSolid(obstacle.Body, path + ".body", GameTags.Untagged, "log", LevelNames.SolidTags);
         if (obstacle.Mass < MinSize) throw Fail(path + ".mass", "must be positive (kilograms)");
         return obstacle with { Name = obstacle.Name ?? "", Trigger = trigger, Body = body };
     }

@@ -31,6 +31,22 @@ public sealed class GameSounds
         return clips;
     }
 
+    /// <summary>The impact sounds a bike's wheels make when they land.</summary>
+    public AudioClip[] WheelImpacts() => [Get(SoundNames.ImpactThud)];
+
+    /// <summary>The impact sounds of a bike's frame striking something: a dull thump or a metal clank.</summary>
+    public AudioClip[] FrameImpacts() => [Get(SoundNames.ImpactThud), Get(SoundNames.ImpactClank)];
+
+    /// <summary>The impact sounds of a level piece made of a material of the level files.</summary>
+    public AudioClip[] ImpactsOf(string material) => material switch
+    {
+        "metal" => [Get(SoundNames.ImpactClank)],
+        "wood" or "plank" or "log" => [Get(SoundNames.ImpactKnock)],
+        "crate" => [Get(SoundNames.ImpactCrunch), Get(SoundNames.ImpactKnock)],
+        "rock" or "stone" or "concrete" => [Get(SoundNames.ImpactThud), Get(SoundNames.ImpactKnock)],
+        _ => [Get(SoundNames.ImpactThud)],
+    };
+
     public AudioClip Get(string name)
     {
         lock (_gate)

@@ -84,21 +84,21 @@ public static class PromoBikePicture
     {
         var texture = new TextureData(Width, Height, "PromoBike") { Repeat = false };
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var colour = new Rgba(0, 0, 0, 0);
-            // A soft shadow under the wheels, then the bike.
-            float shadow = Coverage(Vector2.Distance(new Vector2(p.X, p.Y * 5f), new Vector2(322, 338 * 5f)) / 5f - 150f);
-            colour = Over(colour, new Rgba(0, 0, 0, 0.35f), shadow);
-            foreach (var r in Rings)
-                colour = Over(colour, r.Colour, Coverage(MathF.Abs(Vector2.Distance(p, r.Centre) - r.Radius) - r.HalfWidth));
-            foreach (var s in Strokes)
-                colour = Over(colour, s.Colour, Coverage(SegmentDistance(p, s.A, s.B) - s.HalfWidth));
-            foreach (var d in Discs)
-                colour = Over(colour, d.Colour, Coverage(Vector2.Distance(p, d.Centre) - d.Radius));
-            texture.SetPixel(x, y, colour);
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var colour = new Rgba(0, 0, 0, 0);
+                // A soft shadow under the wheels, then the bike.
+                float shadow = Coverage(Vector2.Distance(new Vector2(p.X, p.Y * 5f), new Vector2(322, 338 * 5f)) / 5f - 150f);
+                colour = Over(colour, new Rgba(0, 0, 0, 0.35f), shadow);
+                foreach (var r in Rings)
+                    colour = Over(colour, r.Colour, Coverage(MathF.Abs(Vector2.Distance(p, r.Centre) - r.Radius) - r.HalfWidth));
+                foreach (var s in Strokes)
+                    colour = Over(colour, s.Colour, Coverage(SegmentDistance(p, s.A, s.B) - s.HalfWidth));
+                foreach (var d in Discs)
+                    colour = Over(colour, d.Colour, Coverage(Vector2.Distance(p, d.Centre) - d.Radius));
+                texture.SetPixel(x, y, colour);
+            }
         texture.MarkChanged();
         return texture;
     }

@@ -3,7 +3,7 @@ using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
 
-namespace Kickstand.Game.Scenes;
+namespace Kickstand.Game.Tools;
 
 /// <summary>
 /// A small deterministic rider for demos and ride tests. While the game is racing it works the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 
-namespace Kickstand.Game.Vehicle;
+namespace Kickstand.Game.Course;
 
 public enum SimpleAnimationKind { Swing, Slide, Rotate }
 

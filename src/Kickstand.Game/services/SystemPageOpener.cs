@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using Kickstand.Engine.Core;
-using Kickstand.Game.Race;
 
-namespace Kickstand.Game;
+namespace Kickstand.Game.Services;
 
 /// <summary>Opens http and https pages in the desktop's browser, started directly, never through a shell.</summary>
 public sealed class SystemPageOpener(Log log) : IPageOpener

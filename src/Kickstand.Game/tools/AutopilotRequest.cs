@@ -2,7 +2,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Scenes;
 
-namespace Kickstand.Game;
+namespace Kickstand.Game.Tools;
 
 /// <summary>The --autopilot option: every game scene that loads gets an autopilot riding its levels.</summary>
 public sealed class AutopilotRequest(LevelLibrary library) : IRuntimeModule

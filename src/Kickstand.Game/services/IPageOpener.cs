@@ -1,4 +1,4 @@
-namespace Kickstand.Game.Race;
+namespace Kickstand.Game.Services;
 
 /// <summary>Opens a web page for the menus' store and privacy buttons; hosts without a browser have none.</summary>
 public interface IPageOpener

@@ -1,7 +1,7 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 
-namespace Kickstand.Game.Content.LevelBuilding;
+namespace Kickstand.Game.Course;
 
 /// <summary>
 /// On the root of a level copy: puts the level's own sky on the scene when the copy starts,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 
-namespace Kickstand.Game.Content.LevelBuilding;
+namespace Kickstand.Game.Course;
 
 /// <summary>The coin pickup sparkle: grows and drifts up for its short life (its coin takes it along when it goes).</summary>
 public sealed class SparkleBurst : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using Kickstand.Engine.Core;
 
-namespace Kickstand.Game.Scenes;
+namespace Kickstand.Game.Garage;
 
 /// <summary>Moves on to another scene after a wait (scaled or real seconds).</summary>
 public sealed class SceneAdvance : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Rendering;
 
-namespace Kickstand.Game.Scenes;
+namespace Kickstand.Game.Content.LevelBuilding;
 
 /// <summary>
 /// The second mode's surroundings: grandstands and floodlight towers along the far side of the

@@ -1,6 +1,4 @@
-using Kickstand.Game.Race;
-
-namespace Kickstand.Game;
+namespace Kickstand.Game.Race;
 
 /// <summary>The screen state of the game scene, read from which of MenuManager's panels are shown.</summary>
 public static class GameState

@@ -2,8 +2,9 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.Game.Course;
 
-namespace Kickstand.Game.Scenes;
+namespace Kickstand.Game.Content;
 
 /// <summary>
 /// What the scenes share for the life of the game: the level art (whose materials the second

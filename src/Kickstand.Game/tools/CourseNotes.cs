@@ -1,4 +1,4 @@
-namespace Kickstand.Game.Scenes;
+namespace Kickstand.Game.Tools;
 
 /// <summary>
 /// The autopilot's notes for the shipped levels: where to ease off, speed up or hop. Found by

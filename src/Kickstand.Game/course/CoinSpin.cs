@@ -1,7 +1,7 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 
-namespace Kickstand.Game.Content.LevelBuilding;
+namespace Kickstand.Game.Course;
 
 /// <summary>
 /// Spins a coin by showing its mesh turned a little further each frame. The coin object itself

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Kickstand.Engine.Storage;
+
+namespace Kickstand.Game;
+
+/// <summary>
+/// Every key the game keeps in the preference store, each with the one kind it is written and
+/// read with. Per-level keys are a prefix followed by the level number in plain decimal.
+/// </summary>
+public static class PrefKeys
+{
+    /// <summary>Int: the coin balance.</summary>
+    public const string Coins = "coins";
+    /// <summary>Int: index of the chosen bike in the bike catalogue.</summary>
+    public const string BikeIndex = "bikeindex";
+    /// <summary>Int: graphics setting, 0 low, 1 normal, 2 high.</summary>
+    public const string Quality = "quality";
+    /// <summary>Int: the garage's music switch, 1 on.</summary>
+    public const string Music = "Music1";
+    /// <summary>Int: the garage's sound switch, 1 on.</summary>
+    public const string Sound = "Sound1";
+    /// <summary>Int: first mode's progress, the level number after the highest finished.</summary>
+    public const string LevelMax = "levelMax";
+    /// <summary>Int: second mode's progress.</summary>
+    public const string LevelMax1 = "levelMax1";
+    /// <summary>Int: third mode's progress.</summary>
+    public const string LevelMax2 = "levelMax2";
+    /// <summary>Int: coins picked up since the last payout.</summary>
+    public const string Counter = "counter";
+    /// <summary>Int: starts of the review prompt since it last asked.</summary>
+    public const string TimesCount = "TimesCount";
+    /// <summary>String: the ad request's "npa" extra; reads "1" when absent.</summary>
+    public const string Npa = "npa";
+
+    /// <summary>Float prefix: best finishing time of a level, in seconds.</summary>
+    public const string BestPrefix = "best";
+    /// <summary>String prefix: name of the last checkpoint reached in a level.</summary>
+    public const string CheckPointPrefix = "CheckPoint";
+    /// <summary>Float prefix: the level timer when that checkpoint was reached, in seconds.</summary>
+    public const string CheckPointTimePrefix = "CheckPointTime";
+
+    // Some of these are asked for every frame; each string is built once per level number.
+    private static readonly PerLevelKeys BestKeys = new(BestPrefix);
+    private static readonly PerLevelKeys CheckPointKeys = new(CheckPointPrefix);
+    private static readonly PerLevelKeys CheckPointTimeKeys = new(CheckPointTimePrefix);
+
+    public static string Best(int level) => BestKeys.For(level);
+    public static string CheckPoint(int level) => CheckPointKeys.For(level);
+    public static string CheckPointTime(int level) => CheckPointTimeKeys.For(level);
+
+    private static readonly Dictionary<string, PreferenceKind> FixedKinds = new(StringComparer.Ordinal)
+    {
+        [Coins] = PreferenceKind.Int,
+        [BikeIndex] = PreferenceKind.Int,
+        [Quality] = PreferenceKind.Int,
+        [Music] = PreferenceKind.Int,
+        [Sound] = PreferenceKind.Int,
+        [LevelMax] = PreferenceKind.Int,
+        [LevelMax1] = PreferenceKind.Int,
+        [LevelMax2] = PreferenceKind.Int,
+        [Counter] = PreferenceKind.Int,
+        [TimesCount] = PreferenceKind.Int,
+        [Npa] = PreferenceKind.String,
+    };
+
+    /// <summary>The kind a key of the game holds, or null for a key the game does not use.</summary>
+    public static PreferenceKind? KindOf(string key)
+    {
+        if (FixedKinds.TryGetValue(key, out var kind)) return kind;
+        // The longer prefix first: "CheckPointTime7" also starts with "CheckPoint".
+        if (HasLevelSuffix(key, CheckPointTimePrefix)) return PreferenceKind.Float;
+        if (HasLevelSuffix(key, CheckPointPrefix)) return PreferenceKind.String;
+        if (HasLevelSuffix(key, BestPrefix)) return PreferenceKind.Float;
+        return null;
+    }
+
+    private static bool HasLevelSuffix(string key, string prefix) =>
+        key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+        && level.ToString(CultureInfo.InvariantCulture).Length == key.Length - prefix.Length;
+
+    private sealed class PerLevelKeys(string prefix)
+    {
+        private readonly Dictionary<int, string> _keys = new();
+
+        public string For(int level)
+        {
+            if (!_keys.TryGetValue(level, out var key))
+            {
+                key = prefix + level.ToString(CultureInfo.InvariantCulture);
+                _keys[level] = key;
+            }
+            return key;
+        }
+    }
+}
