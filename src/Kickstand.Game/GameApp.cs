@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Physics;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
@@ -24,9 +23,9 @@ public static class GameApp
 {
     /// <summary>
     /// Sets the runtime up for the game and returns the name of the scene to open first
-    /// (see <see cref="FirstScene"/>). With --level N the game scene loads level N as soon as it starts.
+    /// (see <see cref="FirstScene"/>). With a level asked for, the game scene loads it as soon as it starts.
     /// </summary>
-    public static string Configure(Runtime runtime, CommandLineOptions options)
+    public static string Configure(Runtime runtime, LaunchOptions options)
     {
         // The bike and rider bodies ask to be drawn between physics steps.
         InterpolatedDrawPoses.Install(runtime);
@@ -35,21 +34,21 @@ public static class GameApp
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
-        if (!options.Headless) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
+        if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
         if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
         if (options.Autopilot && TryFindLevels(runtime) is LevelLibrary library) runtime.Modules.Add(new AutopilotRequest(library));
         return FirstScene(options);
     }
 
     /// <summary>The services' settings for this run: --ad-config over the build's address, --crash-test.</summary>
-    public static ServiceSettings ServiceSettingsFor(CommandLineOptions options) => new()
+    public static ServiceSettings ServiceSettingsFor(LaunchOptions options) => new()
     {
         AdConfigAddress = options.AdConfig ?? ServiceSettings.BuildAdConfigAddress,
         CrashTest = options.CrashTest,
     };
 
-    /// <summary>--scene, else the game scene when a level is asked for, else the splash.</summary>
-    public static string FirstScene(CommandLineOptions options) =>
+    /// <summary>The scene asked for, else the game scene when a level is asked for, else the splash.</summary>
+    public static string FirstScene(LaunchOptions options) =>
         options.Scene ?? (options.Level != null ? GameScene.Name : SplashScene.Name);
 
     /// <summary>The level templates "Level" + n from the levels folder, and the game's small templates.</summary>

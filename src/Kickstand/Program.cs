@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Hosting.Window;
@@ -13,6 +12,7 @@ public static class Program
 {
     /// <summary>How long a headless run lasts when neither --frames nor --max-seconds says.</summary>
     private const double DefaultHeadlessSeconds = 120;
+    public const string LogFileName = "kickstand.log";
 
     /// <summary>The exit code when another copy of the game holds the data folder.</summary>
     public const int AlreadyRunningExitCode = 4;
@@ -67,20 +67,27 @@ public static class Program
             Console.Error.WriteLine($"kickstand: another copy of the game is using the data folder {dataDir}; close it first, or give this one its own --data-dir.");
             return AlreadyRunningExitCode;
         }
-        var log = new Log();
+        using var log = new Log { Verbose = options.Verbose };
         try
         {
-            log.OpenFile(Path.Combine(dataDir, "kickstand.log"));
+            log.OpenFile(Path.Combine(dataDir, LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"kickstand: the log file cannot be opened ({e.Message}); logging to standard error only.");
         }
+        // The file is written from its own thread: a crash must still leave its reason in it.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            log.Error("Unhandled exception: " + e.ExceptionObject);
+            log.Dispose();
+        };
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
-        using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(options));
+        var launch = options.ToLaunchOptions();
+        using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
-        string firstScene = GameApp.Configure(runtime, options);
+        string firstScene = GameApp.Configure(runtime, launch);
         if (runtime.Scenes.IndexOf(firstScene) < 0)
         {
             var names = Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameAt);
@@ -88,36 +95,25 @@ public static class Program
             return 2;
         }
         return options.Headless
-            ? RunHeadless(runtime, options, script, firstScene)
-            : RunWindow(runtime, options, script, firstScene);
+            ? RunHeadless(runtime, options.ToHostSettings(script, DefaultHeadlessSeconds), options.Summary, firstScene)
+            : RunWindow(runtime, options.ToHostSettings(script), options.Summary, firstScene);
     }
 
-    private static int RunWindow(Runtime runtime, CommandLineOptions options, ScriptedInput? script, string firstScene)
+    private static int RunWindow(Runtime runtime, HostSettings settings, bool summary, string firstScene)
     {
-        var host = new WindowHost(runtime, options);
-        int code = host.Run(script, rt => rt.Scenes.LoadNow(firstScene));
-        if (code == 0 && options.Summary)
+        var host = new WindowHost(runtime, settings);
+        int code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
+        if (code == 0 && summary)
             PrintSummary(runtime, host.Frames, host.FrameIntervals, host.SummaryFields());
         return code;
     }
 
-    private static int RunHeadless(Runtime runtime, CommandLineOptions options, ScriptedInput? script, string firstScene)
+    private static int RunHeadless(Runtime runtime, HostSettings settings, bool summary, string firstScene)
     {
-        var host = new HeadlessHost(runtime, HeadlessHost.DefaultFramesPerSecond, script);
+        var host = new HeadlessHost(runtime, settings);
         runtime.Scenes.LoadNow(firstScene);
-        long maxFrames = options.Frames
-            ?? (long)Math.Round((options.MaxSeconds ?? DefaultHeadlessSeconds) * HeadlessHost.DefaultFramesPerSecond);
-        if (options.Frames != null && options.MaxSeconds is double seconds)
-            maxFrames = Math.Min(maxFrames, (long)Math.Round(seconds * HeadlessHost.DefaultFramesPerSecond));
-        var times = new FrameTimes();
-        var watch = new Stopwatch();
-        for (long i = 0; i < maxFrames && !runtime.QuitRequested; i++)
-        {
-            watch.Restart();
-            host.RunFrame();
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        if (options.Summary)
+        var times = host.Run();
+        if (summary)
             PrintSummary(runtime, host.Frames, times, new Dictionary<string, object?> { ["host"] = "headless" });
         return 0;
     }

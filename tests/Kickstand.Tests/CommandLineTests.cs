@@ -1,4 +1,6 @@
 using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Input;
+using Kickstand.Game;
 
 namespace Kickstand.Tests;
 
@@ -11,6 +13,7 @@ public class CommandLineTests
         {
             "--data-dir", "d", "--scene", "Game", "--level", "17", "--headless", "--frames", "600",
             "--max-seconds", "12.5", "--input", "ride.txt", "--screenshot", "shot.png", "--summary",
+            "--quality", "3", "--size", "800x600", "--autopilot", "--verbose",
         });
         Assert.Equal("d", o.DataDir);
         Assert.Equal("Game", o.Scene);
@@ -21,6 +24,50 @@ public class CommandLineTests
         Assert.Equal("ride.txt", o.InputFile);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.True(o.Summary);
+        Assert.Equal(3, o.Quality);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Autopilot);
+        Assert.True(o.Verbose);
+    }
+
+    [Fact]
+    public void The_host_gets_its_settings_and_the_game_its_start()
+    {
+        var o = CommandLineOptions.Parse(new[] { "--size", "800x600", "--quality", "2", "--frames", "90", "--screenshot", "s.png", "--level", "4", "--autopilot" });
+        var script = new ScriptedInput();
+        var host = o.ToHostSettings(script, defaultSeconds: 120);
+        Assert.Equal(new HostSettings { Width = 800, Height = 600, Quality = 2, MaxFrames = 90, Input = script, ScreenshotPath = "s.png" }, host);
+        Assert.Equal(new LaunchOptions(Level: 4, Autopilot: true, OpensPages: true), o.ToLaunchOptions());
+
+        // Headless with no limit of its own runs the default seconds, and opens no browser.
+        var headless = CommandLineOptions.Parse(new[] { "--headless" });
+        Assert.Equal(120, headless.ToHostSettings(null, defaultSeconds: 120).MaxSeconds);
+        Assert.Equal((HostSettings.DefaultWidth, HostSettings.DefaultHeight), (headless.ToHostSettings(null).Width, headless.ToHostSettings(null).Height));
+        Assert.False(headless.ToLaunchOptions().OpensPages);
+    }
+
+    /// <summary>Each option the usage line names is accepted and described in the README.</summary>
+    [Fact]
+    public void Every_option_in_the_usage_line_is_accepted_and_in_the_readme()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        var named = System.Text.RegularExpressions.Regex.Matches(CommandLineOptions.Usage, @"\[(--[a-z-]+)( [A-Za-z]+)?\]")
+            .Select(m => (Option: m.Groups[1].Value, Value: m.Groups[2].Value.Trim()))
+            .ToList();
+        Assert.True(named.Count >= 14, $"the usage line names only {named.Count} options");
+        foreach (var (option, value) in named)
+        {
+            string? sample = value switch { "" => null, "N" or "Q" or "S" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", _ => "x" };
+            CommandLineOptions.Parse(sample == null ? [option] : [option, sample]);
+            Assert.Contains("`" + option, readme);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kickstand.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("the repository root (Kickstand.slnx) was not found above the test binaries");
     }
 
     [Theory]
@@ -30,6 +77,8 @@ public class CommandLineTests
     [InlineData("--max-seconds", "NaN", "seconds above 0")]
     [InlineData("--size", "10x10", "WIDTHxHEIGHT")]
     [InlineData("--teleport", null, "Unknown option")]
+    [InlineData("--record", "ride.rec", "Unknown option")]
+    [InlineData("--replay", "ride.rec", "Unknown option")]
     [InlineData("--scene", null, "needs a value")]
     public void A_bad_option_says_what_is_wrong(string option, string? value, string expected)
     {

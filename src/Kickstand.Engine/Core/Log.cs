@@ -1,19 +1,23 @@
 namespace Kickstand.Engine.Core;
 
 /// <summary>
-/// The engine log: information and error lines, kept exactly as written (colour markup included),
-/// to standard error and to a log file when one is set.
+/// The engine log: debug, information and error lines, kept exactly as written (colour markup
+/// included), to standard error and to a log file when one is set. Debug lines are dropped at once
+/// unless <see cref="Verbose"/> is on.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly List<string> _recent = new();
     private readonly object _gate = new();
-    private StreamWriter? _file;
+    private LogFile? _file;
 
     public const int RecentLimit = 2000;
 
     /// <summary>Whether lines are echoed to standard error (tests turn it off).</summary>
     public bool EchoToStandardError { get; set; } = true;
+
+    /// <summary>Whether debug lines are kept; off, they cost nothing beyond building their text.</summary>
+    public bool Verbose { get; set; }
 
     public event Action<LogLevel, string>? LineWritten;
 
@@ -23,14 +27,34 @@ public sealed class Log : IDisposable
         get { lock (_gate) return _recent.ToArray(); }
     }
 
-    public void OpenFile(string path)
+    /// <summary>
+    /// Appends to the file at <paramref name="path"/> from now on, from a writer thread of its own;
+    /// the file is rotated past <paramref name="maxBytes"/>, keeping <paramref name="keep"/> older ones.
+    /// </summary>
+    public void OpenFile(string path, long maxBytes = LogFile.DefaultMaxBytes, int keep = LogFile.DefaultKeep)
     {
+        var file = new LogFile(path, maxBytes, keep);
+        LogFile? old;
         lock (_gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            old = _file;
+            _file = file;
         }
+        old?.Dispose();
+    }
+
+    /// <summary>Waits until every line written so far is in the file.</summary>
+    public void Flush()
+    {
+        LogFile? file;
+        lock (_gate) file = _file;
+        file?.Flush();
+    }
+
+    /// <summary>A line for developers; check <see cref="Verbose"/> first where building the text costs.</summary>
+    public void Debug(string text)
+    {
+        if (Verbose) Write(LogLevel.Debug, text);
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -42,12 +66,19 @@ public sealed class Log : IDisposable
         {
             _recent.Add(text);
             if (_recent.Count > RecentLimit) _recent.RemoveRange(0, _recent.Count - RecentLimit);
-            string prefix = level == LogLevel.Error ? "[error] " : "[info] ";
-            if (EchoToStandardError) Console.Error.WriteLine(prefix + text);
-            _file?.WriteLine(prefix + text);
+            string line = Prefix(level) + text;
+            if (EchoToStandardError) Console.Error.WriteLine(line);
+            _file?.Append(line);
         }
         LineWritten?.Invoke(level, text);
     }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Error => "[error] ",
+        LogLevel.Debug => "[debug] ",
+        _ => "[info] ",
+    };
 
     public bool Contains(string text)
     {
@@ -56,12 +87,14 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
+        LogFile? file;
         lock (_gate)
         {
-            _file?.Dispose();
+            file = _file;
             _file = null;
         }
+        file?.Dispose();
     }
 }
 
-public enum LogLevel { Info, Error }
+public enum LogLevel { Debug, Info, Error }

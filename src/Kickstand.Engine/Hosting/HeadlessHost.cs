@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 
@@ -11,12 +12,21 @@ public sealed class HeadlessHost
 {
     public const int DefaultFramesPerSecond = 60;
 
+    private readonly HostSettings _settings;
+
     public HeadlessHost(Runtime runtime, int framesPerSecond = DefaultFramesPerSecond, ScriptedInput? input = null)
+        : this(runtime, new HostSettings { Input = input }, framesPerSecond)
+    {
+    }
+
+    /// <summary>A host for <see cref="Run"/>: its limits and input come from the settings.</summary>
+    public HeadlessHost(Runtime runtime, HostSettings settings, int framesPerSecond = DefaultFramesPerSecond)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
         Runtime = runtime;
         FrameTime = 1.0 / framesPerSecond;
-        Input = input ?? new ScriptedInput();
+        _settings = settings;
+        Input = settings.Input ?? new ScriptedInput();
         runtime.Input.Source = Input;
     }
 
@@ -34,6 +44,25 @@ public sealed class HeadlessHost
     public void RunFrames(int count)
     {
         for (int i = 0; i < count && !Runtime.QuitRequested; i++) RunFrame();
+    }
+
+    /// <summary>
+    /// Runs until the settings' frame or second limit (the earlier of the two; with neither, until
+    /// the game quits) and returns what each frame cost in real milliseconds.
+    /// </summary>
+    public FrameTimes Run()
+    {
+        long limit = _settings.MaxFrames ?? long.MaxValue;
+        if (_settings.MaxSeconds is double seconds) limit = Math.Min(limit, (long)Math.Round(seconds / FrameTime));
+        var times = new FrameTimes();
+        var watch = new Stopwatch();
+        for (long i = 0; i < limit && !Runtime.QuitRequested; i++)
+        {
+            watch.Restart();
+            RunFrame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        return times;
     }
 
     /// <summary>Runs host seconds (not scaled game seconds).</summary>

@@ -26,6 +26,14 @@ public sealed class InputState
     public bool AnyHeld(Key a, Key b) => IsHeld(a) || IsHeld(b);
     public bool AnyWentUp(Key a, Key b) => WentUp(a) || WentUp(b);
 
+    /// <summary>Whether a finger (or the mouse) touched down this frame.</summary>
+    public bool AnyTouchBegan()
+    {
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Vector2? MousePosition { get; private set; }

@@ -24,7 +24,8 @@ public sealed partial class MenuManager
     protected override void Update()
     {
         var input = Runtime.Input;
-        Log.Info(Runtime.Prefs.GetString(PrefKeys.CheckPoint(_LevelNumber)));
+        // Every frame: only with --verbose, and the key is not even formed otherwise.
+        if (Log.Verbose) Log.Debug(Runtime.Prefs.GetString(PrefKeys.CheckPoint(_LevelNumber)));
         showScoreText();
 
         // One press of Escape toggles the pause once: a press that resumes is used up here.

@@ -96,7 +96,7 @@ public sealed partial class MenuManager
         flipcounter = Motorcycle_Controller.Instance!.flipcount;
         coinsreward = 10 * coinsCounhter;
         flipreward = 10 * flipcounter;
-        Log.Info(flipreward + "Flips");
+        Log.Debug(flipreward + "Flips");
         flipRewardWin!.Text = flipreward.ToString();
         flipRewardlose!.Text = flipreward.ToString();
         totalrewardcal = 2 * (coinsreward + flipreward);
@@ -190,12 +190,12 @@ public sealed partial class MenuManager
         _LevelNumber += 1;
         if (_LevelNumber <= _NumberLevels)
         {
-            Log.Info("aaaaaaaaaaaa");
+            Log.Debug("aaaaaaaaaaaa");
             StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
         }
         else
         {
-            Log.Info("bbbbbbbbbb");
+            Log.Debug("bbbbbbbbbb");
             BackToModeSelect();
         }
     }

@@ -3,7 +3,10 @@ using Kickstand.Game.Content;
 
 namespace Kickstand.Game.Scenes;
 
-/// <summary>The game's scenes by build index: 0 "Splash", 1 "Loading", 2 "Game", 3 "Garage".</summary>
+/// <summary>
+/// The game's scenes by build index: 0 "Splash" (goes on to index 1), 1 "Loading" (goes on to
+/// "Garage" by name), 2 "Game" (the garage's way to a ride), 3 "Garage" (the game's way back).
+/// </summary>
 public static class BuildOrder
 {
     public static readonly IReadOnlyList<string> Names = [SplashScene.Name, LoadingScene.Name, GameScene.Name, GarageScene.Name];

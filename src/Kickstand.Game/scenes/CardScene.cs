@@ -7,20 +7,15 @@ using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
 
-/// <summary>A full-screen card that moves on to another scene after a while (the splash, the loading card).</summary>
+/// <summary>A full-screen card (the splash, the loading screen): its camera and canvas.</summary>
 internal static class CardScene
 {
-    /// <summary>Builds the camera, the canvas and the timer; returns the backdrop to put the card's texts on.</summary>
-    public static SceneObject Build(Scene scene, string canvasName, string nextScene, float seconds, bool realTime)
+    /// <summary>Builds the camera and the canvas; returns the backdrop to put the card's texts on.</summary>
+    public static SceneObject Build(Scene scene, string canvasName)
     {
         var camera = scene.CreateObject("Camera").AddBehaviour<Kickstand.Engine.Rendering.Camera>();
         camera.BackgroundColor = Night;
-        var back = ThemeBuild.Backdrop(UiBuild.Canvas(scene, canvasName));
-        var advance = scene.CreateObject("Advance").AddBehaviour<SceneAdvance>();
-        advance.NextScene = nextScene;
-        advance.Seconds = seconds;
-        advance.RealTime = realTime;
         ServiceObjects.AddCrashTest(scene);
-        return back;
+        return ThemeBuild.Backdrop(UiBuild.Canvas(scene, canvasName));
     }
 }

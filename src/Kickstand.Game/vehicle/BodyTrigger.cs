@@ -77,7 +77,7 @@ public sealed class BodyTrigger : Behaviour, ITriggerListener
             case GameTags.Ground:
                 if (controller != null && !controller.crash)
                 {
-                    Log.Info("Crashed with " + hit.Name);
+                    Log.Debug("Crashed with " + hit.Name);
                     controller.Crashed();
                 }
                 break;
@@ -100,7 +100,7 @@ public sealed class BodyTrigger : Behaviour, ITriggerListener
     {
         int count = Runtime.Prefs.GetInt(PrefKeys.Counter) + 1;
         Runtime.Prefs.SetInt(PrefKeys.Counter, count);
-        Log.Info(count + "This is counter");
+        Log.Debug(count + "This is counter");
         coin.GetBehaviour<AudioSource>()!.Play();
         Scene.Instantiate(MenuManager.Instance!.particleEffect!, coin);
         coin.GetBehaviour<MeshRenderer>()!.Enabled = false;

@@ -214,7 +214,7 @@ public sealed class Motorcycle_Controller : Behaviour
         if (a > 200f && a < 230f)
         {
             flip = true;
-            Log.Info("dAIM");
+            Log.Debug("dAIM");
         }
         if (a > 320f && flip)
         {

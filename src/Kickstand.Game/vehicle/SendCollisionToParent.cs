@@ -23,7 +23,7 @@ public sealed class SendCollisionToParent : Behaviour, ICollisionListener
         }
         if (collision.OtherTag == GameTags.Bomb && controller != null && !controller.crash)
         {
-            Log.Info("Crashed with " + collision.OtherObject.Name);
+            Log.Debug("Crashed with " + collision.OtherObject.Name);
             controller.Crashed();
             flame!.SetActive(true);
         }

@@ -34,7 +34,7 @@ public sealed class RaceRig
         Motorcycle_Controller.Instance = null;
         CameraController.Instance = null;
 
-        var log = new Log { EchoToStandardError = false };
+        var log = new Log { EchoToStandardError = false, Verbose = true };
         Runtime = new Runtime(new Engine.Storage.PreferenceStore(prefsFile, log), log);
         Host = new HeadlessHost(Runtime);
         Runtime.Log.LineWritten += (level, line) =>

@@ -10,12 +10,12 @@ namespace Kickstand.Game.Tests.Scenes;
 public sealed class GameAppTests
 {
     [Theory]
-    [InlineData(new string[0], "Splash")]
-    [InlineData(new[] { "--scene", "Garage" }, "Garage")]
-    public void Configure_registers_the_build_list_levels_and_bikes_and_names_the_first_scene(string[] args, string first)
+    [InlineData(null, "Splash")]
+    [InlineData("Garage", "Garage")]
+    public void Configure_registers_the_build_list_levels_and_bikes_and_names_the_first_scene(string? scene, string first)
     {
         using var runtime = new Runtime(log: new Log { EchoToStandardError = false });
-        Assert.Equal(first, GameApp.Configure(runtime, CommandLineOptions.Parse([.. args, "--headless"])));
+        Assert.Equal(first, GameApp.Configure(runtime, new LaunchOptions(Scene: scene)));
         Assert.Equal(BuildOrder.Names, Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameAt));
         Assert.NotNull(runtime.Resources.Load<Template>("Level3"));
         Assert.Null(runtime.Resources.Load<Template>("Level99"));
@@ -28,7 +28,7 @@ public sealed class GameAppTests
     {
         using var runtime = new Runtime(log: new Log { EchoToStandardError = false });
         var host = new HeadlessHost(runtime);
-        string first = GameApp.Configure(runtime, CommandLineOptions.Parse(["--headless", "--level", "1", "--autopilot"]));
+        string first = GameApp.Configure(runtime, new LaunchOptions(Level: 1, Autopilot: true));
         Assert.Equal("Game", first);
         runtime.Scenes.LoadNow(first);
         host.RunSeconds(40);

@@ -26,7 +26,7 @@ internal sealed class GameRig : IDisposable
         Motorcycle_Controller.Instance = null;
         CameraController.Instance = null;
 
-        Runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        Runtime = new Runtime(log: new Log { EchoToStandardError = false, Verbose = true });
         Runtime.Log.LineWritten += (kind, line) => { if (kind == LogLevel.Error) Errors.Add(line); };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);

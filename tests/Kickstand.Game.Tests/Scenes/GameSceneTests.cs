@@ -228,15 +228,14 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void The_build_list_runs_splash_to_game_and_loading_to_garage_and_the_garage_picks_a_bike()
+    public void The_build_list_runs_splash_to_loading_to_garage_and_the_garage_picks_a_bike()
     {
         Assert.Equal(["Splash", "Loading", "Game", "Garage"], BuildOrder.Names);
         using var rig = new GameRig(firstScene: "Splash");
-        rig.Host.RunSeconds(SplashScene.Seconds + 0.1);
-        Assert.Equal("Game", rig.Scene.Name);
+        rig.Host.RunSeconds(Kickstand.Game.Garage.sPLASHTEST.Seconds + 0.1);
+        Assert.Equal("Loading", rig.Scene.Name);
 
-        rig.Runtime.Scenes.LoadNow("Loading");
-        rig.Host.RunSeconds(LoadingScene.Seconds + 0.1);
+        rig.Host.RunSeconds(Kickstand.Game.Garage.loading.Seconds + 0.1);
         Assert.Equal("Garage", rig.Scene.Name);
         rig.Host.RunFrame();
         rig.Scene.Find("GarageCanvas/Backdrop/Bike2")!.GetBehaviour<Kickstand.Engine.Ui.UiButton>()!.SimulateClick();

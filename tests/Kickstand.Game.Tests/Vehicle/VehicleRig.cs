@@ -22,7 +22,7 @@ internal sealed class VehicleRig
 
     public VehicleRig()
     {
-        Runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        Runtime = new Runtime(log: new Log { EchoToStandardError = false, Verbose = true });
         // 50 frames a second: one fixed step per frame, so a frame and a physics step line up.
         Host = new HeadlessHost(Runtime, framesPerSecond: 50);
         Scene = Runtime.Scenes.CreateEmpty("Game");

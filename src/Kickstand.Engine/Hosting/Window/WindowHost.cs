@@ -19,19 +19,17 @@ namespace Kickstand.Engine.Hosting.Window;
 public sealed class WindowHost
 {
     public const string Title = "Kickstand";
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
     public const int TargetFps = 60;
     /// <summary>The quality a software renderer starts at (measured under Mesa llvmpipe: about 60 FPS at 1280×720).</summary>
     public const int SoftwareQuality = 1;
 
     private readonly Runtime _runtime;
-    private readonly CommandLineOptions _options;
+    private readonly HostSettings _settings;
 
-    public WindowHost(Runtime runtime, CommandLineOptions options)
+    public WindowHost(Runtime runtime, HostSettings settings)
     {
         _runtime = runtime;
-        _options = options;
+        _settings = settings;
     }
 
     public FrameTimes FrameIntervals { get; } = new();
@@ -42,7 +40,7 @@ public sealed class WindowHost
 
     /// <summary>Runs until the window closes, the game quits or the frame/second limits are reached.</summary>
     /// <returns>The process exit code.</returns>
-    public int Run(IInputSource? scriptedInput = null, Action<Runtime>? loadFirstScene = null)
+    public int Run(Action<Runtime>? loadFirstScene = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -52,7 +50,7 @@ public sealed class WindowHost
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight, Title);
+        RL.InitWindow(_settings.Width, _settings.Height, Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("kickstand: the window could not be created (no OpenGL 3.3 context?).");
@@ -68,7 +66,7 @@ public sealed class WindowHost
         if (_runtime.GetService<AudioMixer>() == null) _runtime.InstallDeviceAudio();
         var renderer = new SceneRenderer(_runtime);
         var quality = _runtime.GetService<RenderQuality>() ?? new RenderQuality();
-        if (_options.Quality is int q) quality.SetLevel(q);
+        if (_settings.Quality is int q) quality.SetLevel(q);
         else if (GlRendererInfo.IsSoftware(GlRendererInfo.Renderer()))
         {
             // Without a GPU the default level cannot hold 60 frames a second; start lighter.
@@ -81,7 +79,7 @@ public sealed class WindowHost
         // The UI paints right after the 3D scene, over it, inside the same BeginDrawing/EndDrawing.
         var uiLayer = new RaylibUiLayer();
         _runtime.Modules.Insert(1, uiLayer);
-        _runtime.Input.Source = scriptedInput ?? new RaylibInputSource(_runtime.Input.Gamepad);
+        _runtime.Input.Source = (IInputSource?)_settings.Input ?? new RaylibInputSource(_runtime.Input.Gamepad);
 
         try
         {
@@ -102,8 +100,8 @@ public sealed class WindowHost
 
     private void Loop(SceneRenderer renderer)
     {
-        long maxFrames = _options.Frames ?? long.MaxValue;
-        double maxSeconds = _options.MaxSeconds ?? double.PositiveInfinity;
+        long maxFrames = _settings.MaxFrames ?? long.MaxValue;
+        double maxSeconds = _settings.MaxSeconds ?? double.PositiveInfinity;
         var clock = Stopwatch.StartNew();
         var frameLength = 1.0 / TargetFps;
         var previousStart = clock.Elapsed.TotalSeconds;
@@ -126,7 +124,7 @@ public sealed class WindowHost
             _runtime.RunFrame(delta);
             Frames++;
             var last = Frames >= maxFrames || start >= maxSeconds || _runtime.QuitRequested;
-            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            if (last && _settings.ScreenshotPath != null) SaveScreenshot(_settings.ScreenshotPath);
             RL.EndDrawing();
             FrameWork.Add((clock.Elapsed.TotalSeconds - start) * 1000);
             LastDrawCalls = renderer.DrawCalls;
@@ -139,13 +137,13 @@ public sealed class WindowHost
         }
     }
 
-    private static void HandleFullscreenKeys()
+    private void HandleFullscreenKeys()
     {
         var altEnter = (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)) && RL.IsKeyPressed(KeyboardKey.Enter);
         if (!RL.IsKeyPressed(KeyboardKey.F11) && !altEnter) return;
         if (!RL.IsWindowFullscreen())
         {
-            // Fill the monitor at its own resolution; going back restores the default window.
+            // Fill the monitor at its own resolution; going back restores the window's own size.
             var monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -153,7 +151,7 @@ public sealed class WindowHost
         else
         {
             RL.ToggleFullscreen();
-            RL.SetWindowSize(DefaultWidth, DefaultHeight);
+            RL.SetWindowSize(_settings.Width, _settings.Height);
         }
     }
 

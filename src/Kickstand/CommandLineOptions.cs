@@ -1,8 +1,11 @@
 using System.Globalization;
+using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Input;
+using Kickstand.Game;
 
-namespace Kickstand.Engine.Hosting;
+namespace Kickstand;
 
-/// <summary>The program's options, for players, demos and tests alike.</summary>
+/// <summary>The program's options, for players, demos and tests alike. Every one is in <see cref="Usage"/> and the README.</summary>
 public sealed class CommandLineOptions
 {
     public string? DataDir { get; private set; }
@@ -16,18 +19,32 @@ public sealed class CommandLineOptions
     public bool Summary { get; private set; }
     public int? Quality { get; private set; }
     public bool Autopilot { get; private set; }
-    public string? Record { get; private set; }
-    public string? Replay { get; private set; }
     public int? Width { get; private set; }
     public int? Height { get; private set; }
+    public bool Verbose { get; private set; }
     public bool Help { get; private set; }
     public string? AdConfig { get; private set; }
     public bool CrashTest { get; private set; }
 
     public const string Usage =
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
-        "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot]\n" +
+        "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--ad-config URL] [--crash-test] [--help]";
+
+    /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
+    public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
+    {
+        Width = Width ?? HostSettings.DefaultWidth,
+        Height = Height ?? HostSettings.DefaultHeight,
+        Quality = Quality,
+        MaxFrames = Frames,
+        MaxSeconds = MaxSeconds ?? (Frames == null ? defaultSeconds : null),
+        Input = input,
+        ScreenshotPath = Screenshot,
+    };
+
+    /// <summary>What the game needs: the first scene or level, the autopilot, and whether links may open a browser.</summary>
+    public LaunchOptions ToLaunchOptions() => new(Scene, Level, Autopilot, OpensPages: !Headless, AdConfig: AdConfig, CrashTest: CrashTest);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -55,11 +72,10 @@ public sealed class CommandLineOptions
                 case "--summary": o.Summary = true; break;
                 case "--quality": o.Quality = NonNegativeInt(a, Value()); break;
                 case "--autopilot": o.Autopilot = true; break;
-                case "--record": o.Record = Value(); break;
-                case "--replay": o.Replay = Value(); break;
                 case "--size": (o.Width, o.Height) = Size(a, Value()); break;
                 case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
                 case "--crash-test": o.CrashTest = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }

@@ -1,0 +1,27 @@
+using Kickstand.Engine.Input;
+
+namespace Kickstand.Engine.Hosting;
+
+/// <summary>
+/// What a host needs to run the frame loop: the window's size and quality, when to stop, where
+/// input comes from and where to save the last frame. The headless host uses the limits and the
+/// input only.
+/// </summary>
+public sealed record HostSettings
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>The render quality level to start at; null lets the host choose for the renderer it finds.</summary>
+    public int? Quality { get; init; }
+    /// <summary>Stop after this many frames.</summary>
+    public long? MaxFrames { get; init; }
+    /// <summary>Stop after this many seconds of host time (real time in the window, virtual time headless).</summary>
+    public double? MaxSeconds { get; init; }
+    /// <summary>A key script played in place of the keyboard, mouse and gamepad.</summary>
+    public ScriptedInput? Input { get; init; }
+    /// <summary>The window saves its last frame here as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,11 @@
+namespace Kickstand.Game;
+
+/// <summary>What the game is asked to do at start-up.</summary>
+/// <param name="Scene">The scene to open first; null for the usual start.</param>
+/// <param name="Level">A level to start at once, from the game scene's main menu.</param>
+/// <param name="Autopilot">Every game scene gets an autopilot riding its levels.</param>
+/// <param name="OpensPages">Links (more games, rating) open in the system's browser; otherwise they are only logged.</param>
+/// <param name="AdConfig">An http(s) address of the ad-unit configuration for this run, over the build's own.</param>
+/// <param name="CrashTest">Every scene carries the crash test.</param>
+public sealed record LaunchOptions(string? Scene = null, int? Level = null, bool Autopilot = false, bool OpensPages = false,
+    string? AdConfig = null, bool CrashTest = false);
