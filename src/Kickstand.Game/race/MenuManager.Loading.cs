@@ -29,6 +29,7 @@ public sealed partial class MenuManager
         // A pause wait still running from before the load would stop time in the middle of it,
         // with no pause button on screen to bring it back: the player would be stuck loading.
         StopRoutine(nameof(pausewait));
+        EndFinishSequence();
         yield return Wait.EndOfFrame;
 
         // Loading screen.

@@ -11,6 +11,7 @@ public sealed partial class MenuManager
     /// <summary>Back to the mode-select screen: the bike goes at once, the level copy stays until the next load.</summary>
     public IEnumerator LoadLevelSelectCoroutine()
     {
+        EndFinishSequence();
         Time.TimeScale = 1f;
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         var bike = Scene.FindWithTag(GameTags.Player);
@@ -133,6 +134,7 @@ public sealed partial class MenuManager
     /// <summary>Back to the main menu over a blacked-out screen; the bike goes.</summary>
     public void LoadMainMenu()
     {
+        EndFinishSequence();
         _MainMenu!.SetActive(true);
         _PausedScreen!.SetActive(false);
         ShowOpaqueOverlay();

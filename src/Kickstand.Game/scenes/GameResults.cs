@@ -44,6 +44,8 @@ internal static class GameResults
 
         menu.Checkpoint = Button(card.Buttons, "Checkpoint", ThemeGlyphs.Flag + " CHECKPOINT", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true);
         menu.Checkpoint.Clicked += menu.Restart;
+        // Closed until every second crash opens it (the crash routine does; a restart closes it again).
+        menu.Checkpoint.Interactable = false;
         Button(card.Buttons, "RestartCourse", ThemeGlyphs.Restart + " FROM START", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
             .Clicked += menu.RestartCourse;
         var skip = Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, new Vector2(-300, -40), new Vector2(300, 100), Blue);

@@ -36,10 +36,27 @@ public sealed class GroundDrag : Behaviour
     public float WheelieSpin;
 
     private float _sinceGround = float.PositiveInfinity;
+    private float _builtLinear, _builtAngular;
+
+    // The frame's damping as the bike was built: what it keeps once the rider has lost control.
+    protected override void Start()
+    {
+        _builtLinear = Controller.body.LinearDamping;
+        _builtAngular = Controller.body.AngularDamping;
+    }
 
     protected override void PhysicsStep()
     {
         RigidBody frame = Controller.body;
+        // After a crash or the finish line nobody rides the bike: nothing here may hold it up or
+        // steer it (a wheelie hold would carry the rag-doll's bike about), it just rolls or tumbles.
+        if (!Controller.isControllable)
+        {
+            if (frame.LinearDamping != _builtLinear) frame.LinearDamping = _builtLinear;
+            if (frame.AngularDamping != _builtAngular) frame.AngularDamping = _builtAngular;
+            _sinceGround = float.PositiveInfinity;
+            return;
+        }
         bool grounded = Controller.onGround;
         float damping = grounded ? OnGround : InAir;
         if (frame.LinearDamping != damping) frame.LinearDamping = damping;

@@ -1,4 +1,5 @@
 using Kickstand.Engine.Audio;
+using Kickstand.TestSupport.Hosting;
 
 namespace Kickstand.Engine.Tests.Audio;
 

@@ -1,5 +1,5 @@
 using Kickstand.Engine.Audio;
-using static Kickstand.Engine.Tests.Audio.SignalMeasures;
+using static Kickstand.TestSupport.Audio.Signal;
 
 namespace Kickstand.Engine.Tests.Audio;
 

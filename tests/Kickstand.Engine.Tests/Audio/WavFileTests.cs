@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Kickstand.Engine.Audio;
+using Kickstand.TestSupport.Audio;
 
 namespace Kickstand.Engine.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using Kickstand.Engine.Core;
+using Kickstand.TestSupport.Hosting;
 
 namespace Kickstand.Engine.Tests.Core;
 

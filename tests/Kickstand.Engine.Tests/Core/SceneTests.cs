@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
+using Kickstand.TestSupport.Hosting;
 
 namespace Kickstand.Engine.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Kickstand.Engine.Input;
+using Kickstand.TestSupport.Hosting;
 
 namespace Kickstand.Engine.Tests.Input;
 

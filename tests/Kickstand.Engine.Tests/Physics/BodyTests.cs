@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
+using Kickstand.TestSupport.Physics;
 
 namespace Kickstand.Engine.Tests.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstand.Engine.Physics;
+using Kickstand.TestSupport.Physics;
 
 namespace Kickstand.Engine.Tests.Physics;
 

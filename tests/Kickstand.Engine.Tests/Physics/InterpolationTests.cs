@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
+using Kickstand.TestSupport.Physics;
 
 namespace Kickstand.Engine.Tests.Physics;
 

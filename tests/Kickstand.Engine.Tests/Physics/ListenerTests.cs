@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
+using Kickstand.TestSupport.Physics;
 
 namespace Kickstand.Engine.Tests.Physics;
 

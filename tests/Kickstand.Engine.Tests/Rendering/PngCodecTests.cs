@@ -1,4 +1,5 @@
 using Kickstand.Engine.Rendering;
+using Kickstand.TestSupport.Imaging;
 
 namespace Kickstand.Engine.Tests.Rendering;
 
@@ -14,9 +15,9 @@ public class PngCodecTests
         new Random(w * 31 + h).NextBytes(rgba);
         using var ms = new MemoryStream();
 
-        PngCodec.Encode(ms, w, h, rgba);
+        PngEncoder.Encode(ms, w, h, rgba);
         ms.Position = 0;
-        var back = PngCodec.Decode(ms);
+        var back = PngDecoder.Decode(ms);
 
         Assert.Equal((w, h), (back.Width, back.Height));
         Assert.Equal(rgba, back.Rgba);
@@ -29,9 +30,9 @@ public class PngCodecTests
         try
         {
             var path = Path.Combine(dir, "sub", "shot.png");
-            PngCodec.Save(path, 2, 1, [255, 0, 0, 255, 0, 0, 255, 255]);
+            PngEncoder.Save(path, 2, 1, [255, 0, 0, 255, 0, 0, 255, 255]);
 
-            Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, PngCodec.Load(path).Rgba);
+            Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, PngDecoder.Load(path).Rgba);
             Assert.Single(Directory.GetFiles(Path.Combine(dir, "sub")));
         }
         finally
@@ -44,6 +45,6 @@ public class PngCodecTests
     public void Other_files_are_refused()
     {
         using var ms = new MemoryStream("GIF89a-not-a-png"u8.ToArray());
-        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(ms));
+        Assert.Throws<InvalidDataException>(() => PngDecoder.Decode(ms));
     }
 }

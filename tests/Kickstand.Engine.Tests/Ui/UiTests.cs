@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.TestSupport.Hosting;
 
 namespace Kickstand.Engine.Tests.Ui;
 

@@ -1,6 +1,7 @@
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Engine.Ui.Raylib;
+using Kickstand.TestSupport.Display;
 
 namespace Kickstand.Engine.Tests.UiDraw;
 

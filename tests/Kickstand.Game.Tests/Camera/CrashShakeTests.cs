@@ -3,6 +3,7 @@ using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Tests.Scenes;
 using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Camera;
 

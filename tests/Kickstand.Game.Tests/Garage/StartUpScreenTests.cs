@@ -7,6 +7,7 @@ using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Tests.Scenes;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Garage;
 

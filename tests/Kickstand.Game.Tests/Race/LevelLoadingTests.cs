@@ -3,6 +3,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Race;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Race;
 

@@ -1,5 +1,6 @@
 using Kickstand.Engine.Input;
 using Kickstand.Game.Race;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Race;
 

@@ -1,4 +1,5 @@
 using Kickstand.Game.Race;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Race;
 

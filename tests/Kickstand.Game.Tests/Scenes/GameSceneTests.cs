@@ -7,6 +7,7 @@ using Kickstand.Game.Camera;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Scenes;
 

@@ -4,6 +4,7 @@ using Kickstand.Game.Scenes;
 using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 using Xunit.Abstractions;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Scenes;
 

@@ -2,7 +2,7 @@ using Kickstand.Engine.Platform.Ads;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Services;
-using Kickstand.Game.Tests.Scenes;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Services;
 

@@ -1,5 +1,6 @@
 using Kickstand.Engine.Platform.Http;
 using Kickstand.Game.Services;
+using Kickstand.TestSupport.Http;
 
 namespace Kickstand.Game.Tests.Services;
 

@@ -2,6 +2,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Platform;
 using Kickstand.Game.Services;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Services;
 
@@ -52,11 +53,7 @@ internal sealed class ServiceRig : IDisposable
 
     public static void Finished(Task task) => Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "the task never ended");
 
-    public static void ResetAdUnits()
-    {
-        AdmobServer.adUnitsLoaded = false;
-        AdmobServerAdUnits.AppId = AdmobServerAdUnits.BannerId = AdmobServerAdUnits.InterstitialId = AdmobServerAdUnits.RewardId = "";
-    }
+    public static void ResetAdUnits() => GameStatics.ResetAdUnits();
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using Kickstand.Engine.Audio;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.TestSupport.Audio;
 
 namespace Kickstand.Game.Tests.Sounds;
 

@@ -5,6 +5,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Engine.Ui.Raylib;
 using Kickstand.Game.Content.Theme;
+using Kickstand.TestSupport.Display;
 
 namespace Kickstand.Game.Tests.Theme;
 
@@ -28,15 +29,15 @@ public class ThemeSnapshotTests
 
         var (menuScene, _) = BuildScene(ThemeSampleScreens.Menu);
         var menu = window.RenderUi(menuScene, 1920, 1080, UiPalette.Night);
-        PngCodec.Save(Path.Combine(folder, "menu.png"), menu.Width, menu.Height, menu.Rgba);
+        PngEncoder.Save(Path.Combine(folder, "menu.png"), menu.Width, menu.Height, menu.Rgba);
 
         var (raceScene, _) = BuildScene(ThemeSampleScreens.RaceCrashed);
         var race = window.RenderUi(raceScene, 1920, 1080, Rgba.Black, DrawStandInWorld);
-        PngCodec.Save(Path.Combine(folder, "race.png"), race.Width, race.Height, race.Rgba);
+        PngEncoder.Save(Path.Combine(folder, "race.png"), race.Width, race.Height, race.Rgba);
 
         var (hudScene, _) = BuildScene(ThemeSampleScreens.Race);
         var hud = window.RenderUi(hudScene, 1280, 720, Rgba.Black, DrawStandInWorld);
-        PngCodec.Save(Path.Combine(folder, "hud-1280.png"), hud.Width, hud.Height, hud.Rgba);
+        PngEncoder.Save(Path.Combine(folder, "hud-1280.png"), hud.Width, hud.Height, hud.Rgba);
 
         // The play button's face is green, the title banner's face warm yellow-orange, the grid navy.
         AssertHue(menu, 1920 - 60 - 40, 1080 - 50 - 100, c => c.G > 150 && c.G > c.R + 40 && c.G > c.B + 40, "green play button");

@@ -4,6 +4,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Vehicle;
 

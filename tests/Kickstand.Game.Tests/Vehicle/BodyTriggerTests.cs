@@ -6,6 +6,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Game.Course;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Vehicle;
 

@@ -4,6 +4,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Game.Course;
 using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Vehicle;
 

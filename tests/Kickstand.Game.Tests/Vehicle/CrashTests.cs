@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Physics;
 using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Vehicle;
 

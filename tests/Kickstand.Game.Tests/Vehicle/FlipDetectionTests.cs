@@ -1,5 +1,6 @@
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Vehicle;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Audio;
 using Kickstand.Game.Content.Sounds;
+using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Vehicle;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Kickstand.Engine.Rendering;
+using Kickstand.TestSupport.Display;
+using Kickstand.TestSupport.Imaging;
 
 namespace Kickstand.Tests.Window;
 
@@ -37,7 +39,7 @@ public class WindowScreenshotTests
             Assert.Equal(180, summary.RootElement.GetProperty("frames").GetInt64());
             Assert.True(summary.RootElement.GetProperty("frame_ms_mean").GetDouble() > 0);
 
-            var image = PngCodec.Load(shot);
+            var image = PngDecoder.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             var (sd, colours) = Measure(image);
             Assert.True(sd > 20, $"luminance spread {sd:F1} is nearly uniform");

@@ -160,7 +160,7 @@ public sealed class WindowHost
         // Read the back buffer (the whole frame, UI included) before it is presented.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = ScreenReadback.Screen();
-        PngCodec.Save(path, image.Width, image.Height, image.Rgba);
+        PngEncoder.Save(path, image.Width, image.Height, image.Rgba);
     }
 
     /// <summary>Extra fields for the exit summary line.</summary>

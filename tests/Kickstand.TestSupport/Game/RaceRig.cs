@@ -3,18 +3,21 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Physics;
-using Kickstand.Engine.Rendering;
-using Kickstand.Engine.Ui;
+using Kickstand.Game;
 using Kickstand.Game.Camera;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Race;
+using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
 using Kickstand.Game.Vehicle;
 
-namespace Kickstand.Game.Tests.Race;
+namespace Kickstand.TestSupport.Game;
 
 /// <summary>
-/// A game scene cut down to what the race flow touches: a MenuManager with every panel, label,
-/// sound source and list filled, small level templates made in code and the four bike templates,
-/// on the headless host's virtual clock (60 frames a second).
+/// The game scene as the game builds it, with small level templates made in code and four plain
+/// bike templates under the catalogue's names in place of the real ones, on the headless host's
+/// virtual clock (60 frames a second). The scene's coin manager is left out, as the race flow
+/// runs without one; a test that wants one adds it.
 /// </summary>
 public sealed class RaceRig
 {
@@ -23,16 +26,10 @@ public sealed class RaceRig
     // 60.5 units from the start on the ground plane, and higher: the HUD reads 60.
     public static readonly Vector3 FinishPosition = new(65.5f, 9f, 0f);
     public const string CheckpointName = "Checkpoint1";
-    public static readonly string[] BikeNames = ["MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple"];
 
     public RaceRig(int levelNumber = 7, int numberLevels = 45, int[]? levels = null, string? prefsFile = null)
     {
-        MenuManager.m1 = true;
-        MenuManager.m2 = MenuManager.m3 = false;
-        MenuManager.failcount = 0;
-        MenuManager.skiplvlcount = 0;
-        Motorcycle_Controller.Instance = null;
-        CameraController.Instance = null;
+        GameStatics.Reset(firstMode: true);
 
         var log = new Log { EchoToStandardError = false, Verbose = true };
         Runtime = new Runtime(new Engine.Storage.PreferenceStore(prefsFile, log), log);
@@ -44,12 +41,25 @@ public sealed class RaceRig
         };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);
-        Scene = Runtime.Scenes.CreateEmpty("Game");
+        GameServices.InstallScripted(Runtime);
+        Scene = Runtime.Scenes.CreateEmpty(GameScene.Name);
         var layers = PhysicsWorld.Of(Scene).Layers;
         layers.Define(Motorcycle_Controller.MotorcycleLayer);
         layers.Define(Motorcycle_Controller.RagdollLayer);
         foreach (var n in levels ?? [levelNumber]) RegisterLevel(n);
-        Scene.Build(() => Menu = BuildMenu(levelNumber, numberLevels));
+        foreach (var bike in BikeCatalogue.Entries) Runtime.Resources.Register(bike.TemplateName, BikeTemplate(bike.TemplateName));
+        Scene.Build(() =>
+        {
+            GameScene.Build(Scene, SharedGameContent.Value);
+            // Left out before it wakes, so it neither pays the first-run coins nor shows a balance.
+            var coins = Scene.Find("CoinsManager")!;
+            coins.SetActive(false);
+            Scene.Destroy(coins);
+            Menu = Scene.Find("MenuManager")!.GetBehaviour<MenuManager>()!;
+            Menu._LevelNumber = levelNumber;
+            Menu._NumberLevels = numberLevels;
+            PlayerCamera = Scene.Find(GameScene.CameraName)!.GetBehaviour<CameraController>()!;
+        });
     }
 
     public Runtime Runtime { get; }
@@ -107,93 +117,6 @@ public sealed class RaceRig
     });
 
     public static Motorcycle_Controller? LiveBike => Motorcycle_Controller.Instance is { IsDestroyed: false } b ? b : null;
-
-    private MenuManager BuildMenu(int levelNumber, int numberLevels)
-    {
-        SceneObject Panel(string name, bool shown = false)
-        {
-            var o = Scene.CreateObject(name);
-            o.SetActive(shown);
-            return o;
-        }
-        UiText Label(string name) => Scene.CreateObject(name).AddBehaviour<UiText>();
-        AudioSource Source(string name) => Scene.CreateObject(name).AddBehaviour<AudioSource>();
-        AudioClip Clip(string name) => new(name, 8000, new float[800]);
-
-        var canvas = UiBuild.Canvas(Scene, "Canvas");
-        var checkpointButton = UiBuild.Button(canvas, "Checkpoint", "CHECKPOINT", Vector2.Zero, Vector2.Zero, new Vector2(200, 80), Rgba.White);
-        checkpointButton.Interactable = false;
-
-        var gameScreen1 = Scene.CreateObject("_GameScreen1");
-        var group = gameScreen1.AddBehaviour<UiGroup>();
-        gameScreen1.SetActive(false);
-        var overlay = Scene.CreateObject("_Overlay").AddBehaviour<UiImage>();
-        overlay.Object.SetActive(false);
-        var victory = Label("victorayText");
-        victory.Object.SetActive(false);
-
-        var camera = Scene.CreateObject(MenuManager.PlayerCameraName).AddBehaviour<CameraController>();
-        camera.Enabled = false;
-        PlayerCamera = camera;
-
-        var menu = Scene.CreateObject("MenuManager").AddBehaviour<MenuManager>();
-        menu.swipeSoundSource = Source("swipeSoundSource");
-        menu.swipClip = Clip("Swipe");
-        menu._MainMenu = Panel("_MainMenu", shown: true);
-        menu._ModeSelect = Panel("_ModeSelect");
-        menu._LevelSelect = Panel("_LevelSelect");
-        menu._LevelSelect1 = Panel("_LevelSelect1");
-        menu._LevelSelect2 = Panel("_LevelSelect2");
-        menu._LoadScreen = Panel("_LoadScreen");
-        menu._PausedScreen = Panel("_PausedScreen");
-        menu._WinScreen = Panel("_WinScreen");
-        menu._CrashedScreen = Panel("_CrashedScreen");
-        menu._GameScreen1 = group;
-        menu._GameScreen2 = Panel("_GameScreen2");
-        menu._CrashedSubScreen = Panel("_CrashedSubScreen");
-        menu._LoadingImage = Panel("_LoadingImage");
-        menu._LevelNumber = levelNumber;
-        menu._NumberLevels = numberLevels;
-        menu._MotoPrefab = BikeTemplate(BikeNames[0]);
-        menu._MotoPrefab1 = BikeTemplate(BikeNames[1]);
-        menu._MotoPrefab2 = BikeTemplate(BikeNames[2]);
-        menu._MotoPrefab3 = BikeTemplate(BikeNames[3]);
-        menu._TimeLabel = Label("_TimeLabel");
-        menu._DistanceLabel = Label("_DistanceLabel");
-        menu._LevelLabel = Label("_LevelLabel");
-        menu._Overlay = overlay;
-        menu._LoadingLabel = Label("_LoadingLabel");
-        menu._SFXSource = Source("_SFXSource");
-        menu._MusicAudioSource = Source("_MusicAudioSource");
-        menu._MusicAudioSource.Volume = 0f;
-        menu._CountDownClip = Clip("CountDown");
-        menu._CrashedClip = Clip("Crashed");
-        menu._WinClip = Clip("Win");
-        menu._ButtonClip = Clip("Button");
-        menu.victoryeffects = Panel("victoryeffects");
-        menu.victoryeffects1 = Panel("victoryeffects1");
-        menu.skiplevelbutton = Panel("skiplevelbutton", shown: true);
-        menu.Checkpoint = checkpointButton;
-        for (int i = 0; i < 18; i++) menu.Envtex.Add(new TextureData(1, 1, "env" + i));
-        for (int i = 0; i < 3; i++) menu.M2Ramptex.Add(new TextureData(1, 1, "ramp" + i));
-        for (int i = 0; i < 6; i++) menu.sky.Add(new SkyMaterial("sky" + i));
-        for (int i = 0; i < 3; i++) menu.M2Rampmaterial.Add(new Material("rampMaterial" + i));
-        for (int i = 0; i < 6; i++) menu.EnvMaterial.Add(new Material("envMaterial" + i));
-        menu.victorayText = victory;
-        menu.frontFlip = Panel("frontFlip");
-        menu.BackFlip = Panel("BackFlip");
-        menu.scoreText.Add(Label("score0"));
-        menu.scoreText.Add(Label("score1"));
-        menu.coinsRewardWin = Label("coinsRewardWin");
-        menu.flipRewardWin = Label("flipRewardWin");
-        menu.totalreawrdWin = Label("totalreawrdWin");
-        menu.coinsRewardlose = Label("coinsRewardlose");
-        menu.flipRewardlose = Label("flipRewardlose");
-        menu.totalreawrdlose = Label("totalreawrdlose");
-        menu.fadePanel = Scene.CreateObject("fadePanel").AddBehaviour<UiImage>();
-        menu.countDowntxt = Label("countDowntxt");
-        return menu;
-    }
 
     // ---- driving ----
 

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Kickstand.Game.Tests.Services;
+namespace Kickstand.TestSupport.Http;
 
 /// <summary>
 /// A real HTTP server on the loopback address serving canned responses by path, for the fetch

@@ -2,38 +2,31 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Ui;
-using Kickstand.Game.Camera;
-using Kickstand.Game.Content.LevelBuilding;
-using Kickstand.Game.Content.Sounds;
+using Kickstand.Game;
 using Kickstand.Game.Content;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Services;
-using Kickstand.Game.Vehicle;
 
-namespace Kickstand.Game.Tests.Scenes;
+namespace Kickstand.TestSupport.Game;
 
 /// <summary>The whole game as GameApp sets it up, on the headless host's virtual clock (60 frames a second).</summary>
-internal sealed class GameRig : IDisposable
+public sealed class GameRig : IDisposable
 {
-    // The art is the slow part to make; nothing in these tests depends on a fresh set.
-    internal static readonly Lazy<GameContent> Content = new(() => new GameContent(new LevelArt(), new GameSounds()));
+    public static GameContent Content => SharedGameContent.Value;
 
     public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null)
     {
-        MenuManager.m1 = MenuManager.m2 = MenuManager.m3 = false;
-        MenuManager.failcount = MenuManager.skiplvlcount = 0;
-        Motorcycle_Controller.Instance = null;
-        CameraController.Instance = null;
+        GameStatics.Reset();
 
         Runtime = new Runtime(log: new Log { EchoToStandardError = false, Verbose = true });
         Runtime.Log.LineWritten += (kind, line) => { if (kind == LogLevel.Error) Errors.Add(line); };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);
         Host = new HeadlessHost(Runtime);
-        GameApp.RegisterResources(Runtime, Content.Value);
-        GameApp.RegisterBikes(Runtime, Content.Value);
-        BuildOrder.Register(Runtime.Scenes, Content.Value);
+        GameApp.RegisterResources(Runtime, Content);
+        GameApp.RegisterBikes(Runtime, Content);
+        BuildOrder.Register(Runtime.Scenes, Content);
         Services = GameServices.InstallScripted(Runtime);
         if (level is int n) Runtime.Modules.Add(new StartLevelRequest(n));
         beforeLoad?.Invoke(Runtime);

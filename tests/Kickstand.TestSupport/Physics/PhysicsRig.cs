@@ -1,11 +1,12 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
+using Kickstand.TestSupport.Hosting;
 
-namespace Kickstand.Engine.Tests.Physics;
+namespace Kickstand.TestSupport.Physics;
 
 /// <summary>A scene with a physics world, stepped directly one fixed step at a time or through the frame loop.</summary>
-internal sealed class PhysicsRig
+public sealed class PhysicsRig
 {
     public const float Step = 0.02f;
     /// <summary>Physics tests run one at a time: the solver keeps scratch state in statics.</summary>
@@ -63,7 +64,7 @@ internal sealed class PhysicsRig
 }
 
 /// <summary>Records the contact callbacks its object receives, in order.</summary>
-internal sealed class ContactLog : Behaviour, ITriggerListener, ICollisionListener
+public sealed class ContactLog : Behaviour, ITriggerListener, ICollisionListener
 {
     public readonly List<string> Events = new();
     public readonly List<Collision> Began = new();
@@ -73,17 +74,17 @@ internal sealed class ContactLog : Behaviour, ITriggerListener, ICollisionListen
     public void OnTriggerEntered(Collider other) => Events.Add("enter " + other.Object.Name);
     public void OnTriggerExited(Collider other) => Events.Add("exit " + other.Object.Name);
 
-    public void OnCollisionBegan(Collision c)
+    public void OnCollisionBegan(Collision collision)
     {
-        Events.Add("began " + c.OtherObject.Name);
+        Events.Add("began " + collision.OtherObject.Name);
         if (FirstTag == null)
         {
-            FirstTag = c.OtherTag;
-            FirstPoint = c.Points.Count > 0 ? c.Points[0] : new Vector3(float.NaN);
+            FirstTag = collision.OtherTag;
+            FirstPoint = collision.Points.Count > 0 ? collision.Points[0] : new Vector3(float.NaN);
         }
     }
 
-    public void OnCollisionEnded(Collision c) => Events.Add("ended " + c.OtherObject.Name);
+    public void OnCollisionEnded(Collision collision) => Events.Add("ended " + collision.OtherObject.Name);
 
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 }

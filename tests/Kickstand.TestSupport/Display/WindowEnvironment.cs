@@ -1,25 +1,11 @@
-using Kickstand.Engine.Platform;
 using System.Diagnostics;
+using Kickstand.Engine.Platform;
 using Kickstand.Engine.Ui.Raylib;
 
-namespace Kickstand.Tests.Window;
-
-/// <summary>
-/// A test that needs a real window: it runs under the current display or, without one, under a
-/// private Xvfb. Where neither exists it is skipped with the reason — except on CI (CI set), where a
-/// missing display is a failure, not a skip.
-/// </summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowEnvironment.CanOpenWindow() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-            Skip = "No X display (DISPLAY unset) and no Xvfb on PATH, so no window can be opened here.";
-    }
-}
+namespace Kickstand.TestSupport.Display;
 
 /// <summary>Where a windowed child program can draw: the current display, or an Xvfb of the test's own.</summary>
-internal sealed class WindowEnvironment : IDisposable
+public sealed class WindowEnvironment : IDisposable
 {
     private readonly Process? _xvfb;
 
@@ -34,7 +20,7 @@ internal sealed class WindowEnvironment : IDisposable
     public static bool CanOpenWindow() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || ExecutableSearch.Find("Xvfb") != null;
 
-    /// <summary>The current display, or a private Xvfb (xvfb-run -a raced with other X servers starting).</summary>
+    /// <summary>The current display, or a private Xvfb (which picks a free display number itself).</summary>
     public static WindowEnvironment Open()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");

@@ -8,17 +8,16 @@ using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
 
-namespace Kickstand.Game.Tests.Vehicle;
+namespace Kickstand.TestSupport.Game;
 
 /// <summary>
 /// A game scene reduced to what the bike needs: the scene controller (woken, never started, with
 /// the flip banners and the pause panel its crash reads), the race camera and, on demand, a flat
 /// course and a bike copy. Runs on the headless host's virtual clock.
 /// </summary>
-internal sealed class VehicleRig
+public sealed class VehicleRig
 {
-    // Synthesising the sounds takes a moment; the tests share one catalogue (they run one at a time).
-    private static readonly GameSounds Sounds = new();
+    private static GameSounds Sounds => SharedGameContent.Sounds;
 
     public VehicleRig()
     {
@@ -26,7 +25,7 @@ internal sealed class VehicleRig
         // 50 frames a second: one fixed step per frame, so a frame and a physics step line up.
         Host = new HeadlessHost(Runtime, framesPerSecond: 50);
         Scene = Runtime.Scenes.CreateEmpty("Game");
-        MenuManager.m1 = MenuManager.m2 = MenuManager.m3 = false;
+        GameStatics.Reset();
 
         var menuObject = Scene.CreateObject("MenuManager");
         Menu = new MenuManager { Enabled = false };

@@ -1,7 +1,7 @@
-namespace Kickstand.Game.Tests.Sounds;
+namespace Kickstand.TestSupport.Audio;
 
-/// <summary>Plain measurements of sample buffers for judging the game's sounds.</summary>
-internal static class Signal
+/// <summary>Plain measurements of sample buffers, written independently of the synth code.</summary>
+public static class Signal
 {
     public static float Peak(ReadOnlySpan<float> s)
     {
@@ -14,9 +14,10 @@ internal static class Signal
     {
         double sum = 0;
         foreach (float x in s) sum += x * (double)x;
-        return Math.Sqrt(sum / s.Length);
+        return s.Length == 0 ? 0 : Math.Sqrt(sum / s.Length);
     }
 
+    /// <summary>RMS of the step from each sample to the next: how much the signal moves per sample.</summary>
     public static double StepRms(ReadOnlySpan<float> s)
     {
         double sum = 0;
@@ -24,7 +25,15 @@ internal static class Signal
         return Math.Sqrt(sum / (s.Length - 1));
     }
 
+    /// <summary>The step from the last sample back to the first, as a loop plays it.</summary>
     public static float SeamJump(ReadOnlySpan<float> s) => MathF.Abs(s[0] - s[^1]);
+
+    public static int ZeroCrossings(ReadOnlySpan<float> s)
+    {
+        int n = 0;
+        for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0f) != (s[i] < 0f)) n++;
+        return n;
+    }
 
     public static int LongestRunAbove(ReadOnlySpan<float> s, float level)
     {

@@ -4,14 +4,14 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Game.Vehicle;
 
-namespace Kickstand.Game.Tests.Vehicle;
+namespace Kickstand.TestSupport.Game;
 
 /// <summary>
 /// A controller on three loose bodies floating without gravity, damping or joints, with round
 /// inertias, so one physics step changes their spin and velocity by exactly what the controller
 /// applied: Δω = impulse / I for the drive, Δω = τ·h / I for the lean, Δv = F·h / m for the wheelie.
 /// </summary>
-internal sealed class BareBike
+public sealed class BareBike
 {
     public const float FrameMass = 2f;
     public const float FrameInertia = 0.5f;

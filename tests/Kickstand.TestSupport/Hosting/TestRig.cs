@@ -1,10 +1,10 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 
-namespace Kickstand.Engine.Tests;
+namespace Kickstand.TestSupport.Hosting;
 
 /// <summary>A runtime on the virtual clock with one empty scene and a quiet log.</summary>
-internal sealed class TestRig
+public sealed class TestRig
 {
     public TestRig(int framesPerSecond = 60)
     {

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Kickstand.Engine.Audio;
 
-namespace Kickstand.Engine.Audio;
+namespace Kickstand.TestSupport.Audio;
 
 /// <summary>Writes clips as 16-bit mono PCM WAV, for listening to and measuring what the synth makes.</summary>
 public static class WavFile

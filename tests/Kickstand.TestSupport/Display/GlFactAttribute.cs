@@ -1,6 +1,6 @@
 using Kickstand.Engine.Ui.Raylib;
 
-namespace Kickstand.Game.Tests.Theme;
+namespace Kickstand.TestSupport.Display;
 
 /// <summary>A test that draws with GL in a hidden window: needs a display or Xvfb, else it is skipped with why.</summary>
 public sealed class GlFactAttribute : FactAttribute
