@@ -79,9 +79,15 @@ public static class GameApp
         }
     }
 
-    /// <summary>The four bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple".</summary>
-    public static void RegisterBikes(Runtime runtime, GameContent content) =>
+    /// <summary>
+    /// The bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple", and the garage's
+    /// catalogue of their showroom models under "BikeAssets/Bike".
+    /// </summary>
+    public static void RegisterBikes(Runtime runtime, GameContent content)
+    {
         BikeTemplates.Register(runtime.Resources, content.Sounds);
+        runtime.Resources.Register(Bike.ResourcePath, BikeShowroom.Catalogue);
+    }
 
     /// <summary>
     /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,

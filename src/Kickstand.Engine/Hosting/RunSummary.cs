@@ -16,6 +16,9 @@ public static class RunSummary
         };
         if (extra != null)
             foreach (var (key, value) in extra) fields[key] = value;
+        // JSON has no NaN or infinity; a figure that is not a number is written as null rather than aborting the line.
+        foreach (var key in fields.Keys.ToArray())
+            if (fields[key] is double d && !double.IsFinite(d) || fields[key] is float f && !float.IsFinite(f)) fields[key] = null;
         return JsonSerializer.Serialize(fields);
     }
 }

@@ -2,22 +2,38 @@ using System.Numerics;
 
 namespace Kickstand.Engine.Input;
 
-/// <summary>What an input source reports for one frame: the keys down and the pointers down.</summary>
+/// <summary>
+/// What an input source reports for one frame: the keys down and the pointers down, and the taps
+/// (pressed and released again since the last frame), which would be lost if only states were read.
+/// </summary>
 public sealed class InputFrame
 {
     internal readonly bool[] KeysDown = new bool[Keys.Count];
+    internal readonly bool[] KeysTapped = new bool[Keys.Count];
     internal readonly List<(int Id, Vector2 Position)> Pointers = new();
+    internal readonly List<(int Id, Vector2 Position)> PointerTaps = new();
 
     public void SetKey(Key key, bool down) => KeysDown[(int)key] = down;
     public bool IsKeyDown(Key key) => KeysDown[(int)key];
 
+    /// <summary>Reports a key that went down and up again between two frames.</summary>
+    public void TapKey(Key key) => KeysTapped[(int)key] = true;
+
     /// <summary>Reports a pointer (finger or pressed mouse button) held down at a window position.</summary>
     public void AddPointer(int id, Vector2 position) => Pointers.Add((id, position));
+
+    /// <summary>Reports a pointer that touched down and lifted again between two frames.</summary>
+    public void TapPointer(int id, Vector2 position) => PointerTaps.Add((id, position));
 
     /// <summary>Where the mouse is, pressed or not (for hover looks).</summary>
     public Vector2? MousePosition { get; set; }
 
     public Vector2 WindowSize { get; set; } = new(1920, 1080);
 
-    internal void ClearPointers() => Pointers.Clear();
+    internal void ClearEvents()
+    {
+        Pointers.Clear();
+        PointerTaps.Clear();
+        Array.Clear(KeysTapped);
+    }
 }

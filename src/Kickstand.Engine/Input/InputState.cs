@@ -4,7 +4,9 @@ namespace Kickstand.Engine.Input;
 
 /// <summary>
 /// Keys held, gone down and released in this frame, and the touches of this frame with their
-/// phase and movement. Sampled once per frame from the input source.
+/// phase and movement. Sampled once per frame from the input source. A tap shorter than a frame
+/// counts once: the key is held for this frame and released in the next, the touch begins in
+/// this frame and ends in the next.
 /// </summary>
 public sealed class InputState
 {
@@ -45,9 +47,9 @@ public sealed class InputState
     public void Sample(double hostSeconds)
     {
         Array.Copy(_held, _wasHeld, _held.Length);
-        _frame.ClearPointers();
+        _frame.ClearEvents();
         Source?.Poll(_frame, hostSeconds);
-        Array.Copy(_frame.KeysDown, _held, _held.Length);
+        for (int k = 0; k < _held.Length; k++) _held[k] = _frame.KeysDown[k] || _frame.KeysTapped[k];
         MousePosition = _frame.MousePosition;
         WindowSize = _frame.WindowSize;
         BuildTouches();
@@ -72,6 +74,16 @@ public sealed class InputState
                 _touches.Add(new Touch(id, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
             }
             else _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began));
+        }
+        foreach (var (id, position) in _frame.PointerTaps)
+        {
+            if (!MultiTouch && taken == 1) break;
+            bool held = false;
+            foreach (var t in _touches) if (t.Id == id) { held = true; break; }
+            if (held) continue;
+            taken++;
+            // Down and up within one frame: it begins now and, gone from the next frame, ends there.
+            _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began));
         }
         // A finger that was down and is gone ends here, for one frame, where it was last seen.
         foreach (var p in _previousTouches)

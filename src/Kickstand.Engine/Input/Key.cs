@@ -20,6 +20,8 @@ public static class Keys
     public static bool TryParse(string name, out Key key)
     {
         if (name.Length == 1 && char.IsDigit(name[0])) { key = Key.Digit0 + (name[0] - '0'); return true; }
+        // Enum parsing also takes numbers ("12" would be a letter); a key is named, never numbered.
+        if (name.Length == 0 || !char.IsLetter(name[0])) { key = Key.None; return false; }
         if (Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key)) return true;
         key = name.ToLowerInvariant() switch
         {

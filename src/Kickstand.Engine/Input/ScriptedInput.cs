@@ -11,16 +11,38 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly List<(double At, Key Key, bool Down)> _events = new();
     private readonly bool[] _down = new bool[Keys.Count];
+    private readonly bool[] _tapped = new bool[Keys.Count];
+    private readonly bool[] _pressedSincePoll = new bool[Keys.Count];
     private readonly Dictionary<int, Vector2> _pointers = new();
+    private readonly Dictionary<int, Vector2> _pointerTaps = new();
+    private readonly HashSet<int> _pointersPressedSincePoll = new();
     private int _next;
 
     public Vector2 WindowSize { get; set; } = new(1920, 1080);
 
-    public void Press(Key key) => _down[(int)key] = true;
-    public void Release(Key key) => _down[(int)key] = false;
+    public void Press(Key key) => Apply(key, true);
+    public void Release(Key key) => Apply(key, false);
 
-    public void PointerDown(int id, Vector2 position) => _pointers[id] = position;
-    public void PointerUp(int id) => _pointers.Remove(id);
+    public void PointerDown(int id, Vector2 position)
+    {
+        _pointers[id] = position;
+        _pointersPressedSincePoll.Add(id);
+    }
+
+    public void PointerUp(int id)
+    {
+        // Lifted before the frame that would have seen it down: still one touch.
+        if (_pointersPressedSincePoll.Remove(id) && _pointers.TryGetValue(id, out var at)) _pointerTaps[id] = at;
+        _pointers.Remove(id);
+    }
+
+    private void Apply(Key key, bool down)
+    {
+        // Up again before any frame saw it down: a tap.
+        if (!down && _down[(int)key]) _tapped[(int)key] |= _pressedSincePoll[(int)key];
+        if (down && !_down[(int)key]) _pressedSincePoll[(int)key] = true;
+        _down[(int)key] = down;
+    }
 
     public void At(double seconds, Key key, bool down)
     {
@@ -62,10 +84,19 @@ public sealed class ScriptedInput : IInputSource
         while (_next < _events.Count && _events[_next].At <= hostSeconds + 1e-9)
         {
             var e = _events[_next++];
-            _down[(int)e.Key] = e.Down;
+            Apply(e.Key, e.Down);
         }
-        for (int k = 0; k < _down.Length; k++) frame.SetKey((Key)k, _down[k]);
+        for (int k = 0; k < _down.Length; k++)
+        {
+            frame.SetKey((Key)k, _down[k]);
+            if (_tapped[k]) frame.TapKey((Key)k);
+        }
+        Array.Clear(_tapped);
+        Array.Clear(_pressedSincePoll);
         foreach (var (id, position) in _pointers) frame.AddPointer(id, position);
+        foreach (var (id, position) in _pointerTaps) frame.TapPointer(id, position);
+        _pointerTaps.Clear();
+        _pointersPressedSincePoll.Clear();
         frame.MousePosition = _pointers.TryGetValue(0, out var mouse) ? mouse : null;
         frame.WindowSize = WindowSize;
     }

@@ -11,4 +11,7 @@ public interface ISceneCapture
 
     /// <summary>Draws the scene from its main camera into an offscreen picture of any size (no UI).</summary>
     PixelImage RenderScene(int width, int height);
+
+    /// <summary>Draws the scene from the given camera into an offscreen picture of any size (no UI).</summary>
+    PixelImage RenderCamera(Camera camera, int width, int height);
 }

@@ -30,4 +30,7 @@ public sealed class CoinsManager : Behaviour
     public int GetCoins() => Runtime.Prefs.GetInt(PrefKeys.Coins);
 
     public void SetCoins(int Coins) => Runtime.Prefs.SetInt(PrefKeys.Coins, Coins);
+
+    /// <summary>A balance plus an amount, held between 0 and the largest balance instead of wrapping round.</summary>
+    public static int Add(int balance, long amount) => (int)Math.Clamp(balance + amount, 0L, int.MaxValue);
 }

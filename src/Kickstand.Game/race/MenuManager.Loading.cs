@@ -101,7 +101,7 @@ public sealed partial class MenuManager
             checkpoint.GetBehaviour<Collider>()!.Enabled = false;
             Scene.Instantiate(bikeTemplate!, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
             FindBikeCopy(bikeIndex);
-            _LevelTimer = Runtime.Prefs.GetFloat(PrefKeys.CheckPointTime(n));
+            _LevelTimer = StoredTimes.CheckpointTimer(Runtime.Prefs, n);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kickstand.Engine.Core;
+using Kickstand.Game.Garage;
 using Kickstand.Game.Camera;
 using Kickstand.Game.Vehicle;
 
@@ -111,6 +112,7 @@ public sealed partial class MenuManager
         flipRewardWin!.Text = flipreward.ToString();
         flipRewardlose!.Text = flipreward.ToString();
         totalrewardcal = 2 * (coinsreward + flipreward);
+        _rewardPaid = false;
         coinsRewardWin!.Text = coinsreward.ToString();
         coinsRewardlose!.Text = coinsreward.ToString();
         totalreawrdWin!.Text = totalrewardcal.ToString();
@@ -121,16 +123,20 @@ public sealed partial class MenuManager
     private void PayOut()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt(PrefKeys.Coins, prefs.GetInt(PrefKeys.Coins) + totalrewardcal);
+        // Each computed reward is paid once: a second restart before the next run ends adds nothing.
+        if (!_rewardPaid) prefs.SetInt(PrefKeys.Coins, CoinsManager.Add(prefs.GetInt(PrefKeys.Coins), totalrewardcal));
+        _rewardPaid = true;
         prefs.DeleteKey(PrefKeys.Counter);
     }
 
     private void StoreBestTime()
     {
-        var key = PrefKeys.Best(_LevelNumber);
         var prefs = Runtime.Prefs;
-        if (prefs.HasKey(key) && !(_LevelTimer < prefs.GetFloat(key))) return;
-        prefs.SetFloat(key, _LevelTimer);
+        // A timer that is not a real race time is no record, and a stored best that is not one
+        // (hand-edited, damaged) is no record to keep.
+        if (!StoredTimes.IsRaceTime(_LevelTimer)) return;
+        if (StoredTimes.Best(prefs, _LevelNumber) is float best && !(_LevelTimer < best)) return;
+        prefs.SetFloat(PrefKeys.Best(_LevelNumber), _LevelTimer);
         prefs.Save();
     }
 

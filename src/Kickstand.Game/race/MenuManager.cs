@@ -112,6 +112,8 @@ public sealed partial class MenuManager : Behaviour
     public int coinsreward;
     public int flipreward;
     public int totalrewardcal;
+    /// <summary>Whether <see cref="totalrewardcal"/> has reached the balance; a new calculation clears it.</summary>
+    private bool _rewardPaid;
 
     protected override void Wake() => Instance = this;
 }

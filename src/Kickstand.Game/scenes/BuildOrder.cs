@@ -16,6 +16,6 @@ public static class BuildOrder
         scenes.Add(SplashScene.Name, SplashScene.Build);
         scenes.Add(LoadingScene.Name, LoadingScene.Build);
         scenes.Add(GameScene.Name, scene => GameScene.Build(scene, content));
-        scenes.Add(GarageScene.Name, GarageScene.Build);
+        scenes.Add(GarageScene.Name, scene => GarageScene.Build(scene, content));
     }
 }

@@ -70,14 +70,31 @@ internal static class GameMenus
     private static void Settings(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "Settings", shown: false, Dim);
-        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(900, 780));
+        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(900, 860));
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
-        menu._SoundLabel = Line(card, "SoundLabel", ThemeGlyphs.Music + "  SOUND", Top, new Vector2(0, 140), 600, 44f, colour: TextSoft, bold: true);
-        Button(card, "SoundOn", "ON", Top, new Vector2(-150, 220), new Vector2(260, 110), Green).Clicked += menu.SoundButtonOn;
-        Button(card, "SoundOff", "OFF", Top, new Vector2(150, 220), new Vector2(260, 110), Red).Clicked += menu.SoundButtonOff;
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(0, 390), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(0, 510), new Vector2(560, 100), Slate), menu);
+        SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150);
+        menu._SoundLabel = SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 290);
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(0, 450), new Vector2(560, 100), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(0, 570), new Vector2(560, 100), Slate), menu);
         Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(0, -40), new Vector2(340, 110), Orange, primary: true), menu);
+    }
+
+    /// <summary>A label and its switch: a green "ON" shown while on, a red "OFF" while off; a press turns it over.</summary>
+    private static UiText SwitchRow(SceneObject card, MenuManager menu, string name, string caption, string key, float y)
+    {
+        var label = Line(card, name + "Label", caption, Top, new Vector2(-170, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
+        var holder = UiBuild.Group(card, name + "Switch");
+        var sound = holder.AddBehaviour<SoundSwitch>();
+        sound.Menu = menu;
+        sound.Key = key;
+        var on = Button(holder, name + "On", "ON", Top, new Vector2(190, y), new Vector2(240, 110), Green, primary: true);
+        var off = Button(holder, name + "Off", "OFF", Top, new Vector2(190, y), new Vector2(240, 110), Red, primary: true);
+        on.Clicked += sound.TurnOff;
+        off.Clicked += sound.TurnOn;
+        sound.OnState = on.Object;
+        sound.OffState = off.Object;
+        off.Object.SetActive(false);
+        return label;
     }
 
     private static SceneObject ModeSelect(SceneObject canvas, MenuManager menu)
@@ -97,7 +114,10 @@ internal static class GameMenus
                 .Clicked += choose[mode];
         }
         Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu);
-        Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate).Clicked += menu.LoadMainMenu;
+        // Leaves the mode select, then opens the main menu, which would otherwise stay under it.
+        var mainMenu = Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate);
+        mainMenu.Clicked += () => menu._ModeSelect!.SetActive(false);
+        mainMenu.Clicked += menu.LoadMainMenu;
         return panel;
     }
 
@@ -125,8 +145,7 @@ internal static class GameMenus
     private static void LevelButton(SceneObject parent, MenuManager menu, int level, Vector2 offset)
     {
         var prefs = parent.Runtime.Prefs;
-        string bestKey = PrefKeys.Best(level);
-        string best = prefs.HasKey(bestKey) ? RaceTexts.Timer(prefs.GetFloat(bestKey)) : "";
+        string best = StoredTimes.Best(prefs, level) is float t ? RaceTexts.Timer(t) : "";
         var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelNumbers.ShownNumber(level), Centre, offset, locked: false, best: best);
         var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
         script.LevelName = level;

@@ -1,74 +1,111 @@
 using System.Numerics;
+using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Ui;
-using Kickstand.Game.Content.Bikes;
+using Kickstand.Engine.Rendering;
+using Kickstand.Game.Camera;
+using Kickstand.Game.Content;
+using Kickstand.Game.Content.Showroom;
 using Kickstand.Game.Garage;
-using Kickstand.Game.Content.Theme;
 using Kickstand.Game.Services;
-using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
 
 /// <summary>
-/// A plain garage for now: pick one of the bikes (stored under "bikeindex") and ride. The
-/// full garage with its turntable, prices and settings is still to come.
+/// Builds the garage: the showroom yard under an evening sky with the bike on a turning deck, the
+/// showroom camera (pushed in on arrival, orbiting with Q and E, photographing with Space), the
+/// music and swipe sound, the coin manager, the GarageManager and its canvas.
 /// </summary>
 public static class GarageScene
 {
     public const string Name = "Garage";
+    public const string CameraName = "ShowroomCamera";
+    public const string TurntableName = "Turntable";
 
-    public static void Build(Scene scene)
+    /// <summary>Where the camera stands (a three-quarter view of the bike's front) and the point it looks at.</summary>
+    public static readonly Vector3 CameraSpot = new(1.95f, 1.35f, -2.85f);
+    public static readonly Vector3 LookAt = new(0.05f, 0.82f, 0f);
+    /// <summary>How far back the camera starts when the garage opens, before it glides in.</summary>
+    public static readonly Vector3 ArrivalOffset = new(1.2f, 0.6f, -5f);
+    /// <summary>Smoothing of the glide, in frames (a third of a second at 60 frames a second).</summary>
+    public const float ArrivalSmoothing = 20f;
+    public const float OrbitDegreesPerSecond = 60f;
+    /// <summary>The turntable's own spin, degrees per frame (a turn in about a minute at 60 frames a second).</summary>
+    public const float TurntableSpin = 0.1f;
+
+    public static void Build(Scene scene, GameContent content)
     {
-        var camera = scene.CreateObject("Camera").AddBehaviour<Kickstand.Engine.Rendering.Camera>();
-        camera.BackgroundColor = Night;
+        BuildLight(scene);
+        var deck = ShowroomSet.Build(scene);
+        deck.AddBehaviour<TouchRotate>().rotateSpeed = TurntableSpin;
+        var (camera, capture) = BuildCamera(scene);
         scene.CreateObject("CoinsManager").AddBehaviour<CoinsManager>();
-        var canvas = UiBuild.Canvas(scene, "GarageCanvas");
-        var back = ThemeBuild.Backdrop(canvas);
-        Title(back, "Heading", "GARAGE", 60, 140, 800);
-        var chosen = Line(back, "Chosen", "", Top, new Vector2(0, 240), 900, 44f, colour: Gold, bold: true);
-        var picker = scene.CreateObject("BikePicker").AddBehaviour<BikePicker>();
-        picker.Label = chosen;
-        var bikes = BikeCatalogue.Entries;
-        for (int i = 0; i < bikes.Count; i++)
-        {
-            int index = i;
-            var button = Button(back, "Bike" + i, bikes[i].DisplayName, Centre, new Vector2((i - (bikes.Count - 1) / 2f) * 380, 20), new Vector2(320, 220), bikes[i].Badge, primary: true);
-            button.Clicked += () => picker.Choose(index);
-        }
-        AddServices(scene, back);
-        var ride = Button(back, "Ride", "RIDE", Bottom, new Vector2(0, -90), new Vector2(420, 140), Orange, primary: true);
-        ride.Clicked += () => scene.Runtime.Scenes.Load(GameScene.Name);
+
+        var holder = scene.CreateObject("GarageManager");
+        var music = holder.CreateChild("Music").AddBehaviour<AudioSource>();
+        music.Clip = content.Sounds.MenuMusic;
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.PlayOnEnable = true;
+        var garage = holder.AddBehaviour<GarageManager>();
+        garage.turntable = deck;
+        garage.mainCam = camera;
+        garage.swipeSoundSource = holder.CreateChild("Swipe").AddBehaviour<AudioSource>();
+        garage.swipClip = content.Sounds.Swipe;
+        var quitPanel = GarageUi.Build(scene, garage, capture);
+        BuildServices(scene, garage);
+        var keys = holder.AddBehaviour<GarageKeys>();
+        keys.Garage = garage;
+        keys.QuitPanel = quitPanel;
     }
 
-    // The balance with a watch-ad button beside it, the review prompt, messages, the crash test when asked.
-    private static void AddServices(Scene scene, SceneObject back)
+    // A watch-ad button beside the balance, the review prompt, messages, the crash test when asked.
+    private static void BuildServices(Scene scene, GarageManager garage)
     {
-        var balance = CoinCounter(back, "Coins", TopRight, new Vector2(-470, 46), 300);
-        balance.Object.AddBehaviour<CoinBalanceLabel>();
-        WatchAdButton.Build(back, ServiceObjects.AddAdvertising(scene), balance, TopRight, new Vector2(-40, 36));
+        WatchAdButton.Build(garage.AllUi!, ServiceObjects.AddAdvertising(scene), garage.coinsText!, new Vector2(1, 0), new Vector2(-360, 34));
         ServiceObjects.AddReviewPrompt(scene);
         ServiceObjects.AddMessaging(scene);
         ServiceObjects.AddCrashTest(scene);
     }
-}
 
-/// <summary>Stores the chosen bike and shows which one it is.</summary>
-public sealed class BikePicker : Behaviour
-{
-    public UiText? Label { get; set; }
-
-    protected override void Start() => Show();
-
-    public void Choose(int index)
+    private static void BuildLight(Scene scene)
     {
-        Runtime.Prefs.SetInt(PrefKeys.BikeIndex, Math.Clamp(index, 0, BikeCatalogue.Count - 1));
-        Runtime.Prefs.Save();
-        Show();
+        var sky = SkyPresets.Sunset();
+        // The low evening sun stands behind the camera's shoulder, so it lights the bike's face.
+        sky.SunDirection = Vector3.Normalize(new Vector3(0.5f, 0.6f, -0.75f));
+        sky.CloudCover = 0.35f;
+        var environment = scene.CreateObject("Environment").AddBehaviour<SceneEnvironment>();
+        environment.Sky = sky;
+        environment.FogDensity = 0.006f;
+        environment.AmbientIntensity = 1.1f;
+        var sun = scene.CreateObject("Sun");
+        sun.Rotation = VectorMath.LookRotation(-sky.SunDirection, Vector3.UnitY);
+        var light = sun.AddBehaviour<SunLight>();
+        light.Intensity = 1.15f;
+        light.Color = Rgba.FromHex("#ffe2b8");
     }
 
-    private void Show()
+    private static (Kickstand.Engine.Rendering.Camera, CaptureScreenShot) BuildCamera(Scene scene)
     {
-        int index = Math.Clamp(Runtime.Prefs.GetInt(PrefKeys.BikeIndex), 0, BikeCatalogue.Count - 1);
-        if (Label != null) Label.Text = "RIDING THE " + BikeCatalogue.Entries[index].DisplayName + " BIKE";
+        var jig = scene.CreateObject("CameraJig");
+        jig.Position = LookAt;
+        // The camera rides on a dolly that starts pulled back and glides onto its mark at the origin.
+        var mark = scene.CreateObject("CameraMark");
+        var dolly = scene.CreateObject("CameraDolly");
+        dolly.Position = ArrivalOffset;
+        var follow = dolly.AddBehaviour<CameraFollow>();
+        follow.player = mark;
+        follow.smoothSpeed = ArrivalSmoothing;
+
+        var obj = dolly.CreateChild(CameraName);
+        obj.LocalPosition = CameraSpot;
+        obj.Rotation = VectorMath.LookRotation(LookAt - CameraSpot, Vector3.UnitY);
+        var camera = obj.AddBehaviour<Kickstand.Engine.Rendering.Camera>();
+        camera.FieldOfView = GarageManager.ZoomedOut;
+        camera.FarClip = 400f;
+        var orbit = obj.AddBehaviour<CameraOrbit>();
+        orbit.cameraJig = jig;
+        orbit.rotateSpeed = OrbitDegreesPerSecond;
+        var capture = obj.AddBehaviour<CaptureScreenShot>();
+        return (camera, capture);
     }
 }

@@ -1,7 +1,6 @@
 using Kickstand.Game.Camera;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
-using Kickstand.Game.Tests.Scenes;
 using Kickstand.Game.Vehicle;
 using Kickstand.TestSupport.Game;
 

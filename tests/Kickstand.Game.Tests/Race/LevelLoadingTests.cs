@@ -32,6 +32,20 @@ public class LevelLoadingTests
         Assert.True(rig.Menu._LevelTimer < 0.05f);
     }
 
+    [Theory]
+    [InlineData(-1e30f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_checkpoint_time_that_is_not_a_time_resumes_with_the_timer_at_zero(float stored)
+    {
+        var rig = new RaceRig(levelNumber: 7).Started();
+        StoreCheckpoint(rig, 7, RaceRig.CheckpointName, stored);
+        rig.Menu.LoadLevel(7);
+        rig.Host.RunUntil(() => rig.Menu.countDowntxt!.Text == "GO", 400);
+        Assert.Equal(RaceRig.CheckpointPosition + new Vector3(0f, 2f, 0f), rig.Bike!.Position);
+        Assert.Equal(0f, rig.Menu._LevelTimer);
+    }
+
     [Fact]
     public void Reloading_the_same_level_resumes_two_units_above_the_checkpoint_with_its_time_and_its_collider_off()
     {

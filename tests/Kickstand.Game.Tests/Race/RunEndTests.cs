@@ -38,17 +38,54 @@ public class RunEndTests
     }
 
     [Fact]
-    public void R_in_the_next_race_pays_the_same_reward_again()
+    public void A_reward_is_paid_once_however_often_the_next_race_restarts()
     {
         var rig = Racing();
         CrashWith(rig, coins: 3, flips: 2);
         rig.Menu.Restart();
         Assert.Equal(100, rig.Prefs.GetInt("coins"));
+        for (int i = 0; i < 4; i++)
+        {
+            rig.RunUntilRacing();
+            rig.Keys.Press(Engine.Input.Key.R);
+            rig.Frames(1);
+            rig.Keys.Release(Engine.Input.Key.R);
+        }
+        Assert.Equal(100, rig.Prefs.GetInt("coins"));
+        Assert.Equal(100, rig.Menu.totalrewardcal); // still shown as the last run's figure
+
+        // The next run's own reward is paid, once.
         rig.RunUntilRacing();
-        rig.Keys.Press(Engine.Input.Key.R);
-        rig.Frames(1);
-        Assert.Equal(200, rig.Prefs.GetInt("coins"));
-        Assert.Equal(100, rig.Menu.totalrewardcal);
+        CrashWith(rig, coins: 1, flips: 0);
+        rig.Menu.Restart();
+        Assert.Equal(120, rig.Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void The_balance_stops_at_the_largest_number_instead_of_turning_negative()
+    {
+        var rig = Racing();
+        rig.Prefs.SetInt("coins", 2147483600);
+        CrashWith(rig, coins: 3, flips: 2);
+        rig.Menu.Restart();
+        Assert.Equal(int.MaxValue, rig.Prefs.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 50f, 50f)]                   // a stored best that can never be beaten
+    [InlineData(float.PositiveInfinity, 50f, 50f)]
+    [InlineData(-1e30f, 50f, 50f)]                      // a best below zero
+    [InlineData(0f, 50f, 50f)]
+    [InlineData(40f, float.NaN, 40f)]                   // a timer that is not a time is no record
+    [InlineData(40f, -3f, 40f)]
+    [InlineData(40f, 0f, 40f)]
+    public void Only_a_real_race_time_is_a_record_or_a_record_to_beat(float stored, float timer, float expected)
+    {
+        var rig = Racing(level: 5);
+        rig.Prefs.SetFloat("best5", stored);
+        rig.Menu._LevelTimer = timer;
+        rig.Menu.Finished();
+        Assert.Equal(expected, rig.Prefs.GetFloat("best5"));
     }
 
     [Fact]

@@ -239,9 +239,10 @@ public sealed class GameSceneTests
         rig.Host.RunSeconds(Kickstand.Game.Garage.loading.Seconds + 0.1);
         Assert.Equal("Garage", rig.Scene.Name);
         rig.Host.RunFrame();
-        rig.Scene.Find("GarageCanvas/Backdrop/Bike2")!.GetBehaviour<Kickstand.Engine.Ui.UiButton>()!.SimulateClick();
+        rig.Scene.Find("GarageCanvas/AllUi/Next")!.GetBehaviour<Kickstand.Engine.Ui.UiButton>()!.SimulateClick();
+        rig.Scene.Find("GarageCanvas/AllUi/Next")!.GetBehaviour<Kickstand.Engine.Ui.UiButton>()!.SimulateClick();
+        rig.Scene.Find("GarageCanvas/AllUi/Select")!.GetBehaviour<Kickstand.Engine.Ui.UiButton>()!.SimulateClick();
         Assert.Equal(2, rig.Runtime.Prefs.GetInt("bikeindex"));
-        rig.Scene.Find("GarageCanvas/Backdrop/Ride")!.GetBehaviour<Kickstand.Engine.Ui.UiButton>()!.SimulateClick();
         rig.Host.RunFrame();
         Assert.Equal("Game", rig.Scene.Name);
     }

@@ -24,8 +24,8 @@ public sealed class AdCardTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private UiButton WatchAd => _rig.Scene.Find("GarageCanvas/Backdrop/" + WatchAdButton.Name)!.GetBehaviour<UiButton>()!;
-    private UiText Balance => _rig.Scene.Find("GarageCanvas/Backdrop/Coins/Value")!.GetBehaviour<UiText>()!;
+    private UiButton WatchAd => _rig.Scene.Find("GarageCanvas/AllUi/" + WatchAdButton.Name)!.GetBehaviour<UiButton>()!;
+    private UiText Balance => _rig.Scene.Find("GarageCanvas/AllUi/Coins/Value")!.GetBehaviour<UiText>()!;
     private Kickstand.Engine.Core.SceneObject? Card => _rig.Scene.Find(AdCard.CanvasName);
 
     // The service answers from its own threads: each time it has handed something to the frame

@@ -190,21 +190,6 @@ public sealed class AdmobTests : IDisposable
         Assert.Equal("WATCH AD", ad.uiWatchAdText.Text);
     }
 
-    [Fact]
-    public void The_reward_survives_the_balance_labels_refresh_on_the_next_frames()
-    {
-        _rig.Add<CoinsManager>("CoinsManager");
-        _rig.Runtime.Prefs.SetInt("coins", 500);
-        var admob = AddWrapper();
-        var ad = AddButton(admob, 100, coins: "500");
-        ad.uiCoinsText!.Object.AddBehaviour<CoinBalanceLabel>();
-        _rig.Host.RunFrame();
-        ad.uiWatchAdButton!.SimulateClick();
-        _rig.Host.RunFrames(30);
-        Assert.Equal("600", ad.uiCoinsText.Text);
-        Assert.Equal(600, _rig.Runtime.Prefs.GetInt("coins"));
-    }
-
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

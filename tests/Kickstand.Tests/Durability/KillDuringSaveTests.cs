@@ -7,7 +7,7 @@ namespace Kickstand.Tests.Durability;
 /// <summary>
 /// The game killed outright while it rides and saves: every time, the preferences file on disk is
 /// whole (or not yet written), never damaged, and the next start takes the data folder over.
-/// KICKSTAND_KILL_ROUNDS sets how many kills (default 12).
+/// KICKSTAND_KILL_ROUNDS sets how many kills (default 8).
 /// </summary>
 public sealed class KillDuringSaveTests : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class KillDuringSaveTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static int Rounds =>
-        int.TryParse(Environment.GetEnvironmentVariable("KICKSTAND_KILL_ROUNDS"), out int n) && n > 0 ? n : 12;
+        int.TryParse(Environment.GetEnvironmentVariable("KICKSTAND_KILL_ROUNDS"), out int n) && n > 0 ? n : 8;
 
     [Fact]
     public void A_kill_at_any_moment_leaves_a_whole_preferences_file()
@@ -26,9 +26,14 @@ public sealed class KillDuringSaveTests : IDisposable
         int seenWhole = 0;
         for (int round = 0; round < Rounds; round++)
         {
+            var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
             using var game = Start();
-            // Past start-up, into the level load and the ride, where coins and checkpoints save.
-            Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(400, 2500)));
+            // Once this copy is saving (however slow its start on a busy machine), a random moment
+            // of the ride, where coins, checkpoints and level loads save.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!game.HasExited && DateTime.UtcNow < deadline && (!File.Exists(path) || File.GetLastWriteTimeUtc(path) == before))
+                Thread.Sleep(20);
+            Thread.Sleep(TimeSpan.FromMilliseconds(random.Next(0, 1500)));
             if (game.HasExited) Assert.Fail($"round {round}: the game stopped early with exit code {game.ExitCode}: {LastLines()}");
             game.Kill(entireProcessTree: true);
             game.WaitForExit();

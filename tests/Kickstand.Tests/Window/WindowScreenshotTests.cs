@@ -6,6 +6,7 @@ using Kickstand.TestSupport.Imaging;
 
 namespace Kickstand.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public class WindowScreenshotTests
 {
     [WindowFact]

@@ -17,6 +17,33 @@ public static partial class DisplayProbe
     /// <summary>True when a window can be opened; otherwise a reason for the user.</summary>
     public static bool CanOpenWindow(out string reason)
     {
+        bool ok = TryOpen(out reason, out var handle);
+        if (handle != IntPtr.Zero) _ = XCloseDisplay(handle);
+        return ok;
+    }
+
+    /// <summary>
+    /// Like <see cref="CanOpenWindow"/>, but keeps the connection until disposed: an X server that
+    /// resets when its last client leaves (Xvfb does, by default) would otherwise refuse the window
+    /// opened right after the check.
+    /// </summary>
+    public static IDisposable? HoldDisplay(out string reason) =>
+        TryOpen(out reason, out var handle) ? new Held(handle) : null;
+
+    private sealed class Held(IntPtr handle) : IDisposable
+    {
+        private IntPtr _handle = handle;
+
+        public void Dispose()
+        {
+            if (_handle != IntPtr.Zero) _ = XCloseDisplay(_handle);
+            _handle = IntPtr.Zero;
+        }
+    }
+
+    private static bool TryOpen(out string reason, out IntPtr handle)
+    {
+        handle = IntPtr.Zero;
         reason = "";
         if (!OperatingSystem.IsLinux()) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -27,13 +54,12 @@ public static partial class DisplayProbe
         }
         try
         {
-            var handle = XOpenDisplay(IntPtr.Zero);
+            handle = XOpenDisplay(IntPtr.Zero);
             if (handle == IntPtr.Zero)
             {
                 reason = $"the display \"{display}\" cannot be opened";
                 return false;
             }
-            _ = XCloseDisplay(handle);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

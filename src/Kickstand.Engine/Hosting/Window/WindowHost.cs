@@ -42,15 +42,17 @@ public sealed class WindowHost
     /// <returns>The process exit code.</returns>
     public int Run(Action<Runtime>? loadFirstScene = null)
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        using (var display = DisplayProbe.HoldDisplay(out var reason))
         {
-            Console.Error.WriteLine(DisplayProbe.Advice(reason));
-            return 3;
+            if (display == null)
+            {
+                Console.Error.WriteLine(DisplayProbe.Advice(reason));
+                return 3;
+            }
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RL.InitWindow(_settings.Width, _settings.Height, Title);
         }
-
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(_settings.Width, _settings.Height, Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("kickstand: the window could not be created (no OpenGL 3.3 context?).");

@@ -11,10 +11,16 @@ namespace Kickstand.Engine.Input.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly (Key Key, KeyboardKey Raylib)[] _map = BuildMap();
+    private readonly Key[] _fromRaylib;
     private readonly Gamepad? _gamepad;
 
     /// <param name="gamepad">The state to fill with the first gamepad; usually the runtime input's.</param>
-    public RaylibInputSource(Gamepad? gamepad = null) => _gamepad = gamepad;
+    public RaylibInputSource(Gamepad? gamepad = null)
+    {
+        _gamepad = gamepad;
+        _fromRaylib = new Key[_map.Max(m => (int)m.Raylib) + 1];
+        foreach (var (key, rk) in _map) _fromRaylib[(int)rk] = key;
+    }
 
     /// <summary>Our key → raylib's; keys raylib has no name for are left out.</summary>
     internal static (Key, KeyboardKey)[] BuildMap()
@@ -46,6 +52,12 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputFrame frame, double hostSeconds)
     {
         foreach (var (key, rk) in _map) frame.SetKey(key, RL.IsKeyDown(rk));
+        // Raylib queues every key press of the frame; one already released again is a tap.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (code < _fromRaylib.Length && _fromRaylib[code] is var key && key != Key.None && !frame.IsKeyDown(key))
+                frame.TapKey(key);
+        }
 
         var mouse = RL.GetMousePosition();
         frame.MousePosition = mouse;

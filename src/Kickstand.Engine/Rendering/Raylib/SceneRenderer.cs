@@ -230,10 +230,15 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
 
     public PixelImage RenderScene(int width, int height)
     {
+        var camera = _runtime.Scenes.Active?.GetSystem<RenderRegistry>()?.MainCamera;
+        if (camera == null) throw new InvalidOperationException("The scene has no camera to render from.");
+        return RenderCamera(camera, width, height);
+    }
+
+    public PixelImage RenderCamera(Camera camera, int width, int height)
+    {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A capture needs a positive size.");
-        var registry = _runtime.Scenes.Active?.GetSystem<RenderRegistry>();
-        var camera = registry?.MainCamera;
-        if (registry == null || camera == null) throw new InvalidOperationException("The scene has no camera to render from.");
+        var registry = camera.Scene.GetSystem<RenderRegistry>() ?? throw new InvalidOperationException("The camera's scene draws nothing.");
         EnsureLoaded();
         var quality = Quality;
         using var scene = new OffscreenTarget();

@@ -46,7 +46,9 @@ public sealed partial class VirtualDisplay : IDisposable
     /// <summary>
     /// Starts a private Xvfb of the given screen size ("1280x720x24") and gives its display name.
     /// -displayfd makes Xvfb pick a free display itself and print its number once it accepts
-    /// clients, so X servers started at the same time cannot collide.
+    /// clients, so X servers started at the same time cannot collide. -noreset keeps it serving
+    /// between clients: by default Xvfb resets when its last client leaves, and a window opened
+    /// right after a display check (connect, disconnect) would then be refused.
     /// </summary>
     public static Process StartXvfb(string screen, out string displayName)
     {
@@ -57,7 +59,7 @@ public sealed partial class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginErrorReadLine();

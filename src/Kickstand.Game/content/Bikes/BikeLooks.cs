@@ -31,10 +31,19 @@ internal static class BikeLooks
     public static void Dress(SceneObject root, SceneObject frame, SceneObject front, SceneObject rear, SceneObject torso, BikeTuning tuning)
     {
         var p = new Palette(tuning);
+        DressBike(frame, front, rear, p);
+        Rider(torso, p);
+    }
+
+    /// <summary>The bike alone, without its rider (the garage's showroom models).</summary>
+    public static void DressBike(SceneObject frame, SceneObject front, SceneObject rear, BikeTuning tuning) =>
+        DressBike(frame, front, rear, new Palette(tuning));
+
+    private static void DressBike(SceneObject frame, SceneObject front, SceneObject rear, Palette p)
+    {
         Wheel(front, p, withDisc: true);
         Wheel(rear, p, withDisc: false);
         Frame(frame, p);
-        Rider(torso, p);
     }
 
     private static SceneObject Part(SceneObject parent, string name, MeshData mesh, Material material, Vector3 at, float degreesZ = 0f, Vector3? scale = null)

@@ -1,0 +1,39 @@
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Input;
+
+namespace Kickstand.Game.Garage;
+
+/// <summary>
+/// The garage from the keyboard: Left/Right (or A/D) step through the bikes with their swipe,
+/// Enter rides the bike on show, Escape asks to quit (and, asked again, takes the question back).
+/// Q/E orbit and Space photographs on the camera itself.
+/// </summary>
+public sealed class GarageKeys : Behaviour
+{
+    public GarageManager? Garage;
+    public SceneObject? QuitPanel;
+
+    protected override void Update()
+    {
+        if (Garage == null) return;
+        var input = Runtime.Input;
+        if (input.WentDown(Key.Escape) && QuitPanel != null)
+        {
+            QuitPanel.SetActive(!QuitPanel.ActiveSelf);
+            return;
+        }
+        // While the quit question or the zoomed view is up, only Escape counts.
+        if (QuitPanel is { ActiveSelf: true } || Garage.AllUi is { ActiveSelf: false }) return;
+        if (input.WentDown(Key.Left) || input.WentDown(Key.A))
+        {
+            Garage.Previous();
+            Garage.swipSound();
+        }
+        else if (input.WentDown(Key.Right) || input.WentDown(Key.D))
+        {
+            Garage.Next();
+            Garage.swipSound();
+        }
+        else if (input.WentDown(Key.Enter)) Garage.Select();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Garage;
+using static Kickstand.Game.Scenes.GameUi;
+
+namespace Kickstand.Game.Scenes;
+
+/// <summary>
+/// The garage's canvas over the showroom: the bike's name, the balance, the arrows, RIDE, zoom and
+/// photo, the quality stepper and the music and sound switches, the store and privacy buttons and
+/// the quit question. Everything but the zoom-out button and the quit question sits under "AllUi",
+/// which the zoom hides. The top right beside the balance is kept free for a watch-ad button.
+/// </summary>
+public static class GarageUi
+{
+    public const string CanvasName = "GarageCanvas";
+    public const string AllUiName = "AllUi";
+    public const string QuitPanelName = "QuitPanel";
+
+    /// <summary>The names the switch buttons send to ButtonUi, in the order of GarageManager.OnOFFBtens.</summary>
+    public static readonly string[] SwitchNames = ["OFFM", "ONM", "OFFS", "ONS"];
+
+    /// <summary>Builds the canvas and wires it to the garage; returns the quit question's panel.</summary>
+    public static SceneObject Build(Scene scene, GarageManager garage, CaptureScreenShot capture)
+    {
+        var canvas = UiBuild.Canvas(scene, CanvasName);
+        var all = UiBuild.Group(canvas, AllUiName);
+        garage.AllUi = all;
+
+        garage.bikeNametxt = Title(all, "BikeName", "", 36f, 130f, 640f);
+        Line(all, "Hint", "DRAG TO TURN   •   Q / E TO CIRCLE   •   SPACE FOR A PHOTO", Top, new Vector2(0, 186), 1100, 28f, colour: TextSoft);
+        garage.coinsText = CoinCounter(all, "Coins", TopRight, new Vector2(-40, 44), 300f);
+        // Back reloads the garage, which shows the bike last chosen again.
+        Named(Button(all, "Back", ThemeGlyphs.Restart + "  MY BIKE", Top, new Vector2(-490, 58), new Vector2(250, 74), Slate), garage.Back);
+
+        var previous = ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "←");
+        previous.Clicked += garage.Previous;
+        previous.Clicked += garage.swipSound;
+        var next = ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "→");
+        next.Clicked += garage.Next;
+        next.Clicked += garage.swipSound;
+        Named(Button(all, "Select", "RIDE  " + ThemeGlyphs.Play, Bottom, new Vector2(0, -48), new Vector2(470, 150), Green, primary: true, keyHint: "Enter"), garage.Select);
+
+        BuildStore(all, garage);
+        BuildSettings(all, garage);
+        BuildCameraButtons(canvas, all, garage, capture);
+        return BuildQuit(canvas, all, garage);
+    }
+
+    private static void Named(UiButton button, Action action) => button.Clicked += action;
+
+    /// <summary>Sends the button's own name to ButtonUi when it is clicked.</summary>
+    private static UiButton SendsName(UiButton button, GarageManager garage)
+    {
+        button.Clicked += () => garage.ButtonUi(button.ButtonName);
+        return button;
+    }
+
+    private static void BuildStore(SceneObject all, GarageManager garage)
+    {
+        var size = new Vector2(240, 64);
+        SendsName(Button(all, "rate", ThemeGlyphs.Star + "  RATE US", TopLeft, new Vector2(40, 184), size, Blue), garage);
+        SendsName(Button(all, "more", "MORE GAMES", TopLeft, new Vector2(40, 262), size, Blue), garage);
+        SendsName(Button(all, "Ad", ThemeGlyphs.Flag + "  TRY THIS", TopLeft, new Vector2(40, 340), size, Orange), garage);
+        SendsName(Button(all, "privacypolicy", "PRIVACY", TopLeft, new Vector2(40, 418), size, Slate), garage);
+    }
+
+    // Bottom left: the quality stepper over the two switches, on a glass card.
+    private static void BuildSettings(SceneObject all, GarageManager garage)
+    {
+        var card = UiBuild.Box(all, "Settings", UiPalette.HudGlass, BottomLeft, new Vector2(40, -40), new Vector2(600, 220), 36f);
+        var image = card.GetBehaviour<UiImage>()!;
+        image.OutlineColor = UiPalette.NavyEdge with { A = 0.7f };
+        image.OutlineWidth = 3f;
+
+        Named(Button(card, "Lower", "–", TopLeft, new Vector2(20, 20), new Vector2(96, 84), Blue), garage.negativeIndex);
+        // The garage writes the label every frame; a stored value naming no setting leaves this one.
+        garage.qualityText = UiBuild.Text(card, "Quality", GarageManager.NormalQualityLabel, 34f, Top, new Vector2(0, 28), new Vector2(360, 60), TextAlign.Center, UiPalette.Caption, bold: true);
+        Named(Button(card, "Higher", "+", TopRight, new Vector2(-20, 20), new Vector2(96, 84), Blue), garage.positiveIndex);
+
+        var switchSize = new Vector2(270, 84);
+        var musicAt = new Vector2(20, -20);
+        var soundAt = new Vector2(-20, -20);
+        garage.OnOFFBtens[0] = SendsName(Button(card, SwitchNames[0], ThemeGlyphs.Music + "  MUSIC ON", BottomLeft, musicAt, switchSize, Green), garage).Object;
+        garage.OnOFFBtens[1] = SendsName(Button(card, SwitchNames[1], ThemeGlyphs.Music + "  MUSIC OFF", BottomLeft, musicAt, switchSize, Slate), garage).Object;
+        garage.OnOFFBtens[2] = SendsName(Button(card, SwitchNames[2], "♪  SOUND ON", BottomRight, soundAt, switchSize, Green), garage).Object;
+        garage.OnOFFBtens[3] = SendsName(Button(card, SwitchNames[3], "♪  SOUND OFF", BottomRight, soundAt, switchSize, Slate), garage).Object;
+    }
+
+    // Bottom right: zoom in and the photo button; the zoom-out button stays up while zoomed in.
+    private static void BuildCameraButtons(SceneObject canvas, SceneObject all, GarageManager garage, CaptureScreenShot capture)
+    {
+        var zoomIn = ThemeBuild.ControlButton(all, "ZoomIn", "+", BottomRight, new Vector2(-50, -70), 130f, UiPalette.Green);
+        // Each zoom button goes away when pressed; the garage brings the other back when the zoom is over.
+        zoomIn.Clicked += () => zoomIn.Object.SetActive(false);
+        zoomIn.Clicked += garage.zoomedCamOn;
+        garage.zoonbuttonOn = zoomIn.Object;
+
+        var photo = ThemeBuild.ControlButton(all, "Photo", "●", BottomRight, new Vector2(-210, -70), 130f, UiPalette.Red, "Space");
+        photo.Clicked += capture.TakeHiResShot;
+
+        var zoomOut = ThemeBuild.ControlButton(canvas, "ZoomOut", "–", BottomRight, new Vector2(-50, -70), 130f, UiPalette.Green);
+        zoomOut.Clicked += () => zoomOut.Object.SetActive(false);
+        zoomOut.Clicked += garage.zoomedCamOFF;
+        zoomOut.Object.SetActive(false);
+        garage.zoombuttonoff = zoomOut.Object;
+    }
+
+    private static SceneObject BuildQuit(SceneObject canvas, SceneObject all, GarageManager garage)
+    {
+        var panel = Screen(canvas, QuitPanelName, shown: false, backdrop: Dim);
+        var card = Card(panel, "Card", Vector2.Zero, new Vector2(760, 480));
+        Title(card, "Heading", "QUIT KICKSTAND?", -40, 120, 640);
+        Line(card, "Question", "Your bike and your coins will be waiting.", Top, new Vector2(0, 120), 680, 34f, colour: TextSoft);
+        garage.coinsText1 = CoinCounter(card, "Coins", Top, new Vector2(0, 190), 300f);
+        SendsName(Button(card, "yes", ThemeGlyphs.Check + "  YES", BottomLeft, new Vector2(50, -40), new Vector2(300, 120), Red, primary: true), garage);
+        Named(Button(card, "no", ThemeGlyphs.Cross + "  NO", BottomRight, new Vector2(-50, -40), new Vector2(300, 120), Green, primary: true, keyHint: "Esc"),
+            () => panel.SetActive(false));
+
+        var quit = ThemeBuild.ControlButton(all, "Quit", ThemeGlyphs.Cross, TopLeft, new Vector2(40, 40), 110f, UiPalette.Red, "Esc");
+        quit.Clicked += () => panel.SetActive(true);
+        return panel;
+    }
+}
