@@ -112,11 +112,18 @@ public sealed class CommandLineOptions
         throw new ArgumentException($"{option} takes an http or https address, not \"{text}\".");
     }
 
+    private const int MinSide = 64;
+    /// <summary>Beyond any screen: a bigger window is a typing slip, not a wish.</summary>
+    private const int MaxSide = 16384;
+
     private static (int, int) Size(string option, string text)
     {
         var parts = text.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 64 && h >= 64)
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide)
             return (w, h);
-        throw new ArgumentException($"{option} takes WIDTHxHEIGHT (at least 64x64), not \"{text}\".");
+        throw new ArgumentException($"{option} takes WIDTHxHEIGHT ({MinSide}x{MinSide} to {MaxSide}x{MaxSide}), not \"{text}\".");
     }
 }

@@ -76,6 +76,8 @@ public class CommandLineTests
     [InlineData("--level", "-3", "whole number above 0")]
     [InlineData("--max-seconds", "NaN", "seconds above 0")]
     [InlineData("--size", "10x10", "WIDTHxHEIGHT")]
+    [InlineData("--size", "100000x100000", "WIDTHxHEIGHT")]
+    [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
     [InlineData("--teleport", null, "Unknown option")]
     [InlineData("--record", "ride.rec", "Unknown option")]
     [InlineData("--replay", "ride.rec", "Unknown option")]

@@ -1,4 +1,3 @@
-using Kickstand.Engine.Ui.Raylib;
 
 namespace Kickstand.TestSupport.Display;
 

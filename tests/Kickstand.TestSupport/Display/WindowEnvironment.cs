@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Kickstand.Engine.Platform;
-using Kickstand.Engine.Ui.Raylib;
 
 namespace Kickstand.TestSupport.Display;
 

@@ -1,4 +1,4 @@
-namespace Kickstand.Engine.Platform;
+namespace Kickstand.TestSupport.Display;
 
 /// <summary>Finds a program on the PATH, as a shell would, without starting one.</summary>
 public static class ExecutableSearch

@@ -1,8 +1,7 @@
-using Kickstand.Engine.Platform;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Kickstand.Engine.Ui.Raylib;
+namespace Kickstand.TestSupport.Display;
 
 /// <summary>
 /// An X display for offscreen drawing (tests, snapshot tools): the current one when DISPLAY is set,

@@ -2,10 +2,12 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.Engine.Ui.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Kickstand.Engine.Ui.Raylib;
+namespace Kickstand.TestSupport.Display;
 
 /// <summary>
 /// A hidden raylib window on a thread of its own (GL contexts belong to one thread), for drawing
