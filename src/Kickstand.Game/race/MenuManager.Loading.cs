@@ -26,14 +26,11 @@ public sealed partial class MenuManager
     public IEnumerator LoadLevelCoroutine(int n)
     {
         StopRoutine(CrashedRoutineName);
-        // A pause wait still running from before the load would stop time in the middle of it,
-        // with no pause button on screen to bring it back: the player would be stuck loading.
-        StopRoutine(nameof(pausewait));
         EndFinishSequence();
         yield return Wait.EndOfFrame;
 
         // Loading screen.
-        Time.TimeScale = 1f;
+        ResumeTime();
         ShowOpaqueOverlay();
         adshow = false;
         DrawEnvironment();

@@ -12,7 +12,7 @@ public sealed partial class MenuManager
     public IEnumerator LoadLevelSelectCoroutine()
     {
         EndFinishSequence();
-        Time.TimeScale = 1f;
+        ResumeTime();
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         var bike = Scene.FindWithTag(GameTags.Player);
         if (bike != null) Scene.Destroy(bike);
@@ -140,7 +140,7 @@ public sealed partial class MenuManager
         ShowOpaqueOverlay();
         var bike = Scene.FindWithTag(GameTags.Player);
         if (bike != null) Scene.Destroy(bike);
-        Time.TimeScale = 1f;
+        ResumeTime();
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
     }
 

@@ -165,7 +165,7 @@ public sealed partial class MenuManager
         {
             _PausedScreen!.SetActive(false);
             _GameScreen2!.SetActive(true);
-            Time.TimeScale = 1f;
+            ResumeTime();
             _GameScreen1!.Object.SetActive(true);
         }
         else
@@ -176,6 +176,16 @@ public sealed partial class MenuManager
             StartRoutine(pausewait(), nameof(pausewait));
             StartRoutine(swipingSound(), nameof(swipingSound));
         }
+    }
+
+    /// <summary>
+    /// Time runs again, and a stop of time still waiting to happen is called off: left running, it
+    /// would freeze a resumed race, a menu or a load with no pause screen to bring it back.
+    /// </summary>
+    private void ResumeTime()
+    {
+        StopRoutine(nameof(pausewait));
+        Time.TimeScale = 1f;
     }
 
     public IEnumerator pausewait()

@@ -31,7 +31,7 @@ public sealed partial class MenuManager
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
         _SFXSource!.PlayOneShot(_CrashedClip!);
-        Time.TimeScale = 1f;
+        ResumeTime();
         _CrashedScreen!.SetActive(true);
         failcount += 1;
         Schedule(nameof(swipSound), 2.3f);

@@ -8,7 +8,7 @@ public sealed partial class MenuManager
     protected override void Start()
     {
         fadePanel!.FadeTo(0f, 0f);
-        Time.TimeScale = 1f;
+        ResumeTime();
         // The desktop build has no screen sleep of its own to switch off: the window host keeps
         // the display awake while it runs.
         Runtime.Prefs.DeleteKey(PrefKeys.Counter);

@@ -131,7 +131,7 @@ public class RaceLoopTests
     }
 
     [Fact]
-    public void Two_pause_presses_within_the_wait_keep_the_pause_and_the_second_wait_stops_time_again_after_a_resume()
+    public void Two_pause_presses_within_the_wait_keep_the_pause_and_a_resume_calls_off_the_second_wait()
     {
         var rig = Racing();
         var clock = rig.Runtime.Clock;
@@ -145,14 +145,49 @@ public class RaceLoopTests
 
         rig.Menu.PausePressed(); // resumes
         Assert.Equal(1f, clock.TimeScale);
-        rig.Frames(11); // 0.18 s still owed to the second wait
+        // The second wait had 0.18 s left: it must not freeze the race it would find running.
+        rig.Frames(60);
         Assert.Equal(1f, clock.TimeScale);
-        rig.Frames(2);
-        Assert.Equal(0f, clock.TimeScale);
         Assert.False(rig.Menu._PausedScreen.ActiveSelf);
         Assert.True(rig.Menu._GameScreen2!.ActiveSelf);
-        rig.Menu.PausePressed();
-        Assert.Equal(1f, clock.TimeScale);
+        Assert.True(rig.Menu.IsRacing);
+    }
+
+    public static TheoryData<string, string> LeavingThePause => new()
+    {
+        { "Escape Escape main-menu", "MainMenu" },
+        { "Escape level-select", "ModeSelect" },
+        { "Escape main-menu", "MainMenu" },
+        { "Escape Escape level-select", "ModeSelect" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeavingThePause))]
+    public void Leaving_the_pause_for_a_menu_within_its_wait_leaves_time_running(string steps, string panel)
+    {
+        var rig = Racing();
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "Escape":
+                    rig.Keys.Press(Key.Escape);
+                    rig.Frames(1);
+                    rig.Keys.Release(Key.Escape);
+                    break;
+                case "main-menu": rig.Menu.LoadMainMenu(); break;
+                case "level-select": rig.Menu.LoadLevelSelect(); break;
+            }
+            rig.Frames(6); // 0.1 s: every step lands inside the 0.45 s wait
+        }
+        for (int frame = 0; frame < 90; frame++)
+        {
+            rig.Frames(1);
+            Assert.False(rig.Menu._PausedScreen!.ActiveSelf);
+            Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
+        }
+        var shown = panel == "MainMenu" ? rig.Menu._MainMenu : rig.Menu._ModeSelect;
+        Assert.True(shown!.ActiveSelf);
     }
 
     [Fact]
