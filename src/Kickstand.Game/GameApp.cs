@@ -34,7 +34,7 @@ public static class GameApp
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
-        if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log));
+        if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, static () => CaptureScreenShot.PicturesFolder(Environment.GetEnvironmentVariable)));
         if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
         if (options.Autopilot && TryFindLevels(runtime) is LevelLibrary library) runtime.Modules.Add(new AutopilotRequest(library));
         return FirstScene(options);
