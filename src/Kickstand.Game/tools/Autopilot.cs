@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kickstand.Engine.Core;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
@@ -6,37 +8,54 @@ using Kickstand.Game.Vehicle;
 namespace Kickstand.Game.Tools;
 
 /// <summary>
-/// A small deterministic rider for demos and ride tests. While the game is racing it works the
-/// same handlers the on-screen buttons call: throttle up to a cruising speed, and the lean
-/// buttons to keep the bike parallel to the ground under it (in the air: to the ground it will
-/// land on), judged a little ahead by the bike's turning speed.
+/// A rider that reads the course and the bike and works the same handlers the on-screen buttons
+/// call. Every frame it looks at the bike (speed, angle, turning speed, wheels on the ground) and
+/// at the course ahead: the speed each lip asks for so the flight off it lands clear of holes
+/// and bombs (<see cref="LaunchPlan"/>), and the timing of the moving traps
+/// (<see cref="TrapWatch"/>). It holds that speed with throttle and brake, keeps the bike
+/// parallel to the ground on the ground, and in the air turns it to the slope of the point where
+/// the flight will come down.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
-    /// <summary>Where the autopilot reads the level being ridden (its terrain gives the slope to match).</summary>
+    /// <summary>Where the autopilot reads the level being ridden.</summary>
     public LevelLibrary? Library { get; set; }
     /// <summary>The level being ridden; read from <see cref="Library"/> when the level number changes.</summary>
     public LevelData? Level { get; set; }
-    private int _levelNumber = -1;
+
     public float CruiseSpeed { get; set; } = 13f;
-    /// <summary>Speed held over the last stretch before a declared gap, so the jump carries.</summary>
-    public float JumpSpeed { get; set; } = 30f;
-    /// <summary>How far before a gap the rider speeds up.</summary>
-    public float RunUp { get; set; } = 45f;
+    /// <summary>How far before a lip its speed is taken up.</summary>
+    public float RunUp { get; set; } = 60f;
+    /// <summary>Degrees above the landing slope the nose is held in the air (below it: the front wheel meets the ground a touch first, which rides out hard landings best).</summary>
+    public float LandingNoseUp { get; set; } = -4f;
+    /// <summary>How far before a stretch of steps the rider slows for it.</summary>
+    public float StepRunIn { get; set; } = 15f;
     /// <summary>Degrees of nose error tolerated before leaning, on the ground and in the air.</summary>
     public float GroundTolerance { get; set; } = 10f;
     public float AirTolerance { get; set; } = 6f;
     /// <summary>Seconds of turning looked ahead when judging the nose.</summary>
     public float Anticipation { get; set; } = 0.25f;
+    /// <summary>Above this speed a lean back on the ground waits for a larger nose-down error.</summary>
+    public float WheelieSpeed { get; set; } = 8f;
+    public float GroundBackTolerance { get; set; } = 25f;
+    /// <summary>Speed above the wanted one at which the brake comes on.</summary>
+    public float BrakeAbove { get; set; } = 2.5f;
 
-    /// <summary>
-    /// Course notes for one level: from each mark on, ride at its speed instead of the cruising
-    /// speed, and jump as the mark is passed when it says so. Marks in ascending x.
-    /// </summary>
+    /// <summary>The level's course notes, read with the level.</summary>
     public IReadOnlyList<RideMark> Marks { get; set; } = [];
 
-    private bool _throttle, _back, _forward;
-    private int _nextMark;
+    private int _levelNumber = -1;
+    private LevelData? _planned;
+    private CourseProfile? _course;
+    private LaunchPlan? _launches;
+    private TrapWatch? _traps;
+    private Motorcycle_Controller? _boundBike;
+    private bool _throttle, _brake, _back, _forward;
+
+    /// <summary>The speed the rider wanted on its last frame (for ride logs).</summary>
+    public float Wanted { get; private set; }
+    public CourseProfile? Course => _course;
+    public LaunchPlan? Launches => _launches;
 
     protected override void Update()
     {
@@ -47,62 +66,115 @@ public sealed class Autopilot : Behaviour
             Release(menu);
             return;
         }
-
         if (Library != null && menu._LevelNumber != _levelNumber) ReadLevel(menu._LevelNumber);
+        if (!ReferenceEquals(Level, _planned)) Plan();
+        if (_traps != null && !ReferenceEquals(bike, _boundBike))
+        {
+            // A new bike means a new level copy: the traps are back at their start.
+            _traps.Bind(Scene);
+            _boundBike = bike;
+        }
 
         var frame = bike.body;
         float x = frame.Object.Position.X;
-        float speed = frame.Velocity.X;
-        float wanted = GapAhead(x) ? JumpSpeed : CruiseSpeed;
-        for (int i = Marks.Count - 1; i >= 0; i--)
-            if (x >= Marks[i].FromX) { wanted = Marks[i].Speed; break; }
-        while (_nextMark < Marks.Count && x >= Marks[_nextMark].FromX)
-        {
-            if (Marks[_nextMark].Jump) menu.JumpStart();
-            _nextMark++;
-        }
-        SetThrottle(menu, speed < wanted);
+        Vector2 velocity = frame.Velocity2D;
+        float speed = velocity.Length() * MathF.Sign(velocity.X);
+        bool grounded = bike.onGround || WheelsDown(bike);
 
-        float target = SlopeDegrees(x + Math.Max(speed, 0f) * (bike.onGround ? 0.1f : 0.35f));
-        float nose = float.RadiansToDegrees(frame.Angle);
+        float wanted = WantedSpeed(x);
+        if (_traps != null) wanted = _traps.Choose(x, speed, wanted, Time.Time, _launches!.NextLipAfter(x), grounded);
+        Wanted = wanted;
+        SetThrottle(menu, speed < wanted);
+        SetBrake(menu, grounded && speed > 0.3f && speed > wanted + (wanted <= 0f ? 0f : BrakeAbove));
+
+        float target = grounded ? GroundSlope(x) : LandingSlope(bike, velocity);
+        float nose = Angles.Wrap360(float.RadiansToDegrees(frame.Angle) + 180f) - 180f;
         float predicted = nose + float.RadiansToDegrees(frame.AngularVelocity) * Anticipation;
         float error = predicted - target;
-        float tolerance = bike.onGround ? GroundTolerance : AirTolerance;
-        SetLean(menu, back: error < -tolerance, forward: error > tolerance);
+        float tolerance = grounded ? GroundTolerance : AirTolerance;
+        // On the ground leaning back lifts the front with a force that grows with the square of the
+        // speed: at speed it is kept for a nose that is really dropping.
+        float backTolerance = grounded && speed > WheelieSpeed ? GroundBackTolerance : tolerance;
+        SetLean(menu, back: error < -backTolerance, forward: error > tolerance);
     }
 
     private void ReadLevel(int number)
     {
         _levelNumber = number;
-        _nextMark = 0;
         try
         {
             Level = Library!.Load(number);
+            Marks = CourseNotes.For(number);
         }
-        catch (Exception e) when (e is IOException or LevelFormatException)
+        catch (Exception e) when (e is IOException or LevelFormatException or UnauthorizedAccessException)
         {
             Level = null;
         }
-        Marks = CourseNotes.For(number);
     }
 
-    /// <summary>Starts the course notes from the beginning (a new run of the same level).</summary>
-    public void Restart() => _nextMark = 0;
-
-    private bool GapAhead(float x)
+    private void Plan()
     {
-        if (Level == null) return false;
-        foreach (TerrainGap gap in Level.Gaps)
-            if (gap.From > x - 2f && gap.From - x < RunUp) return true;
-        return false;
+        _planned = Level;
+        _boundBike = null;
+        if (Level == null)
+        {
+            (_course, _launches, _traps) = (null, null, null);
+            return;
+        }
+        _course = new CourseProfile(Level);
+        _launches = new LaunchPlan(_course, CruiseSpeed);
+        _traps = new TrapWatch(_course);
     }
 
-    /// <summary>The slope of the ground at x in degrees (0 where the level is unknown or over a hole).</summary>
-    public float SlopeDegrees(float x)
+    /// <summary>The next lip's speed within its run-up (raised by the climb still to come up to it), else cruising.</summary>
+    private float WantedSpeed(float x)
     {
-        if (Level == null) return 0f;
-        if (LevelGeometry.TerrainHeightAt(Level, x - 1f) is not float a || LevelGeometry.TerrainHeightAt(Level, x + 1f) is not float b) return 0f;
-        return float.RadiansToDegrees(MathF.Atan2(b - a, 2f));
+        for (int i = Marks.Count - 1; i >= 0; i--)
+        {
+            if (x < Marks[i].FromX) continue;
+            if (!float.IsNaN(Marks[i].Speed)) return Marks[i].Speed;
+            break;
+        }
+        if (_launches == null) return CruiseSpeed;
+        float wanted = CruiseSpeed;
+        if (_launches.NextAfter(x) is Launch launch && launch.X - x <= RunUp)
+        {
+            float ground = _course!.SurfaceAt(x);
+            float climb = float.IsNaN(ground) ? 0f : MathF.Max(0f, launch.Y - ground);
+            wanted = MathF.Sqrt(launch.Speed * launch.Speed + 2f * 9.81f * climb);
+        }
+        // Steps come first, unless the next lip cannot be flown that slowly.
+        if (_launches.OnSteps(x, StepRunIn) && !(_launches.NextAfter(x) is Launch next && next.X - x < StepRunIn && next.SlowestSafe > LaunchPlan.StepSpeed))
+            wanted = MathF.Min(wanted, LaunchPlan.StepSpeed);
+        return wanted;
+    }
+
+    /// <summary>
+    /// Whether a wheel rests on the course: the bike's own latch can read "off" on the ground, as a
+    /// wheel leaving one of two pieces it touched clears its flag.
+    /// </summary>
+    private bool WheelsDown(Motorcycle_Controller bike)
+    {
+        if (_course == null) return false;
+        return Touches(bike.rearWheel.Object.Position) || Touches(bike.frontWheel.Object.Position);
+
+        bool Touches(Vector3 wheel)
+        {
+            float ground = _course.SurfaceAt(wheel.X);
+            return !float.IsNaN(ground) && wheel.Y - BikeGeometry.WheelRadius - ground < 0.12f;
+        }
+    }
+
+    private float GroundSlope(float x) => _course?.SlopeDegrees(x) ?? 0f;
+
+    /// <summary>The slope where the bike's present flight comes down (level when it will not land on ground).</summary>
+    private float LandingSlope(Motorcycle_Controller bike, Vector2 velocity)
+    {
+        if (_course == null) return 0f;
+        Vector3 rear = bike.rearWheel.Object.Position, front = bike.frontWheel.Object.Position;
+        var wheels = new Vector2((rear.X + front.X) / 2f, MathF.Min(rear.Y, front.Y) - BikeGeometry.WheelRadius);
+        Landing landing = FlightPath.Predict(_course, wheels, velocity);
+        return landing.Landed ? Math.Clamp(landing.SlopeDegrees + LandingNoseUp, -40f, 40f) : 0f;
     }
 
     private void SetThrottle(MenuManager menu, bool on)
@@ -110,6 +182,13 @@ public sealed class Autopilot : Behaviour
         if (on == _throttle) return;
         _throttle = on;
         if (on) menu.AccelerateStart(); else menu.AccelerateStop();
+    }
+
+    private void SetBrake(MenuManager menu, bool on)
+    {
+        if (on == _brake) return;
+        _brake = on;
+        if (on) menu.BrakeStart(); else menu.BrakeStop();
     }
 
     private void SetLean(MenuManager menu, bool back, bool forward)
@@ -130,9 +209,7 @@ public sealed class Autopilot : Behaviour
     {
         if (menu == null) return;
         SetThrottle(menu, false);
+        SetBrake(menu, false);
         SetLean(menu, false, false);
     }
 }
-
-/// <summary>A mark of the autopilot's course notes: from x on, ride at this speed; optionally jump there.</summary>
-public readonly record struct RideMark(float FromX, float Speed, bool Jump = false);

@@ -1,5 +1,6 @@
 using Kickstand.Engine.Core;
 using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Tools;
 using Kickstand.Game.Scenes;
 
 namespace Kickstand.Game.Tools;

@@ -1,20 +1,21 @@
 namespace Kickstand.Game.Tools;
 
 /// <summary>
-/// The autopilot's notes for the shipped levels: where to ease off, speed up or hop. Found by
-/// riding each level in the headless host with the current bike; a change to the bike or to a
-/// level can call for new notes (the ride tests say which level and where).
+/// Short notes for the few places where reading the course is not enough: from a mark on, ride at
+/// its speed until the next mark (a mark without a speed hands the choice back to the rider).
+/// Found by riding the level in the headless host; the ride tests say where a note is needed.
 /// </summary>
 public static class CourseNotes
 {
     private static readonly Dictionary<int, RideMark[]> Notes = new()
     {
-        [2] = [new(61, 13, Jump: true), new(74, 13), new(125, 17, Jump: true), new(160, 13), new(190, 13)],
-        [3] = [new(49, 9), new(58, 13), new(235, 30), new(275, 13)],
-        [4] = [new(34, 13, Jump: true), new(99, 13), new(120, 14), new(173, 9), new(201, 11), new(266, 13)],
-        [5] = [new(257, 11, Jump: true), new(300, 15), new(446, 7, Jump: true), new(455, 13), new(676, 10)],
+        // The bomb pair: a hop onto the ground between the two ramps, not one long leap over both.
+        [5] = [new(670, 10), new(700, float.NaN)],
     };
 
-    /// <summary>The notes of a level; none where it rides at the cruising speed throughout.</summary>
+    /// <summary>The notes of a level, in ascending x; none for most levels.</summary>
     public static IReadOnlyList<RideMark> For(int level) => Notes.TryGetValue(level, out var marks) ? marks : [];
 }
+
+/// <summary>From <paramref name="FromX"/> on, ride at <paramref name="Speed"/> (NaN: as the course asks).</summary>
+public readonly record struct RideMark(float FromX, float Speed);

@@ -13,16 +13,16 @@ public sealed class RideTests(ITestOutputHelper output)
 {
     private const double MaxRideSeconds = 150;
 
+    public static TheoryData<int> Levels() => new(LevelLibrary.Find().AvailableNumbers());
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(Levels))]
     public void The_autopilot_rides_the_level_to_the_finish(int level)
     {
         using var rig = new GameRig(level: level);
-        rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>().Library = LevelLibrary.Find();
+        var pilot = rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>();
+        pilot.Library = LevelLibrary.Find();
+        var trail = new RideTrail();
         rig.RunUntilState(GameState.Racing, 5);
 
         float furthest = 0f;
@@ -32,10 +32,11 @@ public sealed class RideTests(ITestOutputHelper output)
         {
             var bike = Motorcycle_Controller.Instance!;
             furthest = Math.Max(furthest, bike.body.Object.Position.X);
+            trail.Record(rig.Runtime.Clock.Time, bike, pilot);
             if (finishLine == null && rig.Scene.FindBehaviour<BodyTrigger>() is { finish: true }) finishLine = rig.Menu._LevelTimer;
             Assert.True(rig.State == GameState.Racing,
-                $"level {level}: the run ended {rig.State} at x = {furthest:F1} after {frames / 60.0:F1} s ({LastCrash(rig)})");
-            Assert.True(frames < MaxRideSeconds * 60, $"level {level}: still riding after {MaxRideSeconds} s, furthest x = {furthest:F1}");
+                $"level {level}: the run ended {rig.State} at x = {furthest:F1} after {frames / 60.0:F1} s ({LastCrash(rig)})\n{trail}");
+            Assert.True(frames < MaxRideSeconds * 60, $"level {level}: still riding after {MaxRideSeconds} s, furthest x = {furthest:F1}\n{trail}");
             rig.Host.RunFrame();
             frames++;
         }
