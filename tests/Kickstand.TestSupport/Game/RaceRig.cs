@@ -71,10 +71,10 @@ public sealed class RaceRig
     public Engine.Storage.PreferenceStore Prefs => Runtime.Prefs;
     public Engine.Input.ScriptedInput Keys => Host.Input;
 
-    public void RegisterLevel(int n) => Runtime.Resources.Register("Level" + n, LevelTemplate(n));
+    public void RegisterLevel(int n) => Runtime.Resources.Register(LevelNumbers.ResourceName(n), LevelTemplate(n));
 
     /// <summary>A level: root tagged "Level", a "Start" marker, a finish line and one checkpoint with a collider.</summary>
-    public static Template LevelTemplate(int n) => new("Level" + n, root =>
+    public static Template LevelTemplate(int n) => new(LevelNumbers.ResourceName(n), root =>
     {
         root.Tag = GameTags.Level;
         root.CreateChild("Start").LocalPosition = StartPosition;
