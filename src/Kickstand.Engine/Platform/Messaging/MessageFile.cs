@@ -56,6 +56,11 @@ public static class MessageFile
             return null;
         }
         var text = value.GetString() ?? "";
-        return text.Length <= MaxTextLength ? text : text[..MaxTextLength];
+        if (text.Length > MaxTextLength) text = text[..MaxTextLength];
+        // The sender is written to the log: a line break in it must not start a line of its own.
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (int i = 0; i < source.Length; i++) span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+        });
     }
 }

@@ -21,8 +21,8 @@ public static class PromoBikePicture
 
     private static readonly Rgba Tyre = Rgba.FromHex("#15161c");
     private static readonly Rgba Rim = Rgba.FromHex("#c9d3e8");
-    private static readonly Rgba Frame = UiPalette.Orange;
-    private static readonly Rgba FrameDark = UiPalette.OrangeLip;
+    private static readonly Rgba Frame = Rgba.FromHex("#a66bff");
+    private static readonly Rgba FrameDark = Rgba.FromHex("#5a2bb0");
     private static readonly Rgba Suit = UiPalette.Blue;
     private static readonly Rgba SuitDark = UiPalette.BlueLip;
     private static readonly Rgba Helmet = UiPalette.Yellow;
@@ -88,9 +88,10 @@ public static class PromoBikePicture
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var colour = new Rgba(0, 0, 0, 0);
-                // A soft shadow under the wheels, then the bike.
-                float shadow = Coverage(Vector2.Distance(new Vector2(p.X, p.Y * 5f), new Vector2(322, 338 * 5f)) / 5f - 150f);
-                colour = Over(colour, new Rgba(0, 0, 0, 0.35f), shadow);
+                // A pale spotlight behind the bike and a soft shadow under its wheels, then the bike.
+                float glow = 1f - Math.Clamp(Vector2.Distance(p, new Vector2(322, 180)) / 175f, 0f, 1f);
+                colour = Over(colour, new Rgba(1f, 1f, 1f, 0.22f), glow * glow);
+                colour = Over(colour, new Rgba(0, 0, 0, 0.45f), Coverage(EllipseDistance(p, new Vector2(322, 338), 200f, 14f)) * 0.8f);
                 foreach (var r in Rings)
                     colour = Over(colour, r.Colour, Coverage(MathF.Abs(Vector2.Distance(p, r.Centre) - r.Radius) - r.HalfWidth));
                 foreach (var s in Strokes)
@@ -105,6 +106,13 @@ public static class PromoBikePicture
 
     // How much of a pixel a shape covers, from the signed distance to its edge (one pixel of blur).
     private static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0f, 1f);
+
+    // Roughly the signed distance to an ellipse's edge, good enough for a soft shadow.
+    private static float EllipseDistance(Vector2 p, Vector2 centre, float rx, float ry)
+    {
+        var d = (p - centre) / new Vector2(rx, ry);
+        return (d.Length() - 1f) * ry * 3f;
+    }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
