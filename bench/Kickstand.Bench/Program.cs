@@ -7,6 +7,7 @@ public static class Program
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["physics"] = Physics.PhysicsStepBench.Run,
+        ["garage-quality"] = GarageQualityBench.Run,
     };
 
     public static int Main(string[] args)

@@ -70,7 +70,7 @@ public sealed class CommandLineOptions
                 case "--input": o.InputFile = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--summary": o.Summary = true; break;
-                case "--quality": o.Quality = NonNegativeInt(a, Value()); break;
+                case "--quality": o.Quality = QualityLevel(a, Value()); break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--size": (o.Width, o.Height) = Size(a, Value()); break;
                 case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
@@ -80,20 +80,28 @@ public sealed class CommandLineOptions
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
+        // Nothing accepted may quietly do nothing: these only mean something for a window.
+        if (o.Headless)
+        {
+            if (o.Screenshot != null) throw new ArgumentException("--screenshot takes a picture of the window; it does nothing with --headless.");
+            if (o.Width != null) throw new ArgumentException("--size sets the window's size; it does nothing with --headless.");
+            if (o.Quality != null) throw new ArgumentException("--quality sets how the window draws; it does nothing with --headless.");
+        }
         return o;
+    }
+
+    private static int QualityLevel(string option, string text)
+    {
+        int last = Engine.Rendering.QualityLevels.All.Count - 1;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > last)
+            throw new ArgumentException($"{option} takes a quality level from 0 to {last}, not \"{text}\".");
+        return v;
     }
 
     private static int PositiveInt(string option, string text)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v <= 0)
             throw new ArgumentException($"{option} takes a whole number above 0, not \"{text}\".");
-        return v;
-    }
-
-    private static int NonNegativeInt(string option, string text)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
-            throw new ArgumentException($"{option} takes a whole number of 0 or more, not \"{text}\".");
         return v;
     }
 

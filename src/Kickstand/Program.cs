@@ -17,6 +17,25 @@ public static class Program
     /// <summary>The exit code when another copy of the game holds the data folder.</summary>
     public const int AlreadyRunningExitCode = 4;
 
+    /// <summary>Why a picture could not be written at the path, found out before any window opens; null when it can.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // A trial file beside it proves the folder takes files without touching an old picture.
+            var probe = Path.Combine(Path.GetDirectoryName(full)!, $".kickstand-probe-{Environment.ProcessId}");
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
     public static int Main(string[] args)
     {
         CommandLineOptions options;
@@ -48,6 +67,12 @@ public static class Program
                 Console.Error.WriteLine("kickstand: " + e.Message);
                 return 2;
             }
+        }
+
+        if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string problem)
+        {
+            Console.Error.WriteLine($"kickstand: cannot write the screenshot {options.Screenshot}: {problem}");
+            return 2;
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);

@@ -11,14 +11,14 @@ public class CommandLineTests
     {
         var o = CommandLineOptions.Parse(new[]
         {
-            "--data-dir", "d", "--scene", "Game", "--level", "17", "--headless", "--frames", "600",
+            "--data-dir", "d", "--scene", "Game", "--level", "17", "--frames", "600",
             "--max-seconds", "12.5", "--input", "ride.txt", "--screenshot", "shot.png", "--summary",
             "--quality", "3", "--size", "800x600", "--autopilot", "--verbose",
         });
         Assert.Equal("d", o.DataDir);
         Assert.Equal("Game", o.Scene);
         Assert.Equal(17, o.Level);
-        Assert.True(o.Headless);
+        Assert.True(CommandLineOptions.Parse(["--headless"]).Headless);
         Assert.Equal(600, o.Frames);
         Assert.Equal(12.5, o.MaxSeconds);
         Assert.Equal("ride.txt", o.InputFile);
@@ -75,6 +75,8 @@ public class CommandLineTests
     [InlineData("--frames", "ten", "whole number above 0")]
     [InlineData("--level", "-3", "whole number above 0")]
     [InlineData("--max-seconds", "NaN", "seconds above 0")]
+    [InlineData("--quality", "9", "quality level from 0 to 5")]
+    [InlineData("--quality", "-1", "quality level from 0 to 5")]
     [InlineData("--size", "10x10", "WIDTHxHEIGHT")]
     [InlineData("--size", "100000x100000", "WIDTHxHEIGHT")]
     [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
@@ -87,6 +89,16 @@ public class CommandLineTests
         var args = value == null ? new[] { option } : new[] { option, value };
         var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--size", "800x600")]
+    [InlineData("--quality", "2")]
+    public void A_window_option_with_headless_is_refused_rather_than_ignored(string option, string value)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--headless", option, value]));
+        Assert.Contains("does nothing with --headless", e.Message);
     }
 
     [Fact]

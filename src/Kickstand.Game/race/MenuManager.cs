@@ -33,8 +33,6 @@ public sealed partial class MenuManager : Behaviour
 
     public AudioSource? swipeSoundSource;
     public AudioClip? swipClip;
-    public Template? _LevelButtonPrefab;
-    public SceneObject? _LevelButtonsContainer, _LevelButtonsContainer1;
     public SceneObject? _MainMenu;
     public SceneObject? _ModeSelect;
     public SceneObject? _LevelSelect, _LevelSelect1, _LevelSelect2;
@@ -46,12 +44,10 @@ public sealed partial class MenuManager : Behaviour
     public UiGroup? _GameScreen1;
     public SceneObject? _GameScreen2;
     public SceneObject? _CrashedSubScreen;
-    public SceneObject? _SkipLevel;
     public SceneObject? _LoadingImage;
     /// <summary>Coin pickup effect the rider's trigger copies.</summary>
     public Template? particleEffect;
     public int _LevelNumber;
-    public int _LevelMax;
     /// <summary>The highest level number the next-level step still loads.</summary>
     public int _NumberLevels = 3;
     public Template? _MotorCyclePrefab;
@@ -59,32 +55,23 @@ public sealed partial class MenuManager : Behaviour
     public bool _Crashed;
     public bool _IsOnGround = true;
     public float _LevelTimer;
-    public UiText? _TitleText, _SubTitleText;
     public UiText? _TimeLabel;
     public UiText? _DistanceLabel;
     public UiText? _LevelLabel;
-    public UiText? _WinLabel, _SoundLabel, _CrashedLabel, _TapToStartLabel, _PauseInfoLabel;
     public UiImage? _Overlay;
     public UiText? _LoadingLabel;
-    public SceneObject? _ScrollRect;
     /// <summary>Seconds the restart button has been held while racing; −1 while it is not held.</summary>
     private float _RestartTimer = -1f;
     public AudioSource? _SFXSource;
     public AudioSource? _MusicAudioSource;
     public AudioClip? _CountDownClip, _CrashedClip, _WinClip, _ButtonClip;
     private int _DeathCount;
-#pragma warning disable CS0414, CS0169 // kept with the rest of the scene's fields; nothing reads them yet
-    private int _DeathCountMax = 5;
-    private SceneObject? camera1, camera2, camera3;
-#pragma warning restore CS0414, CS0169
     private SceneObject? _FinishTransform;
     private SceneObject? _PlayerTransform;
-    public GameType _GameType;
     public SceneObject? Bike;
     public SceneObject? bikebody;
     public SceneObject? victoryeffects;
     public SceneObject? victoryeffects1;
-    public SceneObject? UICanvas;
     public SceneObject? Env;
     public SceneObject? canvas;
     public SceneObject? skiplevelbutton;

@@ -28,14 +28,6 @@ internal static class GameMenus
         menu._LevelSelect = LevelGrid(canvas, menu, 0);   // 6
         menu._LevelSelect1 = LevelGrid(canvas, menu, 1);  // 7
         menu._LevelSelect2 = LevelGrid(canvas, menu, 2);  // 8
-        menu._LevelButtonsContainer = menu._LevelSelect.Find("Grid");
-        menu._LevelButtonsContainer1 = menu._LevelSelect1.Find("Grid");
-        menu._ScrollRect = menu._LevelSelect2.Find("Grid");
-        menu._LevelButtonPrefab = new Template("LevelButton", root =>
-        {
-            root.AddBehaviour<UiRect>();
-            LevelButton(root, menu, 1, Vector2.Zero);
-        });
     }
 
     private static void Named(UiButton button, MenuManager menu) =>
@@ -44,8 +36,8 @@ internal static class GameMenus
     private static SceneObject MainMenu(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "MainMenu", shown: true, UiPalette.Night with { A = 0.45f });
-        menu._TitleText = Title(panel, "Title", "KICKSTAND", 70, 170, 960);
-        menu._SubTitleText = Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true);
+        Title(panel, "Title", "KICKSTAND", 70, 170, 960);
+        Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true);
         menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
 
         Named(Button(panel, "Play", "PLAY  " + ThemeGlyphs.Play, Centre, new Vector2(0, 70), new Vector2(560, 150), Green, primary: true), menu);
@@ -54,7 +46,7 @@ internal static class GameMenus
         Named(Button(panel, "exit", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(220, 96), Slate), menu);
         Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
-        menu._TapToStartLabel = Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
+        Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
         return panel;
     }
 
@@ -73,7 +65,7 @@ internal static class GameMenus
         var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(900, 860));
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
         SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150);
-        menu._SoundLabel = SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 290);
+        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 290);
         Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(0, 450), new Vector2(560, 100), Slate), menu);
         Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(0, 570), new Vector2(560, 100), Slate), menu);
         Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(0, -40), new Vector2(340, 110), Orange, primary: true), menu);

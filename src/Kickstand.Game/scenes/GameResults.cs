@@ -27,7 +27,7 @@ internal static class GameResults
         Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
         Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
         Add("MainMenu", "MAIN MENU", Slate, menu.LoadMainMenu);
-        menu._PauseInfoLabel = Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -40), 600, 30f, colour: TextSoft);
+        Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -40), 600, 30f, colour: TextSoft);
     }
 
     public static void BuildCrash(SceneObject canvas, MenuManager menu)
@@ -37,7 +37,6 @@ internal static class GameResults
         var sub = UiBuild.Group(panel, "CrashedSubScreen");
         menu._CrashedSubScreen = sub;
         var card = ThemeBuild.ResultCard(sub, "Card", "CRASHED!", won: false, Centre, new Vector2(0, -60));
-        menu._CrashedLabel = card.Title;
         menu.coinsRewardlose = card.CoinsValue;
         menu.flipRewardlose = card.FlipsValue;
         menu.totalreawrdlose = card.TotalValue;
@@ -51,7 +50,6 @@ internal static class GameResults
         var skip = Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, new Vector2(-300, -40), new Vector2(300, 100), Blue);
         skip.Clicked += menu.SkipLevel;
         menu.skiplevelbutton = skip.Object;
-        menu._SkipLevel = skip.Object;
         ResultMenuButtons(sub, menu);
     }
 
@@ -60,7 +58,6 @@ internal static class GameResults
         var panel = Screen(canvas, "WinScreen", shown: false, Dim);
         menu._WinScreen = panel;
         var card = ThemeBuild.ResultCard(panel, "Card", "LEVEL COMPLETE", won: true, Centre, new Vector2(0, -60));
-        menu._WinLabel = card.Title;
         menu.coinsRewardWin = card.CoinsValue;
         menu.flipRewardWin = card.FlipsValue;
         menu.totalreawrdWin = card.TotalValue;

@@ -45,9 +45,7 @@ public static class GameScene
 
         menu.particleEffect = content.CoinSparkle;
         menu._LevelNumber = 1;
-        menu._LevelMax = LevelNumbers.Count;
         menu._NumberLevels = LevelNumbers.Count;
-        menu._GameType = MenuManager.GameType.Moto;
         var resources = scene.Runtime.Resources;
         var bikes = BikeCatalogue.Entries;
         menu._MotoPrefab = resources.Load<Template>(bikes[0].TemplateName);
@@ -140,7 +138,6 @@ public static class GameScene
     {
         var canvas = UiBuild.Canvas(scene, CanvasName);
         menu.canvas = canvas;
-        menu.UICanvas = canvas;
 
         var overlay = UiBuild.Panel(canvas, "Overlay", Rgba.Black);          // 0
         overlay.SetActive(false);

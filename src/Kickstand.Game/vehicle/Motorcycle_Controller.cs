@@ -58,18 +58,11 @@ public sealed class Motorcycle_Controller : Behaviour
     public bool crouch;
 
     private float _BoostAmount = 1f;
-    // Kept as the design has it: a boost never runs out, so nothing counts this down or reads it.
-#pragma warning disable CS0414
-    private float _boostTimer;
-#pragma warning restore CS0414
 
     public int flipcount;
     public AudioSource FlipSound = null!;
     public SceneObject? Frontflipd, Backflipd;
 
-    // Carried by the template; no operation uses them.
-    public RigidBody? frontFork, rearFork;
-    public SceneObject? exhaustParticle;
 
     /// <summary>Engine pitch at standstill and at the wheel's speed cap.</summary>
     public float idlePitchLow = 0.9f, idlePitchHigh = 1.4f;
@@ -302,7 +295,6 @@ public sealed class Motorcycle_Controller : Behaviour
     public void Boost(float amount)
     {
         _BoostAmount = amount;
-        _boostTimer = 2f;
         frontWheel.MaxAngularSpeed = speed * amount;
         rearWheel.MaxAngularSpeed = speed * amount;
     }
@@ -310,6 +302,6 @@ public sealed class Motorcycle_Controller : Behaviour
     public void flipshow() => MenuManager.Instance!.frontFlip!.SetActive(true);
     public void Backflipshow() => MenuManager.Instance!.BackFlip!.SetActive(true);
     public void fliphide() => MenuManager.Instance!.frontFlip!.SetActive(false);
-    public void frontflipHide() => MenuManager.Instance!.frontFlip!.SetActive(false);
+    public void frontflipHide() => fliphide();
     public void backflipHide() => MenuManager.Instance!.BackFlip!.SetActive(false);
 }

@@ -173,6 +173,7 @@ public sealed class WindowHost
         {
             ["host"] = "window",
             ["work_ms_mean"] = Math.Round(FrameWork.Mean, 3),
+            ["work_ms_p50"] = Math.Round(FrameWork.Percentile(50), 3),
             ["work_ms_p99"] = Math.Round(FrameWork.Percentile(99), 3),
             ["quality"] = quality?.Level,
             ["quality_name"] = quality?.Current.Name,

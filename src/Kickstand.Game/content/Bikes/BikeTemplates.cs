@@ -64,7 +64,6 @@ public static class BikeTemplates
         drag.WheelieSpin = tuning.WheelieSpinDamping;
 
         BikeLooks.Dress(root, frame.Object, front.Object, rear.Object, rider.Object, tuning);
-        controller.exhaustParticle = frame.Object.Find("Exhaust");
     }
 
     private static RigidBody BuildFrame(SceneObject root, BikeTuning tuning, int layer)

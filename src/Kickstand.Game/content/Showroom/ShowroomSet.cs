@@ -17,9 +17,10 @@ public static class ShowroomSet
     // Made afresh for each garage visit, like the rest of the scene.
     private sealed class Palette
     {
-        public readonly Material Paving = new("Paving", Rgba.White, TextureGenerator.Noise(256, Rgba.FromHex("#6e6862"), Rgba.FromHex("#a39b92"), cells: 16, seed: 17))
+        public readonly Material Paving = new("Paving", Rgba.White, TextureGenerator.Checker(256, 8, Rgba.FromHex("#a6a19a"), Rgba.FromHex("#9a958e")))
         {
-            TextureScale = new Vector2(10f, 10f),
+            // Slabs about 1.2 m across.
+            TextureScale = new Vector2(12f, 12f),
             Specular = 0.05f,
         };
         public readonly Material Plinth = new("Plinth", Rgba.FromHex("#2b2f3a")) { Specular = 0.35f, Shininess = 40f };
