@@ -70,7 +70,11 @@ public sealed partial class MenuManager
         yield return Wait.Seconds(1f);
 
         // Level copy.
-        Scene.Instantiate(levelTemplate, Vector3.Zero, Quaternion.Identity);
+        if (BuildLevel(levelTemplate) is string buildError)
+        {
+            AbandonLoad($"Level {n} cannot be loaded: building it failed ({buildError}).");
+            yield break;
+        }
         var start = Scene.Find(StartMarkerName);
         yield return Wait.Seconds(0.5f);
 
@@ -149,6 +153,29 @@ public sealed partial class MenuManager
     /// A level that cannot be played must not strand the player on the loading screen: say what
     /// is missing, clear the loading screen and the overlay, and go back to the mode select.
     /// </summary>
+    /// <summary>
+    /// Copies the level into the scene; whatever the builder meets, a failure comes back as a
+    /// reason (and the half-built copy goes) instead of leaving the loading screen up for good.
+    /// </summary>
+    private string? BuildLevel(Template levelTemplate)
+    {
+        SceneObject? copy = null;
+        try
+        {
+            copy = Scene.Instantiate(levelTemplate, Vector3.Zero, Quaternion.Identity);
+            return null;
+        }
+        catch (Exception e)
+        {
+            _found.Clear();
+            Scene.FindAllWithTag(GameTags.Level, _found);
+            foreach (var part in _found) Scene.Destroy(part);
+            _found.Clear();
+            if (copy != null && !copy.IsDestroyed) Scene.Destroy(copy);
+            return $"{e.GetType().Name}: {e.Message}";
+        }
+    }
+
     private void AbandonLoad(string error)
     {
         Log.Error(error);

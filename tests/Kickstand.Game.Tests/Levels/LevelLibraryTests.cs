@@ -51,23 +51,17 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Prefers_the_folder_beside_the_executable()
+    public void Uses_the_folder_beside_the_executable()
     {
         string beside = MakeLevels("bin", 1);
-        MakeLevels("source", 1);
-        string deep = Directory.CreateDirectory(Path.Combine(_root.FullName, "source", "a", "b")).FullName;
-
-        Assert.Equal(beside, LevelLibrary.FindFolder(Path.Combine(_root.FullName, "bin"), deep));
+        Assert.Equal(beside, LevelLibrary.FindFolder(Path.Combine(_root.FullName, "bin")));
     }
 
     [Fact]
-    public void Walks_up_from_the_current_folder_when_none_is_beside_the_executable()
+    public void Never_takes_a_levels_folder_from_elsewhere_when_none_is_beside_the_executable()
     {
-        string source = MakeLevels("source", 1);
-        MakeLevels(Path.Combine("source", "a"));   // an empty levels folder on the way does not count
-        string deep = Directory.CreateDirectory(Path.Combine(_root.FullName, "source", "a", "b")).FullName;
-        string bin = Directory.CreateDirectory(Path.Combine(_root.FullName, "bin")).FullName;
-
-        Assert.Equal(source, LevelLibrary.FindFolder(bin, deep));
+        MakeLevels("source", 1);
+        string bin = Directory.CreateDirectory(Path.Combine(_root.FullName, "source", "bin")).FullName;
+        Assert.Null(LevelLibrary.FindFolder(bin));
     }
 }

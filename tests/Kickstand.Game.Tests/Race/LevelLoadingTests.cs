@@ -212,6 +212,12 @@ public class LevelLoadingTests
         { "stale checkpoint", rig => { rig.RegisterLevel(9); StoreCheckpointStatic(rig, 9, "Gone"); }, "checkpoint \"Gone\"" },
         { "bike index 4", rig => { rig.RegisterLevel(9); rig.Prefs.SetInt("bikeindex", 4); }, "\"bikeindex\" holds 4" },
         { "bike index -1", rig => { rig.RegisterLevel(9); rig.Prefs.SetInt("bikeindex", -1); }, "\"bikeindex\" holds -1" },
+        { "builder fails", rig => rig.Runtime.Resources.Register("Level9", new Template("Level9", root =>
+            {
+                root.Tag = GameTags.Level;
+                root.CreateChild("HalfBuilt");
+                throw new InvalidOperationException("a box of 1e30 m");
+            })), "building it failed (InvalidOperationException: a box of 1e30 m)" },
     };
 
     private static void StoreCheckpointStatic(RaceRig rig, int level, string name) => StoreCheckpoint(rig, level, name, 5f);

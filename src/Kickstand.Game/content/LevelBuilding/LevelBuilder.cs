@@ -229,7 +229,12 @@ public sealed class LevelBuilder
         var box = chasm.AddBehaviour<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(maxX - minX + 2 * FieldMargin, ChasmHeight);
+        // Below the chasm: whatever slips past it (a bike without its rider, a start under the
+        // ground) still ends the run and stops falling.
+        chasm.AddBehaviour<FallLimit>().Height = root.Position.Y + minY - ChasmDepthBelowGround - ChasmHeight - FallLimitMargin;
     }
+
+    private const float FallLimitMargin = 10f;
 
     public const string ChasmName = "Chasm";
     private const float ImpactVolume = 0.7f;

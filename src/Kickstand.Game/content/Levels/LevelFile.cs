@@ -31,7 +31,13 @@ public static class LevelFile
 
     /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
     /// <exception cref="IOException">the file cannot be read.</exception>
-    public static LevelData Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public static LevelData Load(string path)
+    {
+        long size = new FileInfo(path).Length;
+        if (size > LevelLimits.MaxFileBytes)
+            throw new LevelFormatException(Path.GetFileName(path), "", $"is {size} bytes; a level file is at most {LevelLimits.MaxFileBytes}");
+        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+    }
 
     /// <summary>Writes a level as indented JSON that Parse reads back to an equal level.</summary>
     public static string ToJson(LevelData level) => JsonSerializer.Serialize(level, WriteOptions);

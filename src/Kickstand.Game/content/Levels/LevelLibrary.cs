@@ -17,25 +17,19 @@ public sealed class LevelLibrary(string folder)
     public static string FileName(int number) => LevelNumbers.ResourceName(number) + Extension;
 
     /// <summary>
-    /// The levels folder copied next to the executable, or else the first "levels" folder with
-    /// level files found walking up from the current directory (running from a source tree).
+    /// The levels folder copied next to the executable, and no other: a program started from
+    /// some folder must not pick up whatever "levels" folder lies above it.
     /// </summary>
-    /// <exception cref="DirectoryNotFoundException">neither exists.</exception>
+    /// <exception cref="DirectoryNotFoundException">there is none.</exception>
     public static LevelLibrary Find() =>
-        new(FindFolder(AppContext.BaseDirectory, Directory.GetCurrentDirectory())
+        new(FindFolder(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException(
-                $"No \"{FolderName}\" folder with level files next to the executable or above the current directory"));
+                $"No \"{FolderName}\" folder with level files next to the executable ({AppContext.BaseDirectory})"));
 
-    public static string? FindFolder(string executableFolder, string currentFolder)
+    public static string? FindFolder(string executableFolder)
     {
         string beside = Path.Combine(executableFolder, FolderName);
-        if (HasLevels(beside)) return beside;
-        for (DirectoryInfo? dir = new(currentFolder); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, FolderName);
-            if (HasLevels(candidate)) return candidate;
-        }
-        return null;
+        return HasLevels(beside) ? beside : null;
     }
 
     /// <summary>Level numbers that have a file, ascending.</summary>

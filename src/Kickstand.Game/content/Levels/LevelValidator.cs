@@ -19,6 +19,7 @@ internal sealed partial class LevelValidator(string fileName)
             throw Fail("number", $"is {level.Number} but the file is named for level {fromName}");
         if (string.IsNullOrWhiteSpace(level.Name))
             throw Fail("name", "is missing");
+        LevelLimits.Check(level, Fail);
 
         LevelEnvironment environment = CheckEnvironment(level.Environment);
         LevelStart start = level.Start ?? throw Fail("start", "is missing (every level needs its \"Start\" marker)");
@@ -30,6 +31,9 @@ internal sealed partial class LevelValidator(string fileName)
 
         var terrain = List(level.Terrain, "terrain", (line, path) => CheckTerrain(line, path, environment.GroundTexture));
         if (terrain.Count == 0) throw Fail("terrain", "needs at least one polyline");
+        float lowestGround = terrain.Min(line => line.Points.Min(p => p.Y));
+        if (start.Position.Y < lowestGround)
+            throw Fail("start.position", $"y {start.Position.Y} is below the lowest ground ({lowestGround}), where the run could never be caught by the fall below the course");
 
         var gaps = List(level.Gaps, "gaps", CheckGap);
         for (int i = 1; i < gaps.Count; i++)
