@@ -93,12 +93,16 @@ public sealed partial class MenuManager
     /// <summary>
     /// Ends the wait between the finish line and the win screen, this controller's in the first
     /// mode and the rider's in the others: a run left for a new load or the menus must not go on
-    /// to win, with a best time taken from the timer of whatever came next.
+    /// to win, with a best time taken from the timer of whatever came next. Its banner and
+    /// confetti go too; they are drawn over the menus.
     /// </summary>
     private void EndFinishSequence()
     {
         StopRoutine(nameof(mode1Finish));
         BodyTrigger.Instance?.StopRoutine(nameof(BodyTrigger.finishcall));
+        CancelScheduled(nameof(victorayTxtHide));
+        victorayText!.Object.SetActive(false);
+        victoryeffects1!.SetActive(false);
     }
 
     /// <summary>Works out the run's reward and shows it on both result screens; pays nothing.</summary>

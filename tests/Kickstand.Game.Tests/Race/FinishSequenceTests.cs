@@ -63,11 +63,28 @@ public sealed class FinishSequenceTests
         rig.Host.RunSeconds(6);
 
         Assert.False(rig.Menu._WinScreen!.ActiveSelf);
+        Assert.False(rig.Menu.victoryeffects1!.ActiveSelf || rig.Menu.victorayText!.Object.ActiveSelf, "the finish's confetti or banner is still up");
         Assert.False(prefs.HasKey(PrefKeys.Best(1)) || prefs.HasKey(PrefKeys.Best(2)), "a best time was recorded");
         Assert.Equal(progress, prefs.GetInt(progressKey));
         Assert.Equal(0, MenuManager.skiplvlcount);
         Assert.Equal(how == "main menu" ? GameState.Menu : GameState.Racing, rig.State);
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void Next_on_the_first_mode_s_last_level_returns_to_the_mode_select_without_the_finish_s_confetti()
+    {
+        using var rig = new GameRig(level: 15);
+        rig.RunUntilState(GameState.Racing, 5);
+        BodyTrigger.Instance!.OnTriggerEntered(rig.Scene.FindWithTag(GameTags.Finish)!.GetBehaviour<Collider>()!);
+        rig.RunUntilState(GameState.Won, 5);
+        Assert.True(rig.Menu.victoryeffects1!.ActiveSelf, "the confetti falls behind the win card");
+
+        Tap(rig, rig.Button("WinScreen/Card/Buttons/Next"));
+
+        Assert.True(rig.Menu._ModeSelect!.ActiveSelf);
+        Assert.True(MenuManager.m2);
+        Assert.False(rig.Menu.victoryeffects1.ActiveSelf);
     }
 
     /// <summary>A finger down on the button's middle and up again, through hit testing.</summary>
