@@ -30,13 +30,16 @@ public static class GameApp
         // The bike and rider bodies ask to be drawn between physics steps.
         InterpolatedDrawPoses.Install(runtime);
         var content = new GameContent(new LevelArt(), new GameSounds());
-        RegisterResources(runtime, content);
+        LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
+        RegisterResources(runtime, content, library);
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, static () => CaptureScreenShot.PicturesFolder(Environment.GetEnvironmentVariable)));
-        if (options.Level is int level) runtime.Modules.Add(new StartLevelRequest(level));
-        if (options.Autopilot && TryFindLevels(runtime) is LevelLibrary library) runtime.Modules.Add(new AutopilotRequest(library));
+        if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
+        if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        if (options.Autopilot && library != null) runtime.Modules.Add(new AutopilotRequest(library));
+        if (options.UntilResult) runtime.Modules.Add(new QuitAtResult());
         return FirstScene(options);
     }
 
@@ -49,31 +52,40 @@ public static class GameApp
 
     /// <summary>The scene asked for, else the game scene when a level is asked for, else the splash.</summary>
     public static string FirstScene(LaunchOptions options) =>
-        options.Scene ?? (options.Level != null ? GameScene.Name : SplashScene.Name);
+        options.Scene ?? (options.Level != null || options.LevelFile != null ? GameScene.Name : SplashScene.Name);
 
     /// <summary>The level templates "Level" + n from the levels folder, and the game's small templates.</summary>
-    public static void RegisterResources(Runtime runtime, GameContent content)
+    public static void RegisterResources(Runtime runtime, GameContent content) =>
+        RegisterResources(runtime, content, TryFindLevels(runtime, null));
+
+    private static void RegisterResources(Runtime runtime, GameContent content, LevelLibrary? library)
     {
-        if (TryFindLevels(runtime) is not LevelLibrary library)
+        if (library == null)
         {
             runtime.Log.Error("No levels folder was found; no level can be played.");
             return;
         }
         // A level brings its own sky only while no mode is chosen (the menu backdrop): the first two
         // modes draw a sky at every load and the third keeps the last one drawn.
-        new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
-            static () => !(MenuManager.m1 || MenuManager.m2 || MenuManager.m3)).Register(runtime.Resources);
+        var templates = new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
+            static () => !(MenuManager.m1 || MenuManager.m2 || MenuManager.m3));
+        templates.Register(runtime.Resources);
+        runtime.SetService(templates);
         runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
     }
 
-    private static LevelLibrary? TryFindLevels(Runtime runtime)
+    /// <summary>The game's levels folder, with a level author's file standing in for its number when one is given.</summary>
+    private static LevelLibrary? TryFindLevels(Runtime runtime, (int Number, string Path)? levelFile)
     {
         try
         {
-            return LevelLibrary.Find();
+            LevelLibrary found = LevelLibrary.Find();
+            return levelFile is var (number, path) ? found.WithFile(number, path) : found;
         }
         catch (DirectoryNotFoundException e)
         {
+            if (levelFile is var (number, path))
+                return new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(path))!).WithFile(number, path);
             runtime.Log.Error(e.Message);
             return null;
         }

@@ -22,14 +22,26 @@ public sealed class CommandLineOptions
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>A level file to play from anywhere, checked as the game's own are.</summary>
+    public string? LevelFile { get; private set; }
+    /// <summary>Check every level file and ride each with the autopilot, one line per level.</summary>
+    public bool CheckLevels { get; private set; }
+    /// <summary>The bike to ride, 0 to 3, as the garage would choose it.</summary>
+    public int? Bike { get; private set; }
+    /// <summary>Quit as soon as a run is won or crashed.</summary>
+    public bool UntilResult { get; private set; }
     public bool Help { get; private set; }
     public string? AdConfig { get; private set; }
     public bool CrashTest { get; private set; }
 
+    /// <summary>Bikes are numbered 0 to this.</summary>
+    public const int LastBike = 3;
+
     public const string Usage =
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
-        "                 [--ad-config URL] [--crash-test] [--help]";
+        "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
+        "                 [--crash-test] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -44,7 +56,10 @@ public sealed class CommandLineOptions
     };
 
     /// <summary>What the game needs: the first scene or level, the autopilot, and whether links may open a browser.</summary>
-    public LaunchOptions ToLaunchOptions() => new(Scene, Level, Autopilot, OpensPages: !Headless, AdConfig: AdConfig, CrashTest: CrashTest);
+    /// <param name="levelFile">The number and path of the --level-file, once it has been read and checked.</param>
+    public LaunchOptions ToLaunchOptions((int Number, string Path)? levelFile = null) =>
+        new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult,
+            AdConfig: AdConfig, CrashTest: CrashTest);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -76,6 +91,10 @@ public sealed class CommandLineOptions
                 case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
                 case "--crash-test": o.CrashTest = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--level-file": o.LevelFile = Value(); break;
+                case "--check-levels": o.CheckLevels = true; break;
+                case "--bike": o.Bike = BikeNumber(a, Value()); break;
+                case "--until-result": o.UntilResult = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
@@ -102,6 +121,20 @@ public sealed class CommandLineOptions
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v <= 0)
             throw new ArgumentException($"{option} takes a whole number above 0, not \"{text}\".");
+        return v;
+    }
+
+    private static int BikeNumber(string option, string text)
+    {
+        int v = NonNegativeInt(option, text);
+        if (v > LastBike) throw new ArgumentException($"{option} takes a bike number from 0 to {LastBike}, not \"{text}\".");
+        return v;
+    }
+
+    private static int NonNegativeInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
+            throw new ArgumentException($"{option} takes a whole number of 0 or more, not \"{text}\".");
         return v;
     }
 

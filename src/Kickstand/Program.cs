@@ -5,6 +5,7 @@ using Kickstand.Engine.Input;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
 using Kickstand.Game.Services;
+using Kickstand.Game.Content.Levels;
 
 namespace Kickstand;
 
@@ -54,6 +55,19 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+
+        (int Number, string Path)? levelFile = null;
+        if (options.LevelFile != null)
+        {
+            if (ReadLevelFile(options.LevelFile) is not LevelData level) return 2;
+            if (options.Level is int asked && asked != level.Number)
+            {
+                Console.Error.WriteLine($"kickstand: --level {asked} and --level-file {options.LevelFile} (level {level.Number}) ask for different levels.");
+                return 2;
+            }
+            levelFile = (level.Number, options.LevelFile);
+        }
+        if (options.CheckLevels) return CheckLevels(levelFile, options.Bike);
 
         ScriptedInput? script = null;
         if (options.InputFile != null)
@@ -109,7 +123,7 @@ public static class Program
         };
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
-        var launch = options.ToLaunchOptions();
+        var launch = options.ToLaunchOptions(levelFile);
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
         string firstScene = GameApp.Configure(runtime, launch);
@@ -122,6 +136,44 @@ public static class Program
         return options.Headless
             ? RunHeadless(runtime, options.ToHostSettings(script, DefaultHeadlessSeconds), options.Summary, firstScene)
             : RunWindow(runtime, options.ToHostSettings(script), options.Summary, firstScene);
+    }
+
+    /// <summary>Reads and checks a level author's file; says what is wrong with it on standard error.</summary>
+    private static LevelData? ReadLevelFile(string path)
+    {
+        try
+        {
+            return LevelFile.Load(path);
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine("kickstand: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"kickstand: the level file {path} cannot be read: {e.Message}");
+        }
+        return null;
+    }
+
+    private static int CheckLevels((int Number, string Path)? levelFile, int? bike)
+    {
+        LevelLibrary library;
+        try
+        {
+            library = LevelLibrary.Find();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            if (levelFile == null)
+            {
+                Console.Error.WriteLine("kickstand: " + e.Message);
+                return 2;
+            }
+            library = new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(levelFile.Value.Path))!);
+        }
+        if (levelFile is var (number, path)) library = library.WithFile(number, path);
+        return LevelCheck.Run(library, bike, Console.Out);
     }
 
     private static int RunWindow(Runtime runtime, HostSettings settings, bool summary, string firstScene)

@@ -14,6 +14,7 @@ public class CommandLineTests
             "--data-dir", "d", "--scene", "Game", "--level", "17", "--frames", "600",
             "--max-seconds", "12.5", "--input", "ride.txt", "--screenshot", "shot.png", "--summary",
             "--quality", "3", "--size", "800x600", "--autopilot", "--verbose",
+            "--level-file", "mine/Level7.json", "--check-levels", "--bike", "3", "--until-result",
         });
         Assert.Equal("d", o.DataDir);
         Assert.Equal("Game", o.Scene);
@@ -28,6 +29,12 @@ public class CommandLineTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Autopilot);
         Assert.True(o.Verbose);
+        Assert.Equal("mine/Level7.json", o.LevelFile);
+        Assert.True(o.CheckLevels);
+        Assert.Equal(3, o.Bike);
+        Assert.True(o.UntilResult);
+        Assert.Equal(new LaunchOptions("Game", 17, Autopilot: true, OpensPages: true, LevelFile: (7, "mine/Level7.json"), Bike: 3, UntilResult: true),
+            o.ToLaunchOptions((7, "mine/Level7.json")));
     }
 
     [Fact]
@@ -84,6 +91,9 @@ public class CommandLineTests
     [InlineData("--record", "ride.rec", "Unknown option")]
     [InlineData("--replay", "ride.rec", "Unknown option")]
     [InlineData("--scene", null, "needs a value")]
+    [InlineData("--bike", "4", "bike number from 0 to 3")]
+    [InlineData("--bike", "-1", "whole number of 0 or more")]
+    [InlineData("--level-file", null, "needs a value")]
     public void A_bad_option_says_what_is_wrong(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };

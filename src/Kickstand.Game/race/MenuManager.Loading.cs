@@ -4,6 +4,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Bikes;
+using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -30,6 +31,7 @@ public sealed partial class MenuManager
         yield return Wait.EndOfFrame;
 
         // Loading screen.
+        if (_LoadErrorLabel != null) _LoadErrorLabel.Text = "";
         ResumeTime();
         ShowOpaqueOverlay();
         adshow = false;
@@ -64,7 +66,8 @@ public sealed partial class MenuManager
         var levelTemplate = Runtime.Resources.Load<Template>(levelName);
         if (levelTemplate == null)
         {
-            AbandonLoad($"Level {n} cannot be loaded: there is no level template \"{levelName}\".");
+            string problem = Runtime.GetService<LevelTemplates>()?.ProblemWith(n) ?? $"there is no level template \"{levelName}\"";
+            AbandonLoad($"Level {n} cannot be loaded: {problem}");
             yield break;
         }
         yield return Wait.Seconds(1f);
@@ -179,6 +182,7 @@ public sealed partial class MenuManager
     private void AbandonLoad(string error)
     {
         Log.Error(error);
+        if (_LoadErrorLabel != null) _LoadErrorLabel.Text = error;
         _LoadingImage!.SetActive(false);
         _LoadingLabel!.Text = "";
         _LoadScreen!.SetActive(false);

@@ -11,7 +11,6 @@ public sealed partial class MenuManager
 {
     private const string CrashedRoutineName = "CrashedCoroutine";
     /// <summary>The third mode's tenth level: next on its win screen goes back to the mode select too.</summary>
-    private const int ThirdModeBreak = 40;
     public const string PlayerCameraName = "PlayerCamera";
 
     /// <summary>The bike reports the rider's crash; ignored while paused and when this run has already crashed.</summary>
@@ -189,7 +188,8 @@ public sealed partial class MenuManager
             m3 = false;
             BackToModeSelect();
         }
-        else if (_LevelNumber == LevelNumbers.Last(2) || _LevelNumber == ThirdModeBreak)
+        // The third mode runs on to its last level: only the first two modes hand over to the next.
+        else if (_LevelNumber == LevelNumbers.Last(2))
         {
             m2 = false;
             m3 = true;

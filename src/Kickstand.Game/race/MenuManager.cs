@@ -35,6 +35,8 @@ public sealed partial class MenuManager : Behaviour
     public AudioClip? swipClip;
     public SceneObject? _MainMenu;
     public SceneObject? _ModeSelect;
+    /// <summary>The mode select's line saying why the last level asked for could not be played (empty when it could).</summary>
+    public UiText? _LoadErrorLabel;
     public SceneObject? _LevelSelect, _LevelSelect1, _LevelSelect2;
     /// <summary>While hidden, and <see cref="_GameScreen2"/> shown, the game is racing.</summary>
     public SceneObject? _LoadScreen;

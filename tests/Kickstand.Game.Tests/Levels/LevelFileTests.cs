@@ -41,7 +41,44 @@ public class LevelFileTests
         { "text for a number", l => l["finish"]!["height"] = "tall", "finish.height", "wrong type (expected a number)" },
         { "three-number point", l => l["start"]!["position"] = JsonNode.Parse("[0, 1, 2]"), "start.position", "exactly two numbers" },
         { "newer format", l => l["format"] = 2, "format", "reads format 1" },
+        { "no terrain section", l => l.Remove("terrain"), "terrain", "at least one polyline" },
+        { "section set to null", l => l["pieces"] = null, "pieces", "must be a list" },
+        { "coordinate beyond a float", l => l["finish"]!["position"] = JsonNode.Parse("[1e39, 0]"), "finish.position", "must be finite" },
+        { "enormous coordinate", l => l["terrain"]![0]!["points"] = JsonNode.Parse("[[-10, 0], [50, 0], [1e9, 0]]"), "terrain[0].points[2]", "within ±" },
+        { "enormous size", l => l["finish"]!["height"] = 1e30, "finish.height", "within ±" },
+        { "targets out of order", l => l["targets"] = JsonNode.Parse("{ \"bronze\": 60, \"silver\": 40, \"gold\": 50 }"), "targets.silver", "slower than gold" },
+        { "a target of no time", l => l["targets"] = JsonNode.Parse("{ \"bronze\": 60, \"silver\": 40, \"gold\": 0 }"), "targets.gold", "not a time" },
+        { "unknown target", l => l["targets"] = JsonNode.Parse("{ \"bronze\": 60, \"silver\": 40, \"gold\": 30, \"platinum\": 20 }"), "targets.platinum", "is not a known field" },
     };
+
+    [Theory]
+    [InlineData("[100, 0]", "[NaN, 0]")]
+    [InlineData("[100, 0]", "[Infinity, 0]")]
+    [InlineData("\"height\": 6", "\"height\": -Infinity")]
+    public void A_number_that_is_not_a_number_is_refused_with_its_line(string from, string to)
+    {
+        string json = LevelFixture.Json.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(LevelFixture.Json, json);
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(json, LevelFixture.FileName));
+        Assert.Equal(7, error.Line);
+        Assert.StartsWith("Level3.json: line 7: ", error.Message);
+        Assert.Contains("not valid JSON", error.Reason);
+    }
+
+    [Fact]
+    public void Targets_are_read_and_a_file_without_them_gets_an_estimate_from_its_length()
+    {
+        JsonObject node = LevelFixture.Node();
+        node["targets"] = JsonNode.Parse("{ \"bronze\": 30, \"silver\": 22.5, \"gold\": 18 }");
+        LevelData level = LevelFile.Parse(node.ToJsonString(), LevelFixture.FileName);
+        Assert.Equal(new ParTimes { Bronze = 30, Silver = 22.5f, Gold = 18 }, level.Targets);
+
+        LevelData without = LevelFile.Parse(LevelFixture.Json, LevelFixture.FileName);
+        Assert.Null(without.Targets);
+        ParTimes estimate = ParTimes.Estimate(without);
+        Assert.True(estimate.Bronze > estimate.Silver && estimate.Silver > estimate.Gold && estimate.Gold > 0, estimate.ToString());
+    }
+
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

@@ -285,13 +285,13 @@ public class RunEndTests
     [Theory]
     [InlineData(15, false, true, false)]
     [InlineData(30, false, false, true)]
-    [InlineData(40, false, false, true)]
+    [InlineData(45, false, false, true)]
     public void Next_after_a_mode_s_last_level_returns_to_the_mode_select_with_the_next_mode(int level, bool m1, bool m2, bool m3)
     {
         var rig = Racing(level);
         MenuManager.m1 = level == 15;
         MenuManager.m2 = level == 30;
-        MenuManager.m3 = level == 40;
+        MenuManager.m3 = level == 45;
         rig.Menu.Finished();
         rig.Menu.totalrewardcal = 50;
         rig.Menu.LoadNextLevelButtonPress();
@@ -303,7 +303,28 @@ public class RunEndTests
         Assert.True(rig.Menu._ModeSelect!.ActiveSelf);
         Assert.False(rig.Menu._WinScreen!.ActiveSelf);
         Assert.Null(rig.Bike);
-        Assert.Equal(level, rig.Menu._LevelNumber);
+        // Past the last level the number has moved on, as the next-level step leaves it.
+        Assert.Equal(level == 45 ? 46 : level, rig.Menu._LevelNumber);
+    }
+
+    [Theory]
+    [InlineData(16, 17)]
+    [InlineData(31, 32)]
+    [InlineData(40, 41)]
+    [InlineData(44, 45)]
+    public void Next_within_a_mode_loads_the_following_level(int level, int next)
+    {
+        var rig = Racing(level);
+        MenuManager.m1 = false;
+        MenuManager.m2 = level <= 30;
+        MenuManager.m3 = level > 30;
+        rig.Menu.Finished();
+        rig.Menu.LoadNextLevelButtonPress();
+        Assert.Equal(next, rig.Menu._LevelNumber);
+        Assert.Equal((false, level <= 30, level > 30), (MenuManager.m1, MenuManager.m2, MenuManager.m3));
+        rig.Frames(2);
+        Assert.True(rig.Menu._LoadScreen!.ActiveSelf);
+        Assert.False(rig.Menu._ModeSelect!.ActiveSelf);
     }
 
     [Fact]

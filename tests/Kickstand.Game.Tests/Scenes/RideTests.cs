@@ -13,7 +13,9 @@ public sealed class RideTests(ITestOutputHelper output)
 {
     private const double MaxRideSeconds = 150;
 
-    public static TheoryData<int> Levels() => new(LevelLibrary.Find().AvailableNumbers());
+    // Every level file is ridden by the program's --check-levels (LevelCheckTests), in processes side
+    // by side; here the first five ride in this process, where a failure shows the last seconds.
+    public static TheoryData<int> Levels() => new(LevelLibrary.Find().AvailableNumbers().Where(n => n <= 5));
 
     [Theory]
     [MemberData(nameof(Levels))]

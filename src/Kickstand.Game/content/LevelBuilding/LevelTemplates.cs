@@ -39,30 +39,37 @@ public sealed class LevelTemplates
             resources.Register(LevelNumbers.ResourceName(number), () => Build(number));
     }
 
+    private readonly Dictionary<int, string> _problems = new();
+
+    /// <summary>What was wrong with a level's file the last time its template was asked for, or null.</summary>
+    public string? ProblemWith(int number) => _problems.GetValueOrDefault(number);
+
     /// <summary>The template of a level, or null when its file is missing or unusable.</summary>
     public Template? Build(int number)
     {
         string file = LevelLibrary.FileName(number);
-        if (!_library.Has(number))
-        {
-            _log.Error($"{file}: there is no such level file in the levels folder");
-            return null;
-        }
         LevelData level;
         try
         {
+            if (!_library.Has(number)) return Refuse(number, $"{file}: there is no such level file in the levels folder");
             level = _library.Load(number);
         }
         catch (LevelFormatException e)
         {
-            _log.Error(e.Message);
-            return null;
+            return Refuse(number, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{file}: cannot be read: {e.Message}");
-            return null;
+            return Refuse(number, $"{file}: cannot be read: {e.Message}");
         }
+        _problems.Remove(number);
         return new LevelBuilder(level, _art, _sounds, _levelChoosesSky).CreateTemplate();
+    }
+
+    private Template? Refuse(int number, string problem)
+    {
+        _log.Error(problem);
+        _problems[number] = problem;
+        return null;
     }
 }

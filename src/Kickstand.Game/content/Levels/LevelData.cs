@@ -26,9 +26,31 @@ public sealed record LevelData
     public IReadOnlyList<FallingObstacle> Falling { get; init; } = [];
     public IReadOnlyList<SolidPiece> Breakables { get; init; } = [];
     public IReadOnlyList<LevelProp> Props { get; init; } = [];
+    /// <summary>The three star targets; a file without them gets <see cref="ParTimes.Estimate"/>'s.</summary>
+    public ParTimes? Targets { get; init; }
 
     /// <summary>Every coin of the level, with rows and arcs expanded, in file order.</summary>
     public IEnumerable<Vector2> CoinPositions() => Coins.SelectMany(group => group.Expand());
+}
+
+/// <summary>
+/// A level's three target times, in seconds as the win screen and the best time count them (the
+/// finish sequence included): bronze the slowest, gold the fastest. A best time at or under a
+/// target earns its star.
+/// </summary>
+public sealed record ParTimes
+{
+    public float Bronze { get; init; }
+    public float Silver { get; init; }
+    public float Gold { get; init; }
+
+    /// <summary>Seconds a course of this length takes at about 12 m/s, plus the finish sequence: the targets of a file that has none.</summary>
+    public static ParTimes Estimate(LevelData level)
+    {
+        float length = MathF.Max(1f, level.Finish.Position.X - level.Start.Position.X);
+        float gold = MathF.Round(length / 12f + 5f);
+        return new ParTimes { Gold = gold, Silver = MathF.Round(gold * 1.25f), Bronze = MathF.Round(gold * 1.6f) };
+    }
 }
 
 /// <summary>Look of the level: which generated sky, ground texture and colour theme to use.</summary>

@@ -4,13 +4,20 @@ namespace Kickstand.Game.Content.Levels;
 
 /// <summary>
 /// The folder of level files: lists the level numbers present and loads the resource
-/// "Level" + n from the file "Level" + n + ".json".
+/// "Level" + n from the file "Level" + n + ".json". One file from elsewhere may stand in for its
+/// level number (a level author's file played with --level-file).
 /// </summary>
 public sealed class LevelLibrary(string folder)
 {
     public const string FolderName = "levels";
 
     public string Folder { get; } = folder;
+
+    /// <summary>The level number and path of the file that stands in for that number, if any.</summary>
+    public (int Number, string Path)? Extra { get; private init; }
+
+    /// <summary>The same folder, with the file at path standing in for level number.</summary>
+    public LevelLibrary WithFile(int number, string path) => new(Folder) { Extra = (number, Path.GetFullPath(path)) };
 
     private const string Extension = ".json";
 
@@ -35,24 +42,28 @@ public sealed class LevelLibrary(string folder)
     /// <summary>Level numbers that have a file, ascending.</summary>
     public IReadOnlyList<int> AvailableNumbers()
     {
-        if (!Directory.Exists(Folder)) return [];
         var numbers = new List<int>();
-        foreach (string path in Directory.EnumerateFiles(Folder, FilePattern))
-            if (NumberOfFile(Path.GetFileName(path)) is int n) numbers.Add(n);
+        if (Directory.Exists(Folder))
+        {
+            foreach (string path in Directory.EnumerateFiles(Folder, FilePattern))
+                if (NumberOfFile(Path.GetFileName(path)) is int n) numbers.Add(n);
+        }
+        if (Extra is var (extra, _) && !numbers.Contains(extra)) numbers.Add(extra);
         numbers.Sort();
         return numbers;
     }
 
     public bool Has(int number) => File.Exists(PathOf(number));
 
-    public string PathOf(int number) => Path.Combine(Folder, FileName(number));
+    public string PathOf(int number) =>
+        Extra is var (extra, path) && extra == number ? path : Path.Combine(Folder, FileName(number));
 
     /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
     /// <exception cref="FileNotFoundException">there is no file for that number.</exception>
     public LevelData Load(int number)
     {
         string path = PathOf(number);
-        if (!File.Exists(path)) throw new FileNotFoundException($"No level file {FileName(number)} in {Folder}", path);
+        if (!File.Exists(path)) throw new FileNotFoundException($"No level file {Path.GetFileName(path)} in {Path.GetDirectoryName(path)}", path);
         return LevelFile.Load(path);
     }
 

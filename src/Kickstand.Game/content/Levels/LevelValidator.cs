@@ -8,6 +8,7 @@ namespace Kickstand.Game.Content.Levels;
 internal sealed partial class LevelValidator(string fileName)
 {
     private const float MinSize = 0.01f;
+    private const float MaxTargetSeconds = 3600f;
 
     public LevelData Check(LevelData level)
     {
@@ -52,6 +53,7 @@ internal sealed partial class LevelValidator(string fileName)
         var props = List(level.Props, "props", CheckProp);
 
         CheckNames(checkpoints, pieces, bombs, animated, falling, breakables);
+        ParTimes? targets = level.Targets is null ? null : CheckTargets(level.Targets);
 
         return level with
         {
@@ -97,6 +99,22 @@ internal sealed partial class LevelValidator(string fileName)
         float bottom = line.Bottom ?? lowest - 10f;
         if (bottom >= lowest) throw Fail(path + ".bottom", $"{bottom} must be below the lowest point ({lowest})");
         return line with { Name = line.Name ?? "", Material = material, Bottom = bottom };
+    }
+
+    private ParTimes CheckTargets(ParTimes targets)
+    {
+        Seconds(targets.Gold, "targets.gold");
+        Seconds(targets.Silver, "targets.silver");
+        Seconds(targets.Bronze, "targets.bronze");
+        if (!(targets.Silver > targets.Gold)) throw Fail("targets.silver", $"{targets.Silver} must be slower than gold ({targets.Gold})");
+        if (!(targets.Bronze > targets.Silver)) throw Fail("targets.bronze", $"{targets.Bronze} must be slower than silver ({targets.Silver})");
+        return targets;
+    }
+
+    private void Seconds(float value, string path)
+    {
+        if (!float.IsFinite(value) || value <= 0f || value > MaxTargetSeconds)
+            throw Fail(path, $"{value} is not a time in seconds (above 0, at most {MaxTargetSeconds})");
     }
 
     private TerrainGap CheckGap(TerrainGap gap, string path)

@@ -1,0 +1,19 @@
+using Kickstand.Engine.Core;
+using Kickstand.Game.Race;
+
+namespace Kickstand.Game.Tools;
+
+/// <summary>
+/// The --until-result option: the program quits at the end of the frame in which a run reaches
+/// its win screen or its crash screen, so a ride check does not idle out its time limit.
+/// </summary>
+public sealed class QuitAtResult : IRuntimeModule
+{
+    public void AfterInput(Runtime runtime)
+    {
+        var menu = MenuManager.Instance;
+        if (menu == null || menu.IsDestroyed || menu.Scene != runtime.Scenes.Active) return;
+        string state = GameState.Of(menu);
+        if (state == GameState.Won || state == GameState.Crashed) runtime.Quit();
+    }
+}

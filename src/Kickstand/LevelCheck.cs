@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kickstand.Game.Content.Levels;
+
+namespace Kickstand;
+
+/// <summary>
+/// --check-levels: reads and checks every level file, then rides each level with the autopilot in
+/// a headless copy of this program of its own (the physics engine keeps its scratch data in
+/// statics, so one process rides one level at a time; separate processes ride side by side). One
+/// line per level: number, name, length, the time on the win screen, the star targets, ok or fail.
+/// </summary>
+public static class LevelCheck
+{
+    /// <summary>Game seconds a ride may take before it counts as stuck.</summary>
+    public const double RideSeconds = 300;
+    private static readonly TimeSpan RideWallLimit = TimeSpan.FromMinutes(3);
+
+    public sealed record Result(int Number, string Name, float Length, string State, double? Time, ParTimes? Targets, string? Problem)
+    {
+        public bool Ok => Problem == null && State == "won";
+    }
+
+    /// <returns>0 when every level is valid and ridden to its finish, 1 otherwise.</returns>
+    public static int Run(LevelLibrary library, int? bike, TextWriter output)
+    {
+        IReadOnlyList<int> numbers = library.AvailableNumbers();
+        if (numbers.Count == 0)
+        {
+            output.WriteLine($"no level files in {library.Folder}");
+            return 1;
+        }
+        var results = new Result[numbers.Count];
+        string scratch = Path.Combine(Path.GetTempPath(), "kickstand-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Threads of their own: each one mostly waits on its ride, which the thread pool would
+            // take for a stall and feed new threads to only slowly.
+            int next = -1;
+            var workers = Enumerable.Range(0, Math.Min(Environment.ProcessorCount, numbers.Count)).Select(_ => new Thread(() =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < numbers.Count;)
+                    results[i] = Check(library, numbers[i], bike, Path.Combine(scratch, numbers[i].ToString(CultureInfo.InvariantCulture)));
+            })).ToList();
+            workers.ForEach(w => w.Start());
+            workers.ForEach(w => w.Join());
+        }
+        finally
+        {
+            try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+        }
+        foreach (Result result in results) output.WriteLine(Line(result));
+        int failed = results.Count(r => !r.Ok);
+        output.WriteLine(failed == 0 ? $"all {results.Length} levels ok" : $"{failed} of {results.Length} levels failed");
+        return failed == 0 ? 0 : 1;
+    }
+
+    public static string Line(Result r)
+    {
+        var c = CultureInfo.InvariantCulture;
+        string time = r.Time is double t ? string.Create(c, $"{t,7:F2} s") : "      - s";
+        string targets = r.Targets is { } p ? string.Create(c, $"{p.Bronze,6:F1} /{p.Silver,6:F1} /{p.Gold,6:F1}") : "    no targets     ";
+        string verdict = r.Ok ? "ok" : "fail: " + (r.Problem ?? r.State);
+        return string.Create(c, $"Level {r.Number,2}  {Trim(r.Name),-24} {r.Length,5:F0} m  {time}  targets {targets}  {verdict}");
+    }
+
+    private static string Trim(string name) => name.Length <= 24 ? name : name[..23] + "…";
+
+    private static Result Check(LevelLibrary library, int number, int? bike, string dataDir)
+    {
+        LevelData level;
+        try
+        {
+            level = library.Load(number);
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            return new Result(number, "", 0f, "invalid", null, null, e.Message);
+        }
+        float length = level.Finish.Position.X - level.Start.Position.X;
+        var (state, time, problem) = Ride(library, number, bike, dataDir);
+        return new Result(number, level.Name, length, state, time, level.Targets, problem);
+    }
+
+    /// <summary>Rides one level in a headless copy of this program and reads its exit summary.</summary>
+    private static (string State, double? Time, string? Problem) Ride(LevelLibrary library, int number, int? bike, string dataDir)
+    {
+        var start = SelfStart();
+        foreach (string a in new[] { "--headless", "--autopilot", "--summary", "--until-result", "--data-dir", dataDir,
+                     "--max-seconds", RideSeconds.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        if (library.Extra is var (extra, path) && extra == number)
+        {
+            start.ArgumentList.Add("--level-file");
+            start.ArgumentList.Add(path);
+        }
+        else
+        {
+            start.ArgumentList.Add("--level");
+            start.ArgumentList.Add(number.ToString(CultureInfo.InvariantCulture));
+        }
+        if (bike is int b)
+        {
+            start.ArgumentList.Add("--bike");
+            start.ArgumentList.Add(b.ToString(CultureInfo.InvariantCulture));
+        }
+        using var process = Process.Start(start);
+        if (process == null) return ("not started", null, "the ride could not be started");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(RideWallLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            return ("stuck", null, $"the ride did not end within {RideWallLimit.TotalMinutes} minutes");
+        }
+        string summary = stdout.Result.Split('\n').LastOrDefault(l => l.StartsWith('{')) ?? "";
+        if (process.ExitCode != 0 || summary.Length == 0)
+            return ("no summary", null, $"exit code {process.ExitCode}: {FirstLine(stderr.Result)}");
+        using var json = JsonDocument.Parse(summary);
+        var root = json.RootElement;
+        string state = root.TryGetProperty("state", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "none";
+        double? timer = root.TryGetProperty("timer", out var t) && t.ValueKind == JsonValueKind.Number ? t.GetDouble() : null;
+        return (state, timer, state == "won" ? null : state == "racing" ? $"still riding after {RideSeconds} s" : null);
+    }
+
+    /// <summary>How to start this very program again: its own executable, or the dotnet host with its assembly.</summary>
+    private static ProcessStartInfo SelfStart()
+    {
+        string process = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(process) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(typeof(LevelCheck).Assembly.Location);
+        return start;
+    }
+
+    private static string FirstLine(string text) => text.Split('\n').FirstOrDefault(l => l.Length > 0)?.Trim() ?? "";
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Kickstand.Game.Content.Levels;
+using Xunit.Abstractions;
+
+namespace Kickstand.Tests;
+
+/// <summary>
+/// The level author's tools on the real program: every level file ridden to its finish by the
+/// autopilot with the default bike (in headless programs side by side), and one level file played
+/// from anywhere, refused with the validator's message when it is broken.
+/// </summary>
+[Collection(WholeMachineCollection.Name)]
+public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickstand-levelcheck-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(5)), "the program did not finish");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Every_level_file_is_ridden_to_its_finish_by_the_autopilot()
+    {
+        var numbers = LevelLibrary.Find().AvailableNumbers();
+        var watch = Stopwatch.StartNew();
+        var (code, stdout, stderr) = RunProgram("--check-levels");
+        output.WriteLine($"{numbers.Count} levels in {watch.Elapsed.TotalSeconds:F1} s");
+        output.WriteLine(stdout);
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        var lines = stdout.Split('\n').Where(l => l.StartsWith("Level ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(numbers.Count, lines.Count);
+        foreach (int n in numbers)
+            Assert.Contains(lines, l => l.StartsWith($"Level {n,2} ", StringComparison.Ordinal) && l.EndsWith(" ok", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_file_from_anywhere_is_played_and_ridden_to_its_finish()
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "Level3.json");
+        File.Copy(LevelLibrary.Find().PathOf(1), Path.Combine(_dir, "Level1.json"));
+        string text = File.ReadAllText(Path.Combine(_dir, "Level1.json")).Replace("\"number\": 1,", "\"number\": 3,").Replace("Green Meadow", "My Own Meadow");
+        File.WriteAllText(file, text);
+
+        var (code, stdout, stderr) = RunProgram("--level-file", file, "--headless", "--autopilot", "--until-result", "--summary",
+            "--max-seconds", "200", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        using var summary = JsonDocument.Parse(stdout.Split('\n').Last(l => l.StartsWith('{')));
+        Assert.Equal(3, summary.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal("won", summary.RootElement.GetProperty("state").GetString());
+        // The stand-in was ridden, not the shipped level 3 (a longer course): the finish is level 1's.
+        Assert.InRange(summary.RootElement.GetProperty("timer").GetDouble(), 25, 45);
+    }
+
+    [Theory]
+    [InlineData("{ \"format\": 1, \"number\": 3, \"name\": \"x\", \"finish\": { \"position\": [50, 0] }, \"terrain\": [] }", "Level3.json: start is missing")]
+    [InlineData("{ \"format\": 1, \"number\": 4, \"name\": \"x\" }", "Level3.json: number is 4 but the file is named for level 3")]
+    [InlineData("{ \"format\": 1, \"number\": 3, \"name\": \"x\", \"colour\": 2 }", "Level3.json: line 1: colour is not a known field")]
+    public void A_broken_level_file_gives_the_validators_message_and_exit_code_2(string json, string message)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "Level3.json");
+        File.WriteAllText(file, json);
+        var (code, _, stderr) = RunProgram("--level-file", file, "--headless", "--frames", "10", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "a refused level file must not touch the player's data folder");
+    }
+}
