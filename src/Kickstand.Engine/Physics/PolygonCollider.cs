@@ -32,6 +32,9 @@ public sealed class PolygonCollider : Collider
         shapes.Add(map.Polygon(_points, density));
 
     /// <summary>Why the outline is not a strictly convex, simple polygon, or null when it is.</summary>
+    /// <summary>Why an outline cannot be a polygon collider (any number of points), or null when it can.</summary>
+    public static string? OutlineProblem(ReadOnlySpan<Vector2> points) => points.Length < 3 ? "it has fewer than 3 points." : ProblemWith(points);
+
     private static string? ProblemWith(ReadOnlySpan<Vector2> points)
     {
         int n = points.Length;

@@ -24,6 +24,8 @@ public class LevelLimitTests
         { "a sliding obstacle flung far", l => l["animated"]![0]!["animation"]!["amplitude"] = 1e9, "animated[0].animation.amplitude", "within ±100000" },
         { "a start below the ground", l => l["start"]!["position"] = JsonNode.Parse("[0, -500]"), "start.position", "below the lowest ground" },
         { "a polygon of many corners", l => l["pieces"]![1]!["points"] = Circle(100), "pieces[1].points", "at most 64" },
+        { "a polygon with a doubled corner", l => l["pieces"]![1]!["points"] = JsonNode.Parse("[[0, 0], [4, 0], [4, 0], [4, 1.5]]"), "pieces[1].points", "coincide" },
+        { "a polygon with a corner in line", l => l["pieces"]![1]!["points"] = JsonNode.Parse("[[0, 0], [2, 0], [4, 0], [4, 1.5]]"), "pieces[1].points", "flat" },
         { "too many props", l => l["props"] = Props(1001), "props", "at most 1000" },
         { "terrain of too many points", l => l["terrain"]![0]!["points"] = Line(20_001), "terrain", "at most 20000 in all" },
     };

@@ -136,6 +136,9 @@ internal sealed partial class LevelValidator(string fileName)
         {
             if (points.Count < 3) throw Fail(path + ".points", $"has {points.Count} point(s); a polygon needs at least 3");
             if (!LevelGeometry.IsConvex(points)) throw Fail(path + ".points", "must outline a convex polygon");
+            // The collider is stricter than convex: no doubled corner, no corner in line with its neighbours.
+            if (Engine.Physics.PolygonCollider.OutlineProblem(points.ToArray()) is string problem)
+                throw Fail(path + ".points", "must outline a convex polygon: " + char.ToLowerInvariant(problem[0]) + problem[1..]);
         }
         string tag = string.IsNullOrEmpty(piece.Tag) ? defaultTag : piece.Tag;
         OneOf(tag, tags, path + ".tag", "tag");
