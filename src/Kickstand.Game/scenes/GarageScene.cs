@@ -58,10 +58,10 @@ public static class GarageScene
         keys.QuitPanel = quitPanel;
     }
 
-    // A watch-ad button beside the balance, the review prompt, messages, the crash test when asked.
+    // A watch-ad button right under the balance, the review prompt, messages, the crash test when asked.
     private static void BuildServices(Scene scene, GarageManager garage)
     {
-        WatchAdButton.Build(garage.AllUi!, ServiceObjects.AddAdvertising(scene), garage.coinsText!, new Vector2(1, 0), new Vector2(-360, 34));
+        WatchAdButton.Build(garage.AllUi!, ServiceObjects.AddAdvertising(scene), garage.coinsText!, new Vector2(1, 0), WatchAdButton.UnderTheBalance);
         ServiceObjects.AddReviewPrompt(scene);
         ServiceObjects.AddMessaging(scene);
         ServiceObjects.AddCrashTest(scene);

@@ -13,6 +13,9 @@ public static class WatchAdButton
     public const string Name = "WatchAd";
     public const int RewardAmount = 100;
 
+    /// <summary>Where the button sits under a balance at the top right corner (the garage's, the crash screen's).</summary>
+    public static readonly Vector2 UnderTheBalance = new(-40, 136);
+
     public static AdmobRewardAd Build(SceneObject parent, Admob admob, UiText coinsText, Vector2 anchor, Vector2 offset, int rewardAmount = RewardAmount)
     {
         var button = Button(parent, Name, ThemeGlyphs.Play + " WATCH AD +" + rewardAmount, anchor, offset, new Vector2(400, 96), Green);
@@ -29,8 +32,8 @@ public static class WatchAdButton
     public static AdmobRewardAd AddToCrashScreen(MenuManager menu, Admob admob)
     {
         var screen = menu._CrashedSubScreen!;
-        var balance = CoinCounter(screen, "Coins", TopRight, new Vector2(-470, 46), 300);
+        var balance = CoinCounter(screen, "Coins", TopRight, new Vector2(-40, 44), 300);
         menu.scoreText.Add(balance);
-        return Build(screen, admob, balance, TopRight, new Vector2(-40, 36));
+        return Build(screen, admob, balance, TopRight, UnderTheBalance);
     }
 }
