@@ -64,6 +64,7 @@ public static class GameApp
             static () => !(MenuManager.m1 || MenuManager.m2 || MenuManager.m3));
         templates.Register(runtime.Resources);
         runtime.SetService(templates);
+        runtime.SetService(new LevelTargets(library));
         runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
     }
 

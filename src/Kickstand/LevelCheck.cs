@@ -17,7 +17,7 @@ public static class LevelCheck
     public const double RideSeconds = 300;
     private static readonly TimeSpan RideWallLimit = TimeSpan.FromMinutes(3);
 
-    public sealed record Result(int Number, string Name, float Length, string State, double? Time, ParTimes? Targets, string? Problem)
+    public sealed record Result(int Number, string Name, float Length, string State, double? Time, ParTimes? Targets, string? Problem, bool Estimated = false)
     {
         public bool Ok => Problem == null && State == "won";
     }
@@ -61,7 +61,7 @@ public static class LevelCheck
     {
         var c = CultureInfo.InvariantCulture;
         string time = r.Time is double t ? string.Create(c, $"{t,7:F2} s") : "      - s";
-        string targets = r.Targets is { } p ? string.Create(c, $"{p.Bronze,6:F1} /{p.Silver,6:F1} /{p.Gold,6:F1}") : "    no targets     ";
+        string targets = r.Targets is { } p ? string.Create(c, $"{p.Bronze,6:F1} /{p.Silver,6:F1} /{p.Gold,6:F1}{(r.Estimated ? " estimated" : "")}") : "none";
         string verdict = r.Ok ? "ok" : "fail: " + (r.Problem ?? r.State);
         return string.Create(c, $"Level {r.Number,2}  {Trim(r.Name),-24} {r.Length,5:F0} m  {time}  targets {targets}  {verdict}");
     }
@@ -81,7 +81,7 @@ public static class LevelCheck
         }
         float length = level.Finish.Position.X - level.Start.Position.X;
         var (state, time, problem) = Ride(library, number, bike, dataDir);
-        return new Result(number, level.Name, length, state, time, level.Targets, problem);
+        return new Result(number, level.Name, length, state, time, level.Targets ?? ParTimes.Estimate(level), problem, Estimated: level.Targets == null);
     }
 
     /// <summary>Rides one level in a headless copy of this program and reads its exit summary.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kickstand.Engine.Core;
+using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Camera;
 using Kickstand.Game.Vehicle;
@@ -82,12 +83,28 @@ public sealed partial class MenuManager
         DeleteCheckpoint();
         Rewardcalculation();
         StoreBestTime();
+        ShowStars();
         // The race camera sweeps past the bike at the finish.
         Scene.Find(PlayerCameraName)!.GetBehaviour<CameraController>()!.Enabled = true;
         Schedule(nameof(swipSound), 2.8f);
     }
 
     public void FinishCall() => Finished();
+
+    /// <summary>The stars this run's time earns and the next target the best time has not reached.</summary>
+    private void ShowStars()
+    {
+        if (_WinStarsLabel == null || _WinTargetLabel == null) return;
+        if (Runtime.GetService<LevelTargets>()?.For(_LevelNumber) is not ParTimes targets)
+        {
+            _WinStarsLabel.Text = _WinTargetLabel.Text = "";
+            return;
+        }
+        _WinStarsLabel.Text = StarRating.Glyphs(StarRating.Stars(_LevelTimer, targets));
+        _WinTargetLabel.Text = StarRating.NextTarget(StoredTimes.Best(Runtime.Prefs, _LevelNumber), targets) is var (name, seconds)
+            ? $"Next target: {name} in {RaceTexts.Timer(seconds)}"
+            : "All three stars won";
+    }
 
     /// <summary>
     /// Ends the wait between the finish line and the win screen, this controller's in the first

@@ -137,9 +137,12 @@ internal static class GameMenus
     /// <summary>A level tile carrying its LevelButtonScript; it shows the level's best time when there is one.</summary>
     private static void LevelButton(SceneObject parent, MenuManager menu, int level, Vector2 offset)
     {
-        var prefs = parent.Runtime.Prefs;
-        string best = StoredTimes.Best(prefs, level) is float t ? RaceTexts.Timer(t) : "";
-        var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelNumbers.ShownNumber(level), Centre, offset, locked: false, best: best);
+        var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelNumbers.ShownNumber(level), Centre, offset, locked: false);
+        // The record is read each time the grid is shown, so a finish shows on the way back.
+        var record = tile.Button.Object.AddBehaviour<LevelTileRecord>();
+        record.Level = level;
+        record.Stars = tile.Stars;
+        record.Best = tile.Best;
         var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
         script.LevelName = level;
         tile.Button.Clicked += script.LoadLevel;

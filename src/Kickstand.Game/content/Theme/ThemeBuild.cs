@@ -201,7 +201,7 @@ public static class ThemeBuild
         }
         var numberText = UiBuild.Text(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 84f,
             new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(180f, 96f), bold: true);
-        UiText? bestText = null;
+        UiText? bestText = null, starsText = null;
         if (locked)
         {
             numberText.Color = UiPalette.Muted with { A = 0.55f };
@@ -212,12 +212,12 @@ public static class ThemeBuild
         }
         else
         {
-            var earned = UiBuild.Text(face, "Stars", new string('★', Math.Clamp(stars, 0, 3)).PadRight(3, '☆'), 40f,
+            starsText = UiBuild.Text(face, "Stars", new string('★', Math.Clamp(stars, 0, 3)).PadRight(3, '☆'), 40f,
                 new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(180f, 44f), color: UiPalette.Gold, bold: true);
-            earned.Shadow = true;
+            starsText.Shadow = true;
             bestText = UiBuild.Text(face, "Best", best, 26f, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(180f, 34f), color: UiPalette.Muted);
         }
-        return new LevelTile(button, numberText, bestText);
+        return new LevelTile(button, numberText, bestText, starsText);
     }
 
     // A padlock of two shapes: a stroked shackle and a gold body with a keyhole.
@@ -242,4 +242,4 @@ public static class ThemeBuild
 public sealed record ResultCard(SceneObject Root, UiText Title, UiText CoinsValue, UiText FlipsValue, UiText TotalValue, SceneObject Buttons);
 
 /// <summary>The parts of a level tile.</summary>
-public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best);
+public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null);

@@ -1,0 +1,29 @@
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Levels;
+
+namespace Kickstand.Game.Race;
+
+/// <summary>
+/// Shows a level tile's record each time its grid is shown: the stars its best time earns against
+/// the level's targets, and the best time itself.
+/// </summary>
+public sealed class LevelTileRecord : Behaviour
+{
+    public int Level;
+    public UiText? Stars;
+    public UiText? Best;
+
+    protected override void OnEnabled() => Refresh();
+
+    public void Refresh()
+    {
+        float? best = StoredTimes.Best(Runtime.Prefs, Level);
+        if (Best != null) Best.Text = best is float t ? RaceTexts.Timer(t) : "";
+        if (Stars != null)
+        {
+            ParTimes? targets = Runtime.GetService<LevelTargets>()?.For(Level);
+            Stars.Text = StarRating.Glyphs(targets == null ? 0 : StarRating.Stars(best, targets));
+        }
+    }
+}
