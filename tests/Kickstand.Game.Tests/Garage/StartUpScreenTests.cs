@@ -15,6 +15,21 @@ public sealed class StartUpScreenTests
 {
     private const double Frame = 1.0 / HeadlessHost.DefaultFramesPerSecond;
 
+    [Fact]
+    public void Every_scene_switch_by_index_or_name_lands_on_the_scene_the_build_order_puts_there()
+    {
+        var names = BuildOrder.Names;
+        Assert.Equal(LoadingScene.Name, names[sPLASHTEST.NextBuildIndex]);
+        Assert.Equal(LoadingScene.Name, names[TypeWriterEffect.NextBuildIndex]);
+        Assert.Equal(GameScene.Name, names[GarageManager.GameBuildIndex]);
+        Assert.Equal(GarageScene.Name, names[GarageManager.GarageBuildIndex]);
+        Assert.Equal(GarageScene.Name, names[MenuManager.GarageBuildIndex]);
+        Assert.Contains(LoadingScene.NextScene, names);
+        Assert.Contains(MenuManager.LoadingSceneName, names);
+        Assert.Contains(MenuManager.GameSceneName, names);
+        Assert.Equal(SplashScene.Name, names[0]);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
