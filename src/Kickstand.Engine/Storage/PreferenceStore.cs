@@ -135,12 +135,22 @@ public sealed class PreferenceStore : IDisposable
             _lastFailure = null;
             return;
         }
-        string reason = failure is UnauthorizedAccessException ? "permission denied" : failure.Message;
+        string reason = ReasonOf(failure);
         _saveProblem = reason;
         // One line per kind of failure, not one per frame that tries again.
         if (reason == _lastFailure) return;
         _lastFailure = reason;
         _log.Error($"Could not save preferences to {FilePath}: {reason}");
+    }
+
+    /// <summary>A short reason for the player: the system's words without the path it names.</summary>
+    private static string ReasonOf(Exception failure)
+    {
+        if (failure is UnauthorizedAccessException) return "permission denied";
+        string message = failure.Message;
+        int path = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (path < 0) path = message.IndexOf(" '/", StringComparison.Ordinal);
+        return (path > 0 ? message[..path] : message).Trim().TrimEnd('.', ':');
     }
 
     private void LoadFromDisk(string path)
