@@ -105,7 +105,7 @@ internal static class GameMenus
             Button(card, "Mode" + (mode + 1) + "Button", "RIDE " + ThemeGlyphs.Play, Bottom, new Vector2(0, -50), new Vector2(340, 130), ModeStyles[mode], primary: true)
                 .Clicked += choose[mode];
         }
-        menu._LoadErrorLabel = Line(panel, "LoadError", "", Bottom, new Vector2(0, -170), 1700, 32f, colour: UiPalette.Red, bold: true);
+        menu._LoadErrorLabel = Line(panel, "LoadError", "", Bottom, new Vector2(0, -146), 1700, 28f, colour: UiPalette.Red, bold: true);
         Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu);
         // Leaves the mode select, then opens the main menu, which would otherwise stay under it.
         var mainMenu = Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate);

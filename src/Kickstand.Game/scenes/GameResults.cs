@@ -58,9 +58,9 @@ internal static class GameResults
         var panel = Screen(canvas, "WinScreen", shown: false, Dim);
         menu._WinScreen = panel;
         var card = ThemeBuild.ResultCard(panel, "Card", "LEVEL COMPLETE", won: true, Centre, new Vector2(0, -60));
-        menu._WinStarsLabel = Line(panel, "Stars", "", Top, new Vector2(0, 4), 600, 84f, colour: Gold, bold: true);
+        menu._WinStarsLabel = Line(panel, "Stars", "", Top, new Vector2(0, 0), 600, 80f, colour: Gold, bold: true);
         menu._WinStarsLabel.Shadow = true;
-        menu._WinTargetLabel = Line(panel, "NextTarget", "", Top, new Vector2(0, 112), 1200, 34f, colour: UiPalette.Yellow, bold: true);
+        menu._WinTargetLabel = Line(panel, "NextTarget", "", Top, new Vector2(0, 818), 1200, 36f, colour: UiPalette.Yellow, bold: true);
         menu.coinsRewardWin = card.CoinsValue;
         menu.flipRewardWin = card.FlipsValue;
         menu.totalreawrdWin = card.TotalValue;

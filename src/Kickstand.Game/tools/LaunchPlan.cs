@@ -29,6 +29,8 @@ public sealed class LaunchPlan
     public const float LipKick = 4f;
     /// <summary>Ground needed after a landing before the next ramp begins.</summary>
     private const float Settle = 1.5f;
+    /// <summary>How far past a bomb a flight must come down: a bike that bounces off its ramp flies short.</summary>
+    private const float ClearOfBomb = 2.5f;
 
     public LaunchPlan(CourseProfile course, float cruise)
     {
@@ -117,7 +119,7 @@ public sealed class LaunchPlan
         for (float d = 0f; d <= RunOut; d += CourseProfile.Step)
             if (float.IsNaN(course.SurfaceAt(landing.X + d))) return null;
         foreach (var bomb in course.Bombs)
-            if (bomb.Position.X > landing.X - 1.2f && bomb.Position.X - bomb.Radius < landing.X + RunOut) return null;
+            if (bomb.Position.X > landing.X - ClearOfBomb && bomb.Position.X - bomb.Radius < landing.X + RunOut) return null;
         // Coming down on the next ramp's foot throws the bike: land where it can settle first.
         if (NextRampFoot(course, landing.X) - landing.X < Settle) return null;
         return landing;
