@@ -43,6 +43,13 @@ public static class GameApp
         return FirstScene(options);
     }
 
+    /// <summary>The services' settings for this run: --ad-config over the build's address, --crash-test.</summary>
+    public static ServiceSettings ServiceSettingsFor(LaunchOptions options) => new()
+    {
+        AdConfigAddress = options.AdConfig ?? ServiceSettings.BuildAdConfigAddress,
+        CrashTest = options.CrashTest,
+    };
+
     /// <summary>The scene asked for, else the game scene when a level is asked for, else the splash.</summary>
     public static string FirstScene(LaunchOptions options) =>
         options.Scene ?? (options.Level != null || options.LevelFile != null ? GameScene.Name : SplashScene.Name);

@@ -8,6 +8,8 @@ namespace Kickstand.Game;
 /// <param name="LevelFile">A level file from anywhere that stands in for its level number (already checked).</param>
 /// <param name="Bike">The bike to ride (0 to 3), chosen as the garage would.</param>
 /// <param name="UntilResult">Quit as soon as a run is won or crashed.</param>
+/// <param name="AdConfig">An http(s) address of the ad-unit configuration for this run, over the build's own.</param>
+/// <param name="CrashTest">Every scene carries the crash test.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -15,4 +17,6 @@ public sealed record LaunchOptions(
     bool OpensPages = false,
     (int Number, string Path)? LevelFile = null,
     int? Bike = null,
-    bool UntilResult = false);
+    bool UntilResult = false,
+    string? AdConfig = null,
+    bool CrashTest = false);

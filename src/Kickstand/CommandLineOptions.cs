@@ -31,6 +31,8 @@ public sealed class CommandLineOptions
     /// <summary>Quit as soon as a run is won or crashed.</summary>
     public bool UntilResult { get; private set; }
     public bool Help { get; private set; }
+    public string? AdConfig { get; private set; }
+    public bool CrashTest { get; private set; }
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public const int LastBike = 3;
@@ -38,7 +40,8 @@ public sealed class CommandLineOptions
     public const string Usage =
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
-        "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--help]";
+        "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
+        "                 [--crash-test] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -55,7 +58,8 @@ public sealed class CommandLineOptions
     /// <summary>What the game needs: the first scene or level, the autopilot, and whether links may open a browser.</summary>
     /// <param name="levelFile">The number and path of the --level-file, once it has been read and checked.</param>
     public LaunchOptions ToLaunchOptions((int Number, string Path)? levelFile = null) =>
-        new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult);
+        new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult,
+            AdConfig: AdConfig, CrashTest: CrashTest);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -84,6 +88,8 @@ public sealed class CommandLineOptions
                 case "--quality": o.Quality = QualityLevel(a, Value()); break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--size": (o.Width, o.Height) = Size(a, Value()); break;
+                case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
+                case "--crash-test": o.CrashTest = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--level-file": o.LevelFile = Value(); break;
                 case "--check-levels": o.CheckLevels = true; break;
@@ -137,6 +143,14 @@ public sealed class CommandLineOptions
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v > 0) || double.IsInfinity(v))
             throw new ArgumentException($"{option} takes a number of seconds above 0, not \"{text}\".");
         return v;
+    }
+
+    // Only http and https: a file or any other scheme is refused here, before anything is fetched.
+    private static string WebAddress(string option, string text)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return uri.AbsoluteUri;
+        throw new ArgumentException($"{option} takes an http or https address, not \"{text}\".");
     }
 
     private const int MinSide = 64;

@@ -4,6 +4,7 @@ using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
+using Kickstand.Game.Services;
 using Kickstand.Game.Content.Levels;
 
 namespace Kickstand;
@@ -122,8 +123,10 @@ public static class Program
         };
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
+        var launch = options.ToLaunchOptions(levelFile);
+        using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
-        string firstScene = GameApp.Configure(runtime, options.ToLaunchOptions(levelFile));
+        string firstScene = GameApp.Configure(runtime, launch);
         if (runtime.Scenes.IndexOf(firstScene) < 0)
         {
             var names = Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameAt);

@@ -64,7 +64,7 @@ public class CommandLineTests
         Assert.True(named.Count >= 14, $"the usage line names only {named.Count} options");
         foreach (var (option, value) in named)
         {
-            string? sample = value switch { "" => null, "N" or "Q" or "S" => "2", "WxH" => "640x480", _ => "x" };
+            string? sample = value switch { "" => null, "N" or "Q" or "S" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", _ => "x" };
             CommandLineOptions.Parse(sample == null ? [option] : [option, sample]);
             Assert.Contains("`" + option, readme);
         }

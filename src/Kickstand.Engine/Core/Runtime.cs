@@ -51,6 +51,11 @@ public sealed class Runtime : IDisposable
     /// <summary>Seconds on the host's clock since start (real seconds in a window, frames ÷ rate headless).</summary>
     public double HostSeconds { get; private set; }
 
+    private int _frameThread = Environment.CurrentManagedThreadId;
+
+    /// <summary>Whether the caller runs on the thread that runs the frames (the scene belongs to it alone).</summary>
+    public bool OnFrameThread => Environment.CurrentManagedThreadId == Volatile.Read(ref _frameThread);
+
     /// <summary>Set by a behaviour or the window to ask the host to stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
@@ -65,6 +70,7 @@ public sealed class Runtime : IDisposable
     public void RunFrame(double realDelta)
     {
         Current = this;
+        Volatile.Write(ref _frameThread, Environment.CurrentManagedThreadId);
         HostSeconds += realDelta;
         Clock.BeginFrame(realDelta);
         var scene = Scenes.Active;

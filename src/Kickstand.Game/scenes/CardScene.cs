@@ -1,6 +1,7 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Services;
 using Kickstand.Game.Garage;
 using static Kickstand.Game.Scenes.GameUi;
 
@@ -14,6 +15,7 @@ internal static class CardScene
     {
         var camera = scene.CreateObject("Camera").AddBehaviour<Kickstand.Engine.Rendering.Camera>();
         camera.BackgroundColor = Night;
+        ServiceObjects.AddCrashTest(scene);
         return ThemeBuild.Backdrop(UiBuild.Canvas(scene, canvasName));
     }
 }

@@ -8,6 +8,7 @@ using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -40,6 +41,7 @@ public static class GameScene
         menu.Env = env;
         BuildSounds(holder, menu, content);
         BuildCanvas(scene, menu);
+        BuildServices(scene, menu);
 
         menu.particleEffect = content.CoinSparkle;
         menu._LevelNumber = 1;
@@ -61,6 +63,15 @@ public static class GameScene
         // The first level stands behind the menus; the first level load clears it like any level copy.
         if (resources.Load<Template>(LevelNumbers.ResourceName(1)) is Template backdrop)
             scene.Instantiate(backdrop, Vector3.Zero, Quaternion.Identity);
+    }
+
+    // Crash reporting for runs that open here, messages, and a watch-ad button on the crash screen.
+    private static void BuildServices(Scene scene, MenuManager menu)
+    {
+        ServiceObjects.AddCrashReporting(scene);
+        ServiceObjects.AddMessaging(scene);
+        ServiceObjects.AddCrashTest(scene);
+        WatchAdButton.AddToCrashScreen(menu, ServiceObjects.AddAdvertising(scene));
     }
 
     private static void BuildCamera(Scene scene)

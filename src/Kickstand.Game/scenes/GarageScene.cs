@@ -6,6 +6,7 @@ using Kickstand.Game.Camera;
 using Kickstand.Game.Content;
 using Kickstand.Game.Content.Showroom;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Scenes;
 
@@ -51,9 +52,19 @@ public static class GarageScene
         garage.swipeSoundSource = holder.CreateChild("Swipe").AddBehaviour<AudioSource>();
         garage.swipClip = content.Sounds.Swipe;
         var quitPanel = GarageUi.Build(scene, garage, capture);
+        BuildServices(scene, garage);
         var keys = holder.AddBehaviour<GarageKeys>();
         keys.Garage = garage;
         keys.QuitPanel = quitPanel;
+    }
+
+    // A watch-ad button right under the balance, the review prompt, messages, the crash test when asked.
+    private static void BuildServices(Scene scene, GarageManager garage)
+    {
+        WatchAdButton.Build(garage.AllUi!, ServiceObjects.AddAdvertising(scene), garage.coinsText!, new Vector2(1, 0), WatchAdButton.UnderTheBalance);
+        ServiceObjects.AddReviewPrompt(scene);
+        ServiceObjects.AddMessaging(scene);
+        ServiceObjects.AddCrashTest(scene);
     }
 
     private static void BuildLight(Scene scene)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
+using Kickstand.Game.Services;
 using Kickstand.Game.Garage;
 using static Kickstand.Game.Scenes.GameUi;
 
@@ -27,6 +28,7 @@ public static class SplashScene
         typing.fullText = Tagline;
         // The typing moves on by itself when it is done; paced to end with the splash, never before it.
         typing.delay = TypeWriterEffect.DelayFor(Tagline.Length, sPLASHTEST.Seconds);
+        ServiceObjects.AddStartup(scene);
         Line(back, "Hint", "click or press any key", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
         Line(back, "Credit", "made in code, ridden by you", Bottom, new Vector2(0, -80), 900, 30f, colour: TextSoft);
 

@@ -9,7 +9,8 @@ using Kickstand.TestSupport.Display;
 
 namespace Kickstand.Game.Tests.Theme;
 
-public class ThemeSnapshotTests
+[Collection(GlCollection.Name)]
+public class ThemeSnapshotTests(GlWindowFixture gl)
 {
     [Fact]
     public void Every_theme_glyph_is_baked_into_the_ui_font_atlas()
@@ -25,7 +26,7 @@ public class ThemeSnapshotTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "kickstand-theme");
         Directory.CreateDirectory(folder);
-        using var window = new HiddenUiWindow();
+        var window = gl.Window;
 
         var (menuScene, _) = BuildScene(ThemeSampleScreens.Menu);
         var menu = window.RenderUi(menuScene, 1920, 1080, UiPalette.Night);

@@ -6,6 +6,7 @@ using Kickstand.Game;
 using Kickstand.Game.Content;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
 
 namespace Kickstand.TestSupport.Game;
 
@@ -26,6 +27,7 @@ public sealed class GameRig : IDisposable
         GameApp.RegisterResources(Runtime, Content);
         GameApp.RegisterBikes(Runtime, Content);
         BuildOrder.Register(Runtime.Scenes, Content);
+        Services = GameServices.InstallScripted(Runtime);
         if (level is int n) Runtime.Modules.Add(new StartLevelRequest(n));
         beforeLoad?.Invoke(Runtime);
         Runtime.Scenes.LoadNow(firstScene);
@@ -44,6 +46,7 @@ public sealed class GameRig : IDisposable
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public SilentAudioBackend Audio { get; }
+    public ScriptedServices Services { get; }
     public List<string> Errors { get; } = new();
     public Scene Scene => Runtime.Scene;
     public MenuManager Menu => MenuManager.Instance!;

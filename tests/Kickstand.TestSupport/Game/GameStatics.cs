@@ -1,5 +1,6 @@
 using Kickstand.Game.Camera;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.TestSupport.Game;
@@ -17,5 +18,13 @@ public static class GameStatics
         MenuManager.failcount = MenuManager.skiplvlcount = 0;
         Motorcycle_Controller.Instance = null;
         CameraController.Instance = null;
+        ResetAdUnits();
+    }
+
+    /// <summary>What the ad-unit loader keeps for the life of a process: not loaded, all four empty.</summary>
+    public static void ResetAdUnits()
+    {
+        AdmobServer.adUnitsLoaded = false;
+        AdmobServerAdUnits.AppId = AdmobServerAdUnits.BannerId = AdmobServerAdUnits.InterstitialId = AdmobServerAdUnits.RewardId = "";
     }
 }

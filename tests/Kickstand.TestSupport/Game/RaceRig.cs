@@ -8,6 +8,7 @@ using Kickstand.Game.Camera;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.TestSupport.Game;
@@ -40,6 +41,7 @@ public sealed class RaceRig
         };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);
+        GameServices.InstallScripted(Runtime);
         Scene = Runtime.Scenes.CreateEmpty(GameScene.Name);
         var layers = PhysicsWorld.Of(Scene).Layers;
         layers.Define(Motorcycle_Controller.MotorcycleLayer);

@@ -1,0 +1,105 @@
+using System.Net;
+using System.Text;
+
+namespace Kickstand.Engine.Platform.Http;
+
+/// <summary>
+/// The engine's HTTP GET: http and https addresses only, a time-out for the whole exchange and a
+/// bound on the body. It never throws: every outcome is a <see cref="HttpFetchResult"/>. Runs on
+/// worker threads; callers on the frame loop wait for the task across frames.
+/// </summary>
+public sealed class HttpFetch : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    public const int DefaultMaxBodyBytes = 64 * 1024;
+    private const int MaxRedirects = 5;
+
+    private readonly HttpClient _client;
+
+    public HttpFetch(TimeSpan? timeout = null, int maxBodyBytes = DefaultMaxBodyBytes)
+    {
+        Timeout = timeout ?? DefaultTimeout;
+        if (Timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
+        MaxBodyBytes = maxBodyBytes;
+        // Redirects stay within http and https (the handler never follows one to another scheme).
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = MaxRedirects, UseCookies = false };
+        _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    public TimeSpan Timeout { get; }
+    public int MaxBodyBytes { get; }
+
+    /// <summary>Whether an address is one this facility fetches: absolute http or https.</summary>
+    public static bool IsFetchable(string? address, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        uri = parsed;
+        return true;
+    }
+
+    public async Task<HttpFetchResult> GetAsync(string address, CancellationToken cancel = default)
+    {
+        if (!IsFetchable(address, out var uri))
+            return HttpFetchResult.Failed($"Not an http or https address: \"{Shorten(address)}\"");
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(Timeout);
+        try
+        {
+            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+                return HttpFetchResult.Failed($"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd(), status);
+            if (response.Content.Headers.ContentLength is long length && length > MaxBodyBytes)
+                return HttpFetchResult.Failed($"Response body of {length} bytes is over the limit of {MaxBodyBytes}", status);
+            var body = await ReadBoundedAsync(response.Content, deadline.Token).ConfigureAwait(false);
+            return body == null
+                ? HttpFetchResult.Failed($"Response body is over the limit of {MaxBodyBytes} bytes", status)
+                : HttpFetchResult.Ok(status, body);
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            return HttpFetchResult.Failed($"Request timed out after {Timeout.TotalSeconds:0.###} s");
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpFetchResult.Failed("Request cancelled");
+        }
+        catch (HttpRequestException e)
+        {
+            return HttpFetchResult.Failed(e.HttpRequestError == HttpRequestError.ConnectionError
+                ? "Cannot connect to destination host" + Detail(e)
+                : "Request failed" + Detail(e));
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or DecoderFallbackException or WebException)
+        {
+            return HttpFetchResult.Failed("Request failed: " + e.Message);
+        }
+    }
+
+    // Reads at most one byte past the bound, so an endless body costs no more than the bound.
+    private async Task<string?> ReadBoundedAsync(HttpContent content, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxBodyBytes + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int read = await stream.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false);
+            if (read == 0) break;
+            total += read;
+        }
+        if (total > MaxBodyBytes) return null;
+        var encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+        return encoding.GetString(buffer, 0, total).TrimStart('\uFEFF');
+    }
+
+    private static string Detail(HttpRequestException e) => string.IsNullOrEmpty(e.Message) ? "" : ": " + e.Message;
+
+    private static string Shorten(string? text) =>
+        text == null ? "" : text.Length <= 120 ? text : text[..120] + "…";
+
+    public void Dispose() => _client.Dispose();
+}

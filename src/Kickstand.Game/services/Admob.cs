@@ -1,0 +1,95 @@
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Platform;
+using Kickstand.Engine.Platform.Ads;
+
+namespace Kickstand.Game.Services;
+
+/// <summary>
+/// The advertising wrapper: configures and starts the ad service, builds every ad request, requests
+/// and shows rewarded ads, and raises the ad's events again as its own, on the frame loop.
+/// </summary>
+public sealed class Admob : Behaviour
+{
+    /// <summary>The ad unit the desktop's own card answers to when no other is set.</summary>
+    public const string TestRewardedAdUnit = "kickstand-test-rewarded";
+    public const string NpaDefault = "1";
+
+    public string idReward = TestRewardedAdUnit;
+    public bool serverAdUnitsEnabled;
+    public IRewardedAd? AdReward;
+
+    public event Action? OnInitComplete;
+    public event Action<AdReward>? OnRewardAdWatched;
+    public event Action? OnRewardAdLoaded;
+    public event Action? OnRewardAdFailedToLoad;
+    public event Action? OnRewardAdOpening;
+    public event Action? OnRewardAdClosed;
+
+    private IRewardedAdService? _ads;
+    private NextFrameQueue? _nextFrame;
+
+    protected override void Start()
+    {
+        if (serverAdUnitsEnabled && !string.IsNullOrEmpty(AdmobServerAdUnits.RewardId))
+            idReward = AdmobServerAdUnits.RewardId;
+
+        _ads = Runtime.GetService<IRewardedAdService>();
+        if (_ads == null)
+        {
+            Log.Error("Admob: this build has no rewarded-ad service.");
+            return;
+        }
+        _nextFrame = NextFrameQueue.EnsureInstalled(Runtime);
+        _ads.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTreatment.Unspecified));
+        // The callback arrives on the service's thread: it only hands the event to the frame loop.
+        _ads.Initialize(_ => OnNextFrame(() => Raise(OnInitComplete)));
+    }
+
+    /// <summary>A fresh request: not child-directed, with the "npa" extra from the preference store.</summary>
+    public AdRequest CreateAdRequest() =>
+        new(ChildDirected: false, new Dictionary<string, string> { [PrefKeys.Npa] = Runtime.Prefs.GetString(PrefKeys.Npa, NpaDefault) });
+
+    public void RequestRewardAd()
+    {
+        if (_ads == null) return;
+        var ad = _ads.CreateRewardedAd(idReward);
+        AdReward = ad;
+        ad.Closed += () => OnNextFrame(() => Raise(OnRewardAdClosed));
+        ad.Opening += () => OnNextFrame(() => Raise(OnRewardAdOpening));
+        ad.FailedToLoad += _ => OnNextFrame(() => Raise(OnRewardAdFailedToLoad));
+        ad.Loaded += () => OnNextFrame(() => Raise(OnRewardAdLoaded));
+        ad.RewardEarned += reward => OnNextFrame(() => Raise(OnRewardAdWatched, reward));
+        ad.Load(CreateAdRequest());
+    }
+
+    public void ShowRewardAd()
+    {
+        if (AdReward is { IsLoaded: true } ad) ad.Show();
+    }
+
+    // Safe from any thread. A wrapper whose scene has gone by the next frame raises nothing.
+    private void OnNextFrame(Action raise) => _nextFrame?.Post(() =>
+    {
+        if (!IsDestroyed) raise();
+    });
+
+    private void Raise(Action? listeners)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action)listener)(); }
+            catch (Exception e) { Runtime.ReportException(this, "ad event", e); }
+        }
+    }
+
+    private void Raise(Action<AdReward>? listeners, AdReward reward)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<AdReward>)listener)(reward); }
+            catch (Exception e) { Runtime.ReportException(this, "ad event", e); }
+        }
+    }
+}
