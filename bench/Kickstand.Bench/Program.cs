@@ -6,7 +6,10 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
-        ["physics"] = Physics.PhysicsStepBench.Run,
+        ["physics"] = Game.GameRideBench.RunPhysics,
+        ["physics-rig"] = Physics.PhysicsStepBench.Run,
+        ["headless"] = Game.GameRideBench.RunHeadless,
+        ["window-rss"] = WindowRssBench.Run,
         ["garage-quality"] = GarageQualityBench.Run,
     };
 

@@ -3,7 +3,8 @@ namespace Kickstand.Engine.Audio;
 /// <summary>
 /// Makes no sound but keeps account of it: every start is recorded, and each voice advances on
 /// the frame clock (by its pitch) and ends when its clip would have. Used where no sound device
-/// opens and in tests, which assert on <see cref="Plays"/> and <see cref="Voices"/>.
+/// opens and in tests, which assert on <see cref="Plays"/> and <see cref="Voices"/>. The record is
+/// bounded: a long run keeps its most recent starts only.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -31,14 +32,17 @@ public sealed class SilentAudioBackend : IAudioBackend
         public double Position { get; internal set; }
     }
 
-    private readonly List<PlayRecord> _plays = new();
+    /// <summary>How many starts the record keeps; when full, the older half is dropped.</summary>
+    public const int RecordLimit = 4096;
+
+    private readonly List<PlayRecord> _plays = new(RecordLimit);
     private readonly List<Voice> _voices = new();
     private AudioFrame _frame;
     private int _nextId;
 
     public string Name => "silent";
 
-    /// <summary>Every voice ever started, in order.</summary>
+    /// <summary>The voices started, in order: all of them, or the latest once more than <see cref="RecordLimit"/> were.</summary>
     public IReadOnlyList<PlayRecord> Plays => _plays;
 
     /// <summary>The voices sounding now.</summary>
@@ -60,6 +64,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         int id = _nextId++;
         _voices.Add(new Voice(id, voice));
+        if (_plays.Count == RecordLimit) _plays.RemoveRange(0, RecordLimit / 2);
         _plays.Add(new PlayRecord(voice.Clip.Name, voice.OneShot, voice.Loop, voice.Volume, voice.Pitch,
             voice.SourceName, _frame.FrameCount, _frame.Time, _frame.RealTime));
         return id;

@@ -278,14 +278,14 @@ public sealed class Scene
     {
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
         if (obj.Tag == tag) results.Add(obj);
-        foreach (var child in obj.Children) CollectTree(child, tag, results);
+        foreach (var child in obj.ChildList) CollectTree(child, tag, results);
     }
 
     private static SceneObject? FindInTree(SceneObject obj, Func<SceneObject, bool> match)
     {
         if (obj.IsDestroyed || !obj.ActiveSelf) return null;
         if (match(obj)) return obj;
-        foreach (var child in obj.Children)
+        foreach (var child in obj.ChildList)
         {
             var found = FindInTree(child, match);
             if (found != null) return found;

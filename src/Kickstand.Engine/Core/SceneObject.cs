@@ -33,11 +33,32 @@ public sealed class SceneObject
     internal bool DestroyPending { get; set; }
 
     /// <summary>Bumped whenever this object's local pose is written; lets caches notice moves.</summary>
-    public int PoseVersion { get; private set; }
+    public long PoseVersion { get; private set; }
+
+    /// <summary>Stamps handed out to poses that change, increasing across all objects.</summary>
+    private static long s_lastPoseStamp;
+
+    /// <summary>
+    /// The latest <see cref="PoseVersion"/> along the chain to the root: it changes whenever the
+    /// world pose may have (the object or an ancestor moved, or it changed parents), and is far
+    /// cheaper to read than the world pose.
+    /// </summary>
+    internal long HierarchyPoseVersion
+    {
+        get
+        {
+            long latest = PoseVersion;
+            for (var p = _parent; p != null; p = p._parent)
+                if (p.PoseVersion > latest) latest = p.PoseVersion;
+            return latest;
+        }
+    }
 
     public SceneObject? Parent => _parent;
     public SceneObject Root => _parent?.Root ?? this;
     public IReadOnlyList<SceneObject> Children => _children;
+    /// <summary>The children as the list itself: walking it with foreach boxes no enumerator (the engine's per-frame walks use it).</summary>
+    internal List<SceneObject> ChildList => _children;
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int index) => _children[index];
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
@@ -168,7 +189,7 @@ public sealed class SceneObject
 
     private void Touch()
     {
-        PoseVersion++;
+        PoseVersion = Interlocked.Increment(ref s_lastPoseStamp);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

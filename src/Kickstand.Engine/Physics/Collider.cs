@@ -59,6 +59,8 @@ public abstract class Collider : Behaviour
     internal readonly List<Fixture> Fixtures = new();
     /// <summary>The static solver body of a collider without a rigid body.</summary>
     internal Body? StaticBody { get; set; }
+    /// <summary>The object's hierarchy pose stamp when its static body was last brought to it.</summary>
+    internal long SeenPoseStamp { get; set; }
     internal bool NeedsRebuild { get; set; } = true;
     internal int Layer { get; set; }
     internal Vector3 SeenPosition { get; set; }

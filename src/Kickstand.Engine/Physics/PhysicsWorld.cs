@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kickstand.Engine.Core;
 using nkast.Aether.Physics2D.Collision;
@@ -38,6 +39,8 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly List<Shape> _shapes = new();
     private readonly List<Behaviour> _receivers = new();
     private readonly BroadPhaseQueryCallback _queryCallback;
+    private readonly BroadPhaseQueryCallback _sensorQueryCallback;
+    private readonly StaticSensorIndex _staticSensors = new();
     private bool _attachmentsChanged;
     private int _nextId;
 
@@ -58,6 +61,7 @@ public sealed class PhysicsWorld : ISceneSystem
         _solver.ContactManager.ContactFilter = (a, b) =>
             a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
         _queryCallback = OnQueryProxy;
+        _sensorQueryCallback = OnSensorProxy;
     }
 
     /// <summary>The scene's physics world, made on first use.</summary>
@@ -70,6 +74,15 @@ public sealed class PhysicsWorld : ISceneSystem
     public int TrackedPairCount => _pairs.Count;
 
     internal bool IsStepping => _solver.IsLocked;
+
+    /// <summary>The solver world itself, for benchmarks that compare against it.</summary>
+    internal World Solver => _solver;
+
+    /// <summary>What the last <see cref="FixedStep"/> took in <see cref="Stopwatch"/> ticks, callbacks included.</summary>
+    public long LastStepTicks { get; private set; }
+
+    /// <summary>What the solver itself allocated in the last step, so benchmarks can tell its garbage from ours.</summary>
+    public long LastSolverStepBytes { get; private set; }
 
     // ---- registration ----
 
@@ -146,6 +159,7 @@ public sealed class PhysicsWorld : ISceneSystem
         RemoveFixtures(c);
         if (c.StaticBody != null)
         {
+            _staticSensors.Invalidate();
             _solver.Remove(c.StaticBody);
             c.StaticBody = null;
         }
@@ -199,13 +213,17 @@ public sealed class PhysicsWorld : ISceneSystem
 
     public void FixedStep(float deltaTime)
     {
+        long started = Stopwatch.GetTimestamp();
         lock (SolverGate)
         {
             PrepareStep(deltaTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             _solver.Step(deltaTime);
+            LastSolverStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FinishStep();
         }
         DeliverEvents();
+        LastStepTicks = Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>
@@ -317,17 +335,23 @@ public sealed class PhysicsWorld : ISceneSystem
             Body? body = c.StaticBody;
             if (body == null || c.NeedsRebuild) continue;
             SceneObject obj = c.Object;
+            // Most static colliders never move: their pose stamp says so without computing the pose.
+            long stamp = obj.HierarchyPoseVersion;
+            if (stamp == c.SeenPoseStamp) continue;
+            c.SeenPoseStamp = stamp;
             Vector3 position = obj.Position;
             Quaternion rotation = obj.Rotation;
             if (position == c.SeenPosition && rotation == c.SeenRotation) continue;
             float twist = PlaneMath.TwistAngle(rotation);
             if (PlaneMath.Residual(rotation, twist) != c.StaticResidual)
             {
+                c.SeenPoseStamp = 0;
                 QueueRebuild(c);
                 continue;
             }
             AVector2 p = PlaneMath.ToSolver(position);
             body.SetTransform(ref p, twist);
+            if (c.IsTrigger) _staticSensors.Invalidate();
             c.SeenPosition = position;
             c.SeenRotation = rotation;
         }
@@ -401,6 +425,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 c.StaticBody.SetTransform(ref p, twist);
             }
             body = c.StaticBody;
+            _staticSensors.Invalidate();
             map = ShapeMap.Between(position, rotation, obj.LossyScale, new Vector2(position.X, position.Y), twist);
         }
         c.AttachedBody = rb;
@@ -433,6 +458,7 @@ public sealed class PhysicsWorld : ISceneSystem
             Body? body = f.Body;
             if (body != null && body.World == _solver)
             {
+                if (body.BodyType == BodyType.Static) _staticSensors.Invalidate();
                 body.Remove(f);
                 if (body.Tag is RigidBody rb && !_massChanged.Contains(rb)) _massChanged.Add(rb);
             }
@@ -481,11 +507,14 @@ public sealed class PhysicsWorld : ISceneSystem
 
     /// <summary>
     /// The solver makes no contacts between two bodies that are not dynamic, so a kinematic
-    /// body's trigger never sees static ground. Those overlaps are found here, against the broad phase.
+    /// body's trigger never sees static ground. Those overlaps are found here. A kinematic trigger
+    /// looks through the whole broad phase; a kinematic solid shape can only set off a trigger, so
+    /// it looks among the static triggers alone (a kinematic trigger finds it from its own side).
     /// </summary>
     private void FindKinematicOverlaps()
     {
         _pairs.BeginManualRound();
+        _staticSensors.Refresh(_colliders);
         foreach (RigidBody rb in _bodies)
         {
             if (rb.Kind != RigidBodyKind.Kinematic) continue;
@@ -493,13 +522,15 @@ public sealed class PhysicsWorld : ISceneSystem
             _queryTransform = body.GetTransform();
             foreach (Fixture f in body.FixtureList)
             {
+                if (!f.IsSensor && _staticSensors.IsEmpty) continue;
                 _queryFixture = f;
                 for (int i = 0; i < f.ProxyCount; i++)
                 {
                     // The fixture's own copy of its proxy box is not kept current; compute it from the pose.
                     _queryChild = f.Proxies[i].ChildIndex;
                     f.Shape.ComputeAABB(out AABB box, ref _queryTransform, _queryChild);
-                    _broadPhase.Query(_queryCallback, ref box);
+                    if (f.IsSensor) _broadPhase.Query(_queryCallback, ref box);
+                    else _staticSensors.Query(_sensorQueryCallback, ref box);
                 }
             }
         }
@@ -510,16 +541,27 @@ public sealed class PhysicsWorld : ISceneSystem
     private bool OnQueryProxy(int proxyId)
     {
         FixtureProxy proxy = _broadPhase.GetProxy(proxyId);
-        Fixture f = _queryFixture!;
-        Fixture g = proxy.Fixture;
-        Body other = g.Body;
-        if (other == f.Body || other.BodyType == BodyType.Dynamic) return true;
-        if (!f.IsSensor && !g.IsSensor) return true;
-        if (f.Tag is not Collider a || g.Tag is not Collider b || !Layers.ShouldTouch(a, b)) return true;
-        Transform otherTransform = other.GetTransform();
-        if (Collision2D.TestOverlap(f.Shape, _queryChild, g.Shape, proxy.ChildIndex, ref _queryTransform, ref otherTransform))
-            _pairs.ReportManualOverlap(a, b);
+        TestManualPair(proxy.Fixture, proxy.ChildIndex);
         return true;
+    }
+
+    private bool OnSensorProxy(int proxyId)
+    {
+        TestManualPair(_staticSensors.FixtureOf(proxyId), _staticSensors.ChildOf(proxyId));
+        return true;
+    }
+
+    /// <summary>Cheap checks first (body kind, trigger, layer matrix, ignored pairs), the shapes' overlap last.</summary>
+    private void TestManualPair(Fixture g, int otherChild)
+    {
+        Fixture f = _queryFixture!;
+        Body other = g.Body;
+        if (other == f.Body || other.BodyType == BodyType.Dynamic) return;
+        if (!f.IsSensor && !g.IsSensor) return;
+        if (f.Tag is not Collider a || g.Tag is not Collider b || !Layers.ShouldTouch(a, b)) return;
+        Transform otherTransform = other.GetTransform();
+        if (Collision2D.TestOverlap(f.Shape, _queryChild, g.Shape, otherChild, ref _queryTransform, ref otherTransform))
+            _pairs.ReportManualOverlap(a, b);
     }
 
     // ---- callbacks ----

@@ -68,15 +68,15 @@ public sealed class UiSystem : IRuntimeModule
     private void UpdateHover(Vector2? mouse)
     {
         var hovered = mouse is Vector2 m ? HitButton(m / _scale) : null;
-        foreach (var canvas in _canvases)
-            ForEachButton(canvas.Object, b => b.IsHovered = b == hovered);
+        foreach (var canvas in _canvases) SetHover(canvas.Object, hovered);
     }
 
-    private static void ForEachButton(SceneObject obj, Action<UiButton> action)
+    /// <summary>Marks the hovered button and clears the rest; walked every frame, so it allocates nothing.</summary>
+    private static void SetHover(SceneObject obj, UiButton? hovered)
     {
         if (!obj.ActiveInHierarchy) return;
-        if (obj.GetBehaviour<UiButton>() is UiButton b) action(b);
-        foreach (var child in obj.Children) ForEachButton(child, action);
+        if (obj.GetBehaviour<UiButton>() is UiButton b) b.IsHovered = b == hovered;
+        foreach (var child in obj.ChildList) SetHover(child, hovered);
     }
 
     private void CollectCanvases(Scene scene)

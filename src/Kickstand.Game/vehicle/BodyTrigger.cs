@@ -38,8 +38,15 @@ public sealed class BodyTrigger : Behaviour, ITriggerListener
         finish = false;
         Collider? parentCollider = Object.Parent?.GetBehaviour<Collider>();
         Collider? own = OwnTrigger();
-        if (parentCollider != null && own != null)
-            PhysicsWorld.Of(Scene).Layers.IgnoreCollision(own, parentCollider);
+        if (own == null) return;
+        PhysicsLayers layers = PhysicsWorld.Of(Scene).Layers;
+        if (parentCollider != null) layers.IgnoreCollision(own, parentCollider);
+        // The rider's own bones never set the trigger off; leaving the pairs out spares the physics
+        // an overlap test per bone every step.
+        var mine = new List<Collider>();
+        Object.GetBehavioursInChildren(mine);
+        foreach (Collider c in mine)
+            if (c != own && c.Object.CompareTag(GameTags.Rider)) layers.IgnoreCollision(own, c);
     }
 
     /// <summary>The trigger collider of this object (its first collider when none is a trigger).</summary>

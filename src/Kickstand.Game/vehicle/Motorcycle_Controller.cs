@@ -103,6 +103,7 @@ public sealed class Motorcycle_Controller : Behaviour
 
     protected override void PhysicsStep()
     {
+        if (crashed) KeepFastBonesContinuous(Time.DeltaTime);
         if (!isControllable) return;
         float h = Time.DeltaTime;
         Drive(h);
@@ -244,6 +245,23 @@ public sealed class Motorcycle_Controller : Behaviour
 
     private readonly List<RigidBody> _bones = new();
 
+    /// <summary>A loose bone that moves more than this in one step could pass through a thin part.</summary>
+    private const float TunnelingStep = 0.05f;
+
+    /// <summary>
+    /// Continuous collision costs the solver several times over, so the rag-doll has it only while a
+    /// bone is fast enough to pass through something; once the rider comes to rest it is off.
+    /// </summary>
+    private void KeepFastBonesContinuous(float h)
+    {
+        foreach (RigidBody bone in _bones)
+        {
+            if (bone.IsDestroyed || bone.IsKinematic) continue;
+            bool fast = bone.Velocity.Length() * h > TunnelingStep;
+            if (bone.ContinuousCollision != fast) bone.ContinuousCollision = fast;
+        }
+    }
+
     public void Crashed()
     {
         if (crashed) return;
@@ -259,7 +277,6 @@ public sealed class Motorcycle_Controller : Behaviour
             bone.Interpolate = true;
             bone.ContinuousCollision = true;
         }
-        _bones.Clear();
         rider.Velocity = 5f * body.Velocity;
         rider.AngularVelocity = 5f * body.AngularVelocity;
 

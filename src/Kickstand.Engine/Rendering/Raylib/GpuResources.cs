@@ -8,23 +8,41 @@ namespace Kickstand.Engine.Rendering.Raylib;
 /// <summary>
 /// Uploads meshes and textures the first time they are drawn and again when their version changes.
 /// Meshes are mirrored into GL space here and split into pieces of at most 65 535 vertices (raylib
-/// indexes with 16 bits).
+/// indexes with 16 bits). Copies that no drawn renderer has asked for in a while are released by
+/// <see cref="EndFrame"/>, so meshes of destroyed objects and unloaded scenes do not pile up.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private const int MaxVerticesPerPiece = 65535;
 
+    /// <summary>Frames between sweeps, and how long an unused copy is kept: a few seconds at 60 frames a second.</summary>
+    internal const int SweepFrames = 300;
+
     private sealed class GpuMesh
     {
         public int Version;
+        public long LastUsed;
         public readonly List<Mesh> Pieces = new();
     }
 
+    private sealed class GpuTexture
+    {
+        public int Version;
+        public long LastUsed;
+        public Texture2D Texture;
+    }
+
     private readonly Dictionary<MeshData, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<TextureData, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextureData, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    // Reused by every sweep, so a sweep allocates nothing once they have grown.
+    private readonly HashSet<object> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> _staleMeshes = new();
+    private readonly List<TextureData> _staleTextures = new();
     private Texture2D _white;
+    private long _frame;
 
     public int UploadedMeshCount => _meshes.Count;
+    public int UploadedTextureCount => _textures.Count;
 
     public Texture2D White
     {
@@ -42,9 +60,13 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public IReadOnlyList<Mesh> Mesh(MeshData data)
     {
-        if (_meshes.TryGetValue(data, out var gpu) && gpu.Version == data.Version) return gpu.Pieces;
+        if (_meshes.TryGetValue(data, out var gpu) && gpu.Version == data.Version)
+        {
+            gpu.LastUsed = _frame;
+            return gpu.Pieces;
+        }
         if (gpu != null) Unload(gpu);
-        gpu = new GpuMesh { Version = data.Version };
+        gpu = new GpuMesh { Version = data.Version, LastUsed = _frame };
         Upload(data, gpu.Pieces);
         _meshes[data] = gpu;
         return gpu.Pieces;
@@ -53,8 +75,12 @@ internal sealed unsafe class GpuResources : IDisposable
     public Texture2D Texture(TextureData? data)
     {
         if (data == null) return White;
-        if (_textures.TryGetValue(data, out var t) && t.Version == data.Version) return t.Texture;
-        if (t.Texture.Id != 0) RL.UnloadTexture(t.Texture);
+        if (_textures.TryGetValue(data, out var t) && t.Version == data.Version)
+        {
+            t.LastUsed = _frame;
+            return t.Texture;
+        }
+        if (t != null) RL.UnloadTexture(t.Texture);
         Texture2D tex;
         fixed (byte* p = data.Pixels)
         {
@@ -68,7 +94,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else RL.SetTextureFilter(tex, TextureFilter.Point);
         RL.SetTextureWrap(tex, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        _textures[data] = (tex, data.Version);
+        _textures[data] = new GpuTexture { Texture = tex, Version = data.Version, LastUsed = _frame };
         return tex;
     }
 
@@ -149,11 +175,42 @@ internal sealed unsafe class GpuResources : IDisposable
         if (_meshes.Remove(data, out var gpu)) Unload(gpu);
     }
 
+    /// <summary>
+    /// Ends a frame; every <see cref="SweepFrames"/> frames releases the copies that were not drawn
+    /// for that long and that no enabled renderer of the given scene still holds (a renderer hidden
+    /// for a while keeps its mesh, so showing it again does not upload anew).
+    /// </summary>
+    public void EndFrame(RenderRegistry? registry)
+    {
+        _frame++;
+        if (_frame % SweepFrames != 0) return;
+        _live.Clear();
+        if (registry != null)
+        {
+            foreach (var r in registry.Renderers)
+            {
+                if (r.Mesh != null) _live.Add(r.Mesh);
+                if (r.Material?.MainTexture != null) _live.Add(r.Material.MainTexture);
+            }
+        }
+        long cutoff = _frame - SweepFrames;
+        foreach (var (mesh, gpu) in _meshes)
+            if (gpu.LastUsed < cutoff && !_live.Contains(mesh)) _staleMeshes.Add(mesh);
+        foreach (var (texture, gpu) in _textures)
+            if (gpu.LastUsed < cutoff && !_live.Contains(texture)) _staleTextures.Add(texture);
+        foreach (var mesh in _staleMeshes) Forget(mesh);
+        foreach (var texture in _staleTextures)
+            if (_textures.Remove(texture, out var gpu)) RL.UnloadTexture(gpu.Texture);
+        _staleMeshes.Clear();
+        _staleTextures.Clear();
+        _live.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var g in _meshes.Values) Unload(g);
         _meshes.Clear();
-        foreach (var (tex, _) in _textures.Values) RL.UnloadTexture(tex);
+        foreach (var t in _textures.Values) RL.UnloadTexture(t.Texture);
         _textures.Clear();
         if (_white.Id != 0) RL.UnloadTexture(_white);
         _white = default;

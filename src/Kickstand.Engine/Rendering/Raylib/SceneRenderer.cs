@@ -70,6 +70,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         var scene = runtime.Scenes.Active;
         var registry = scene?.GetSystem<RenderRegistry>();
         var camera = registry?.MainCamera;
+        _gpu.EndFrame(registry);
         if (registry == null || camera == null)
         {
             RL.ClearBackground(new Color(26, 29, 36, 255));

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Kickstand.Bench.Physics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Physics;
+using Kickstand.Game;
+using Kickstand.Game.Race;
+using Kickstand.Game.Vehicle;
+
+namespace Kickstand.Bench.Game;
+
+/// <summary>
+/// One ride of a real level by the autopilot in the headless host, with the game's own bike and
+/// rider: a stretch of steady riding, then a crash and a stretch of the crash screen. Each phase
+/// is measured frame by frame, with the bare solver world of the same bodies stepped alongside.
+/// </summary>
+public sealed class GameRide
+{
+    public sealed class Phase
+    {
+        public readonly List<double> LayerSteps = new();
+        public readonly List<double> BareSteps = new();
+        public long Frames;
+        public double FrameWorkMs;
+        public double BareStepMs;
+        public long FrameBytes;
+        public long BareBytes;
+        public long SolverBytes;
+        public int Gen2Collections;
+
+        public double StepRatio => Stats.Median(LayerSteps) / Stats.Median(BareSteps);
+        public double FrameRatio => FrameWorkMs / BareStepMs;
+        public double RealTimeFactor => Frames / (double)HeadlessHost.DefaultFramesPerSecond / (FrameWorkMs / 1000.0);
+        /// <summary>What a frame allocates beyond what the solver itself allocated in its steps.</summary>
+        public double BytesPerFrame => (FrameBytes - SolverBytes) / (double)Frames;
+        public double SolverBytesPerFrame => SolverBytes / (double)Frames;
+        public double BareBytesPerFrame => BareBytes / (double)Frames;
+    }
+
+    public Phase Riding { get; } = new();
+    public Phase Crashed { get; } = new();
+    public int Level { get; }
+
+    private readonly Runtime _runtime;
+    private readonly HeadlessHost _host;
+    private StepTimer? _timer;
+
+    public GameRide(int level)
+    {
+        Level = level;
+        _runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        string first = GameApp.Configure(_runtime, new LaunchOptions(Level: level, Autopilot: true));
+        _host = new HeadlessHost(_runtime);
+        _runtime.Scenes.LoadNow(first);
+    }
+
+    public void Run(int ridingFrames, int crashedFrames)
+    {
+        if (!_host.RunUntil(() => MenuManager.Instance?.IsRacing == true, 60 * 60))
+            throw new InvalidOperationException($"Level {Level} never started racing.");
+        Scene scene = _runtime.Scenes.Active!;
+        _timer = scene.GetOrAddSystem(() => new StepTimer(PhysicsWorld.Of(scene)));
+        Measure(null, 120);
+        Measure(Riding, ridingFrames);
+        Motorcycle_Controller.Instance!.Crashed();
+        Measure(null, 120);
+        Measure(Crashed, crashedFrames);
+    }
+
+    private void Measure(Phase? phase, int frames)
+    {
+        StepTimer timer = _timer!;
+        timer.LayerSteps.Clear();
+        timer.BareSteps.Clear();
+        timer.Recording = phase != null;
+        int gen2 = GC.CollectionCount(2);
+        for (int i = 0; i < frames && !_runtime.QuitRequested; i++)
+        {
+            timer.BeginFrame();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            _host.RunFrame();
+            long ticks = Stopwatch.GetTimestamp() - t0 - timer.OwnTicks;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - timer.OwnBytes;
+            if (phase == null) continue;
+            phase.Frames++;
+            phase.FrameWorkMs += Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
+            phase.BareStepMs += Stopwatch.GetElapsedTime(0, timer.BareTicks).TotalMilliseconds;
+            phase.FrameBytes += bytes;
+            phase.BareBytes += timer.BareBytes;
+            phase.SolverBytes += timer.SolverBytes;
+        }
+        if (phase == null) return;
+        phase.Gen2Collections = GC.CollectionCount(2) - gen2;
+        phase.LayerSteps.AddRange(timer.LayerSteps);
+        phase.BareSteps.AddRange(timer.BareSteps);
+    }
+
+    public string State => MenuManager.Instance is MenuManager m ? GameState.Of(m) : "none";
+}

@@ -1,0 +1,57 @@
+using Kickstand.Engine.Hosting;
+
+namespace Kickstand.Engine.Tests.Hosting;
+
+public class FrameTimesTests
+{
+    public static TheoryData<string> Shapes => new() { "steady", "spiky", "ramp", "tiny" };
+
+    private static double[] Samples(string shape, int n)
+    {
+        var random = new Random(7);
+        var samples = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            samples[i] = shape switch
+            {
+                "steady" => 16.6 + random.NextDouble() * 0.3,
+                "spiky" => i % 53 == 0 ? 40 + random.NextDouble() * 200 : 1 + random.NextDouble(),
+                "ramp" => 0.01 * (i + 1),
+                _ => 0.002 + random.NextDouble() * 0.01,
+            };
+        }
+        return samples;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Mean_is_exact_and_percentiles_are_within_half_a_percent_of_the_sorted_samples(string shape)
+    {
+        double[] samples = Samples(shape, 50_000);
+        var times = new FrameTimes();
+        foreach (double s in samples) times.Add(s);
+
+        Assert.Equal(samples.Average(), times.Mean, 1e-9);
+        double[] sorted = samples.Order().ToArray();
+        foreach (double p in new[] { 50.0, 90.0, 99.0, 100.0 })
+        {
+            double exact = sorted[(int)Math.Ceiling(p / 100 * sorted.Length) - 1];
+            Assert.InRange(times.Percentile(p), exact * 0.995, exact * 1.005);
+        }
+    }
+
+    [Fact]
+    public void A_long_run_keeps_its_memory_and_its_figures()
+    {
+        var times = new FrameTimes();
+        for (int i = 0; i < 1000; i++) times.Add(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2_000_000; i++) times.Add(i % 100 == 0 ? 50 : 10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2_001_000, times.Count);
+        Assert.Equal(50, times.Percentile(99.5));
+        Assert.Equal(10, times.Percentile(99));
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kickstand.Engine.Physics;
+using Kickstand.TestSupport.Physics;
+
+namespace Kickstand.Engine.Tests.Physics;
+
+/// <summary>
+/// Overlaps the solver does not report (a kinematic body against static or kinematic shapes):
+/// which pairs give trigger events, with every shortcut the world takes to skip the others.
+/// </summary>
+[Collection(PhysicsRig.Collection)]
+public class KinematicOverlapTests
+{
+    public enum Setup { Plain, PairIgnored, LayersIgnored, TargetMovedIntoPath, TargetMadeLater }
+
+    [Theory]
+    // mover trigger?, target kind (null: static), target trigger?, setup, events expected
+    [InlineData(false, null, true, Setup.Plain, true)]
+    [InlineData(false, null, false, Setup.Plain, false)]
+    [InlineData(true, null, false, Setup.Plain, true)]
+    [InlineData(true, null, true, Setup.Plain, true)]
+    [InlineData(false, RigidBodyKind.Kinematic, true, Setup.Plain, true)]
+    [InlineData(true, RigidBodyKind.Kinematic, false, Setup.Plain, true)]
+    [InlineData(false, RigidBodyKind.Kinematic, false, Setup.Plain, false)]
+    [InlineData(false, null, true, Setup.PairIgnored, false)]
+    [InlineData(true, null, false, Setup.PairIgnored, false)]
+    [InlineData(false, null, true, Setup.LayersIgnored, false)]
+    [InlineData(false, RigidBodyKind.Kinematic, true, Setup.LayersIgnored, false)]
+    [InlineData(false, null, true, Setup.TargetMovedIntoPath, true)]
+    [InlineData(false, null, true, Setup.TargetMadeLater, true)]
+    public void A_kinematic_shape_sweeping_past_a_target_triggers_exactly_when_one_of_them_is_a_trigger_that_may_touch_the_other(
+        bool moverIsTrigger, RigidBodyKind? targetKind, bool targetIsTrigger, Setup setup, bool expected)
+    {
+        var rig = new PhysicsRig();
+        var mover = rig.Box("Mover", new Vector2(-3f, 0f), new Vector2(0.5f, 0.5f), RigidBodyKind.Kinematic);
+        mover.IsTrigger = moverIsTrigger;
+        var moverLog = mover.Object.AddBehaviour<ContactLog>();
+        mover.Object.Layer = 9;
+
+        Vector2 at = setup == Setup.TargetMovedIntoPath ? new Vector2(0f, 5f) : Vector2.Zero;
+        BoxCollider? target = null;
+        ContactLog? targetLog = null;
+        void MakeTarget()
+        {
+            target = rig.Box("Target", at, new Vector2(1f, 1f), targetKind);
+            target.IsTrigger = targetIsTrigger;
+            target.Object.Layer = 10;
+            targetLog = target.Object.AddBehaviour<ContactLog>();
+        }
+        if (setup != Setup.TargetMadeLater) MakeTarget();
+        rig.Steps(2);
+        if (setup == Setup.PairIgnored) rig.World.Layers.IgnoreCollision(mover, target!);
+        if (setup == Setup.LayersIgnored) rig.World.Layers.IgnoreLayerCollision(9, 10);
+        if (setup == Setup.TargetMovedIntoPath) target!.Object.Position = Vector3.Zero;
+        if (setup == Setup.TargetMadeLater) MakeTarget();
+
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Object.Position += new Vector3(0.1f, 0f, 0f);
+            rig.Steps(1);
+        }
+
+        string[] heard = expected ? ["enter Target", "exit Target"] : [];
+        Assert.Equal(heard, moverLog.Events);
+        Assert.Equal(expected ? ["enter Mover", "exit Mover"] : Array.Empty<string>(), targetLog!.Events);
+    }
+}
