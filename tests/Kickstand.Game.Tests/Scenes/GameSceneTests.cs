@@ -4,6 +4,8 @@ using System.Reflection;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Camera;
+using Kickstand.Game.Content.LevelBuilding;
+using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Vehicle;
@@ -221,11 +223,25 @@ public sealed class GameSceneTests
     [Fact]
     public void A_missing_level_returns_the_player_to_the_mode_select_with_an_error_naming_the_file()
     {
-        using var rig = new GameRig(level: 44);
-        rig.Host.RunSeconds(3);
-        Assert.Equal(GameState.Menu, rig.State);
-        Assert.True(rig.Menu._ModeSelect!.ActiveSelf);
-        Assert.Contains(rig.Errors, e => e.Contains("Level44.json"));
+        // Every level the grids offer ships, so the game reads its levels from a folder without them.
+        string folder = Directory.CreateTempSubdirectory("kickstand-missing-level-").FullName;
+        try
+        {
+            using var rig = new GameRig(level: 44, beforeLoad: runtime =>
+            {
+                var templates = new LevelTemplates(new LevelLibrary(folder), GameRig.Content.Art, GameRig.Content.Sounds, runtime.Log);
+                templates.Register(runtime.Resources);
+                runtime.SetService(templates);
+            });
+            rig.Host.RunSeconds(3);
+            Assert.Equal(GameState.Menu, rig.State);
+            Assert.True(rig.Menu._ModeSelect!.ActiveSelf);
+            Assert.Contains(rig.Errors, e => e.Contains("Level44.json"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
