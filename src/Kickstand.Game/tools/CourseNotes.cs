@@ -9,8 +9,12 @@ public static class CourseNotes
 {
     private static readonly Dictionary<int, RideMark[]> Notes = new()
     {
+        // The kicker before the bomb throws the bike at its foot, lower than its lip: a little faster.
+        [3] = [new(150, 14), new(167, float.NaN)],
         // The bomb pair: a hop onto the ground between the two ramps, not one long leap over both.
         [5] = [new(670, 10), new(700, float.NaN)],
+        // The two humps before the chasm ramp: slow enough to stay on them, keeping the speed for the ramp.
+        [34] = [new(58, 10), new(86, float.NaN)],
     };
 
     /// <summary>The notes of a level, in ascending x; none for most levels.</summary>
