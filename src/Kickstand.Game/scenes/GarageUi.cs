@@ -43,7 +43,7 @@ public static class GarageUi
         next.Clicked += garage.swipSound;
         Named(Button(all, "Select", "RIDE  " + ThemeGlyphs.Play, Bottom, new Vector2(0, -48), new Vector2(470, 150), Green, primary: true, keyHint: "Enter"), garage.Select);
 
-        BuildSpecs(all, garage);
+        BuildStats(all, garage);
         BuildStore(all, garage);
         BuildSettings(all, garage);
         BuildCameraButtons(canvas, all, garage, capture);
@@ -60,9 +60,9 @@ public static class GarageUi
     }
 
     // Right, under the next arrow: the bike's grip, comfort and weight.
-    private static void BuildSpecs(SceneObject all, GarageManager garage)
+    private static void BuildStats(SceneObject all, GarageManager garage)
     {
-        var card = UiBuild.Box(all, "Specs", UiPalette.HudGlass, BottomRight, new Vector2(-40, -230), new Vector2(420, 196), 32f);
+        var card = UiBuild.Box(all, "Stats", UiPalette.HudGlass, BottomRight, new Vector2(-40, -230), new Vector2(420, 196), 32f);
         var image = card.GetBehaviour<UiImage>()!;
         image.OutlineColor = UiPalette.NavyEdge with { A = 0.7f };
         image.OutlineWidth = 3f;
@@ -72,11 +72,11 @@ public static class GarageUi
             UiBuild.Text(card, name + "Label", label, 32f, TopLeft, new Vector2(26, y), new Vector2(170, 50), TextAlign.Left, UiPalette.Muted, bold: true);
             return UiBuild.Text(card, name, "", 34f, TopRight, new Vector2(-26, y), new Vector2(200, 50), TextAlign.Right, UiPalette.Gold, bold: true);
         }
-        var specs = garage.Object.AddBehaviour<BikeSpecs>();
-        specs.Garage = garage;
-        specs.Grip = Row("Grip", "GRIP", 18);
-        specs.Comfort = Row("Comfort", "COMFORT", 74);
-        specs.Weight = Row("Weight", "WEIGHT", 130);
+        var stats = garage.Object.AddBehaviour<BikeStats>();
+        stats.Garage = garage;
+        stats.Grip = Row("Grip", "GRIP", 18);
+        stats.Comfort = Row("Comfort", "COMFORT", 74);
+        stats.Weight = Row("Weight", "WEIGHT", 130);
     }
 
     private static void BuildStore(SceneObject all, GarageManager garage)

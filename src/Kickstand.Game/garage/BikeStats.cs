@@ -5,10 +5,10 @@ using Kickstand.Game.Content.Bikes;
 namespace Kickstand.Game.Garage;
 
 /// <summary>
-/// The showroom's spec card: grip, comfort and weight of the bike on show as bars of five, each
+/// The showroom's stats card: grip, comfort and weight of the bike on show as bars of five, each
 /// ranked against the other bikes of the catalogue, so the choice between them means something.
 /// </summary>
-public sealed class BikeSpecs : Behaviour
+public sealed class BikeStats : Behaviour
 {
     public const int Segments = 5;
 

@@ -2,7 +2,7 @@ using Kickstand.Game.Garage;
 
 namespace Kickstand.Game.Tests.Garage;
 
-public class BikeSpecsTests
+public class BikeStatsTests
 {
     [Theory]
     [InlineData(new[] { 4f, 4.4f, 4f, 4f }, new[] { 3, 5, 3, 3 })]
@@ -10,7 +10,7 @@ public class BikeSpecsTests
     [InlineData(new[] { 2f, 2f }, new[] { 3, 3 })]
     public void Each_bike_is_rated_from_three_squares_for_the_catalogue_low_to_five_for_its_high(float[] values, int[] ratings)
     {
-        Assert.Equal(ratings, values.Select((_, i) => BikeSpecs.Rating(values, i)).ToArray());
+        Assert.Equal(ratings, values.Select((_, i) => BikeStats.Rating(values, i)).ToArray());
     }
 
     [Fact]
@@ -18,7 +18,7 @@ public class BikeSpecsTests
     {
         using var rig = new GarageRig();
         rig.Frames(1);
-        var card = rig.Canvas.Find(Kickstand.Game.Scenes.GarageUi.AllUiName + "/Specs")!;
+        var card = rig.Canvas.Find(Kickstand.Game.Scenes.GarageUi.AllUiName + "/Stats")!;
         string Bars() => string.Join("|", new[] { "Grip", "Comfort", "Weight" }.Select(n => card.Find(n)!.GetBehaviour<Kickstand.Engine.Ui.UiText>()!.Text));
         Assert.Equal("■■■□□|■■■□□|■■■□□", Bars());
         rig.Garage.Next();                 // the red bike: grippier
