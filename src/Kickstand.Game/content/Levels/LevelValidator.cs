@@ -53,7 +53,7 @@ internal sealed partial class LevelValidator(string fileName)
         var props = List(level.Props, "props", CheckProp);
 
         CheckNames(checkpoints, pieces, bombs, animated, falling, breakables);
-        ParTimes? targets = level.Targets is null ? null : CheckTargets(level.Targets);
+        if (level.Targets is not null) CheckTargets(level.Targets);
 
         return level with
         {
@@ -101,14 +101,13 @@ internal sealed partial class LevelValidator(string fileName)
         return line with { Name = line.Name ?? "", Material = material, Bottom = bottom };
     }
 
-    private ParTimes CheckTargets(ParTimes targets)
+    private void CheckTargets(ParTimes targets)
     {
         Seconds(targets.Gold, "targets.gold");
         Seconds(targets.Silver, "targets.silver");
         Seconds(targets.Bronze, "targets.bronze");
         if (!(targets.Silver > targets.Gold)) throw Fail("targets.silver", $"{targets.Silver} must be slower than gold ({targets.Gold})");
         if (!(targets.Bronze > targets.Silver)) throw Fail("targets.bronze", $"{targets.Bronze} must be slower than silver ({targets.Silver})");
-        return targets;
     }
 
     private void Seconds(float value, string path)
