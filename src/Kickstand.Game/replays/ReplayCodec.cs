@@ -191,7 +191,9 @@ public static class ReplayCodec
             double value;
             if (encoding == TicksEncoding)
             {
-                ticks += UnZigZag(r.VarUInt());
+                long change = UnZigZag(r.VarUInt());
+                if (change is > int.MaxValue or < -int.MaxValue) throw new ReplayFormatException("a frame time is out of range");
+                ticks += change;
                 value = FrameDelta.FromTicks(ticks);
             }
             else value = r.Double();
@@ -254,16 +256,24 @@ public static class ReplayCodec
         long t = 0, x = 0, y = 0, a = 0;
         for (int i = 0; i < count; i++)
         {
-            t = checked(t + UnZigZag(r.VarUInt()));
-            x = checked(x + UnZigZag(r.VarUInt()));
-            y = checked(y + UnZigZag(r.VarUInt()));
-            a = checked(a + UnZigZag(r.VarUInt()));
+            t = Add(t, UnZigZag(r.VarUInt()));
+            x = Add(x, UnZigZag(r.VarUInt()));
+            y = Add(y, UnZigZag(r.VarUInt()));
+            a = Add(a, UnZigZag(r.VarUInt()));
             if (i > 0 && t < Quantise(poses[i - 1].Timer, TimerScale)) throw new ReplayFormatException($"pose {i} goes back in time");
             poses[i] = new PoseSample(t / TimerScale, x / PositionScale, y / PositionScale, a / AngleScale);
             if (!float.IsFinite(poses[i].X) || !float.IsFinite(poses[i].Y) || !float.IsFinite(poses[i].Angle) || !float.IsFinite(poses[i].Timer))
                 throw new ReplayFormatException($"pose {i} is not a number");
         }
         return poses;
+    }
+
+    // Poses stay within a million units; a sum past that is damage, not a place.
+    private static long Add(long total, long change)
+    {
+        const long Limit = 1L << 40;
+        if (change is > Limit or < -Limit || total + change is > Limit or < -Limit) throw new ReplayFormatException("a pose lies out of range");
+        return total + change;
     }
 
     private static long Quantise(float value, float scale) => (long)MathF.Round(Math.Clamp(value, -1e6f, 1e6f) * scale);

@@ -89,6 +89,11 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
             prefs.SetString(PrefKeys.CheckPoint(Replay.Level), Replay.StartCheckpoint);
             prefs.SetFloat(PrefKeys.CheckPointTime(Replay.Level), Replay.StartTimer);
         }
+        else
+        {
+            prefs.DeleteKey(PrefKeys.CheckPoint(Replay.Level));
+            prefs.DeleteKey(PrefKeys.CheckPointTime(Replay.Level));
+        }
         MenuManager.m1 = Replay.Mode == 1;
         MenuManager.m2 = Replay.Mode == 2;
         MenuManager.m3 = Replay.Mode == 3;
