@@ -29,4 +29,6 @@ public sealed record HostSettings
     /// its recorded times); null runs the measured time.
     /// </summary>
     public Func<double, double>? FrameDeltas { get; init; }
+    /// <summary>The window writes every frame's start and cost here when the run ends (see <see cref="FrameLog"/>).</summary>
+    public string? FrameLogPath { get; init; }
 }
