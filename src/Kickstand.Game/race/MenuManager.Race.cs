@@ -3,6 +3,7 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -32,7 +33,7 @@ public sealed partial class MenuManager
         bool escapeUsed = false;
         if (_PausedScreen!.ActiveSelf && input.WentDown(Key.Escape))
         {
-            PausePressed();
+            PauseFromKey();
             escapeUsed = true;
         }
 
@@ -45,7 +46,7 @@ public sealed partial class MenuManager
             foreach (var control in KeyControls) control.Apply(input);
 
             if (input.WentDown(Key.R)) Restart();
-            if (input.WentDown(Key.Escape) && !escapeUsed) PausePressed();
+            if (input.WentDown(Key.Escape) && !escapeUsed) PauseFromKey();
 
             if (_RestartTimer >= 0f)
             {
@@ -161,6 +162,7 @@ public sealed partial class MenuManager
     /// </summary>
     public void PausePressed()
     {
+        RunRecorder.Of(Runtime)?.PauseToggled(_pauseFromKey);
         if (Time.TimeScale != 1f)
         {
             _PausedScreen!.SetActive(false);
@@ -176,6 +178,16 @@ public sealed partial class MenuManager
             StartRoutine(pausewait(), nameof(pausewait));
             StartRoutine(swipingSound(), nameof(swipingSound));
         }
+    }
+
+    // A replay repeats a key's pause inside this update and a button's before it, as they came.
+    private bool _pauseFromKey;
+
+    private void PauseFromKey()
+    {
+        _pauseFromKey = true;
+        try { PausePressed(); }
+        finally { _pauseFromKey = false; }
     }
 
     /// <summary>
