@@ -14,6 +14,12 @@ public sealed class UiSystem : IRuntimeModule
     private readonly Dictionary<int, UiButton> _pressedBy = new();
     private Vector2 _canvasSize = UiCanvas.ReferenceSize;
     private float _scale = 1f;
+    private InputDevice _lastDevice;
+
+    public UiSystem() => Navigator = new UiNavigator(this);
+
+    /// <summary>The gamepad's focus over the buttons.</summary>
+    public UiNavigator Navigator { get; }
 
     public static UiSystem EnsureInstalled(Runtime runtime)
     {
@@ -63,6 +69,8 @@ public sealed class UiSystem : IRuntimeModule
                     break;
             }
         }
+        _lastDevice = input.LastDevice;
+        Navigator.Update(input, runtime.Clock.RealTime, _canvases);
     }
 
     private void UpdateHover(Vector2? mouse)
@@ -152,12 +160,28 @@ public sealed class UiSystem : IRuntimeModule
             }
         }
         for (int c = 0; c < obj.ChildCount; c++) PaintTree(obj.GetChild(c), rect, painter, isCanvas: false);
-        if (obj.GetBehaviour<UiButton>() is UiButton button && !string.IsNullOrEmpty(button.KeyHint) && button.AcceptsInput)
+        if (obj.GetBehaviour<UiButton>() is not UiButton button) return;
+        if (button.HintFor(_lastDevice) is { Length: > 0 } hint && button.AcceptsInput)
         {
             float size = MathF.Min(screen.Height * 0.28f, 30f * _scale);
             var hintRect = new Rect(screen.Right - size * 2.2f, screen.Bottom - size * 1.5f, size * 2f, size * 1.3f);
-            painter.DrawText(button.KeyHint!, hintRect, size, TextAlign.Right, new Rendering.Rgba(1, 1, 1, 0.75f * UiGroup.OpacityAt(obj)), false, true);
+            painter.DrawText(hint, hintRect, size, TextAlign.Right, new Rendering.Rgba(1, 1, 1, 0.75f * UiGroup.OpacityAt(obj)), false, true);
         }
+        if (button == Navigator.Focused && Navigator.ShowsFocus) PaintFocus(button, screen, painter);
+    }
+
+    public static readonly Rendering.Rgba FocusColor = new(1f, 0.86f, 0.2f);
+
+    /// <summary>The gamepad's focus: a bright ring around the button over a dark one, so it shows on any colour.</summary>
+    private void PaintFocus(UiButton button, Rect screen, IUiPainter painter)
+    {
+        float gap = 7f * _scale, width = 7f * _scale;
+        float radius = (button.Target?.CornerRadius ?? 0f) * _scale;
+        var outer = new Rect(screen.X - gap - width, screen.Y - gap - width, screen.Width + 2 * (gap + width), screen.Height + 2 * (gap + width));
+        var ring = new Rect(screen.X - gap, screen.Y - gap, screen.Width + 2 * gap, screen.Height + 2 * gap);
+        float opacity = UiGroup.OpacityAt(button.Object);
+        painter.StrokeRect(outer, new Rendering.Rgba(0.05f, 0.06f, 0.12f, 0.75f * opacity), width, radius + gap + width);
+        painter.StrokeRect(ring, FocusColor with { A = opacity }, width, radius + gap);
     }
 
     private void PaintImage(SceneObject obj, UiImage image, Rect screen, IUiPainter painter)
