@@ -38,6 +38,9 @@ public sealed class UiButton : Behaviour
     /// <summary>The gamepad's hint ("A", "Start"), drawn in place of the key's while the gamepad is in use.</summary>
     public string? PadHint { get; set; }
 
+    /// <summary>Whether the UI draws the hint in the button's corner; off for a button that shows it itself.</summary>
+    public bool HintInCorner { get; set; } = true;
+
     /// <summary>Whether the gamepad's focus can land on it (race controls are driven directly, not focused).</summary>
     public bool Focusable { get; set; } = true;
     /// <summary>The gamepad's B presses it while it is reachable: the back or close button of its screen.</summary>

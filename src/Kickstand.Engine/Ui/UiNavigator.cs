@@ -68,6 +68,9 @@ public sealed class UiNavigator
         else if (pad.WentUp(PadButton.A) && _pressed != null) LetGo(click: true);
 
         if (pad.WentDown(PadButton.B) && _pressed == null && BackButton(canvases) is UiButton back) back.SimulateClick();
+
+        // A press that opened another screen: the focus goes to it at once.
+        if (Focused != null && !Reachable(Focused)) Focused = DefaultFocus(canvases);
     }
 
     private void LetGo(bool click)

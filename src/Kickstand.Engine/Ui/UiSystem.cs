@@ -18,6 +18,9 @@ public sealed class UiSystem : IRuntimeModule
 
     public UiSystem() => Navigator = new UiNavigator(this);
 
+    /// <summary>The device the hints follow: the one used last, as of this frame's input.</summary>
+    public InputDevice LastDevice => _lastDevice;
+
     /// <summary>The gamepad's focus over the buttons.</summary>
     public UiNavigator Navigator { get; }
 
@@ -161,7 +164,7 @@ public sealed class UiSystem : IRuntimeModule
         }
         for (int c = 0; c < obj.ChildCount; c++) PaintTree(obj.GetChild(c), rect, painter, isCanvas: false);
         if (obj.GetBehaviour<UiButton>() is not UiButton button) return;
-        if (button.HintFor(_lastDevice) is { Length: > 0 } hint && button.AcceptsInput)
+        if (button.HintInCorner && button.HintFor(_lastDevice) is { Length: > 0 } hint && button.AcceptsInput)
         {
             float size = MathF.Min(screen.Height * 0.28f, 30f * _scale);
             var hintRect = new Rect(screen.Right - size * 2.2f, screen.Bottom - size * 1.5f, size * 2f, size * 1.3f);
