@@ -175,16 +175,19 @@ public sealed class UiSystem : IRuntimeModule
 
     public static readonly Rendering.Rgba FocusColor = new(1f, 0.86f, 0.2f);
 
-    /// <summary>The gamepad's focus: a bright ring around the button over a dark one, so it shows on any colour.</summary>
+    /// <summary>
+    /// The gamepad's focus: a bright ring around the button with a soft glow outside it and a thin
+    /// dark line inside, so it shows on any colour the button or the screen has.
+    /// </summary>
     private void PaintFocus(UiButton button, Rect screen, IUiPainter painter)
     {
-        float gap = 7f * _scale, width = 7f * _scale;
+        float dark = 3f * _scale, bright = 8f * _scale, glow = 7f * _scale;
         float radius = (button.Target?.CornerRadius ?? 0f) * _scale;
-        var outer = new Rect(screen.X - gap - width, screen.Y - gap - width, screen.Width + 2 * (gap + width), screen.Height + 2 * (gap + width));
-        var ring = new Rect(screen.X - gap, screen.Y - gap, screen.Width + 2 * gap, screen.Height + 2 * gap);
         float opacity = UiGroup.OpacityAt(button.Object);
-        painter.StrokeRect(outer, new Rendering.Rgba(0.05f, 0.06f, 0.12f, 0.75f * opacity), width, radius + gap + width);
-        painter.StrokeRect(ring, FocusColor with { A = opacity }, width, radius + gap);
+        Rect Around(float by) => new(screen.X - by, screen.Y - by, screen.Width + 2 * by, screen.Height + 2 * by);
+        painter.StrokeRect(Around(dark + bright + glow), FocusColor with { A = 0.3f * opacity }, glow, radius + dark + bright + glow);
+        painter.StrokeRect(Around(dark + bright), FocusColor with { A = opacity }, bright, radius + dark + bright);
+        painter.StrokeRect(Around(dark), new Rendering.Rgba(0.05f, 0.06f, 0.12f, 0.8f * opacity), dark, radius + dark);
     }
 
     private void PaintImage(SceneObject obj, UiImage image, Rect screen, IUiPainter painter)
