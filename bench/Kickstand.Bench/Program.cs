@@ -11,6 +11,8 @@ public static class Program
         ["headless"] = Game.GameRideBench.RunHeadless,
         ["window-rss"] = WindowRssBench.Run,
         ["garage-quality"] = GarageQualityBench.Run,
+        ["startup"] = Window.StartupBench.Run,
+        ["bare-loop"] = Window.BareLoop.Run,
     };
 
     public static int Main(string[] args)

@@ -29,7 +29,8 @@ public static class GameApp
     {
         // The bike and rider bodies ask to be drawn between physics steps.
         InterpolatedDrawPoses.Install(runtime);
-        var content = new GameContent(new LevelArt(), new GameSounds());
+        // The art, the sounds and the levels' targets are made on workers while the first screens show.
+        var content = GameContent.MakeInBackground();
         LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
         RegisterResources(runtime, content, library);
         RegisterBikes(runtime, content);
@@ -67,11 +68,11 @@ public static class GameApp
         }
         // A level brings its own sky only while no mode is chosen (the menu backdrop): the first two
         // modes draw a sky at every load and the third keeps the last one drawn.
-        var templates = new LevelTemplates(library, content.Art, content.Sounds, runtime.Log,
+        var templates = new LevelTemplates(library, () => content.Art, content.Sounds, runtime.Log,
             static () => !(MenuManager.m1 || MenuManager.m2 || MenuManager.m3));
         templates.Register(runtime.Resources);
         runtime.SetService(templates);
-        runtime.SetService(new LevelTargets(library));
+        runtime.SetService(LevelTargets.ReadInBackground(library));
         runtime.Resources.Register(GameContent.CoinSparkleName, content.CoinSparkle);
     }
 

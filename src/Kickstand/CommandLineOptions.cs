@@ -33,6 +33,8 @@ public sealed class CommandLineOptions
     public bool Help { get; private set; }
     public string? AdConfig { get; private set; }
     public bool CrashTest { get; private set; }
+    /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
+    public string? FrameLog { get; private set; }
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public const int LastBike = 3;
@@ -41,7 +43,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--help]";
+        "                 [--crash-test] [--frame-log FILE] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -53,6 +55,7 @@ public sealed class CommandLineOptions
         MaxSeconds = MaxSeconds ?? (Frames == null ? defaultSeconds : null),
         Input = input,
         ScreenshotPath = Screenshot,
+        FrameLogPath = FrameLog,
     };
 
     /// <summary>What the game needs: the first scene or level, the autopilot, and whether links may open a browser.</summary>
@@ -90,6 +93,7 @@ public sealed class CommandLineOptions
                 case "--size": (o.Width, o.Height) = Size(a, Value()); break;
                 case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
                 case "--crash-test": o.CrashTest = true; break;
+                case "--frame-log": o.FrameLog = Value(); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--level-file": o.LevelFile = Value(); break;
                 case "--check-levels": o.CheckLevels = true; break;
@@ -105,6 +109,7 @@ public sealed class CommandLineOptions
             if (o.Screenshot != null) throw new ArgumentException("--screenshot takes a picture of the window; it does nothing with --headless.");
             if (o.Width != null) throw new ArgumentException("--size sets the window's size; it does nothing with --headless.");
             if (o.Quality != null) throw new ArgumentException("--quality sets how the window draws; it does nothing with --headless.");
+            if (o.FrameLog != null) throw new ArgumentException("--frame-log records the window's frames; it does nothing with --headless.");
         }
         return o;
     }

@@ -19,7 +19,7 @@ public static class Program
     /// <summary>The exit code when another copy of the game holds the data folder.</summary>
     public const int AlreadyRunningExitCode = 4;
 
-    /// <summary>Why a picture could not be written at the path, found out before any window opens; null when it can.</summary>
+    /// <summary>Why a file (a picture, the frame log) could not be written at the path, found out before any window opens; null when it can.</summary>
     private static string? ScreenshotProblem(string path)
     {
         try
@@ -73,6 +73,11 @@ public static class Program
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string problem)
         {
             Console.Error.WriteLine($"kickstand: cannot write the screenshot {options.Screenshot}: {problem}");
+            return 2;
+        }
+        if (options.FrameLog != null && ScreenshotProblem(options.FrameLog) is string logProblem)
+        {
+            Console.Error.WriteLine($"kickstand: cannot write the frame log {options.FrameLog}: {logProblem}");
             return 2;
         }
 

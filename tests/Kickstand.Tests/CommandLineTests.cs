@@ -105,6 +105,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--size", "800x600")]
     [InlineData("--quality", "2")]
+    [InlineData("--frame-log", "frames.txt")]
     public void A_window_option_with_headless_is_refused_rather_than_ignored(string option, string value)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--headless", option, value]));

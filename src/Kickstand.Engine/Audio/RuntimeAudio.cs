@@ -25,10 +25,12 @@ public static class RuntimeAudio
     /// Opens the sound device through Raylib and installs it; where none opens (no sound card,
     /// no audio server) installs the silent back end instead, and says so in the log.
     /// </summary>
-    public static AudioMixer InstallDeviceAudio(this Runtime runtime)
+    public static AudioMixer InstallDeviceAudio(this Runtime runtime) => runtime.InstallDeviceAudio(RaylibAudioBackend.TryOpen());
+
+    /// <summary>As <see cref="InstallDeviceAudio(Runtime)"/>, with the device opened beforehand (on any thread: <see cref="RaylibAudioBackend.TryOpen"/>).</summary>
+    public static AudioMixer InstallDeviceAudio(this Runtime runtime, RaylibAudioBackend? device)
     {
-        IAudioBackend? device = RaylibAudioBackend.TryOpen();
         if (device == null) runtime.Log.Info("Audio: no sound device opened; sound is silent.");
-        return runtime.InstallAudio(device ?? new SilentAudioBackend());
+        return runtime.InstallAudio(device != null ? device : new SilentAudioBackend());
     }
 }

@@ -97,8 +97,15 @@ public sealed class Scene
 
     // ---- lifecycle bookkeeping ----
 
+    /// <summary>
+    /// Bumped whenever a behaviour is added or destroyed or an object's activity in the hierarchy
+    /// changes: what <see cref="FindBehaviours"/> returns can change only with it.
+    /// </summary>
+    internal long MembershipVersion { get; private set; }
+
     internal void OnBehaviourAdded(Behaviour b)
     {
+        MembershipVersion++;
         _all.Add(b);
         var hooks = b.Hooks;
         if (hooks.PhysicsStep) _physicsStep.Add(b);
@@ -139,6 +146,7 @@ public sealed class Scene
 
     internal void OnHierarchyActivationChanged(SceneObject obj, bool active)
     {
+        MembershipVersion++;
         if (_buildDepth > 0) return;
         if (!active) Runtime.Routines.StopAllOf(obj);
         foreach (var b in obj.Behaviours.ToArray())
@@ -359,6 +367,7 @@ public sealed class Scene
         Runtime.Routines.StopAllOf(obj);
         obj.DetachForDestroy();
         obj.MarkDestroyed();
+        MembershipVersion++;
     }
 
     private void DestroyBehaviourNow(Behaviour b)
@@ -369,6 +378,7 @@ public sealed class Scene
         Runtime.Routines.StopAll(b);
         Runtime.ScheduledCalls.CancelAllOf(b);
         b.MarkDestroyed();
+        MembershipVersion++;
         b.Object.RemoveBehaviour(b);
         _behaviourListsDirty = true;
     }

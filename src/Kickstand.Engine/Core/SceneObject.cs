@@ -18,6 +18,13 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose, worked out from the parent's on first read and kept until this object or an
+    // ancestor moves. A stale object's descendants are always stale too, so marking stops early.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private bool _worldStale = true;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -118,6 +125,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         _parent = null;
+        MarkWorldStale();
     }
 
     /// <summary>Finds a descendant by a relative path of names ("frame/seat").</summary>
@@ -149,17 +157,58 @@ public sealed class SceneObject
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_worldStale) UpdateWorldPose();
+            return _worldPosition;
+        }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_worldStale) UpdateWorldPose();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldStale) UpdateWorldPose();
+            return _worldScale;
+        }
+    }
+
+    private void UpdateWorldPose()
+    {
+        SceneObject? p = _parent;
+        if (p == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            if (p._worldStale) p.UpdateWorldPose();
+            _worldPosition = p._worldPosition + Vector3.Transform(_localPosition * p._worldScale, p._worldRotation);
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+            _worldScale = p._worldScale * _localScale;
+        }
+        _worldStale = false;
+    }
+
+    private void MarkWorldStale()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        foreach (var child in _children) child.MarkWorldStale();
+    }
 
     public Vector3 EulerAngles { get => Angles.ToEuler(Rotation); set => Rotation = Angles.FromEuler(value); }
     public Vector3 LocalEulerAngles { get => Angles.ToEuler(LocalRotation); set => LocalRotation = Angles.FromEuler(value); }
@@ -190,6 +239,7 @@ public sealed class SceneObject
     private void Touch()
     {
         PoseVersion = Interlocked.Increment(ref s_lastPoseStamp);
+        MarkWorldStale();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -24,4 +24,6 @@ public sealed record HostSettings
     public ScriptedInput? Input { get; init; }
     /// <summary>The window saves its last frame here as a PNG.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>The window writes every frame's start and cost here when the run ends (see <see cref="FrameLog"/>).</summary>
+    public string? FrameLogPath { get; init; }
 }

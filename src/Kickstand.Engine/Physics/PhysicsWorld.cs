@@ -44,10 +44,11 @@ public sealed class PhysicsWorld : ISceneSystem
     private bool _attachmentsChanged;
     private int _nextId;
 
-    // State of the overlap query in progress.
+    // State of the overlap query in progress: the collider's first shape, its body's pose and all its shapes with their boxes.
+    private readonly record struct QueryShape(Fixture Fixture, int Child, AABB Box);
+    private readonly List<QueryShape> _queryShapes = new();
     private Fixture? _queryFixture;
     private Transform _queryTransform;
-    private int _queryChild;
 
     private PhysicsWorld(Scene scene)
     {
@@ -507,9 +508,10 @@ public sealed class PhysicsWorld : ISceneSystem
 
     /// <summary>
     /// The solver makes no contacts between two bodies that are not dynamic, so a kinematic
-    /// body's trigger never sees static ground. Those overlaps are found here. A kinematic trigger
-    /// looks through the whole broad phase; a kinematic solid shape can only set off a trigger, so
-    /// it looks among the static triggers alone (a kinematic trigger finds it from its own side).
+    /// body's trigger never sees static ground. Those overlaps are found here, one query per
+    /// collider with the box around all its shapes. A kinematic trigger looks through the whole
+    /// broad phase; a kinematic solid shape can only set off a trigger, so it looks among the
+    /// static triggers alone (a kinematic trigger finds it from its own side).
     /// </summary>
     private void FindKinematicOverlaps()
     {
@@ -520,39 +522,67 @@ public sealed class PhysicsWorld : ISceneSystem
             if (rb.Kind != RigidBodyKind.Kinematic) continue;
             Body body = rb.Solver!;
             _queryTransform = body.GetTransform();
-            foreach (Fixture f in body.FixtureList)
+            FixtureCollection fixtures = body.FixtureList;
+            int first = 0;
+            while (first < fixtures.Count)
             {
-                if (!f.IsSensor && _staticSensors.IsEmpty) continue;
-                _queryFixture = f;
-                for (int i = 0; i < f.ProxyCount; i++)
-                {
-                    // The fixture's own copy of its proxy box is not kept current; compute it from the pose.
-                    _queryChild = f.Proxies[i].ChildIndex;
-                    f.Shape.ComputeAABB(out AABB box, ref _queryTransform, _queryChild);
-                    if (f.IsSensor) _broadPhase.Query(_queryCallback, ref box);
-                    else _staticSensors.Query(_sensorQueryCallback, ref box);
-                }
+                // A collider's shapes are added together, so they sit side by side in the list.
+                Fixture f = fixtures[first];
+                int end = first + 1;
+                while (end < fixtures.Count && fixtures[end].Tag == f.Tag && fixtures[end].IsSensor == f.IsSensor) end++;
+                if (f.IsSensor || !_staticSensors.IsEmpty) QueryCollider(fixtures, first, end);
+                first = end;
             }
         }
+        _queryShapes.Clear();
         _queryFixture = null;
         _pairs.EndManualRound();
+    }
+
+    /// <summary>One query for the shapes fixtures[first..end) of one collider, with the box around them all.</summary>
+    private void QueryCollider(FixtureCollection fixtures, int first, int end)
+    {
+        _queryShapes.Clear();
+        AABB union = default;
+        for (int i = first; i < end; i++)
+        {
+            Fixture f = fixtures[i];
+            for (int p = 0; p < f.ProxyCount; p++)
+            {
+                // The fixture's own copy of its proxy box is not kept current; compute it from the pose.
+                int child = f.Proxies[p].ChildIndex;
+                f.Shape.ComputeAABB(out AABB box, ref _queryTransform, child);
+                if (_queryShapes.Count == 0) union = box;
+                else union.Combine(ref box);
+                _queryShapes.Add(new QueryShape(f, child, box));
+            }
+        }
+        if (_queryShapes.Count == 0) return;
+        _queryFixture = fixtures[first];
+        if (_queryFixture.IsSensor) _broadPhase.Query(_queryCallback, ref union);
+        else _staticSensors.Query(_sensorQueryCallback, ref union);
     }
 
     private bool OnQueryProxy(int proxyId)
     {
         FixtureProxy proxy = _broadPhase.GetProxy(proxyId);
-        TestManualPair(proxy.Fixture, proxy.ChildIndex);
+        _broadPhase.GetFatAABB(proxyId, out AABB box);
+        TestManualPair(proxy.Fixture, proxy.ChildIndex, ref box);
         return true;
     }
 
     private bool OnSensorProxy(int proxyId)
     {
-        TestManualPair(_staticSensors.FixtureOf(proxyId), _staticSensors.ChildOf(proxyId));
+        _staticSensors.GetBox(proxyId, out AABB box);
+        TestManualPair(_staticSensors.FixtureOf(proxyId), _staticSensors.ChildOf(proxyId), ref box);
         return true;
     }
 
-    /// <summary>Cheap checks first (body kind, trigger, layer matrix, ignored pairs), the shapes' overlap last.</summary>
-    private void TestManualPair(Fixture g, int otherChild)
+    /// <summary>
+    /// Cheap checks first (body kind, trigger, layer matrix, ignored pairs), once for the collider;
+    /// then the shapes whose boxes meet the other's, until one overlaps.
+    /// </summary>
+    private void TestManualPair(Fixture g, int otherChild, ref AABB otherBox)
     {
         Fixture f = _queryFixture!;
         Body other = g.Body;
@@ -560,8 +590,14 @@ public sealed class PhysicsWorld : ISceneSystem
         if (!f.IsSensor && !g.IsSensor) return;
         if (f.Tag is not Collider a || g.Tag is not Collider b || !Layers.ShouldTouch(a, b)) return;
         Transform otherTransform = other.GetTransform();
-        if (Collision2D.TestOverlap(f.Shape, _queryChild, g.Shape, otherChild, ref _queryTransform, ref otherTransform))
+        foreach (QueryShape shape in _queryShapes)
+        {
+            AABB box = shape.Box;
+            if (!AABB.TestOverlap(ref box, ref otherBox)) continue;
+            if (!Collision2D.TestOverlap(shape.Fixture.Shape, shape.Child, g.Shape, otherChild, ref _queryTransform, ref otherTransform)) continue;
             _pairs.ReportManualOverlap(a, b);
+            return;
+        }
     }
 
     // ---- callbacks ----

@@ -48,6 +48,8 @@ internal sealed class StaticSensorIndex
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB box) => _tree.Query(callback, ref box);
 
+    public void GetBox(int proxy, out AABB box) => _tree.GetFatAABB(proxy, out box);
+
     public Fixture FixtureOf(int proxy) => _tree.GetUserData(proxy).Fixture;
 
     public int ChildOf(int proxy) => _tree.GetUserData(proxy).Child;

@@ -11,6 +11,10 @@ namespace Kickstand.Engine.Ui;
 public sealed class UiSystem : IRuntimeModule
 {
     private readonly List<UiCanvas> _canvases = new();
+    // The scene's canvases in scene order, searched for again only when the scene's membership changes.
+    private readonly List<UiCanvas> _found = new();
+    private Scene? _foundIn;
+    private long _foundAt;
     private readonly Dictionary<int, UiButton> _pressedBy = new();
     private Vector2 _canvasSize = UiCanvas.ReferenceSize;
     private float _scale = 1f;
@@ -92,8 +96,15 @@ public sealed class UiSystem : IRuntimeModule
 
     private void CollectCanvases(Scene scene)
     {
+        if (scene != _foundIn || scene.MembershipVersion != _foundAt)
+        {
+            _found.Clear();
+            scene.FindBehaviours(_found);
+            _foundIn = scene;
+            _foundAt = scene.MembershipVersion;
+        }
         _canvases.Clear();
-        scene.FindBehaviours(_canvases);
+        _canvases.AddRange(_found);
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
     }
 

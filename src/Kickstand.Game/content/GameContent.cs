@@ -1,6 +1,7 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.LevelBuilding;
+using Kickstand.Game.Content.Showroom;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Course;
 
@@ -9,24 +10,42 @@ namespace Kickstand.Game.Content;
 /// <summary>
 /// What the scenes share for the life of the game: the level art (whose materials the second
 /// mode re-textures), the sound catalogue and the small templates the game scene hands out.
+/// The art may still be in the making on a worker thread (<see cref="MakeInBackground"/>): the first
+/// use waits for it.
 /// </summary>
 public sealed class GameContent
 {
     public const string CoinSparkleName = "CoinSparkle";
 
-    public GameContent(LevelArt art, GameSounds sounds)
+    private readonly Task<LevelArt> _art;
+
+    public GameContent(LevelArt art, GameSounds sounds) : this(Task.FromResult(art), sounds) { }
+
+    private GameContent(Task<LevelArt> art, GameSounds sounds)
     {
-        Art = art;
+        _art = art;
         Sounds = sounds;
         var sparkle = LevelMeshes.Sparkle();
         CoinSparkle = new Template(CoinSparkleName, root =>
         {
-            MeshRenderer.Attach(root, sparkle, art.Sparkle);
+            MeshRenderer.Attach(root, sparkle, Art.Sparkle);
             root.AddBehaviour<SparkleBurst>();
         });
     }
 
-    public LevelArt Art { get; }
+    /// <summary>
+    /// Starts making the level art's textures and meshes on a worker, and every sound in the catalogue
+    /// on another, so the screens that need them find them made.
+    /// </summary>
+    public static GameContent MakeInBackground()
+    {
+        var sounds = new GameSounds();
+        sounds.PrepareAllInBackground();
+        Task.Run(ShowroomSet.Prepare);
+        return new GameContent(Task.Run(() => new LevelArt()), sounds);
+    }
+
+    public LevelArt Art => _art.GetAwaiter().GetResult();
     public GameSounds Sounds { get; }
 
     /// <summary>The coin pickup effect, copied under each coin the rider takes.</summary>

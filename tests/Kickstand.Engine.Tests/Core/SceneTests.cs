@@ -106,6 +106,52 @@ public class SceneTests
         Assert.Equal(90f, child.EulerAngles.Z, 3);
     }
 
+    public enum PoseChange { MoveRoot, TurnMiddle, ScaleRoot, MiddleToRootKeepingPose, LeafUnderOtherAsIs, LeafSetInWorld }
+
+    [Theory]
+    // after the change: leaf at (x, y); after the root then moves one metre along x: (x2, y2)
+    [InlineData(PoseChange.MoveRoot, 7f, 1f, 8f, 1f)]
+    [InlineData(PoseChange.TurnMiddle, 2f, 0f, 3f, 0f)]
+    [InlineData(PoseChange.ScaleRoot, 5f, 2f, 6f, 2f)]
+    [InlineData(PoseChange.MiddleToRootKeepingPose, 3f, 1f, 3f, 1f)]
+    [InlineData(PoseChange.LeafUnderOtherAsIs, 10f, 11f, 10f, 11f)]
+    [InlineData(PoseChange.LeafSetInWorld, -4f, 6f, -3f, 6f)]
+    public void A_world_pose_read_once_follows_every_later_change_of_the_object_or_its_ancestors(
+        PoseChange change, float x, float y, float x2, float y2)
+    {
+        var rig = new TestRig();
+        var root = rig.Scene.CreateObject("root");
+        root.Position = new Vector3(1, 0, 0);
+        var middle = root.CreateChild("middle");
+        middle.LocalPosition = new Vector3(2, 0, 0);
+        var leaf = middle.CreateChild("leaf");
+        leaf.LocalPosition = new Vector3(0, 1, 0);
+        var other = rig.Scene.CreateObject("other");
+        other.Position = new Vector3(10, 10, 0);
+        Assert.Equal(new Vector3(3, 1, 0), leaf.Position);
+
+        switch (change)
+        {
+            case PoseChange.MoveRoot: root.Position = new Vector3(5, 0, 0); break;
+            case PoseChange.TurnMiddle: middle.LocalRotation = Angles.AboutZ(90); break;
+            case PoseChange.ScaleRoot: root.LocalScale = new Vector3(2, 2, 2); break;
+            case PoseChange.MiddleToRootKeepingPose: middle.SetParent(null); break;
+            case PoseChange.LeafUnderOtherAsIs: leaf.SetParent(other, keepWorldPose: false); break;
+            case PoseChange.LeafSetInWorld: leaf.Position = new Vector3(-4, 6, 0); break;
+        }
+        AssertAt(leaf, x, y);
+        root.Position += new Vector3(1, 0, 0);
+        AssertAt(leaf, x2, y2);
+        Assert.Equal(change == PoseChange.TurnMiddle ? 90f : 0f, leaf.EulerAngles.Z, 3);
+        Assert.Equal(change == PoseChange.ScaleRoot ? 2f : 1f, leaf.LossyScale.X, 5);
+
+        static void AssertAt(SceneObject o, float x, float y)
+        {
+            Assert.Equal(x, o.Position.X, 4);
+            Assert.Equal(y, o.Position.Y, 4);
+        }
+    }
+
     private sealed class Marker : Behaviour
     {
         public static int Woken;

@@ -64,4 +64,38 @@ public class KinematicOverlapTests
         Assert.Equal(heard, moverLog.Events);
         Assert.Equal(expected ? ["enter Mover", "exit Mover"] : Array.Empty<string>(), targetLog!.Events);
     }
+
+    [Theory]
+    // target centre and size, mover trigger?, which of the mover's colliders the target hears (null: none)
+    [InlineData(-1.4f, 0f, 0.2f, false, "Capsule")]   // the left round end alone
+    [InlineData(0f, 0.2f, 0.2f, false, "Capsule")]    // the middle alone
+    [InlineData(1.4f, 0f, 0.2f, false, "Capsule")]    // the right round end alone
+    [InlineData(1.4f, 0f, 0.2f, true, "Capsule")]
+    [InlineData(1.47f, 0.22f, 0.04f, false, null)]     // inside the capsule's box, off its round end
+    [InlineData(1.47f, 0.22f, 0.04f, true, null)]
+    [InlineData(0f, 3f, 0.2f, false, "Extra")]        // the body's other collider
+    [InlineData(0f, 3f, 0.2f, true, "Extra")]
+    public void Each_shape_of_a_kinematic_collider_finds_what_it_overlaps_and_nothing_in_its_box_that_it_misses(
+        float x, float y, float size, bool moverIsTrigger, string? expected)
+    {
+        var rig = new PhysicsRig();
+        var mover = rig.Object("Capsule", Vector2.Zero);
+        mover.AddBehaviour<RigidBody>().Kind = RigidBodyKind.Kinematic;
+        var capsule = mover.AddBehaviour<CapsuleCollider>();
+        capsule.Direction = CapsuleDirection.Horizontal;
+        capsule.Size = new Vector2(3f, 0.5f);
+        capsule.IsTrigger = moverIsTrigger;
+        var extra = rig.Object("Extra", new Vector2(0f, 3f), parent: mover).AddBehaviour<BoxCollider>();
+        extra.Size = new Vector2(0.5f, 0.5f);
+        extra.IsTrigger = moverIsTrigger;
+        var target = rig.Box("Target", new Vector2(x, y), new Vector2(size, size));
+        target.IsTrigger = !moverIsTrigger;
+        var log = target.Object.AddBehaviour<ContactLog>();
+
+        rig.Steps(2);
+        Assert.Equal(expected == null ? [] : ["enter " + expected], log.Events);
+        mover.Position += new Vector3(0f, 10f, 0f);
+        rig.Steps(2);
+        Assert.Equal(expected == null ? [] : ["enter " + expected, "exit " + expected], log.Events);
+    }
 }

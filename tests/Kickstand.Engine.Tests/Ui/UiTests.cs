@@ -99,6 +99,36 @@ public class UiTests
         Assert.Empty(events);
     }
 
+    public enum CoverChange { None, Deactivated, Destroyed, SortedBelow, ParentDeactivated }
+
+    [Theory]
+    [InlineData(CoverChange.None, false)]
+    [InlineData(CoverChange.Deactivated, true)]
+    [InlineData(CoverChange.Destroyed, true)]
+    [InlineData(CoverChange.SortedBelow, true)]
+    [InlineData(CoverChange.ParentDeactivated, true)]
+    public void A_canvas_added_or_changed_after_frames_have_run_takes_or_gives_up_the_touches_from_the_next_frame(CoverChange change, bool buttonPressed)
+    {
+        var (rig, button, events) = ButtonRig();
+        var holder = rig.Scene.CreateObject("Holder");
+        var cover = UiBuild.Canvas(rig.Scene, "Cover", sortOrder: 1);
+        cover.SetParent(holder);
+        UiBuild.Panel(cover, "Sheet", new Rgba(0, 0, 0, 0.5f));
+        rig.Host.RunFrame();
+        switch (change)
+        {
+            case CoverChange.Deactivated: cover.SetActive(false); break;
+            case CoverChange.Destroyed: rig.Scene.Destroy(cover); break;
+            case CoverChange.SortedBelow: cover.GetBehaviour<UiCanvas>()!.SortOrder = -1; break;
+            case CoverChange.ParentDeactivated: holder.SetActive(false); break;
+        }
+        rig.Host.RunFrame();
+        rig.Host.Input.PointerDown(0, new Vector2(150, 150));
+        rig.Host.RunFrame();
+        Assert.Equal(buttonPressed, button.IsPressed);
+        Assert.Equal(buttonPressed ? ["press"] : Array.Empty<string>(), events);
+    }
+
     [Fact]
     public void Layout_scales_the_reference_canvas_to_the_window_height()
     {

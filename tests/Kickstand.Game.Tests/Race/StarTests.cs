@@ -39,6 +39,16 @@ public sealed class StarTests
         for (int n = 1; n <= 5; n++) Assert.NotNull(library.Load(n).Targets);
     }
 
+    [Fact]
+    public void Targets_read_on_a_worker_are_the_targets_read_at_once()
+    {
+        var library = LevelLibrary.Find();
+        var atOnce = new LevelTargets(library);
+        var background = LevelTargets.ReadInBackground(library);
+        foreach (int n in library.AvailableNumbers().Append(LevelNumbers.Count + 1))
+            Assert.Equal(atOnce.For(n), background.For(n));
+    }
+
     [Theory]
     [InlineData(40f, "★★☆", "Next target: gold in 00:")]
     [InlineData(500f, "☆☆☆", "Next target: bronze in 00:")]

@@ -64,6 +64,21 @@ public class GameSoundsTests
         Assert.Equal(impacts.Length, impacts.Select(c => c.SampleCount).Distinct().Count());
     }
 
+    [Fact]
+    public async Task Clips_made_on_the_worker_are_the_ones_every_caller_gets_whatever_the_timing()
+    {
+        var sounds = new GameSounds();
+        // The frame thread asks for the music while the worker may be making it: one clip, not two.
+        var prepared = sounds.PrepareAllInBackground();
+        var askedAtOnce = sounds.MenuMusic;
+        var fromAnotherThread = Task.Run(() => sounds.Get(SoundNames.Crashed));
+        await prepared.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Same(askedAtOnce, sounds.MenuMusic);
+        Assert.Same(await fromAnotherThread, sounds.Crashed);
+        Assert.Equal(SoundNames.All.OrderBy(n => n), GameSounds.PreparationOrder.OrderBy(n => n));
+        Assert.Equal(SoundNames.MenuMusic, GameSounds.PreparationOrder[0]);
+    }
+
     [Theory]
     [InlineData(SoundNames.EngineIdle, 14f)]
     [InlineData(SoundNames.EngineThrottle, 31f)]

@@ -18,6 +18,7 @@ public class WindowScreenshotTests
         try
         {
             var shot = Path.Combine(work, "shots", "frame.png");
+            var frameLog = Path.Combine(work, "frames.txt");
             var program = Path.Combine(AppContext.BaseDirectory, "Kickstand.dll");
             var psi = new ProcessStartInfo("dotnet")
             {
@@ -25,7 +26,7 @@ public class WindowScreenshotTests
                 RedirectStandardError = true,
             };
             psi.Environment["DISPLAY"] = display.Display;
-            foreach (var a in new[] { program, "--frames", "180", "--screenshot", shot, "--summary", "--data-dir", Path.Combine(work, "data") })
+            foreach (var a in new[] { program, "--frames", "180", "--screenshot", shot, "--summary", "--frame-log", frameLog, "--data-dir", Path.Combine(work, "data") })
                 psi.ArgumentList.Add(a);
 
             using var p = Process.Start(psi)!;
@@ -40,6 +41,8 @@ public class WindowScreenshotTests
             Assert.Equal(180, summary.RootElement.GetProperty("frames").GetInt64());
             Assert.True(summary.RootElement.GetProperty("frame_ms_mean").GetDouble() > 0);
 
+            AssertFrameLog(frameLog, 180);
+
             var image = PngDecoder.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             var (sd, colours) = Measure(image);
@@ -50,6 +53,22 @@ public class WindowScreenshotTests
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    // The log holds every frame in order, each with its start after the process began and a cost,
+    // and the first frame ends after the process started and before the last frame began.
+    private static void AssertFrameLog(string path, int frames)
+    {
+        var lines = File.ReadAllLines(path);
+        double Header(string name) => double.Parse(lines.Single(l => l.StartsWith(name + ": ", StringComparison.Ordinal))[(name.Length + 2)..], System.Globalization.CultureInfo.InvariantCulture);
+        double processStart = Header("process start unix ms"), firstEnd = Header("first frame end unix ms");
+        Assert.Equal(frames, Header("frames"));
+        var rows = lines.Where(l => l.Length > 0 && char.IsAsciiDigit(l[0]))
+            .Select(l => l.Split(' ').Select(f => double.Parse(f, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToArray();
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => (double)i), rows.Select(r => r[0]));
+        Assert.All(rows, r => Assert.True(r[1] > 0 && r[2] > 0 && r[3] >= 0, string.Join(' ', r)));
+        for (int i = 1; i < rows.Length; i++) Assert.True(rows[i][1] >= rows[i - 1][1] + rows[i - 1][2] - 0.01, $"frame {i} starts before frame {i - 1} ends");
+        Assert.InRange(firstEnd - processStart, 1, rows[^1][1]);
     }
 
     private static (double StdDev, int Colours) Measure(PixelImage image)

@@ -37,11 +37,16 @@ public sealed class WindowHost
     public FrameTimes FrameWork { get; } = new();
     public long Frames { get; private set; }
     public int LastDrawCalls { get; private set; }
+    /// <summary>Each frame's start and cost, kept when the settings ask for a frame log.</summary>
+    public FrameLog? Log { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits or the frame/second limits are reached.</summary>
     /// <returns>The process exit code.</returns>
     public int Run(Action<Runtime>? loadFirstScene = null)
     {
+        if (_settings.FrameLogPath != null) Log = new FrameLog();
+        var uiLayer = new RaylibUiLayer();
+        Task<RaylibAudioBackend?>? device = null;
         using (var display = DisplayProbe.HoldDisplay(out var reason))
         {
             if (display == null)
@@ -49,6 +54,10 @@ public sealed class WindowHost
                 Console.Error.WriteLine(DisplayProbe.Advice(reason));
                 return 3;
             }
+            // The UI fonts rasterise on a worker while the window and its GL context open, and the
+            // sound device opens on another (it needs no window).
+            uiLayer.Painter.PrepareFonts();
+            if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(RaylibAudioBackend.TryOpen);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             RL.InitWindow(_settings.Width, _settings.Height, Title);
@@ -56,6 +65,8 @@ public sealed class WindowHost
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("kickstand: the window could not be created (no OpenGL 3.3 context?).");
+            device?.GetAwaiter().GetResult()?.Dispose();
+            uiLayer.Dispose();
             return 3;
         }
         // Escape belongs to the game (pause menus), not to closing the window.
@@ -65,7 +76,7 @@ public sealed class WindowHost
 
         // Sound goes through the device when one opens (silent, with a log line, otherwise); it
         // must be in place before the first scene's sources wake.
-        if (_runtime.GetService<AudioMixer>() == null) _runtime.InstallDeviceAudio();
+        if (device != null) _runtime.InstallDeviceAudio(device.GetAwaiter().GetResult());
         var renderer = new SceneRenderer(_runtime);
         var quality = _runtime.GetService<RenderQuality>() ?? new RenderQuality();
         if (_settings.Quality is int q) quality.SetLevel(q);
@@ -79,7 +90,6 @@ public sealed class WindowHost
         _runtime.SetService<ISceneCapture>(renderer);
         _runtime.Modules.Insert(0, renderer);
         // The UI paints right after the 3D scene, over it, inside the same BeginDrawing/EndDrawing.
-        var uiLayer = new RaylibUiLayer();
         _runtime.Modules.Insert(1, uiLayer);
         _runtime.Input.Source = (IInputSource?)_settings.Input ?? new RaylibInputSource();
 
@@ -96,6 +106,7 @@ public sealed class WindowHost
             renderer.Dispose();
             _runtime.Prefs.Save();
             RL.CloseWindow();
+            WriteFrameLog();
         }
         return 0;
     }
@@ -113,6 +124,7 @@ public sealed class WindowHost
         while (!RL.WindowShouldClose())
         {
             var start = clock.Elapsed.TotalSeconds;
+            var logStart = Log?.Now ?? 0;
             if (Frames > 0)
             {
                 delta = start - previousStart;
@@ -129,6 +141,7 @@ public sealed class WindowHost
             if (last && _settings.ScreenshotPath != null) SaveScreenshot(_settings.ScreenshotPath);
             RL.EndDrawing();
             FrameWork.Add((clock.Elapsed.TotalSeconds - start) * 1000);
+            Log?.Add(logStart, _runtime.Scenes.Active?.BuildIndex ?? -1);
             LastDrawCalls = renderer.DrawCalls;
             if (last) break;
 
@@ -136,6 +149,19 @@ public sealed class WindowHost
             var now = clock.Elapsed.TotalSeconds;
             if (nextDeadline > now) Thread.Sleep(TimeSpan.FromSeconds(nextDeadline - now));
             nextDeadline = Math.Max(nextDeadline + frameLength, clock.Elapsed.TotalSeconds);
+        }
+    }
+
+    private void WriteFrameLog()
+    {
+        if (Log == null || _settings.FrameLogPath == null) return;
+        try
+        {
+            Log.Write(_settings.FrameLogPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"The frame log {_settings.FrameLogPath} cannot be written: {e.Message}");
         }
     }
 

@@ -81,18 +81,8 @@ internal sealed unsafe class GpuResources : IDisposable
             return t.Texture;
         }
         if (t != null) RL.UnloadTexture(t.Texture);
-        Texture2D tex;
-        fixed (byte* p = data.Pixels)
-        {
-            var img = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = RL.LoadTextureFromImage(img);
-        }
-        if (data.Smooth)
-        {
-            RL.GenTextureMipmaps(ref tex);
-            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else RL.SetTextureFilter(tex, TextureFilter.Point);
+        var tex = TextureUpload.Rgba(data.Pixels, data.Width, data.Height, data.Smooth);
+        RL.SetTextureFilter(tex, data.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         RL.SetTextureWrap(tex, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _textures[data] = new GpuTexture { Texture = tex, Version = data.Version, LastUsed = _frame };
         return tex;

@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private int _postTexel, _postAntialias, _postGrade;
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _depthMaterial;
+    private long _cardFrames;
 
     public SceneRenderer(Runtime runtime) => _runtime = runtime;
 
@@ -38,18 +39,43 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
 
     private void EnsureLoaded()
     {
-        if (_lit != null) return;
-        _lit = new LitShader();
-        _sky = new SkyPass();
-        _depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _postShader = RL.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        _postTexel = RL.GetShaderLocation(_postShader, "texel");
-        _postAntialias = RL.GetShaderLocation(_postShader, "antialias");
-        _postGrade = RL.GetShaderLocation(_postShader, "grade");
-        _litMaterial = RL.LoadMaterialDefault();
-        _litMaterial.Shader = _lit.Shader;
-        _depthMaterial = RL.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
+        while (!LoadNextShader()) { }
+    }
+
+    /// <summary>
+    /// Compiles the next of the renderer's shaders; true once all are. A software renderer takes
+    /// tens of milliseconds a shader, so frames with nothing 3D to draw (the title card) compile
+    /// one each, and the first scene that needs them finds them ready.
+    /// </summary>
+    private bool LoadNextShader()
+    {
+        if (_lit == null)
+        {
+            _lit = new LitShader();
+            _litMaterial = RL.LoadMaterialDefault();
+            _litMaterial.Shader = _lit.Shader;
+            return false;
+        }
+        if (_sky == null)
+        {
+            _sky = new SkyPass();
+            return false;
+        }
+        if (_depthShader.Id == 0)
+        {
+            _depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+            _depthMaterial = RL.LoadMaterialDefault();
+            _depthMaterial.Shader = _depthShader;
+            return false;
+        }
+        if (_postShader.Id == 0)
+        {
+            _postShader = RL.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+            _postTexel = RL.GetShaderLocation(_postShader, "texel");
+            _postAntialias = RL.GetShaderLocation(_postShader, "antialias");
+            _postGrade = RL.GetShaderLocation(_postShader, "grade");
+        }
+        return true;
     }
 
     private QualityLevel Quality
@@ -74,6 +100,15 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         if (registry == null || camera == null)
         {
             RL.ClearBackground(new Color(26, 29, 36, 255));
+            return;
+        }
+        if (registry.Renderers.Count == 0 && registry.Environment?.Sky == null)
+        {
+            // Nothing 3D to draw (a card scene): the camera's colour is the whole picture, and the
+            // frame's spare time goes to the shaders the next scene will need (one a frame, after the first).
+            var bg = camera.BackgroundColor;
+            RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+            if (_cardFrames++ > 0) LoadNextShader();
             return;
         }
         EnsureLoaded();
@@ -263,5 +298,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         if (_depthShader.Id != 0) RL.UnloadShader(_depthShader);
         if (_postShader.Id != 0) RL.UnloadShader(_postShader);
         _lit = null;
+        _sky = null;
+        _depthShader = default;
+        _postShader = default;
     }
 }

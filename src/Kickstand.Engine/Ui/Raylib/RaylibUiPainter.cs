@@ -22,6 +22,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly (float Y, float Inset)[] _rows = new (float, float)[RoundedRectShape.RowCount(RoundedRectShape.MaxSegments)];
     private byte[] _utf8 = new byte[256];
     private UiFonts? _fonts;
+    private Task<UiFonts.Baked>? _bake;
 
     /// <param name="locator">Where to look for the fonts; the system's folders and fc-match when null.</param>
     /// <param name="extraGlyphs">Characters to bake into the font atlas beyond <see cref="UiGlyphSet"/>.</param>
@@ -32,7 +33,20 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     /// <summary>The fonts, loaded on first use (needs the window's GL context).</summary>
-    public UiFonts Fonts => _fonts ??= new UiFonts(_locator, _extraGlyphs);
+    public UiFonts Fonts => _fonts ??= new UiFonts(TakeBake());
+
+    /// <summary>
+    /// Starts rasterising the fonts on a worker thread (no GL context needed), so the first frame
+    /// that draws text only uploads the atlases. Call it before the window opens.
+    /// </summary>
+    public void PrepareFonts() => _bake ??= Task.Run(() => UiFonts.Bake(_locator, _extraGlyphs));
+
+    private UiFonts.Baked TakeBake()
+    {
+        var bake = _bake;
+        _bake = null;
+        return bake != null ? bake.GetAwaiter().GetResult() : UiFonts.Bake(_locator, _extraGlyphs);
+    }
 
     public UiTextureCache Textures => _textures;
 
@@ -228,5 +242,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         _textures.Dispose();
         _fonts?.Dispose();
         _fonts = null;
+        // Fonts baked and never shown are freed too.
+        _bake?.GetAwaiter().GetResult().Free();
+        _bake = null;
     }
 }

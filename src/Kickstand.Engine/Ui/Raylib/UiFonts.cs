@@ -5,8 +5,9 @@ namespace Kickstand.Engine.Ui.Raylib;
 
 /// <summary>
 /// The regular and bold UI fonts, rasterised once at a large size so big captions stay crisp and
-/// smaller ones are filtered down from mipmaps. Needs a live GL context; falls back to raylib's
-/// built-in font for a weight whose file is missing or does not load.
+/// smaller ones are filtered down from mipmaps. The rasterising (<see cref="Bake"/>) needs no GL
+/// context and may run on a worker while the window opens; the upload needs the context. Falls
+/// back to raylib's built-in font for a weight whose file is missing or does not load.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
@@ -22,24 +23,54 @@ public sealed class UiFonts : IDisposable
     public string? RegularPath { get; }
     public string? BoldPath { get; }
 
-    public UiFonts(FontLocator locator, string extraGlyphs = "")
+    /// <summary>Both weights rasterised on the CPU, ready to upload.</summary>
+    public sealed class Baked
     {
-        var codePoints = UiGlyphSet.CodePoints(extraGlyphs);
-        RegularPath = locator.Find(FontWeight.Regular);
-        BoldPath = locator.Find(FontWeight.Bold) ?? RegularPath;
-        (Regular, _ownsRegular) = Load(RegularPath, codePoints);
-        (Bold, _ownsBold) = BoldPath == RegularPath && _ownsRegular ? (Regular, false) : Load(BoldPath, codePoints);
+        internal string? RegularPath { get; init; }
+        internal string? BoldPath { get; init; }
+        internal FontBake? Regular { get; init; }
+        internal FontBake? Bold { get; init; }
+
+        /// <summary>Frees bakes that were never uploaded.</summary>
+        public void Free()
+        {
+            Regular?.Free();
+            Bold?.Free();
+        }
     }
 
-    private static (Font Font, bool Owned) Load(string? path, int[] codePoints)
+    /// <summary>Finds and rasterises the fonts; safe on any thread, no GL context needed.</summary>
+    public static Baked Bake(FontLocator locator, string extraGlyphs = "")
     {
-        if (path == null) return (RL.GetFontDefault(), false);
-        var font = RL.LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
-        if (!RL.IsFontValid(font) || font.GlyphCount <= 0) return (RL.GetFontDefault(), false);
-        var texture = font.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        RL.SetTextureFilter(font.Texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var codePoints = UiGlyphSet.CodePoints(extraGlyphs);
+        string? regularPath = locator.Find(FontWeight.Regular);
+        string? boldPath = locator.Find(FontWeight.Bold) ?? regularPath;
+        var regular = regularPath == null ? null : FontBake.Bake(regularPath, AtlasSize, codePoints);
+        var bold = boldPath == null || (boldPath == regularPath && regular != null) ? null : FontBake.Bake(boldPath, AtlasSize, codePoints);
+        return new Baked { RegularPath = regularPath, BoldPath = boldPath, Regular = regular, Bold = bold };
+    }
+
+    public UiFonts(FontLocator locator, string extraGlyphs = "") : this(Bake(locator, extraGlyphs)) { }
+
+    /// <summary>Uploads baked fonts (on the GL thread).</summary>
+    public UiFonts(Baked baked)
+    {
+        RegularPath = baked.RegularPath;
+        BoldPath = baked.BoldPath;
+        (Regular, _ownsRegular) = Load(baked.Regular);
+        (Bold, _ownsBold) = baked.Bold == null && baked.BoldPath == baked.RegularPath && _ownsRegular ? (Regular, false) : Load(baked.Bold);
+    }
+
+    private static (Font Font, bool Owned) Load(FontBake? bake)
+    {
+        if (bake == null) return (RL.GetFontDefault(), false);
+        var font = bake.Upload();
+        if (!RL.IsFontValid(font) || font.GlyphCount <= 0)
+        {
+            RL.UnloadFont(font);
+            return (RL.GetFontDefault(), false);
+        }
+        RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return (font, true);
     }
 

@@ -1,4 +1,5 @@
 using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Rendering.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -19,38 +20,29 @@ public sealed class UiTextureCache : IDisposable
         if (_uploaded.TryGetValue(data, out var entry))
         {
             if (entry.Version == data.Version) return entry.Texture;
-            RL.UpdateTexture(entry.Texture, data.Pixels);
-            if (data.Smooth) GenerateMipmaps(ref entry.Texture);
-            _uploaded[data] = (entry.Texture, data.Version);
-            return entry.Texture;
+            var texture = entry.Texture;
+            TextureUpload.Update(ref texture, data.Pixels, data.Smooth);
+            if (texture.Id != entry.Texture.Id) Configure(texture, data);
+            _uploaded[data] = (texture, data.Version);
+            return texture;
         }
-        var texture = Upload(data);
-        _uploaded[data] = (texture, data.Version);
+        var uploaded = Upload(data);
+        _uploaded[data] = (uploaded, data.Version);
+        return uploaded;
+    }
+
+    private static Texture2D Upload(TextureData data)
+    {
+        var texture = TextureUpload.Rgba(data.Pixels, data.Width, data.Height, data.Smooth);
+        Configure(texture, data);
         return texture;
     }
 
-    private static unsafe Texture2D Upload(TextureData data)
+    private static void Configure(Texture2D texture, TextureData data)
     {
-        Texture2D texture;
-        fixed (byte* pixels = data.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = data.Width,
-                Height = data.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = RL.LoadTextureFromImage(image);
-        }
-        if (data.Smooth) GenerateMipmaps(ref texture);
         RL.SetTextureFilter(texture, data.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         RL.SetTextureWrap(texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return texture;
     }
-
-    private static void GenerateMipmaps(ref Texture2D texture) => RL.GenTextureMipmaps(ref texture);
 
     /// <summary>Frees the GPU copy of a texture the UI no longer shows.</summary>
     public void Release(TextureData data)

@@ -12,12 +12,16 @@ namespace Kickstand.Game.Content.LevelBuilding;
 public sealed class LevelTemplates
 {
     private readonly LevelLibrary _library;
-    private readonly LevelArt _art;
+    private readonly Func<LevelArt> _art;
     private readonly GameSounds _sounds;
     private readonly Log _log;
     private readonly Func<bool> _levelChoosesSky;
 
     public LevelTemplates(LevelLibrary library, LevelArt art, GameSounds sounds, Log log,
+        Func<bool>? levelChoosesSky = null) : this(library, () => art, sounds, log, levelChoosesSky) { }
+
+    /// <param name="art">The shared art, asked for only when a level is built (it may still be in the making).</param>
+    public LevelTemplates(LevelLibrary library, Func<LevelArt> art, GameSounds sounds, Log log,
         Func<bool>? levelChoosesSky = null)
     {
         _library = library;
@@ -63,7 +67,7 @@ public sealed class LevelTemplates
             return Refuse(number, $"{file}: cannot be read: {e.Message}");
         }
         _problems.Remove(number);
-        return new LevelBuilder(level, _art, _sounds, _levelChoosesSky).CreateTemplate();
+        return new LevelBuilder(level, _art(), _sounds, _levelChoosesSky).CreateTemplate();
     }
 
     private Template? Refuse(int number, string problem)

@@ -4,27 +4,38 @@ namespace Kickstand.Game.Content.Levels;
 /// The star targets of every level, read once when the game starts (the level grids show them all
 /// at once, and the win screen needs them without touching the disk): the file's own targets, or
 /// an estimate from its length for a file that has none. Levels whose file cannot be read have none.
+/// Reading every file takes a while, so the game reads them on a worker (<see cref="ReadInBackground"/>)
+/// while its first screens show; the first question waits for the reading if it is not done.
 /// </summary>
 public sealed class LevelTargets
 {
-    private readonly Dictionary<int, ParTimes> _targets = new();
+    private readonly Task<Dictionary<int, ParTimes>> _targets;
 
-    public LevelTargets(LevelLibrary library)
+    public LevelTargets(LevelLibrary library) => _targets = Task.FromResult(Read(library));
+
+    private LevelTargets(Task<Dictionary<int, ParTimes>> reading) => _targets = reading;
+
+    /// <summary>Starts reading the targets on a worker thread.</summary>
+    public static LevelTargets ReadInBackground(LevelLibrary library) => new(Task.Run(() => Read(library)));
+
+    private static Dictionary<int, ParTimes> Read(LevelLibrary library)
     {
+        var targets = new Dictionary<int, ParTimes>();
         foreach (int number in library.AvailableNumbers())
         {
             try
             {
                 LevelData level = library.Load(number);
-                _targets[number] = level.Targets ?? ParTimes.Estimate(level);
+                targets[number] = level.Targets ?? ParTimes.Estimate(level);
             }
             catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
             {
                 // The load itself reports the fault when the level is chosen.
             }
         }
+        return targets;
     }
 
     /// <summary>The targets of a level, or null when it has no usable file.</summary>
-    public ParTimes? For(int number) => _targets.GetValueOrDefault(number);
+    public ParTimes? For(int number) => _targets.GetAwaiter().GetResult().GetValueOrDefault(number);
 }

@@ -14,7 +14,13 @@ public static class ShowroomSet
     public const float DeckRadius = 1.55f;
     public const float DeckTop = 0.32f;
 
-    // Made afresh for each garage visit, like the rest of the scene.
+    // Made once, on first use or by Prepare on a worker at start-up, and shared by every visit:
+    // its textures are the slow part of building the garage.
+    private static readonly Lazy<Palette> Shared = new(() => new Palette(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Makes the yard's materials and textures now (any thread), so the garage's build does not.</summary>
+    public static void Prepare() => _ = Shared.Value;
+
     private sealed class Palette
     {
         public readonly Material Paving = new("Paving", Rgba.White, TextureGenerator.Checker(256, 8, Rgba.FromHex("#a6a19a"), Rgba.FromHex("#9a958e")))
@@ -40,7 +46,7 @@ public static class ShowroomSet
     public static SceneObject Build(Scene scene)
     {
         var set = scene.CreateObject("Showroom");
-        var p = new Palette();
+        var p = Shared.Value;
         Part(set, "Yard", MeshBuilder.Cylinder(60f, 0.2f, 64), p.Paving, new Vector3(0f, -0.1f, 0f));
         Part(set, "PlinthStep", MeshBuilder.Cylinder(DeckRadius + 0.55f, 0.12f, 64), p.PlinthStep, new Vector3(0f, 0.06f, 0f));
         Part(set, "Plinth", MeshBuilder.Cylinder(DeckRadius + 0.2f, 0.2f, 64), p.Plinth, new Vector3(0f, 0.16f, 0f));

@@ -4,11 +4,18 @@ namespace Kickstand.Game.Content.Sounds;
 
 /// <summary>
 /// The game's sound catalogue. Every clip is synthesised on first request and then kept, so
-/// scenes built again share the same clips (and the back end uploads each once).
+/// scenes built again share the same clips (and the back end uploads each once). The game has
+/// them all made on a worker at start-up (<see cref="PrepareAllInBackground"/>); a request for a
+/// clip the worker is making waits for that one clip, not for the rest.
 /// </summary>
 public sealed class GameSounds
 {
-    private readonly Dictionary<string, AudioClip> _built = new(StringComparer.Ordinal);
+    /// <summary>The order the worker makes them in: the menu music first, the first thing heard.</summary>
+    public static readonly IReadOnlyList<string> PreparationOrder =
+        [SoundNames.MenuMusic, SoundNames.Button, SoundNames.Swipe, SoundNames.EngineIdle, SoundNames.EngineThrottle,
+         .. SoundNames.All.Where(n => n is not (SoundNames.MenuMusic or SoundNames.Button or SoundNames.Swipe or SoundNames.EngineIdle or SoundNames.EngineThrottle))];
+
+    private readonly Dictionary<string, Lazy<AudioClip>> _built = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
     public AudioClip EngineIdle => Get(SoundNames.EngineIdle);
@@ -49,16 +56,23 @@ public sealed class GameSounds
 
     public AudioClip Get(string name)
     {
+        Lazy<AudioClip>? clip;
         lock (_gate)
         {
-            if (!_built.TryGetValue(name, out var clip))
+            if (!_built.TryGetValue(name, out clip))
             {
-                clip = Build(name);
+                clip = new Lazy<AudioClip>(() => Build(name), LazyThreadSafetyMode.ExecutionAndPublication);
                 _built.Add(name, clip);
             }
-            return clip;
         }
+        return clip.Value;
     }
+
+    /// <summary>Makes every clip of the catalogue on a worker thread, in <see cref="PreparationOrder"/>.</summary>
+    public Task PrepareAllInBackground() => Task.Run(() =>
+    {
+        foreach (string name in PreparationOrder) Get(name);
+    });
 
     /// <summary>Synthesises a fresh copy of the named clip.</summary>
     public static AudioClip Build(string name) => name switch
