@@ -7,6 +7,7 @@ using Kickstand.Game;
 using Kickstand.Game.Race;
 using Kickstand.Game.Services;
 using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Replays;
 
 namespace Kickstand;
 
@@ -69,6 +70,7 @@ public static class Program
             levelFile = (level.Number, options.LevelFile);
         }
         if (options.CheckLevels) return CheckLevels(levelFile, options.Bike);
+        if (options.Replay != null) return PlayReplay(options, levelFile);
 
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string problem)
         {
@@ -133,7 +135,7 @@ public static class Program
             }
         }
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
-        var launch = options.ToLaunchOptions(levelFile);
+        var launch = options.ToLaunchOptions(levelFile) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName) };
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
         string firstScene = GameApp.Configure(runtime, launch);
@@ -164,6 +166,63 @@ public static class Program
             Console.Error.WriteLine($"kickstand: the level file {path} cannot be read: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>
+    /// --replay: the recorded run in a game of its own, its preferences in memory and no data
+    /// folder at all, so watching a run changes nothing the player has saved. A file that cannot
+    /// be played here is refused with its reason and exit code 2.
+    /// </summary>
+    private static int PlayReplay(CommandLineOptions options, (int Number, string Path)? levelFile)
+    {
+        Replay replay;
+        try
+        {
+            var library = LevelLibrary.Find();
+            if (levelFile is var (number, path)) library = library.WithFile(number, path);
+            replay = ReplayFiles.Open(options.Replay!, library);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine("kickstand: " + e.Message);
+            return 2;
+        }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine($"kickstand: the replay {options.Replay} cannot be played: {e.Message}.");
+            return 2;
+        }
+        using var log = new Log { Verbose = options.Verbose };
+        using var runtime = new Runtime(new PreferenceStore(null, log), log);
+        // The stand-ins that keep nothing: a replay shows no ads, sends no reports, reads no inbox.
+        GameServices.InstallScripted(runtime);
+        var launch = options.ToLaunchOptions(levelFile) with { Replay = replay };
+        string firstScene = GameApp.Configure(runtime, launch);
+        var player = runtime.Modules.OfType<ReplayPlayer>().Single();
+        var settings = options.ToHostSettings(player.Input) with { FrameDeltas = player.NextDelta };
+        int code;
+        long frames;
+        FrameTimes times;
+        Dictionary<string, object?> fields;
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(runtime, settings);
+            runtime.Scenes.LoadNow(firstScene);
+            times = host.Run();
+            (code, frames, fields) = (0, host.Frames, new Dictionary<string, object?> { ["host"] = "headless" });
+        }
+        else
+        {
+            var host = new WindowHost(runtime, settings);
+            code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
+            (frames, times, fields) = (host.Frames, host.FrameIntervals, host.SummaryFields());
+        }
+        if (code == 0 && options.Summary)
+        {
+            foreach (var (key, value) in player.SummaryFields()) fields[key] = value;
+            PrintSummary(runtime, frames, times, fields);
+        }
+        return code;
     }
 
     private static int CheckLevels((int Number, string Path)? levelFile, int? bike)

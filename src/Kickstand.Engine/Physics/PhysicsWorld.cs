@@ -25,9 +25,9 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping.</summary>
     private const float KinematicJump = 1f;
 
-    private readonly World _solver;
-    private readonly DynamicTreeBroadPhase _broadPhase;
-    private readonly Body _anchor;
+    private World _solver;
+    private DynamicTreeBroadPhase _broadPhase;
+    private Body _anchor;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _rebuild = new();
@@ -54,16 +54,39 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         Scene = scene;
         Layers = new PhysicsLayers(this);
-        _broadPhase = new DynamicTreeBroadPhase();
-        _solver = new World(_broadPhase) { Gravity = new AVector2(0f, -Gravity) };
-        _anchor = _solver.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        _solver.ContactManager.BeginContact = contact => { _pairs.OnSolverBegin(contact); return true; };
-        _solver.ContactManager.EndContact = _pairs.OnSolverEnd;
-        _solver.ContactManager.ContactFilter = (a, b) =>
-            a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
+        (_broadPhase, _solver, _anchor) = CreateSolver();
         _queryCallback = OnQueryProxy;
         _sensorQueryCallback = OnSensorProxy;
     }
+
+    private (DynamicTreeBroadPhase, World, Body) CreateSolver()
+    {
+        var broadPhase = new DynamicTreeBroadPhase();
+        var solver = new World(broadPhase) { Gravity = new AVector2(0f, -Gravity) };
+        var anchor = solver.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        solver.ContactManager.BeginContact = contact => { _pairs.OnSolverBegin(contact); return true; };
+        solver.ContactManager.EndContact = _pairs.OnSolverEnd;
+        solver.ContactManager.ContactFilter = (a, b) =>
+            a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
+        return (broadPhase, solver, anchor);
+    }
+
+    /// <summary>
+    /// Once everything has left the world, the solver starts afresh: its broad-phase tree, proxy
+    /// numbers and contact lists keep the order of past insertions and removals, which decides the
+    /// order contacts are solved in; so the same bodies, built in the same order, step the same
+    /// whether this is the scene's first level or its tenth (a recorded ride replays exactly).
+    /// </summary>
+    private void ForgetHistoryWhenEmpty()
+    {
+        if (_bodies.Count > 0 || _colliders.Count > 0 || _joints.Count > 0 || _pendingJoints.Count > 0) return;
+        if (_fresh) return;
+        (_broadPhase, _solver, _anchor) = CreateSolver();
+        _staticSensors.Invalidate();
+        _fresh = true;
+    }
+
+    private bool _fresh = true;
 
     /// <summary>The scene's physics world, made on first use.</summary>
     public static PhysicsWorld Of(Scene scene) => scene.GetOrAddSystem(() => new PhysicsWorld(scene));
@@ -235,6 +258,8 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private void PrepareStep(float h)
     {
+        ForgetHistoryWhenEmpty();
+        if (_bodies.Count > 0 || _colliders.Count > 0) _fresh = false;
         if (_attachmentsChanged) ResolveAttachments();
         SyncBodies(h);
         SyncStaticColliders();

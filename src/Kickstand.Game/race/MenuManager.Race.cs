@@ -3,6 +3,7 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -38,7 +39,7 @@ public sealed partial class MenuManager
         bool pauseUsed = false;
         if (_PausedScreen!.ActiveSelf && pausePressed)
         {
-            PausePressed();
+            PauseFromKey();
             pauseUsed = true;
         }
 
@@ -51,7 +52,7 @@ public sealed partial class MenuManager
             foreach (var control in HeldControls) control.Apply(input, keys);
 
             if (keys.AnyWentDown(input, RaceControl.Restart)) Restart();
-            if (pausePressed && !pauseUsed) PausePressed();
+            if (pausePressed && !pauseUsed) PauseFromKey();
             // The gamepad's restart is the on-screen button's: a tap goes to the checkpoint, a hold to the start.
             if (IsRacing && pad.WentDown(PadButton.Y)) RestartButtonStart();
 
@@ -185,6 +186,7 @@ public sealed partial class MenuManager
     /// </summary>
     public void PausePressed()
     {
+        RunRecorder.Of(Runtime)?.PauseToggled(_pauseFromKey);
         if (Time.TimeScale != 1f)
         {
             _PausedScreen!.SetActive(false);
@@ -200,6 +202,16 @@ public sealed partial class MenuManager
             StartRoutine(pausewait(), nameof(pausewait));
             StartRoutine(swipingSound(), nameof(swipingSound));
         }
+    }
+
+    // A replay repeats a key's pause inside this update and a button's before it, as they came.
+    private bool _pauseFromKey;
+
+    private void PauseFromKey()
+    {
+        _pauseFromKey = true;
+        try { PausePressed(); }
+        finally { _pauseFromKey = false; }
     }
 
     /// <summary>

@@ -131,11 +131,14 @@ public sealed class WindowHost
                 FrameIntervals.Add(delta * 1000);
             }
             previousStart = start;
+            // On the replay grid, so a recorded run holds the very times the simulation saw.
+            double frameDelta = FrameDelta.Quantise(delta);
+            if (_settings.FrameDeltas != null) frameDelta = _settings.FrameDeltas(frameDelta);
             HandleFullscreenKeys();
 
             RL.BeginDrawing();
             RL.ClearBackground(Color.Black);
-            _runtime.RunFrame(delta);
+            _runtime.RunFrame(frameDelta);
             Frames++;
             var last = Frames >= maxFrames || start >= maxSeconds || _runtime.QuitRequested;
             if (last && _settings.ScreenshotPath != null) SaveScreenshot(_settings.ScreenshotPath);
