@@ -31,6 +31,8 @@ public static class PrefKeys
     public const string TimesCount = "TimesCount";
     /// <summary>String: the ad request's "npa" extra; reads "1" when absent.</summary>
     public const string Npa = "npa";
+    /// <summary>Int: the settings panel's ghost switch, 0 off; the ghost of the best run rides while it is absent or 1.</summary>
+    public const string Ghosts = "ghosts";
 
     /// <summary>Float prefix: best finishing time of a level, in seconds.</summary>
     public const string BestPrefix = "best";

@@ -62,13 +62,29 @@ internal static class GameMenus
     private static void Settings(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "Settings", shown: false, Dim);
-        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(900, 860));
+        var card = Card(panel, "Card", new Vector2(0, 20), new Vector2(900, 980));
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
         SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150);
         SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 290);
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(0, 450), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(0, 570), new Vector2(560, 100), Slate), menu);
+        GhostRow(card, 430);
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(0, 590), new Vector2(560, 100), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(0, 710), new Vector2(560, 100), Slate), menu);
         Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(0, -40), new Vector2(340, 110), Orange, primary: true), menu);
+    }
+
+    /// <summary>The ghost switch: the best run's ghost rides beside the player while it is on.</summary>
+    private static void GhostRow(SceneObject card, float y)
+    {
+        Line(card, "GhostsLabel", "GHOST", Top, new Vector2(-170, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
+        var holder = UiBuild.Group(card, "GhostsSwitch");
+        var ghost = holder.AddBehaviour<Replays.GhostSwitch>();
+        var on = Button(holder, "GhostsOn", "ON", Top, new Vector2(190, y), new Vector2(240, 110), Green, primary: true);
+        var off = Button(holder, "GhostsOff", "OFF", Top, new Vector2(190, y), new Vector2(240, 110), Red, primary: true);
+        on.Clicked += ghost.TurnOff;
+        off.Clicked += ghost.TurnOn;
+        ghost.OnState = on.Object;
+        ghost.OffState = off.Object;
+        off.Object.SetActive(false);
     }
 
     /// <summary>A label and its switch: a green "ON" shown while on, a red "OFF" while off; a press turns it over.</summary>
