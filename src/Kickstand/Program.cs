@@ -4,6 +4,7 @@ using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
+using Kickstand.Game.Race;
 using Kickstand.Game.Services;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Replays;
@@ -71,20 +72,6 @@ public static class Program
         if (options.CheckLevels) return CheckLevels(levelFile, options.Bike);
         if (options.Replay != null) return PlayReplay(options, levelFile);
 
-        ScriptedInput? script = null;
-        if (options.InputFile != null)
-        {
-            try
-            {
-                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile));
-            }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("kickstand: " + e.Message);
-                return 2;
-            }
-        }
-
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string problem)
         {
             Console.Error.WriteLine($"kickstand: cannot write the screenshot {options.Screenshot}: {problem}");
@@ -129,6 +116,24 @@ public static class Program
             log.Dispose();
         };
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
+
+        // A script may name a control ("throttle") as well as a key: it presses the control's first
+        // key as this data folder binds it.
+        ScriptedInput? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                var bindings = ControlBindings.Load(prefs, log: null);
+                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile),
+                    name => RaceControls.TryParse(name, out var control) ? bindings.KeyOf(control, 0) : null);
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("kickstand: " + e.Message);
+                return 2;
+            }
+        }
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
         var launch = options.ToLaunchOptions(levelFile) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName) };
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));

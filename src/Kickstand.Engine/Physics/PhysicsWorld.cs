@@ -585,7 +585,7 @@ public sealed class PhysicsWorld : ISceneSystem
         if (_queryShapes.Count == 0) return;
         _queryFixture = fixtures[first];
         if (_queryFixture.IsSensor) _broadPhase.Query(_queryCallback, ref union);
-        else _staticSensors.Query(_sensorQueryCallback, ref union);
+        else if (_queryFixture.Tag is Collider c) _staticSensors.Query(_sensorQueryCallback, ref union, c.SensorSearch ??= new KeptSearch());
     }
 
     private bool OnQueryProxy(int proxyId)

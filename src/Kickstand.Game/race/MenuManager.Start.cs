@@ -17,6 +17,7 @@ public sealed partial class MenuManager
         WriteProgressDefault(PrefKeys.LevelMax2, LevelNumbers.First(3));
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         _MotorCyclePrefab = _MotoPrefab;
+        Bindings = ControlBindings.Load(Runtime.Prefs, Log);
     }
 
     private void WriteProgressDefault(string key, int firstLevel)

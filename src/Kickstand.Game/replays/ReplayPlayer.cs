@@ -24,6 +24,7 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
     private int _frame = -1;
     private int _nextEvent;
     private bool _keyHeld;
+    private Key _pauseKey = Key.Escape;
     private double _doneAt;
     private CoinTally _coins;
 
@@ -56,7 +57,9 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
         if (_nextEvent < Replay.Events.Length && Replay.Events[_nextEvent].Frame == _frame && Replay.Events[_nextEvent].Kind == ReplayEventKind.PauseByKey)
         {
             // The race controller sees the pause key go down in this frame's update, as the player pressed it.
-            Input.Press(Key.Escape);
+            // The player's own pause key: Escape may be bound to another control in this data folder.
+            _pauseKey = _menu?.Bindings.KeyOf(RaceControl.Pause, 0) ?? Key.Escape;
+            Input.Press(_pauseKey);
             _keyHeld = true;
             _nextEvent++;
         }
@@ -129,7 +132,7 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
         }
         if (_keyHeld)
         {
-            Input.Release(Key.Escape);
+            Input.Release(_pauseKey);
             _keyHeld = false;
         }
         var bike = Motorcycle_Controller.Instance;

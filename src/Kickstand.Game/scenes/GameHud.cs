@@ -55,16 +55,28 @@ internal static class GameHud
     {
         var controls = Screen(canvas, "GameScreen2", shown: false);
         menu._GameScreen2 = controls;
-        Hold(ThemeBuild.ControlButton(controls, "LeanBack", ThemeGlyphs.LeanBack, BottomLeft, new Vector2(50, -70), 190, UiPalette.Yellow, "A"), menu.LeftStart, menu.LeftStop);
-        Hold(ThemeBuild.ControlButton(controls, "LeanForward", ThemeGlyphs.LeanForward, BottomLeft, new Vector2(270, -70), 190, UiPalette.Yellow, "D"), menu.RightStart, menu.RightStop);
-        Hold(ThemeBuild.ControlButton(controls, "Brake", ThemeGlyphs.Brake, BottomRight, new Vector2(-270, -70), 190, UiPalette.Red, "S"), menu.BrakeStart, menu.BrakeStop);
-        Hold(ThemeBuild.ControlButton(controls, "Throttle", ThemeGlyphs.Throttle, BottomRight, new Vector2(-50, -70), 190, UiPalette.Green, "W"), menu.AccelerateStart, menu.AccelerateStop);
-        Hold(ThemeBuild.ControlButton(controls, "Jump", ThemeGlyphs.Jump, BottomRight, new Vector2(-160, -320), 140, UiPalette.Blue, "Space"), menu.JumpStart, menu.JumpStop);
+        var hints = canvas.AddBehaviour<ControlHints>();
+        hints.Menu = menu;
+        UiButton Control(string name, string glyph, Vector2 anchor, Vector2 offset, float size, Rgba ring, RaceControl control)
+        {
+            var button = ThemeBuild.ControlButton(controls, name, glyph, anchor, offset, size, ring,
+                KeyNames.Short(ControlBindings.DefaultKey(control, 0)), MenuManager.PadHint(control));
+            // The gamepad drives these directly; its focus stays on the menus.
+            button.Focusable = false;
+            hints.Buttons.Add((button, control));
+            return button;
+        }
+        Hold(Control("LeanBack", ThemeGlyphs.LeanBack, BottomLeft, new Vector2(50, -70), 190, UiPalette.Yellow, RaceControl.LeanBack), menu.LeftStart, menu.LeftStop);
+        Hold(Control("LeanForward", ThemeGlyphs.LeanForward, BottomLeft, new Vector2(270, -70), 190, UiPalette.Yellow, RaceControl.LeanForward), menu.RightStart, menu.RightStop);
+        Hold(Control("Brake", ThemeGlyphs.Brake, BottomRight, new Vector2(-270, -70), 190, UiPalette.Red, RaceControl.Brake), menu.BrakeStart, menu.BrakeStop);
+        Hold(Control("Throttle", ThemeGlyphs.Throttle, BottomRight, new Vector2(-50, -70), 190, UiPalette.Green, RaceControl.Throttle), menu.AccelerateStart, menu.AccelerateStop);
+        Hold(Control("Jump", ThemeGlyphs.Jump, BottomRight, new Vector2(-160, -320), 140, UiPalette.Blue, RaceControl.Jump), menu.JumpStart, menu.JumpStop);
 
-        ThemeBuild.ControlButton(controls, "Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, "Esc").Clicked += menu.PausePressed;
-        Hold(ThemeBuild.ControlButton(controls, "Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, "R"),
+        Control("Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, RaceControl.Pause).Clicked += menu.PausePressed;
+        Hold(Control("Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, RaceControl.Restart),
             menu.RestartButtonStart, menu.RestartButtonEnd);
-        Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
+        var restartHint = Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
+        DeviceText.Add(restartHint, "tap: checkpoint   hold: from the start", "Y tap: checkpoint   hold: from the start");
     }
 
     private static void Hold(UiButton button, Action press, Action release)

@@ -91,7 +91,7 @@ public sealed class WindowHost
         _runtime.Modules.Insert(0, renderer);
         // The UI paints right after the 3D scene, over it, inside the same BeginDrawing/EndDrawing.
         _runtime.Modules.Insert(1, uiLayer);
-        _runtime.Input.Source = (IInputSource?)_settings.Input ?? new RaylibInputSource(_runtime.Input.Gamepad);
+        _runtime.Input.Source = (IInputSource?)_settings.Input ?? new RaylibInputSource();
 
         try
         {
