@@ -15,6 +15,10 @@ public sealed class UiSystem : IRuntimeModule
     private readonly List<UiCanvas> _found = new();
     private Scene? _foundIn;
     private long _foundAt;
+    // What the last hover walk saw: the hovered button and the canvases as of that membership.
+    private UiButton? _hoverWalkedFor;
+    private long _hoverWalkedAt = -1;
+    private Scene? _hoverWalkedIn;
     private readonly Dictionary<int, UiButton> _pressedBy = new();
     private Vector2 _canvasSize = UiCanvas.ReferenceSize;
     private float _scale = 1f;
@@ -83,7 +87,12 @@ public sealed class UiSystem : IRuntimeModule
     private void UpdateHover(Vector2? mouse)
     {
         var hovered = mouse is Vector2 m ? HitButton(m / _scale) : null;
+        // Only this walk sets the flags, so with the same button hovered over the same canvases they are all still right.
+        if (hovered == _hoverWalkedFor && _foundAt == _hoverWalkedAt && _foundIn == _hoverWalkedIn) return;
         foreach (var canvas in _canvases) SetHover(canvas.Object, hovered);
+        _hoverWalkedFor = hovered;
+        _hoverWalkedAt = _foundAt;
+        _hoverWalkedIn = _foundIn;
     }
 
     /// <summary>Marks the hovered button and clears the rest; walked every frame, so it allocates nothing.</summary>
