@@ -30,7 +30,8 @@ internal static class GameHud
         var split = Line(hud, "Split", "", TopLeft, new Vector2(40, 190), 420, 64f, TextAlign.Left, bold: true);
         split.Shadow = true;
         split.Object.SetActive(false);
-        var splits = canvas.CreateChild("SplitTimes").AddBehaviour<SplitDisplay>();
+        // On the HUD itself: a new child of the canvas would shift the menu panels' places.
+        var splits = hud.AddBehaviour<SplitDisplay>();
         splits.Label = split;
 
         menu.countDowntxt = UiBuild.Text(hud, "CountDown", "", 240f, Centre, new Vector2(0, -60), new Vector2(900, 320), TextAlign.Center, UiPalette.Yellow, bold: true);

@@ -66,14 +66,14 @@ internal static class GameMenus
     private static void Settings(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "Settings", shown: false, Dim);
-        var card = Card(panel, "Card", new Vector2(0, 20), new Vector2(1640, 1000));
+        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(1640, 900));
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
         // Left: sound and the pages; right: the keys of the race.
         SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150, -420);
-        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 290, -420);
-        GhostRow(card, 430, -420);
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-420, 590), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-420, 710), new Vector2(560, 100), Slate), menu);
+        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 275, -420);
+        GhostRow(card, 400, -420);
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-420, 525), new Vector2(560, 100), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-420, 635), new Vector2(560, 100), Slate), menu);
         KeyRows(card, menu);
         var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(-420, -40), new Vector2(340, 110), Orange, primary: true), menu);
         back.Cancels = true;

@@ -108,8 +108,8 @@ public sealed class GhostAndSplitTests : IDisposable
     {
         float reached = CheckpointTimeOfTheAutopilot();
         using var rig = RigWithBest(BestRun(new CheckpointTime("CheckPoint1", reached + bestLater)));
-        var split = rig.Scene.FindBehaviour<SplitDisplay>()!;
-        Ride(rig, until: () => split.Label.Object.ActiveSelf);
+        Ride(rig, until: () => SplitDisplay.Of(rig.Runtime)?.Label.Object.ActiveSelf == true);
+        var split = SplitDisplay.Of(rig.Runtime)!;
 
         Assert.Equal(reached, rig.Runtime.Prefs.GetFloat(PrefKeys.CheckPointTime(3)));
         Assert.Equal(expected, split.Label.Text);
