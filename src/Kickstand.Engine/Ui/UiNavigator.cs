@@ -115,8 +115,9 @@ public sealed class UiNavigator
     {
         _found.Clear();
         _candidates.Clear();
-        foreach (var canvas in canvases)
-            if (canvas.IsActiveAndEnabled) canvas.Object.GetBehavioursInChildren(_found);
+        // Indexed: an enumerator of the read-only list would be boxed every frame.
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) canvases[i].Object.GetBehavioursInChildren(_found);
         foreach (var button in _found)
             if (Reachable(button)) _candidates.Add(button);
         return _candidates;

@@ -23,6 +23,9 @@ public sealed class ControlBindings
 
     public ControlBindings() => ResetToDefaults();
 
+    /// <summary>Whether loading found stored bindings it could not use and gave defaults in their place.</summary>
+    public bool WasMended { get; private set; }
+
     /// <summary>Grows whenever a binding changes, so hints know to follow.</summary>
     public int Version { get; private set; }
 
@@ -152,6 +155,7 @@ public sealed class ControlBindings
                 custom[(int)owner] = false;
             }
         }
+        bindings.WasMended = problems.Count > 0;
         if (problems.Count > 0)
             log?.Error("Key bindings in the preferences cannot be used (" + string.Join("; ", problems) + "); those controls have their default keys.");
         return bindings;

@@ -18,6 +18,8 @@ public sealed partial class MenuManager
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         _MotorCyclePrefab = _MotoPrefab;
         Bindings = ControlBindings.Load(Runtime.Prefs, Log);
+        // Mended bindings are stored as they now stand, so the error is told once, not at every start.
+        if (Bindings.WasMended) Bindings.Save(Runtime.Prefs);
     }
 
     private void WriteProgressDefault(string key, int firstLevel)

@@ -84,6 +84,34 @@ public sealed class KeyRemapTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Bindings_the_game_cannot_use_are_told_once_and_stored_mended()
+    {
+        using (var rig = new GameRig(dataDir: _dataDir, beforeLoad: runtime =>
+               {
+                   runtime.Prefs.SetString(PrefKeys.Binding(RaceControl.Throttle), "Q");
+                   runtime.Prefs.SetString(PrefKeys.Binding(RaceControl.Brake), "Q");
+                   runtime.Prefs.SetString(PrefKeys.Binding(RaceControl.Jump), "J");
+               }))
+        {
+            rig.Host.RunFrame();
+            Assert.Single(rig.Errors);
+            Assert.Equal(Key.W, rig.Menu.Bindings.KeyOf(RaceControl.Throttle, 0));
+            Assert.Equal(Key.J, rig.Menu.Bindings.KeyOf(RaceControl.Jump, 0));
+            // The game scene starting again in this run says nothing more.
+            rig.Menu.ButtonFunction("Level");
+            rig.Host.RunFrames(2);
+            Assert.Single(rig.Errors);
+        }
+        using (var rig = new GameRig(dataDir: _dataDir))
+        {
+            rig.Host.RunFrame();
+            Assert.Empty(rig.Errors);
+            Assert.Equal("W Up", rig.Runtime.Prefs.GetString(PrefKeys.Binding(RaceControl.Throttle)));
+            Assert.Equal(Key.J, rig.Menu.Bindings.KeyOf(RaceControl.Jump, 0));
+        }
+    }
+
     private static KeyBindingPanel Panel(GameRig rig) =>
         rig.Scene.Find(Kickstand.Game.Scenes.GameScene.CanvasName + "/Settings/Card/Keys")!.GetBehaviour<KeyBindingPanel>()!;
 
