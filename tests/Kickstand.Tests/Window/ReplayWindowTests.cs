@@ -51,7 +51,9 @@ public class ReplayWindowTests
             var summary = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]).RootElement;
             Assert.True(summary.GetProperty("replay_played").GetBoolean(), stdout);
             Assert.True(summary.GetProperty("replay_matches").GetBoolean(), stdout + replayErr);
-            Assert.Equal(Math.Round(replay.FinalTimer, 3), summary.GetProperty("timer").GetDouble(), 3);
+            // The game's own timer runs on while the playback lingers on its last picture; the
+            // recorded run's end is what the summary reports.
+            Assert.Equal(Math.Round(replay.FinalTimer, 3), summary.GetProperty("replay_timer").GetDouble(), 3);
         }
         finally
         {
