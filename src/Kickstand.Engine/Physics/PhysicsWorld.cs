@@ -183,7 +183,7 @@ public sealed class PhysicsWorld : ISceneSystem
         RemoveFixtures(c);
         if (c.StaticBody != null)
         {
-            _staticSensors.Invalidate();
+            _staticSensors.Invalidate(c);
             _solver.Remove(c.StaticBody);
             c.StaticBody = null;
         }
@@ -377,7 +377,7 @@ public sealed class PhysicsWorld : ISceneSystem
             }
             AVector2 p = PlaneMath.ToSolver(position);
             body.SetTransform(ref p, twist);
-            if (c.IsTrigger) _staticSensors.Invalidate();
+            if (c.IsTrigger) _staticSensors.Invalidate(c);
             c.SeenPosition = position;
             c.SeenRotation = rotation;
         }
@@ -451,7 +451,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 c.StaticBody.SetTransform(ref p, twist);
             }
             body = c.StaticBody;
-            _staticSensors.Invalidate();
+            _staticSensors.Invalidate(c);
             map = ShapeMap.Between(position, rotation, obj.LossyScale, new Vector2(position.X, position.Y), twist);
         }
         c.AttachedBody = rb;
@@ -484,7 +484,7 @@ public sealed class PhysicsWorld : ISceneSystem
             Body? body = f.Body;
             if (body != null && body.World == _solver)
             {
-                if (body.BodyType == BodyType.Static) _staticSensors.Invalidate();
+                if (body.BodyType == BodyType.Static) _staticSensors.Invalidate(c);
                 body.Remove(f);
                 if (body.Tag is RigidBody rb && !_massChanged.Contains(rb)) _massChanged.Add(rb);
             }

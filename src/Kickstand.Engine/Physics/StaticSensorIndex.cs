@@ -7,8 +7,9 @@ namespace Kickstand.Engine.Physics;
 
 /// <summary>
 /// The trigger shapes of static colliders in a tree of their own, so that a kinematic body's solid
-/// shapes look only among the few things they can trigger instead of the whole level. Rebuilt when
-/// a static collider is built, moved or removed; static colliders do that rarely.
+/// shapes look only among the few things they can trigger instead of the whole level. A static
+/// collider that is built, moved or removed is taken out and put back alone (a coin picked up
+/// costs one removal, not a new tree).
 /// </summary>
 internal sealed class StaticSensorIndex
 {
@@ -18,7 +19,9 @@ internal sealed class StaticSensorIndex
     private readonly record struct Entry(Fixture Fixture, int Child);
 
     private readonly DynamicTree<Entry> _tree = new();
-    private readonly List<int> _proxies = new();
+    private readonly HashSet<int> _proxies = new();
+    private readonly List<Collider> _dirty = new();
+    private readonly HashSet<Collider> _indexed = new();
     private readonly BroadPhaseQueryCallback _collect;
     private List<int>? _collecting;
     private bool _stale = true;
@@ -33,32 +36,70 @@ internal sealed class StaticSensorIndex
         };
     }
 
+    /// <summary>Everything is to be indexed afresh (the solver itself was replaced).</summary>
     public void Invalidate() => _stale = true;
+
+    /// <summary>This collider's static shapes were built, moved or removed: it is indexed again at the next refresh.</summary>
+    public void Invalidate(Collider c)
+    {
+        if (c.SensorIndexDirty) return;
+        c.SensorIndexDirty = true;
+        _dirty.Add(c);
+    }
 
     /// <summary>Brings the tree up to date with the static trigger shapes of these colliders.</summary>
     public void Refresh(List<Collider> colliders)
     {
-        if (!_stale) return;
-        _stale = false;
-        _version++;
-        foreach (int proxy in _proxies) _tree.RemoveProxy(proxy);
-        _proxies.Clear();
-        foreach (Collider c in colliders)
+        if (_stale)
         {
-            Body? body = c.StaticBody;
-            if (body == null || !c.IsTrigger) continue;
-            Transform pose = body.GetTransform();
-            foreach (Fixture f in c.Fixtures)
+            _stale = false;
+            foreach (Collider c in _indexed) c.SensorProxies.Clear();
+            _indexed.Clear();
+            foreach (Collider c in _dirty) c.SensorIndexDirty = false;
+            _dirty.Clear();
+            foreach (int proxy in _proxies) _tree.RemoveProxy(proxy);
+            _proxies.Clear();
+            foreach (Collider c in colliders) Add(c);
+            _version++;
+            return;
+        }
+        if (_dirty.Count == 0) return;
+        foreach (Collider c in _dirty)
+        {
+            c.SensorIndexDirty = false;
+            if (c.SensorProxies.Count > 0)
             {
-                for (int child = 0; child < f.Shape.ChildCount; child++)
+                foreach (int proxy in c.SensorProxies)
                 {
-                    f.Shape.ComputeAABB(out AABB box, ref pose, child);
-                    int proxy = _tree.AddProxy(ref box);
-                    _tree.SetUserData(proxy, new Entry(f, child));
-                    _proxies.Add(proxy);
+                    _tree.RemoveProxy(proxy);
+                    _proxies.Remove(proxy);
                 }
+                c.SensorProxies.Clear();
+                _indexed.Remove(c);
+            }
+            Add(c);
+        }
+        _dirty.Clear();
+        _version++;
+    }
+
+    private void Add(Collider c)
+    {
+        Body? body = c.StaticBody;
+        if (body == null || !c.IsTrigger) return;
+        Transform pose = body.GetTransform();
+        foreach (Fixture f in c.Fixtures)
+        {
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                f.Shape.ComputeAABB(out AABB box, ref pose, child);
+                int proxy = _tree.AddProxy(ref box);
+                _tree.SetUserData(proxy, new Entry(f, child));
+                _proxies.Add(proxy);
+                c.SensorProxies.Add(proxy);
             }
         }
+        if (c.SensorProxies.Count > 0) _indexed.Add(c);
     }
 
     public bool IsEmpty => _proxies.Count == 0;

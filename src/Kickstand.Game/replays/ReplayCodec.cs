@@ -147,10 +147,26 @@ public static class ReplayCodec
 
         return new Replay
         {
-            EngineVersion = engine, Level = level, Bike = bike, Mode = mode, LevelHash = levelHash,
-            StartCheckpoint = checkpoint, StartTimer = startTimer, Clock = clock, RecordedUtcTicks = recorded,
-            Outcome = (RunOutcome)outcome, FinalTimer = finalTimer, Flips = flips, CoinsTaken = coins, FinalPoseHash = poseHash, RaceStartFrame = raceStart,
-            FrameDeltas = deltas, Flags = flags, Events = events, Poses = poses, Checkpoints = checkpoints,
+            EngineVersion = engine,
+            Level = level,
+            Bike = bike,
+            Mode = mode,
+            LevelHash = levelHash,
+            StartCheckpoint = checkpoint,
+            StartTimer = startTimer,
+            Clock = clock,
+            RecordedUtcTicks = recorded,
+            Outcome = (RunOutcome)outcome,
+            FinalTimer = finalTimer,
+            Flips = flips,
+            CoinsTaken = coins,
+            FinalPoseHash = poseHash,
+            RaceStartFrame = raceStart,
+            FrameDeltas = deltas,
+            Flags = flags,
+            Events = events,
+            Poses = poses,
+            Checkpoints = checkpoints,
         };
     }
 

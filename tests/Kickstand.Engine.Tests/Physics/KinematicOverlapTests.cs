@@ -138,4 +138,28 @@ public class KinematicOverlapTests
         rig.Steps(1);
         Assert.Equal(expected, log.Events);
     }
+
+    [Fact]
+    public void Removing_one_of_the_static_triggers_under_a_kinematic_shape_ends_only_its_overlap_and_a_later_one_still_begins()
+    {
+        var rig = new PhysicsRig();
+        var mover = rig.Box("Mover", Vector2.Zero, new Vector2(2f, 0.5f), RigidBodyKind.Kinematic);
+        var log = mover.Object.AddBehaviour<ContactLog>();
+        BoxCollider Trigger(string name, float x)
+        {
+            var trigger = rig.Box(name, new Vector2(x, 0f), new Vector2(0.3f, 0.3f));
+            trigger.IsTrigger = true;
+            return trigger;
+        }
+        var left = Trigger("Left", -0.6f);
+        Trigger("Right", 0.6f);
+        rig.Steps(2);
+        Assert.Equal(["enter Left", "enter Right"], log.Events.Order());
+        rig.Scene.Destroy(left.Object);
+        rig.Frames(1);
+        rig.Steps(2);
+        Trigger("Middle", 0f);
+        rig.Steps(2);
+        Assert.Equal(["exit Left", "enter Middle"], log.Events.Skip(2));
+    }
 }
