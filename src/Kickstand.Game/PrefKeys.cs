@@ -31,6 +31,8 @@ public static class PrefKeys
     public const string TimesCount = "TimesCount";
     /// <summary>String: the ad request's "npa" extra; reads "1" when absent.</summary>
     public const string Npa = "npa";
+    /// <summary>Int: the settings panel's ghost switch, 0 off; the ghost of the best run rides while it is absent or 1.</summary>
+    public const string Ghosts = "ghosts";
 
     /// <summary>String: the keys of a race control, one or two key names ("W Up"); see <see cref="Binding"/>.</summary>
     public const string BindingPrefix = "keys";

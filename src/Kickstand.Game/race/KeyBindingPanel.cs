@@ -95,6 +95,8 @@ public sealed class KeyBindingPanel : Behaviour
                 var caption = Captions[(int)control, slot];
                 if (caption == null) continue;
                 caption.Text = _waiting == (control, slot) ? "…" : KeyNames.Short(bindings.KeyOf(control, slot));
+                // A lone arrow or dash reads small beside letters: it gets a bigger size.
+                caption.FontSize = caption.Text.Length == 1 && !char.IsLetterOrDigit(caption.Text[0]) ? 44f : 32f;
             }
         }
     }

@@ -44,6 +44,11 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private double _crashTime;
     private Task<byte[]?>? _levelHash;
 
+    // Each level's best run: the one just recorded, or the one read from the store at the level's load.
+    private readonly Dictionary<int, Replay> _best = new();
+    private Task<Replay?>? _bestLoad;
+    private int _bestLoadLevel;
+
     /// <param name="store">Where replays go; null keeps only <see cref="LastRun"/>.</param>
     /// <param name="levelPath">The file of a level number, whose hash the replay carries.</param>
     public RunRecorder(ReplayStore? store, Func<int, string?> levelPath)
@@ -95,6 +100,25 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _lastPoseHash = PoseHash.Seed;
         string? path = _levelPath(level);
         _levelHash = path == null ? Task.FromResult<byte[]?>(null) : Task.Run(() => LevelFingerprint.TryOf(path));
+        if (_store != null && !_best.ContainsKey(level))
+        {
+            var store = _store;
+            _bestLoadLevel = level;
+            _bestLoad = _levelHash.ContinueWith(hash => store.TryLoadBest(level, hash.Result), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>The level's best run to race against (the ghost, the splits); null while there is none or it is still being read.</summary>
+    public Replay? BestOf(int level)
+    {
+        if (_best.TryGetValue(level, out var best)) return best;
+        if (_bestLoad is { IsCompletedSuccessfully: true } load && _bestLoadLevel == level)
+        {
+            _bestLoad = null;
+            if (load.Result is Replay found) _best[level] = found;
+            return load.Result;
+        }
+        return null;
     }
 
     /// <summary>Called by the race controller when the pause is toggled; a key press comes in its update, a button before it.</summary>
@@ -104,9 +128,11 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
             _events.Add(new ReplayEvent(_frames, byKey ? ReplayEventKind.PauseByKey : ReplayEventKind.PauseByButton));
     }
 
-    /// <summary>Called by a checkpoint the bike enters.</summary>
+    /// <summary>Called by a checkpoint the bike enters; the first entry of each checkpoint counts.</summary>
     public void CheckpointPassed(string name, float timer)
     {
+        foreach (var c in _checkpoints)
+            if (c.Name == name) return;
         if (_recording && _checkpoints.Count < ReplayCodec.MaxCheckpoints && name.Length <= ReplayCodec.MaxText / 4)
             _checkpoints.Add(new CheckpointTime(name, timer));
     }
@@ -220,6 +246,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         };
         bool best = outcome == RunOutcome.Finished && (_bestAtStart is not float before || timer < before);
         LastRun = replay;
+        if (best && replay.Poses.Length > 0) _best[_level] = replay;
         _store?.Save(replay, best);
         RunEnded?.Invoke(replay);
     }

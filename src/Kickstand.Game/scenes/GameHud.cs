@@ -4,6 +4,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
 using Kickstand.Game.Race;
+using Kickstand.Game.Replays;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -24,6 +25,14 @@ internal static class GameHud
         menu._DistanceLabel.FontSize = 32f;
         menu.scoreText.Add(CoinCounter(hud, "Coins", TopLeft, new Vector2(970, 36), 240));
         menu._LevelLabel = Line(hud, "Level", "Level 1", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
+
+        // The split time at each checkpoint, under the level's name; shown for a moment.
+        var split = Line(hud, "Split", "", TopLeft, new Vector2(40, 190), 420, 64f, TextAlign.Left, bold: true);
+        split.Shadow = true;
+        split.Object.SetActive(false);
+        // On the HUD itself: a new child of the canvas would shift the menu panels' places.
+        var splits = hud.AddBehaviour<SplitDisplay>();
+        splits.Label = split;
 
         menu.countDowntxt = UiBuild.Text(hud, "CountDown", "", 240f, Centre, new Vector2(0, -60), new Vector2(900, 320), TextAlign.Center, UiPalette.Yellow, bold: true);
         menu.frontFlip = Banner(hud, "FrontFlip", "FRONT FLIP!", ButtonStyle.Go);

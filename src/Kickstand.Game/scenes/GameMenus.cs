@@ -70,9 +70,10 @@ internal static class GameMenus
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
         // Left: sound and the pages; right: the keys of the race.
         SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150, -420);
-        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 290, -420);
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-420, 450), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-420, 570), new Vector2(560, 100), Slate), menu);
+        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 275, -420);
+        GhostRow(card, 400, -420);
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-420, 525), new Vector2(560, 100), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-420, 635), new Vector2(560, 100), Slate), menu);
         KeyRows(card, menu);
         var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(-420, -40), new Vector2(340, 110), Orange, primary: true), menu);
         back.Cancels = true;
@@ -101,6 +102,21 @@ internal static class GameMenus
             y += 80;
         }
         Button(keys, "ResetKeys", "RESET TO DEFAULTS", Top, new Vector2(555, 770), new Vector2(400, 84), Red).Clicked += rows.ResetToDefaults;
+    }
+
+    /// <summary>The ghost switch: the best run's ghost rides beside the player while it is on.</summary>
+    private static void GhostRow(SceneObject card, float y, float x)
+    {
+        Line(card, "GhostsLabel", "GHOST", Top, new Vector2(-170 + x, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
+        var holder = UiBuild.Group(card, "GhostsSwitch");
+        var ghost = holder.AddBehaviour<Replays.GhostSwitch>();
+        var on = Button(holder, "GhostsOn", "ON", Top, new Vector2(190 + x, y), new Vector2(240, 110), Green, primary: true);
+        var off = Button(holder, "GhostsOff", "OFF", Top, new Vector2(190 + x, y), new Vector2(240, 110), Red, primary: true);
+        on.Clicked += ghost.TurnOff;
+        off.Clicked += ghost.TurnOn;
+        ghost.OnState = on.Object;
+        ghost.OffState = off.Object;
+        off.Object.SetActive(false);
     }
 
     /// <summary>A label and its switch: a green "ON" shown while on, a red "OFF" while off; a press turns it over.</summary>

@@ -25,5 +25,6 @@ public sealed class CheckPointController : Behaviour, ITriggerListener
         Runtime.Prefs.SetFloat(PrefKeys.CheckPointTime(menu._LevelNumber), menu._LevelTimer);
         Runtime.Prefs.Save();
         RunRecorder.Of(Runtime)?.CheckpointPassed(Object.Name, menu._LevelTimer);
+        SplitDisplay.Of(Runtime)?.CheckpointPassed(Object.Name, menu._LevelTimer);
     }
 }

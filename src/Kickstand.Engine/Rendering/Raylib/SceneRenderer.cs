@@ -20,6 +20,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private readonly OffscreenTarget _sceneTarget = new();
     private readonly ShadowMap _shadowMap = new();
     private readonly List<MeshRenderer> _drawList = new();
+    private readonly List<MeshRenderer> _seeThrough = new();
     private readonly Comparison<MeshRenderer> _byMaterial = static (a, b) =>
         RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
     private LitShader? _lit;
@@ -173,9 +174,15 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
 
         Material? current = null;
+        _seeThrough.Clear();
         foreach (var r in _drawList)
         {
             var m = r.Material!;
+            if (m.Color.A < 1f)
+            {
+                _seeThrough.Add(r);
+                continue;
+            }
             if (!ReferenceEquals(m, current))
             {
                 lit.SetMaterial(m);
@@ -201,8 +208,41 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
         // Sky last: only the pixels nothing covered still pass the depth test.
         if (env?.Sky != null) _sky!.Draw(env.Sky, view * proj, quality.SkyDetail);
+        DrawSeeThrough(lit, provider);
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Materials whose colour is partly transparent (a ghost) go over the finished picture, sky
+    /// included: blended, hidden behind what stands in front of them, writing no depth.
+    /// </summary>
+    private void DrawSeeThrough(LitShader lit, IDrawPoseProvider? provider)
+    {
+        if (_seeThrough.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Material? current = null;
+        foreach (var r in _seeThrough)
+        {
+            var m = r.Material!;
+            if (!ReferenceEquals(m, current))
+            {
+                lit.SetMaterial(m);
+                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.MainTexture);
+                var c = m.Color;
+                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.RByte, c.GByte, c.BByte, c.AByte);
+                current = m;
+            }
+            var model = GlSpace.ForRaylib(GlSpace.Model(DrawPose.ForDrawing(r.Object, provider)));
+            foreach (var piece in _gpu.Mesh(r.Mesh!))
+            {
+                RL.DrawMesh(piece, _litMaterial, model);
+                DrawCalls++;
+                Triangles += piece.TriangleCount;
+            }
+        }
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Renders the sun's depth map around what the camera looks at; returns its view × projection (GL, row vectors).</summary>
