@@ -32,6 +32,7 @@ public static class GameApp
         InterpolatedDrawPoses.Install(runtime);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
         var content = GameContent.MakeInBackground();
+        runtime.SetService(content);
         LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
         RegisterResources(runtime, content, library);
         RegisterBikes(runtime, content);

@@ -224,7 +224,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void LayerPairChanged(int a, int b)
     {
         foreach (Collider c in _colliders)
-            if (c.Layer == a || c.Layer == b) Refilter(c);
+            if (c.Layer == a || c.Layer == b) ApplyLayer(c);
     }
 
     internal void ColliderPairChanged(Collider a, Collider b)
@@ -390,7 +390,7 @@ public sealed class PhysicsWorld : ISceneSystem
             int layer = c.Object.Layer;
             if (layer == c.Layer) continue;
             c.Layer = (uint)layer < PhysicsLayers.Count ? layer : PhysicsLayers.Default;
-            Refilter(c);
+            ApplyLayer(c);
         }
     }
 
@@ -474,6 +474,7 @@ public sealed class PhysicsWorld : ISceneSystem
             body.Add(fixture);
             c.Fixtures.Add(fixture);
         }
+        ApplyLayer(c, wake: false);
         _shapes.Clear();
     }
 
@@ -512,6 +513,24 @@ public sealed class PhysicsWorld : ISceneSystem
             joint.Solver = solverJoint;
             _pendingJoints.RemoveAt(i);
             _joints.Add(joint);
+        }
+    }
+
+    /// <summary>
+    /// The layer matrix as the solver's categories, so pairs of layers that do not touch never reach
+    /// the contact filter; a change refilters the collider's contacts and offers its pairs anew.
+    /// </summary>
+    private void ApplyLayer(Collider c, bool wake = true)
+    {
+        Category category = PhysicsLayers.CategoryOf(c.Layer);
+        Category touches = Layers.TouchedBy(c.Layer);
+        foreach (Fixture f in c.Fixtures)
+        {
+            if (f.CollisionCategories == category && f.CollidesWith == touches) continue;
+            f.CollisionCategories = category;
+            f.CollidesWith = touches;
+            // A body asleep on a contact that goes away would otherwise hang in the air.
+            if (wake && f.Body != null && f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
         }
     }
 
