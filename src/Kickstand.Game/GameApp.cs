@@ -8,6 +8,7 @@ using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Race;
+using Kickstand.Game.Replays;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Services;
 using Kickstand.Game.Tools;
@@ -31,6 +32,7 @@ public static class GameApp
         InterpolatedDrawPoses.Install(runtime);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
         var content = GameContent.MakeInBackground();
+        runtime.SetService(content);
         LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
         RegisterResources(runtime, content, library);
         RegisterBikes(runtime, content);
@@ -41,8 +43,17 @@ public static class GameApp
         if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
         if (options.Autopilot && library != null) runtime.Modules.Add(new AutopilotRequest(library));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult());
+        if (options.Replay is Replay replay)
+            runtime.Modules.Add(new ReplayPlayer(replay));
+        else if (library != null)
+            new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log), n => library.Has(n) ? library.PathOf(n) : null)
+                .Install(runtime);
         return FirstScene(options);
     }
+
+    /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays.</summary>
+    public static Func<double, double> FrameDeltas(Runtime runtime) =>
+        measured => ReplayWatch.Of(runtime) is { Watching: true } watch ? watch.NextDelta(measured) : measured;
 
     /// <summary>The services' settings for this run: --ad-config over the build's address, --crash-test.</summary>
     public static ServiceSettings ServiceSettingsFor(LaunchOptions options) => new()
@@ -53,7 +64,7 @@ public static class GameApp
 
     /// <summary>The scene asked for, else the game scene when a level is asked for, else the splash.</summary>
     public static string FirstScene(LaunchOptions options) =>
-        options.Scene ?? (options.Level != null || options.LevelFile != null ? GameScene.Name : SplashScene.Name);
+        options.Scene ?? (options.Level != null || options.LevelFile != null || options.Replay != null ? GameScene.Name : SplashScene.Name);
 
     /// <summary>The level templates "Level" + n from the levels folder, and the game's small templates.</summary>
     public static void RegisterResources(Runtime runtime, GameContent content) =>

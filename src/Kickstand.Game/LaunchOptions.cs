@@ -10,6 +10,8 @@ namespace Kickstand.Game;
 /// <param name="UntilResult">Quit as soon as a run is won or crashed.</param>
 /// <param name="AdConfig">An http(s) address of the ad-unit configuration for this run, over the build's own.</param>
 /// <param name="CrashTest">Every scene carries the crash test.</param>
+/// <param name="ReplayFolder">Where every run is recorded; null records nothing to disk.</param>
+/// <param name="Replay">A replay to play instead of a game (already read and checked).</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -19,4 +21,6 @@ public sealed record LaunchOptions(
     int? Bike = null,
     bool UntilResult = false,
     string? AdConfig = null,
-    bool CrashTest = false);
+    bool CrashTest = false,
+    string? ReplayFolder = null,
+    Replays.Replay? Replay = null);

@@ -31,6 +31,16 @@ public static class PrefKeys
     public const string TimesCount = "TimesCount";
     /// <summary>String: the ad request's "npa" extra; reads "1" when absent.</summary>
     public const string Npa = "npa";
+    /// <summary>Int: the settings panel's ghost switch, 0 off; the ghost of the best run rides while it is absent or 1.</summary>
+    public const string Ghosts = "ghosts";
+
+    /// <summary>String: the keys of a race control, one or two key names ("W Up"); see <see cref="Binding"/>.</summary>
+    public const string BindingPrefix = "keys";
+
+    /// <summary>The key of a race control's bindings: "keysThrottle", "keysLeanBack" …</summary>
+    public static string Binding(Race.RaceControl control) => BindingKeys[(int)control];
+
+    private static readonly string[] BindingKeys = Race.RaceControls.All.Select(c => BindingPrefix + c).ToArray();
 
     /// <summary>Float prefix: best finishing time of a level, in seconds.</summary>
     public const string BestPrefix = "best";
@@ -62,6 +72,11 @@ public static class PrefKeys
         [TimesCount] = PreferenceKind.Int,
         [Npa] = PreferenceKind.String,
     };
+
+    static PrefKeys()
+    {
+        foreach (var key in BindingKeys) FixedKinds[key] = PreferenceKind.String;
+    }
 
     /// <summary>The kind a key of the game holds, or null for a key the game does not use.</summary>
     public static PreferenceKind? KindOf(string key)

@@ -33,6 +33,8 @@ public sealed class CommandLineOptions
     public bool Help { get; private set; }
     public string? AdConfig { get; private set; }
     public bool CrashTest { get; private set; }
+    /// <summary>A replay file to play back instead of a game.</summary>
+    public string? Replay { get; private set; }
     /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
     public string? FrameLog { get; private set; }
 
@@ -43,7 +45,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--help]";
+        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -99,9 +101,16 @@ public sealed class CommandLineOptions
                 case "--check-levels": o.CheckLevels = true; break;
                 case "--bike": o.Bike = BikeNumber(a, Value()); break;
                 case "--until-result": o.UntilResult = true; break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
+        }
+        // A replay brings its own level, bike and controls.
+        if (o.Replay != null)
+        {
+            if (o.Level != null || o.Scene != null || o.Bike != null || o.Autopilot || o.InputFile != null || o.CheckLevels || o.UntilResult)
+                throw new ArgumentException("--replay plays a recorded run as it was; it does not go with --level, --scene, --bike, --autopilot, --input, --check-levels or --until-result.");
         }
         // Nothing accepted may quietly do nothing: these only mean something for a window.
         if (o.Headless)

@@ -4,8 +4,10 @@ using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
+using Kickstand.Game.Race;
 using Kickstand.Game.Services;
 using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Replays;
 
 namespace Kickstand;
 
@@ -68,20 +70,7 @@ public static class Program
             levelFile = (level.Number, options.LevelFile);
         }
         if (options.CheckLevels) return CheckLevels(levelFile, options.Bike);
-
-        ScriptedInput? script = null;
-        if (options.InputFile != null)
-        {
-            try
-            {
-                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile));
-            }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("kickstand: " + e.Message);
-                return 2;
-            }
-        }
+        if (options.Replay != null) return PlayReplay(options, levelFile);
 
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string problem)
         {
@@ -127,8 +116,26 @@ public static class Program
             log.Dispose();
         };
         var prefs = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
+
+        // A script may name a control ("throttle") as well as a key: it presses the control's first
+        // key as this data folder binds it.
+        ScriptedInput? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                var bindings = ControlBindings.Load(prefs, log: null);
+                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile),
+                    name => RaceControls.TryParse(name, out var control) ? bindings.KeyOf(control, 0) : null);
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("kickstand: " + e.Message);
+                return 2;
+            }
+        }
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
-        var launch = options.ToLaunchOptions(levelFile);
+        var launch = options.ToLaunchOptions(levelFile) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName) };
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
         string firstScene = GameApp.Configure(runtime, launch);
@@ -138,9 +145,11 @@ public static class Program
             Console.Error.WriteLine($"kickstand: there is no scene \"{firstScene}\"; the scenes are {string.Join(", ", names)}.");
             return 2;
         }
+        // A replay watched from a result card runs its frames for their recorded times.
+        var frameDeltas = GameApp.FrameDeltas(runtime);
         return options.Headless
-            ? RunHeadless(runtime, options.ToHostSettings(script, DefaultHeadlessSeconds), options.Summary, firstScene)
-            : RunWindow(runtime, options.ToHostSettings(script), options.Summary, firstScene);
+            ? RunHeadless(runtime, options.ToHostSettings(script, DefaultHeadlessSeconds) with { FrameDeltas = frameDeltas }, options.Summary, firstScene)
+            : RunWindow(runtime, options.ToHostSettings(script) with { FrameDeltas = frameDeltas }, options.Summary, firstScene);
     }
 
     /// <summary>Reads and checks a level author's file; says what is wrong with it on standard error.</summary>
@@ -159,6 +168,63 @@ public static class Program
             Console.Error.WriteLine($"kickstand: the level file {path} cannot be read: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>
+    /// --replay: the recorded run in a game of its own, its preferences in memory and no data
+    /// folder at all, so watching a run changes nothing the player has saved. A file that cannot
+    /// be played here is refused with its reason and exit code 2.
+    /// </summary>
+    private static int PlayReplay(CommandLineOptions options, (int Number, string Path)? levelFile)
+    {
+        Replay replay;
+        try
+        {
+            var library = LevelLibrary.Find();
+            if (levelFile is var (number, path)) library = library.WithFile(number, path);
+            replay = ReplayFiles.Open(options.Replay!, library);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine("kickstand: " + e.Message);
+            return 2;
+        }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine($"kickstand: the replay {options.Replay} cannot be played: {e.Message}.");
+            return 2;
+        }
+        using var log = new Log { Verbose = options.Verbose };
+        using var runtime = new Runtime(new PreferenceStore(null, log), log);
+        // The stand-ins that keep nothing: a replay shows no ads, sends no reports, reads no inbox.
+        GameServices.InstallScripted(runtime);
+        var launch = options.ToLaunchOptions(levelFile) with { Replay = replay };
+        string firstScene = GameApp.Configure(runtime, launch);
+        var player = runtime.Modules.OfType<ReplayPlayer>().Single();
+        var settings = options.ToHostSettings(player.Input) with { FrameDeltas = player.NextDelta };
+        int code;
+        long frames;
+        FrameTimes times;
+        Dictionary<string, object?> fields;
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(runtime, settings);
+            runtime.Scenes.LoadNow(firstScene);
+            times = host.Run();
+            (code, frames, fields) = (0, host.Frames, new Dictionary<string, object?> { ["host"] = "headless" });
+        }
+        else
+        {
+            var host = new WindowHost(runtime, settings);
+            code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
+            (frames, times, fields) = (host.Frames, host.FrameIntervals, host.SummaryFields());
+        }
+        if (code == 0 && options.Summary)
+        {
+            foreach (var (key, value) in player.SummaryFields()) fields[key] = value;
+            PrintSummary(runtime, frames, times, fields);
+        }
+        return code;
     }
 
     private static int CheckLevels((int Number, string Path)? levelFile, int? bike)

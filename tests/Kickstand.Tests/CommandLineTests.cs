@@ -89,7 +89,7 @@ public class CommandLineTests
     [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
     [InlineData("--teleport", null, "Unknown option")]
     [InlineData("--record", "ride.rec", "Unknown option")]
-    [InlineData("--replay", "ride.rec", "Unknown option")]
+    [InlineData("--replay", null, "needs a value")]
     [InlineData("--scene", null, "needs a value")]
     [InlineData("--bike", "4", "bike number from 0 to 3")]
     [InlineData("--bike", "-1", "whole number of 0 or more")]
@@ -99,6 +99,17 @@ public class CommandLineTests
         var args = value == null ? new[] { option } : new[] { option, value };
         var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--level", "3")]
+    [InlineData("--autopilot", null)]
+    [InlineData("--input", "keys.txt")]
+    public void A_replay_brings_its_own_level_and_controls_so_these_are_refused_beside_it(string option, string? value)
+    {
+        string[] args = value == null ? ["--replay", "run.replay", option] : ["--replay", "run.replay", option, value];
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
+        Assert.Contains("--replay plays a recorded run as it was", e.Message);
     }
 
     [Theory]

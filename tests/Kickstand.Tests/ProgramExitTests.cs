@@ -56,4 +56,18 @@ public sealed class ProgramExitTests : IDisposable
         first.Kill();
         first.WaitForExit();
     }
+
+    [Theory]
+    [InlineData(new byte[0], "the file is empty")]
+    [InlineData(new byte[] { 0x4B, 0x53, 0x52, 0x50, 9, 0 }, "its format version 9 is unknown")]
+    public void A_replay_that_cannot_be_played_is_refused_with_its_reason_and_exit_code_2(byte[] file, string reason)
+    {
+        var path = Path.Combine(_dir, "bad.replay");
+        File.WriteAllBytes(path, file);
+        using var p = Start("--replay", path, "--headless", "--summary");
+        var (code, stderr) = Finish(p);
+        Assert.Equal(2, code);
+        Assert.Contains($"the replay {path} cannot be played: {reason}", stderr);
+        Assert.Equal(["bad.replay"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
 }

@@ -4,6 +4,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Physics;
 using Kickstand.Game;
+using Kickstand.Game.Content;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
 
@@ -58,6 +59,8 @@ public sealed class GameRide
     {
         if (!_host.RunUntil(() => MenuManager.Instance?.IsRacing == true, 60 * 60))
             throw new InvalidOperationException($"Level {Level} never started racing.");
+        // The game's start-up workers (sounds, art) are not the ride: they run alongside only once.
+        _runtime.GetService<GameContent>()?.Prepared.Wait();
         Scene scene = _runtime.Scenes.Active!;
         _timer = scene.GetOrAddSystem(() => new StepTimer(PhysicsWorld.Of(scene)));
         Measure(null, 120);
@@ -94,6 +97,41 @@ public sealed class GameRide
         phase.Gen2Collections = GC.CollectionCount(2) - gen2;
         phase.LayerSteps.AddRange(timer.LayerSteps);
         phase.BareSteps.AddRange(timer.BareSteps);
+    }
+
+    /// <summary>What a long session of riding showed: restarts, gen-2 collections, allocation while racing.</summary>
+    public readonly record struct LongRide(int Frames, int Restarts, int Gen2Collections, double RacingBytesPerFrame);
+
+    /// <summary>
+    /// Rides for this many frames without measuring each one: the level is played again a second after
+    /// each result screen appears, and every gen-2 collection in the whole stretch counts.
+    /// </summary>
+    public LongRide RideFor(int frames)
+    {
+        if (!_host.RunUntil(() => MenuManager.Instance?.IsRacing == true, 60 * 60))
+            throw new InvalidOperationException($"Level {Level} never started racing.");
+        _runtime.GetService<GameContent>()?.Prepared.Wait();
+        int gen2 = GC.CollectionCount(2);
+        int restarts = 0, waited = 0;
+        long racingFrames = 0, racingBytes = 0;
+        for (int i = 0; i < frames && !_runtime.QuitRequested; i++)
+        {
+            bool racing = MenuManager.Instance?.IsRacing == true;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            _host.RunFrame();
+            if (racing)
+            {
+                racingFrames++;
+                racingBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            }
+            string state = State;
+            waited = state is GameState.Crashed or GameState.Won ? waited + 1 : 0;
+            if (waited < HeadlessHost.DefaultFramesPerSecond) continue;
+            MenuManager.Instance!.PlayAgain();
+            restarts++;
+            waited = 0;
+        }
+        return new LongRide(frames, restarts, GC.CollectionCount(2) - gen2, racingBytes / (double)Math.Max(1, racingFrames));
     }
 
     public string State => MenuManager.Instance is MenuManager m ? GameState.Of(m) : "none";

@@ -18,11 +18,31 @@ public static class GameRideBench
 
     private static int Run(string[] args, bool physics)
     {
-        int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
-        int rides = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var numbers = new List<int>();
+        int minutes = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!physics && args[i] == "--minutes" && i + 1 < args.Length && TryCount(args[++i], 1, 600, out minutes)) continue;
+            if (numbers.Count < 2 && TryCount(args[i], 1, 1000, out int n)) { numbers.Add(n); continue; }
+            Console.Error.WriteLine($"Unexpected argument '{args[i]}'. Arguments: [LEVEL] [RIDES]{(physics ? "" : " [--minutes M]")}");
+            return 2;
+        }
+        int level = numbers.Count > 0 ? numbers[0] : 3;
+        int rides = numbers.Count > 1 ? numbers[1] : 3;
+        // The long ride comes first, in a process that has started no other game, so every
+        // collection it sees is the game's own.
+        if (minutes > 0)
+        {
+            GameRide.LongRide endurance = new GameRide(level).RideFor(minutes * 60 * Kickstand.Engine.Hosting.HeadlessHost.DefaultFramesPerSecond);
+            Console.WriteLine($"long ride: {minutes} game minutes, {endurance.Restarts} restarts, alloc per racing frame {endurance.RacingBytesPerFrame:F0} B");
+            Console.WriteLine($"gen-2 collections in the long ride: {endurance.Gen2Collections}");
+        }
         var done = new List<GameRide>();
         for (int i = 0; i < rides; i++)
         {
+            // What earlier rides' games left behind is collected now, not inside this ride's measurement.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
             var ride = new GameRide(level);
             ride.Run(RidingFrames, CrashedFrames);
             done.Add(ride);
@@ -49,4 +69,7 @@ public static class GameRideBench
         Console.WriteLine($"gen-2 collections while measured: {done.Sum(d => d.Riding.Gen2Collections + d.Crashed.Gen2Collections)}");
         return 0;
     }
+
+    private static bool TryCount(string text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
 }

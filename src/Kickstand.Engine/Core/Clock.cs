@@ -40,6 +40,22 @@ public sealed class Clock
 
     private double _fixedAccumulator;
 
+    /// <summary>Where the clock stands: scaled time, fixed-step time and the time owed to the next fixed step.</summary>
+    public ClockPhase Phase => new(Time, FixedTime, _fixedAccumulator);
+
+    /// <summary>
+    /// Puts scaled time back where a recording found it, so waits and fixed steps fall on the same
+    /// frames again (they depend on the exact sums, not only on the frame times that follow).
+    /// </summary>
+    public void Restore(ClockPhase phase)
+    {
+        if (!double.IsFinite(phase.Time) || !double.IsFinite(phase.FixedTime) || !double.IsFinite(phase.Owed) || phase.Owed < 0)
+            throw new ArgumentOutOfRangeException(nameof(phase), phase, "A clock phase is finite, with nothing negative owed.");
+        Time = phase.Time;
+        FixedTime = phase.FixedTime;
+        _fixedAccumulator = phase.Owed;
+    }
+
     internal void BeginFrame(double realDelta)
     {
         if (realDelta < 0) realDelta = 0;

@@ -51,6 +51,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Seconds on the host's clock since start (real seconds in a window, frames ÷ rate headless).</summary>
     public double HostSeconds { get; private set; }
 
+    /// <summary>The host's time for this frame, exactly as it was handed in (a recording keeps it).</summary>
+    public double FrameDelta { get; private set; }
+
     private int _frameThread = Environment.CurrentManagedThreadId;
 
     /// <summary>Whether the caller runs on the thread that runs the frames (the scene belongs to it alone).</summary>
@@ -72,6 +75,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         Volatile.Write(ref _frameThread, Environment.CurrentManagedThreadId);
         HostSeconds += realDelta;
+        FrameDelta = realDelta;
         Clock.BeginFrame(realDelta);
         var scene = Scenes.Active;
         if (scene != null)

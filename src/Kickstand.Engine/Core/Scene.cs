@@ -98,10 +98,20 @@ public sealed class Scene
     // ---- lifecycle bookkeeping ----
 
     /// <summary>
-    /// Bumped whenever a behaviour is added or destroyed or an object's activity in the hierarchy
-    /// changes: what <see cref="FindBehaviours"/> returns can change only with it.
+    /// Bumped whenever a behaviour is added or destroyed or an object is switched on or off, moved
+    /// to another parent or destroyed: what <see cref="FindBehaviours"/> returns, and which objects
+    /// sit under which, can change only with it.
     /// </summary>
     internal long MembershipVersion { get; private set; }
+
+    /// <summary>Bumped whenever an object is switched on or off, moved to another parent or destroyed; objects keep their ActiveInHierarchy while it stays the same.</summary>
+    internal int ActivityStamp { get; private set; }
+
+    internal void ActivityChanged()
+    {
+        ActivityStamp++;
+        MembershipVersion++;
+    }
 
     internal void OnBehaviourAdded(Behaviour b)
     {

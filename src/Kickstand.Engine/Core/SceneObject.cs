@@ -75,13 +75,30 @@ public sealed class SceneObject
     // ---- activation ----
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (_parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            int stamp = Scene.ActivityStamp;
+            if (_activityStamp != stamp)
+            {
+                _activeInHierarchy = _activeSelf && (_parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+                _activityStamp = stamp;
+            }
+            return _activeInHierarchy;
+        }
+    }
+
+    // ActiveInHierarchy as last worked out, good while the scene's activity stamp stays the same.
+    private int _activityStamp = -1;
+    private bool _activeInHierarchy;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         bool before = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.ActivityChanged();
         bool after = ActiveInHierarchy;
         if (before != after) Scene.OnHierarchyActivationChanged(this, after);
     }
@@ -106,6 +123,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         _parent = parent;
+        Scene.ActivityChanged();
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(this);
         if (keepWorldPose)
@@ -125,6 +143,7 @@ public sealed class SceneObject
         if (_parent != null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         _parent = null;
+        Scene.ActivityChanged();
         MarkWorldStale();
     }
 
@@ -302,7 +321,11 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        Scene.ActivityChanged();
+    }
 
     public override string ToString() => Name;
 }

@@ -37,7 +37,7 @@ public sealed class HeadlessHost
 
     public void RunFrame()
     {
-        Runtime.RunFrame(FrameTime);
+        Runtime.RunFrame(_settings.FrameDeltas?.Invoke(FrameTime) ?? FrameTime);
         Frames++;
     }
 

@@ -24,6 +24,11 @@ public sealed record HostSettings
     public ScriptedInput? Input { get; init; }
     /// <summary>The window saves its last frame here as a PNG.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>
+    /// Chooses the time each frame runs for, given the one the host measured (a replay hands back
+    /// its recorded times); null runs the measured time.
+    /// </summary>
+    public Func<double, double>? FrameDeltas { get; init; }
     /// <summary>The window writes every frame's start and cost here when the run ends (see <see cref="FrameLog"/>).</summary>
     public string? FrameLogPath { get; init; }
 }

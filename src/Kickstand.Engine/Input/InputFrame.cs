@@ -12,12 +12,34 @@ public sealed class InputFrame
     internal readonly bool[] KeysTapped = new bool[Keys.Count];
     internal readonly List<(int Id, Vector2 Position)> Pointers = new();
     internal readonly List<(int Id, Vector2 Position)> PointerTaps = new();
+    internal readonly bool[] PadDown = new bool[PadButtons.Count];
+    internal readonly bool[] PadTapped = new bool[PadButtons.Count];
+    internal readonly float[] PadAxes = new float[PadButtons.AxisCount];
 
     public void SetKey(Key key, bool down) => KeysDown[(int)key] = down;
     public bool IsKeyDown(Key key) => KeysDown[(int)key];
 
     /// <summary>Reports a key that went down and up again between two frames.</summary>
     public void TapKey(Key key) => KeysTapped[(int)key] = true;
+
+    /// <summary>Whether a gamepad is there; without one its buttons and axes read as released.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>Sets a gamepad button; the buttons made from the axes are not set here.</summary>
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (button < PadButtons.FirstDerived) PadDown[(int)button] = down;
+    }
+
+    public bool IsPadButtonDown(PadButton button) => PadDown[(int)button];
+
+    /// <summary>Reports a gamepad button that went down and up again between two frames.</summary>
+    public void TapPadButton(PadButton button)
+    {
+        if (button < PadButtons.FirstDerived) PadTapped[(int)button] = true;
+    }
+
+    public void SetPadAxis(PadAxis axis, float value) => PadAxes[(int)axis] = value;
 
     /// <summary>Reports a pointer (finger or pressed mouse button) held down at a window position.</summary>
     public void AddPointer(int id, Vector2 position) => Pointers.Add((id, position));
@@ -35,5 +57,6 @@ public sealed class InputFrame
         Pointers.Clear();
         PointerTaps.Clear();
         Array.Clear(KeysTapped);
+        Array.Clear(PadTapped);
     }
 }

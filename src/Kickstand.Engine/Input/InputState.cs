@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Kickstand.Engine.Input;
 
 /// <summary>
-/// Keys held, gone down and released in this frame, and the touches of this frame with their
-/// phase and movement. Sampled once per frame from the input source. A tap shorter than a frame
+/// Keys held, gone down and released in this frame, the touches of this frame with their
+/// phase and movement, and the first gamepad. Sampled once per frame from the input source. A tap shorter than a frame
 /// counts once: the key is held for this frame and released in the next, the touch begins in
 /// this frame and ends in the next.
 /// </summary>
@@ -43,6 +43,9 @@ public sealed class InputState
 
     public Gamepad Gamepad { get; } = new();
 
+    /// <summary>The device that last pressed something: a key, a touch or click, or a gamepad button or push.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
     /// <summary>Takes a new frame from the source. Called by the frame loop, once per frame.</summary>
     public void Sample(double hostSeconds)
     {
@@ -53,6 +56,25 @@ public sealed class InputState
         MousePosition = _frame.MousePosition;
         WindowSize = _frame.WindowSize;
         BuildTouches();
+        Gamepad.Sample(_frame);
+        NoteDevice();
+    }
+
+    private void NoteDevice()
+    {
+        if (Gamepad.AnyWentDown()) LastDevice = InputDevice.Gamepad;
+        else if (AnyTouchBegan()) LastDevice = InputDevice.Pointer;
+        else
+        {
+            for (int k = 1; k < _held.Length; k++)
+            {
+                if (_held[k] && !_wasHeld[k])
+                {
+                    LastDevice = InputDevice.Keyboard;
+                    break;
+                }
+            }
+        }
     }
 
     private void BuildTouches()
@@ -99,16 +121,4 @@ public sealed class InputState
         foreach (var t in _previousTouches) if (t.Id == id) return t;
         return null;
     }
-}
-
-/// <summary>The first gamepad's state, when one is connected.</summary>
-public sealed class Gamepad
-{
-    public bool Connected { get; set; }
-    public Vector2 LeftStick { get; set; }
-    public float LeftTrigger { get; set; }
-    public float RightTrigger { get; set; }
-    private readonly HashSet<string> _buttons = new();
-    public bool IsButtonHeld(string name) => _buttons.Contains(name);
-    public void SetButton(string name, bool held) { if (held) _buttons.Add(name); else _buttons.Remove(name); }
 }

@@ -4,15 +4,18 @@ using System.Numerics;
 namespace Kickstand.Engine.Input;
 
 /// <summary>
-/// Input from a script: key and pointer events at host times (seconds since start), or set
-/// directly by a test before the next frame. Used by the headless host.
+/// Input from a script: key, gamepad and pointer events at host times (seconds since start), or
+/// set directly by a test before the next frame. Used by the headless host.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly List<(double At, Key Key, bool Down)> _events = new();
-    private readonly bool[] _down = new bool[Keys.Count];
-    private readonly bool[] _tapped = new bool[Keys.Count];
-    private readonly bool[] _pressedSincePoll = new bool[Keys.Count];
+    /// <summary>Scripts name gamepad buttons and axes with this prefix: "Pad.A", "Pad.LeftX".</summary>
+    public const string PadPrefix = "Pad.";
+
+    private readonly List<ScriptEvent> _events = new();
+    private readonly Switches _keys = new(Keys.Count);
+    private readonly Switches _pad = new(PadButtons.Count);
+    private readonly float[] _axes = new float[PadButtons.AxisCount];
     private readonly Dictionary<int, Vector2> _pointers = new();
     private readonly Dictionary<int, Vector2> _pointerTaps = new();
     private readonly HashSet<int> _pointersPressedSincePoll = new();
@@ -20,8 +23,29 @@ public sealed class ScriptedInput : IInputSource
 
     public Vector2 WindowSize { get; set; } = new(1920, 1080);
 
-    public void Press(Key key) => Apply(key, true);
-    public void Release(Key key) => Apply(key, false);
+    /// <summary>Whether the scripted gamepad is plugged in; any gamepad event plugs it in.</summary>
+    public bool PadConnected { get; set; }
+
+    public void Press(Key key) => _keys.Apply((int)key, true);
+    public void Release(Key key) => _keys.Apply((int)key, false);
+
+    public void Press(PadButton button)
+    {
+        PadConnected = true;
+        if (button < PadButtons.FirstDerived) _pad.Apply((int)button, true);
+    }
+
+    public void Release(PadButton button)
+    {
+        if (button < PadButtons.FirstDerived) _pad.Apply((int)button, false);
+    }
+
+    /// <summary>Moves a stick or trigger; it stays there until moved again.</summary>
+    public void SetAxis(PadAxis axis, float value)
+    {
+        PadConnected = true;
+        _axes[(int)axis] = value;
+    }
 
     public void PointerDown(int id, Vector2 position)
     {
@@ -36,22 +60,27 @@ public sealed class ScriptedInput : IInputSource
         _pointers.Remove(id);
     }
 
-    private void Apply(Key key, bool down)
+    public void At(double seconds, Key key, bool down) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.Key, (int)key, down ? 1f : 0f));
+
+    public void At(double seconds, PadButton button, bool down) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.PadButton, (int)button, down ? 1f : 0f));
+
+    public void At(double seconds, PadAxis axis, float value) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.PadAxis, (int)axis, value));
+
+    private void Add(ScriptEvent e)
     {
-        // Up again before any frame saw it down: a tap.
-        if (!down && _down[(int)key]) _tapped[(int)key] |= _pressedSincePoll[(int)key];
-        if (down && !_down[(int)key]) _pressedSincePoll[(int)key] = true;
-        _down[(int)key] = down;
+        _events.Add(e);
+        // Stable, so events at one time keep the script's order.
+        var ordered = _events.OrderBy(static x => x.At).ToList();
+        _events.Clear();
+        _events.AddRange(ordered);
     }
 
-    public void At(double seconds, Key key, bool down)
-    {
-        _events.Add((seconds, key, down));
-        _events.Sort(static (a, b) => a.At.CompareTo(b.At));
-    }
-
-    /// <summary>Reads a key script: one event a line, "SECONDS KEY down|up"; '#' starts a comment.</summary>
-    public static ScriptedInput Parse(string text, string sourceName)
+    /// <summary>
+    /// Reads a script: one event a line, "SECONDS KEY down|up", "SECONDS Pad.BUTTON down|up" or
+    /// "SECONDS Pad.AXIS VALUE" (sticks −1 to 1, triggers 0 to 1); '#' starts a comment. A name that
+    /// is no key goes to <paramref name="resolveName"/> (the game's control names), when given.
+    /// </summary>
+    public static ScriptedInput Parse(string text, string sourceName, Func<string, Key?>? resolveName = null)
     {
         var input = new ScriptedInput();
         var lines = text.Split('\n');
@@ -65,39 +94,105 @@ public sealed class ScriptedInput : IInputSource
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string where = $"{sourceName}:{i + 1}";
             if (parts.Length != 3) throw new FormatException($"{where}: expected \"SECONDS KEY down|up\", got \"{line}\".");
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at < 0 || double.IsNaN(at))
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at < 0 || !double.IsFinite(at))
                 throw new FormatException($"{where}: \"{parts[0]}\" is not a time in seconds.");
-            if (!Keys.TryParse(parts[1], out var key)) throw new FormatException($"{where}: unknown key \"{parts[1]}\".");
-            bool down = parts[2].ToLowerInvariant() switch
+            string name = parts[1];
+            if (name.StartsWith(PadPrefix, StringComparison.OrdinalIgnoreCase))
             {
-                "down" => true,
-                "up" => false,
-                _ => throw new FormatException($"{where}: expected down or up, got \"{parts[2]}\"."),
-            };
-            input.At(at, key, down);
+                ParsePad(input, where, at, name[PadPrefix.Length..], parts[2]);
+                continue;
+            }
+            bool down = ParseDown(where, parts[2]);
+            if (Keys.TryParse(name, out var key)) input.At(at, key, down);
+            else if (resolveName?.Invoke(name) is Key bound && bound != Key.None) input.At(at, bound, down);
+            else throw new FormatException($"{where}: unknown key \"{name}\" (a key, {(resolveName != null ? "a control, " : "")}or {PadPrefix}BUTTON).");
         }
         return input;
     }
+
+    private static void ParsePad(ScriptedInput input, string where, double at, string name, string value)
+    {
+        if (PadButtons.TryParseButton(name, out var button))
+        {
+            input.At(at, button, ParseDown(where, value));
+            return;
+        }
+        if (!PadButtons.TryParseAxis(name, out var axis))
+            throw new FormatException($"{where}: unknown gamepad button or axis \"{name}\".");
+        float low = axis >= PadAxis.LeftTrigger ? 0f : -1f;
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float amount) || !float.IsFinite(amount) || amount < low || amount > 1f)
+            throw new FormatException($"{where}: \"{value}\" is not a position of {PadPrefix}{axis} ({low} to 1).");
+        input.At(at, axis, amount);
+    }
+
+    private static bool ParseDown(string where, string word) => word.ToLowerInvariant() switch
+    {
+        "down" => true,
+        "up" => false,
+        _ => throw new FormatException($"{where}: expected down or up, got \"{word}\"."),
+    };
 
     public void Poll(InputFrame frame, double hostSeconds)
     {
         while (_next < _events.Count && _events[_next].At <= hostSeconds + 1e-9)
         {
             var e = _events[_next++];
-            Apply(e.Key, e.Down);
+            switch (e.What)
+            {
+                case ScriptEvent.Kind.Key: _keys.Apply(e.Index, e.Value > 0.5f); break;
+                case ScriptEvent.Kind.PadButton:
+                    if (e.Value > 0.5f) Press((PadButton)e.Index);
+                    else Release((PadButton)e.Index);
+                    break;
+                default: SetAxis((PadAxis)e.Index, e.Value); break;
+            }
         }
-        for (int k = 0; k < _down.Length; k++)
+        for (int k = 0; k < Keys.Count; k++)
         {
-            frame.SetKey((Key)k, _down[k]);
-            if (_tapped[k]) frame.TapKey((Key)k);
+            frame.SetKey((Key)k, _keys.Down[k]);
+            if (_keys.Tapped[k]) frame.TapKey((Key)k);
         }
-        Array.Clear(_tapped);
-        Array.Clear(_pressedSincePoll);
+        _keys.EndPoll();
+        frame.PadConnected = PadConnected;
+        for (int b = 0; b < (int)PadButtons.FirstDerived; b++)
+        {
+            frame.SetPadButton((PadButton)b, _pad.Down[b]);
+            if (_pad.Tapped[b]) frame.TapPadButton((PadButton)b);
+        }
+        _pad.EndPoll();
+        for (int a = 0; a < _axes.Length; a++) frame.SetPadAxis((PadAxis)a, _axes[a]);
         foreach (var (id, position) in _pointers) frame.AddPointer(id, position);
         foreach (var (id, position) in _pointerTaps) frame.TapPointer(id, position);
         _pointerTaps.Clear();
         _pointersPressedSincePoll.Clear();
         frame.MousePosition = _pointers.TryGetValue(0, out var mouse) ? mouse : null;
         frame.WindowSize = WindowSize;
+    }
+
+    private readonly record struct ScriptEvent(double At, ScriptEvent.Kind What, int Index, float Value)
+    {
+        public enum Kind { Key, PadButton, PadAxis }
+    }
+
+    /// <summary>Buttons set between polls, with the ones pressed and released again before a poll saw them.</summary>
+    private sealed class Switches(int count)
+    {
+        public readonly bool[] Down = new bool[count];
+        public readonly bool[] Tapped = new bool[count];
+        private readonly bool[] _pressedSincePoll = new bool[count];
+
+        public void Apply(int index, bool down)
+        {
+            // Up again before any frame saw it down: a tap.
+            if (!down && Down[index]) Tapped[index] |= _pressedSincePoll[index];
+            if (down && !Down[index]) _pressedSincePoll[index] = true;
+            Down[index] = down;
+        }
+
+        public void EndPoll()
+        {
+            Array.Clear(Tapped);
+            Array.Clear(_pressedSincePoll);
+        }
     }
 }

@@ -66,6 +66,11 @@ public abstract class Collider : Behaviour
     internal Vector3 SeenPosition { get; set; }
     internal Quaternion SeenRotation { get; set; }
     internal Quaternion StaticResidual { get; set; } = Quaternion.Identity;
+    /// <summary>Its search of the static triggers while it rides on a kinematic body.</summary>
+    internal KeptSearch? SensorSearch { get; set; }
+    /// <summary>Its shapes' entries in the world's index of static triggers, and whether they are due to be redone.</summary>
+    internal readonly List<int> SensorProxies = new();
+    internal bool SensorIndexDirty { get; set; }
 
     /// <summary>Adds the solver shapes of this outline, mapped into the carrying body's frame.</summary>
     internal abstract void AddShapes(List<Shape> shapes, in ShapeMap map, float density);

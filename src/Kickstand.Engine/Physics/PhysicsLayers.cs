@@ -1,3 +1,5 @@
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Kickstand.Engine.Physics;
 
 /// <summary>
@@ -91,6 +93,12 @@ public sealed class PhysicsLayers
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>
         _ignoredPairs.Contains(PairKey(_world.IdOf(a), _world.IdOf(b)));
+
+    /// <summary>The solver's own category of a layer: one bit per layer.</summary>
+    internal static Category CategoryOf(int layer) => (Category)(1u << layer);
+
+    /// <summary>The categories a layer touches, so the solver's built-in filter drops the rest before any callback.</summary>
+    internal Category TouchedBy(int layer) => (Category)_touches[layer];
 
     internal bool ShouldTouch(Collider a, Collider b) =>
         (_touches[a.Layer] & (1u << b.Layer)) != 0

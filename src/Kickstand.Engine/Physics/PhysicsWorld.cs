@@ -25,9 +25,9 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping.</summary>
     private const float KinematicJump = 1f;
 
-    private readonly World _solver;
-    private readonly DynamicTreeBroadPhase _broadPhase;
-    private readonly Body _anchor;
+    private World _solver;
+    private DynamicTreeBroadPhase _broadPhase;
+    private Body _anchor;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _rebuild = new();
@@ -54,16 +54,39 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         Scene = scene;
         Layers = new PhysicsLayers(this);
-        _broadPhase = new DynamicTreeBroadPhase();
-        _solver = new World(_broadPhase) { Gravity = new AVector2(0f, -Gravity) };
-        _anchor = _solver.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        _solver.ContactManager.BeginContact = contact => { _pairs.OnSolverBegin(contact); return true; };
-        _solver.ContactManager.EndContact = _pairs.OnSolverEnd;
-        _solver.ContactManager.ContactFilter = (a, b) =>
-            a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
+        (_broadPhase, _solver, _anchor) = CreateSolver();
         _queryCallback = OnQueryProxy;
         _sensorQueryCallback = OnSensorProxy;
     }
+
+    private (DynamicTreeBroadPhase, World, Body) CreateSolver()
+    {
+        var broadPhase = new DynamicTreeBroadPhase();
+        var solver = new World(broadPhase) { Gravity = new AVector2(0f, -Gravity) };
+        var anchor = solver.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        solver.ContactManager.BeginContact = contact => { _pairs.OnSolverBegin(contact); return true; };
+        solver.ContactManager.EndContact = _pairs.OnSolverEnd;
+        solver.ContactManager.ContactFilter = (a, b) =>
+            a.Tag is not Collider ca || b.Tag is not Collider cb || Layers.ShouldTouch(ca, cb);
+        return (broadPhase, solver, anchor);
+    }
+
+    /// <summary>
+    /// Once everything has left the world, the solver starts afresh: its broad-phase tree, proxy
+    /// numbers and contact lists keep the order of past insertions and removals, which decides the
+    /// order contacts are solved in; so the same bodies, built in the same order, step the same
+    /// whether this is the scene's first level or its tenth (a recorded ride replays exactly).
+    /// </summary>
+    private void ForgetHistoryWhenEmpty()
+    {
+        if (_bodies.Count > 0 || _colliders.Count > 0 || _joints.Count > 0 || _pendingJoints.Count > 0) return;
+        if (_fresh) return;
+        (_broadPhase, _solver, _anchor) = CreateSolver();
+        _staticSensors.Invalidate();
+        _fresh = true;
+    }
+
+    private bool _fresh = true;
 
     /// <summary>The scene's physics world, made on first use.</summary>
     public static PhysicsWorld Of(Scene scene) => scene.GetOrAddSystem(() => new PhysicsWorld(scene));
@@ -160,7 +183,7 @@ public sealed class PhysicsWorld : ISceneSystem
         RemoveFixtures(c);
         if (c.StaticBody != null)
         {
-            _staticSensors.Invalidate();
+            _staticSensors.Invalidate(c);
             _solver.Remove(c.StaticBody);
             c.StaticBody = null;
         }
@@ -201,7 +224,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void LayerPairChanged(int a, int b)
     {
         foreach (Collider c in _colliders)
-            if (c.Layer == a || c.Layer == b) Refilter(c);
+            if (c.Layer == a || c.Layer == b) ApplyLayer(c);
     }
 
     internal void ColliderPairChanged(Collider a, Collider b)
@@ -235,6 +258,8 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private void PrepareStep(float h)
     {
+        ForgetHistoryWhenEmpty();
+        if (_bodies.Count > 0 || _colliders.Count > 0) _fresh = false;
         if (_attachmentsChanged) ResolveAttachments();
         SyncBodies(h);
         SyncStaticColliders();
@@ -352,7 +377,7 @@ public sealed class PhysicsWorld : ISceneSystem
             }
             AVector2 p = PlaneMath.ToSolver(position);
             body.SetTransform(ref p, twist);
-            if (c.IsTrigger) _staticSensors.Invalidate();
+            if (c.IsTrigger) _staticSensors.Invalidate(c);
             c.SeenPosition = position;
             c.SeenRotation = rotation;
         }
@@ -365,7 +390,7 @@ public sealed class PhysicsWorld : ISceneSystem
             int layer = c.Object.Layer;
             if (layer == c.Layer) continue;
             c.Layer = (uint)layer < PhysicsLayers.Count ? layer : PhysicsLayers.Default;
-            Refilter(c);
+            ApplyLayer(c);
         }
     }
 
@@ -426,7 +451,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 c.StaticBody.SetTransform(ref p, twist);
             }
             body = c.StaticBody;
-            _staticSensors.Invalidate();
+            _staticSensors.Invalidate(c);
             map = ShapeMap.Between(position, rotation, obj.LossyScale, new Vector2(position.X, position.Y), twist);
         }
         c.AttachedBody = rb;
@@ -449,6 +474,7 @@ public sealed class PhysicsWorld : ISceneSystem
             body.Add(fixture);
             c.Fixtures.Add(fixture);
         }
+        ApplyLayer(c, wake: false);
         _shapes.Clear();
     }
 
@@ -459,7 +485,7 @@ public sealed class PhysicsWorld : ISceneSystem
             Body? body = f.Body;
             if (body != null && body.World == _solver)
             {
-                if (body.BodyType == BodyType.Static) _staticSensors.Invalidate();
+                if (body.BodyType == BodyType.Static) _staticSensors.Invalidate(c);
                 body.Remove(f);
                 if (body.Tag is RigidBody rb && !_massChanged.Contains(rb)) _massChanged.Add(rb);
             }
@@ -487,6 +513,24 @@ public sealed class PhysicsWorld : ISceneSystem
             joint.Solver = solverJoint;
             _pendingJoints.RemoveAt(i);
             _joints.Add(joint);
+        }
+    }
+
+    /// <summary>
+    /// The layer matrix as the solver's categories, so pairs of layers that do not touch never reach
+    /// the contact filter; a change refilters the collider's contacts and offers its pairs anew.
+    /// </summary>
+    private void ApplyLayer(Collider c, bool wake = true)
+    {
+        Category category = PhysicsLayers.CategoryOf(c.Layer);
+        Category touches = Layers.TouchedBy(c.Layer);
+        foreach (Fixture f in c.Fixtures)
+        {
+            if (f.CollisionCategories == category && f.CollidesWith == touches) continue;
+            f.CollisionCategories = category;
+            f.CollidesWith = touches;
+            // A body asleep on a contact that goes away would otherwise hang in the air.
+            if (wake && f.Body != null && f.Body.BodyType != BodyType.Static) f.Body.Awake = true;
         }
     }
 
@@ -560,7 +604,7 @@ public sealed class PhysicsWorld : ISceneSystem
         if (_queryShapes.Count == 0) return;
         _queryFixture = fixtures[first];
         if (_queryFixture.IsSensor) _broadPhase.Query(_queryCallback, ref union);
-        else _staticSensors.Query(_sensorQueryCallback, ref union);
+        else if (_queryFixture.Tag is Collider c) _staticSensors.Query(_sensorQueryCallback, ref union, c.SensorSearch ??= new KeptSearch());
     }
 
     private bool OnQueryProxy(int proxyId)

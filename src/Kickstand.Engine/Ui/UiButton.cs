@@ -35,6 +35,21 @@ public sealed class UiButton : Behaviour
     public Rgba DisabledColor { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
     /// <summary>A keyboard hint drawn in the button's corner ("W", "Space").</summary>
     public string? KeyHint { get; set; }
+    /// <summary>The gamepad's hint ("A", "Start"), drawn in place of the key's while the gamepad is in use.</summary>
+    public string? PadHint { get; set; }
+
+    /// <summary>Whether the UI draws the hint in the button's corner; off for a button that shows it itself.</summary>
+    public bool HintInCorner { get; set; } = true;
+
+    /// <summary>Whether the gamepad's focus can land on it (race controls are driven directly, not focused).</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>The gamepad's B presses it while it is reachable: the back or close button of its screen.</summary>
+    public bool Cancels { get; set; }
+    /// <summary>Where the gamepad's focus starts on its screen.</summary>
+    public bool PreferredFocus { get; set; }
+
+    /// <summary>The hint for the device in use: the gamepad's while it is, the key's otherwise.</summary>
+    public string? HintFor(Input.InputDevice device) => device == Input.InputDevice.Gamepad ? PadHint : KeyHint;
 
     public bool IsPressed { get; internal set; }
     public bool IsHovered { get; internal set; }

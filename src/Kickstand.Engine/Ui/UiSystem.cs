@@ -15,9 +15,22 @@ public sealed class UiSystem : IRuntimeModule
     private readonly List<UiCanvas> _found = new();
     private Scene? _foundIn;
     private long _foundAt;
+    // What the last hover walk saw: the hovered button and the canvases as of that membership.
+    private UiButton? _hoverWalkedFor;
+    private long _hoverWalkedAt = -1;
+    private Scene? _hoverWalkedIn;
     private readonly Dictionary<int, UiButton> _pressedBy = new();
     private Vector2 _canvasSize = UiCanvas.ReferenceSize;
     private float _scale = 1f;
+    private InputDevice _lastDevice;
+
+    public UiSystem() => Navigator = new UiNavigator(this);
+
+    /// <summary>The device the hints follow: the one used last, as of this frame's input.</summary>
+    public InputDevice LastDevice => _lastDevice;
+
+    /// <summary>The gamepad's focus over the buttons.</summary>
+    public UiNavigator Navigator { get; }
 
     public static UiSystem EnsureInstalled(Runtime runtime)
     {
@@ -67,12 +80,19 @@ public sealed class UiSystem : IRuntimeModule
                     break;
             }
         }
+        _lastDevice = input.LastDevice;
+        Navigator.Update(input, runtime.Clock.RealTime, _canvases);
     }
 
     private void UpdateHover(Vector2? mouse)
     {
         var hovered = mouse is Vector2 m ? HitButton(m / _scale) : null;
+        // Only this walk sets the flags, so with the same button hovered over the same canvases they are all still right.
+        if (hovered == _hoverWalkedFor && _foundAt == _hoverWalkedAt && _foundIn == _hoverWalkedIn) return;
         foreach (var canvas in _canvases) SetHover(canvas.Object, hovered);
+        _hoverWalkedFor = hovered;
+        _hoverWalkedAt = _foundAt;
+        _hoverWalkedIn = _foundIn;
     }
 
     /// <summary>Marks the hovered button and clears the rest; walked every frame, so it allocates nothing.</summary>
@@ -163,12 +183,31 @@ public sealed class UiSystem : IRuntimeModule
             }
         }
         for (int c = 0; c < obj.ChildCount; c++) PaintTree(obj.GetChild(c), rect, painter, isCanvas: false);
-        if (obj.GetBehaviour<UiButton>() is UiButton button && !string.IsNullOrEmpty(button.KeyHint) && button.AcceptsInput)
+        if (obj.GetBehaviour<UiButton>() is not UiButton button) return;
+        if (button.HintInCorner && button.HintFor(_lastDevice) is { Length: > 0 } hint && button.AcceptsInput)
         {
             float size = MathF.Min(screen.Height * 0.28f, 30f * _scale);
             var hintRect = new Rect(screen.Right - size * 2.2f, screen.Bottom - size * 1.5f, size * 2f, size * 1.3f);
-            painter.DrawText(button.KeyHint!, hintRect, size, TextAlign.Right, new Rendering.Rgba(1, 1, 1, 0.75f * UiGroup.OpacityAt(obj)), false, true);
+            painter.DrawText(hint, hintRect, size, TextAlign.Right, new Rendering.Rgba(1, 1, 1, 0.75f * UiGroup.OpacityAt(obj)), false, true);
         }
+        if (button == Navigator.Focused && Navigator.ShowsFocus) PaintFocus(button, screen, painter);
+    }
+
+    public static readonly Rendering.Rgba FocusColor = new(1f, 0.86f, 0.2f);
+
+    /// <summary>
+    /// The gamepad's focus: a bright ring around the button with a soft glow outside it and a thin
+    /// dark line inside, so it shows on any colour the button or the screen has.
+    /// </summary>
+    private void PaintFocus(UiButton button, Rect screen, IUiPainter painter)
+    {
+        float dark = 3f * _scale, bright = 8f * _scale, glow = 7f * _scale;
+        float radius = (button.Target?.CornerRadius ?? 0f) * _scale;
+        float opacity = UiGroup.OpacityAt(button.Object);
+        Rect Around(float by) => new(screen.X - by, screen.Y - by, screen.Width + 2 * by, screen.Height + 2 * by);
+        painter.StrokeRect(Around(dark + bright + glow), FocusColor with { A = 0.3f * opacity }, glow, radius + dark + bright + glow);
+        painter.StrokeRect(Around(dark + bright), FocusColor with { A = opacity }, bright, radius + dark + bright);
+        painter.StrokeRect(Around(dark), new Rendering.Rgba(0.05f, 0.06f, 0.12f, 0.8f * opacity), dark, radius + dark);
     }
 
     private void PaintImage(SceneObject obj, UiImage image, Rect screen, IUiPainter painter)

@@ -4,7 +4,7 @@ using Kickstand.Engine.Input;
 
 namespace Kickstand.Game.Camera;
 
-/// <summary>Turns its object about the world up axis through a pivot while E (one way) or Q (the other) is held.</summary>
+/// <summary>Turns its object about the world up axis through a pivot while E (one way) or Q (the other) is held, or the gamepad's right stick is pushed.</summary>
 public sealed class CameraOrbit : Behaviour
 {
     public SceneObject? cameraJig;
@@ -18,6 +18,9 @@ public sealed class CameraOrbit : Behaviour
         float degrees = rotateSpeed * Time.DeltaTime;
         if (input.IsHeld(Key.E)) Turn(Vector3.UnitY, degrees);
         if (input.IsHeld(Key.Q)) Turn(-Vector3.UnitY, degrees);
+        // The gamepad's right stick circles as far as it is pushed.
+        float stick = input.Gamepad.Axis(PadAxis.RightX);
+        if (MathF.Abs(stick) > 0.2f) Turn(Vector3.UnitY, degrees * stick);
     }
 
     /// <summary>Turns position and orientation together about an axis through the pivot.</summary>

@@ -19,11 +19,12 @@ public sealed class GameContent
 
     private readonly Task<LevelArt> _art;
 
-    public GameContent(LevelArt art, GameSounds sounds) : this(Task.FromResult(art), sounds) { }
+    public GameContent(LevelArt art, GameSounds sounds) : this(Task.FromResult(art), sounds, Task.CompletedTask) { }
 
-    private GameContent(Task<LevelArt> art, GameSounds sounds)
+    private GameContent(Task<LevelArt> art, GameSounds sounds, Task workers)
     {
         _art = art;
+        Prepared = workers;
         Sounds = sounds;
         var sparkle = LevelMeshes.Sparkle();
         CoinSparkle = new Template(CoinSparkleName, root =>
@@ -40,10 +41,14 @@ public sealed class GameContent
     public static GameContent MakeInBackground()
     {
         var sounds = new GameSounds();
-        sounds.PrepareAllInBackground();
-        Task.Run(ShowroomSet.Prepare);
-        return new GameContent(Task.Run(() => new LevelArt()), sounds);
+        Task soundsMade = sounds.PrepareAllInBackground();
+        Task showroomMade = Task.Run(ShowroomSet.Prepare);
+        Task<LevelArt> art = Task.Run(() => new LevelArt());
+        return new GameContent(art, sounds, Task.WhenAll(soundsMade, showroomMade, art));
     }
+
+    /// <summary>Done once every worker started by <see cref="MakeInBackground"/> has finished.</summary>
+    public Task Prepared { get; }
 
     public LevelArt Art => _art.GetAwaiter().GetResult();
     public GameSounds Sounds { get; }

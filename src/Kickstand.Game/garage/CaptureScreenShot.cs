@@ -61,7 +61,7 @@ public sealed class CaptureScreenShot : Behaviour
 
     protected override void LateUpdate()
     {
-        takeHiResShot = takeHiResShot || Runtime.Input.WentDown(Key.Space);
+        takeHiResShot = takeHiResShot || Runtime.Input.WentDown(Key.Space) || Runtime.Input.Gamepad.WentDown(PadButton.X);
         if (!takeHiResShot || _capturing) return;
         _capturing = true;
         StartRoutine(CaptureAtEndOfFrame());

@@ -5,8 +5,9 @@ namespace Kickstand.Game.Garage;
 
 /// <summary>
 /// The garage from the keyboard: Left/Right (or A/D) step through the bikes with their swipe,
-/// Enter rides the bike on show, Escape asks to quit (and, asked again, takes the question back).
-/// Q/E orbit and Space photographs on the camera itself.
+/// Enter rides the bike on show, Escape asks to quit (and, asked again, takes the question back);
+/// the gamepad's bumpers step through the bikes too. Q/E orbit and Space photographs on the
+/// camera itself; the gamepad's focus does the rest.
 /// </summary>
 public sealed class GarageKeys : Behaviour
 {
@@ -24,12 +25,13 @@ public sealed class GarageKeys : Behaviour
         }
         // While the quit question or the zoomed view is up, only Escape counts.
         if (QuitPanel is { ActiveSelf: true } || Garage.AllUi is { ActiveSelf: false }) return;
-        if (input.WentDown(Key.Left) || input.WentDown(Key.A))
+        var pad = input.Gamepad;
+        if (input.WentDown(Key.Left) || input.WentDown(Key.A) || pad.WentDown(PadButton.LeftBumper))
         {
             Garage.Previous();
             Garage.swipSound();
         }
-        else if (input.WentDown(Key.Right) || input.WentDown(Key.D))
+        else if (input.WentDown(Key.Right) || input.WentDown(Key.D) || pad.WentDown(PadButton.RightBumper))
         {
             Garage.Next();
             Garage.swipSound();

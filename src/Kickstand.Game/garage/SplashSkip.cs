@@ -4,7 +4,7 @@ using Kickstand.Engine.Input;
 namespace Kickstand.Game.Garage;
 
 /// <summary>
-/// A player who does not want to wait for the splash clicks or presses a key and goes on at once
+/// A player who does not want to wait for the splash clicks, presses a key or a gamepad button and goes on at once
 /// to where the splash itself would go. Modifier keys and the full-screen keys (F11, Alt+Enter)
 /// do not count: they set the window up, they are not a wish to move on.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class SplashSkip : Behaviour
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (!input.AnyTouchBegan() && !AnySkipKeyWentDown(input)) return;
+        if (!input.AnyTouchBegan() && !AnySkipKeyWentDown(input) && !input.Gamepad.AnyWentDown()) return;
         Runtime.Scenes.Load(sPLASHTEST.NextBuildIndex);
         Enabled = false;
     }

@@ -5,6 +5,7 @@ using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
+using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -26,6 +27,7 @@ public sealed partial class MenuManager
     /// </summary>
     public IEnumerator LoadLevelCoroutine(int n)
     {
+        RunRecorder.Of(Runtime)?.LevelLoadStarted(this, n);
         StopRoutine(CrashedRoutineName);
         EndFinishSequence();
         yield return Wait.EndOfFrame;

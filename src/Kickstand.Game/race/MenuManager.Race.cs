@@ -3,11 +3,12 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
 
-// The race loop: timer, HUD, keyboard controls, pause and the hold-to-restart button.
+// The race loop: timer, HUD, the keyboard's and the gamepad's controls, pause and the hold-to-restart button.
 public sealed partial class MenuManager
 {
     // The labels' last texts, so an unchanged value is not formatted again every frame.
@@ -21,19 +22,26 @@ public sealed partial class MenuManager
     /// <summary>Racing: the countdown is over and no pause, crash or win screen has hidden the HUD.</summary>
     public bool IsRacing => !_LoadScreen!.ActiveSelf && _GameScreen2!.ActiveSelf;
 
+    /// <summary>The player's keys for the race controls, read from the store when the scene starts.</summary>
+    public ControlBindings Bindings { get; set; } = new();
+
     protected override void Update()
     {
-        var input = Runtime.Input;
+        // A replay being watched plays its own controls; the player's keys and gamepad are the watch's.
+        var input = Watching ? NoInput : Runtime.Input;
+        var pad = input.Gamepad;
+        var keys = Bindings;
         // Every frame: only with --verbose, and the key is not even formed otherwise.
         if (Log.Verbose) Log.Debug(Runtime.Prefs.GetString(PrefKeys.CheckPoint(_LevelNumber)));
         showScoreText();
 
-        // One press of Escape toggles the pause once: a press that resumes is used up here.
-        bool escapeUsed = false;
-        if (_PausedScreen!.ActiveSelf && input.WentDown(Key.Escape))
+        // One press of pause toggles the pause once: a press that resumes is used up here.
+        bool pausePressed = TakeReplayPausePress() | keys.AnyWentDown(input, RaceControl.Pause) | pad.WentDown(PadButton.Start);
+        bool pauseUsed = false;
+        if (_PausedScreen!.ActiveSelf && pausePressed)
         {
-            PausePressed();
-            escapeUsed = true;
+            PauseFromKey();
+            pauseUsed = true;
         }
 
         if (IsRacing)
@@ -42,10 +50,12 @@ public sealed partial class MenuManager
             if (_TimeLabel != null) _TimeLabel.Text = TimerText(_LevelTimer);
             if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
 
-            foreach (var control in KeyControls) control.Apply(input);
+            foreach (var control in HeldControls) control.Apply(input, keys);
 
-            if (input.WentDown(Key.R)) Restart();
-            if (input.WentDown(Key.Escape) && !escapeUsed) PausePressed();
+            if (keys.AnyWentDown(input, RaceControl.Restart)) Restart();
+            if (pausePressed && !pauseUsed) PauseFromKey();
+            // The gamepad's restart is the on-screen button's: a tap goes to the checkpoint, a hold to the start.
+            if (IsRacing && pad.WentDown(PadButton.Y)) RestartButtonStart();
 
             if (_RestartTimer >= 0f)
             {
@@ -57,34 +67,50 @@ public sealed partial class MenuManager
                 }
             }
         }
+        if (pad.WentUp(PadButton.Y)) RestartButtonEnd();
 
-        // Jump is taken in every screen state; the bike acts on it at its next physics step.
-        if (input.WentDown(Key.Space) && LiveBike is { } bike) bike.jump = true;
+        // Jump is taken in every screen state; the bike acts on it at its next physics step. The
+        // gamepad's A jumps only while racing: on the menus it presses buttons.
+        if ((keys.AnyWentDown(input, RaceControl.Jump) || (IsRacing && pad.WentDown(PadButton.A))) && LiveBike is { } bike) bike.jump = true;
     }
 
     /// <summary>
-    /// One control and its two keys. A released key stops the control; a held one starts it again
-    /// every frame; an idle pair calls nothing, so the on-screen buttons keep that control.
+    /// A held control with its keys and gamepad inputs. A released key or input stops the control;
+    /// a held one starts it again every frame; an idle control calls nothing, so the on-screen
+    /// buttons keep it.
     /// </summary>
-    private readonly record struct KeyControl(Key Arrow, Key Letter, Action Start, Action Stop)
+    private readonly record struct HeldControl(RaceControl Control, PadButton Pad, PadButton OtherPad, Action Start, Action Stop)
     {
-        public void Apply(InputState input)
+        public void Apply(InputState input, ControlBindings keys)
         {
-            if (input.AnyWentUp(Arrow, Letter)) Stop();
-            else if (input.AnyHeld(Arrow, Letter)) Start();
+            var pad = input.Gamepad;
+            if (keys.AnyWentUp(input, Control) || pad.WentUp(Pad) || pad.WentUp(OtherPad)) Stop();
+            else if (keys.AnyHeld(input, Control) || pad.IsHeld(Pad) || pad.IsHeld(OtherPad)) Start();
         }
     }
 
     // Built once, so the frame update makes no delegates.
-    private KeyControl[]? _keyControls;
+    private HeldControl[]? _heldControls;
 
-    private KeyControl[] KeyControls => _keyControls ??=
+    private HeldControl[] HeldControls => _heldControls ??=
     [
-        new(Key.Up, Key.W, AccelerateStart, AccelerateStop),
-        new(Key.Down, Key.S, BrakeStart, BrakeStop),
-        new(Key.Left, Key.A, LeftStart, LeftStop),
-        new(Key.Right, Key.D, RightStart, RightStop),
+        new(RaceControl.Throttle, PadButton.RightTrigger, PadButton.RightTrigger, AccelerateStart, AccelerateStop),
+        new(RaceControl.Brake, PadButton.LeftTrigger, PadButton.LeftTrigger, BrakeStart, BrakeStop),
+        new(RaceControl.LeanBack, PadButton.DPadLeft, PadButton.StickLeft, LeftStart, LeftStop),
+        new(RaceControl.LeanForward, PadButton.DPadRight, PadButton.StickRight, RightStart, RightStop),
     ];
+
+    /// <summary>What the gamepad does in the race, for the hints: triggers, stick, A, Start, Y.</summary>
+    public static string PadHint(RaceControl control) => control switch
+    {
+        RaceControl.Throttle => "RT",
+        RaceControl.Brake => "LT",
+        RaceControl.LeanBack => "◀",
+        RaceControl.LeanForward => "▶",
+        RaceControl.Jump => "A",
+        RaceControl.Pause => "Start",
+        _ => "Y",
+    };
 
     // The on-screen controls: each press sets a flag of the live bike and each release clears it;
     // the bike reads them at its next physics step.
@@ -161,6 +187,7 @@ public sealed partial class MenuManager
     /// </summary>
     public void PausePressed()
     {
+        RunRecorder.Of(Runtime)?.PauseToggled(_pauseFromKey);
         if (Time.TimeScale != 1f)
         {
             _PausedScreen!.SetActive(false);
@@ -176,6 +203,16 @@ public sealed partial class MenuManager
             StartRoutine(pausewait(), nameof(pausewait));
             StartRoutine(swipingSound(), nameof(swipingSound));
         }
+    }
+
+    // A replay repeats a key's pause inside this update and a button's before it, as they came.
+    private bool _pauseFromKey;
+
+    private void PauseFromKey()
+    {
+        _pauseFromKey = true;
+        try { PausePressed(); }
+        finally { _pauseFromKey = false; }
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed partial class MenuManager
         WriteProgressDefault(PrefKeys.LevelMax2, LevelNumbers.First(3));
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         _MotorCyclePrefab = _MotoPrefab;
+        Bindings = ControlBindings.Load(Runtime.Prefs, Log);
+        // Mended bindings are stored as they now stand, so the error is told once, not at every start.
+        if (Bindings.WasMended) Bindings.Save(Runtime.Prefs);
     }
 
     private void WriteProgressDefault(string key, int firstLevel)

@@ -4,6 +4,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
 using Kickstand.Game.Race;
+using Kickstand.Game.Replays;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -24,6 +25,14 @@ internal static class GameHud
         menu._DistanceLabel.FontSize = 32f;
         menu.scoreText.Add(CoinCounter(hud, "Coins", TopLeft, new Vector2(970, 36), 240));
         menu._LevelLabel = Line(hud, "Level", "Level 1", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
+
+        // The split time at each checkpoint, under the level's name; shown for a moment.
+        var split = Line(hud, "Split", "", TopLeft, new Vector2(40, 190), 420, 64f, TextAlign.Left, bold: true);
+        split.Shadow = true;
+        split.Object.SetActive(false);
+        // On the HUD itself: a new child of the canvas would shift the menu panels' places.
+        var splits = hud.AddBehaviour<SplitDisplay>();
+        splits.Label = split;
 
         menu.countDowntxt = UiBuild.Text(hud, "CountDown", "", 240f, Centre, new Vector2(0, -60), new Vector2(900, 320), TextAlign.Center, UiPalette.Yellow, bold: true);
         menu.frontFlip = Banner(hud, "FrontFlip", "FRONT FLIP!", ButtonStyle.Go);
@@ -47,16 +56,46 @@ internal static class GameHud
     {
         var controls = Screen(canvas, "GameScreen2", shown: false);
         menu._GameScreen2 = controls;
-        Hold(ThemeBuild.ControlButton(controls, "LeanBack", ThemeGlyphs.LeanBack, BottomLeft, new Vector2(50, -70), 190, UiPalette.Yellow, "A"), menu.LeftStart, menu.LeftStop);
-        Hold(ThemeBuild.ControlButton(controls, "LeanForward", ThemeGlyphs.LeanForward, BottomLeft, new Vector2(270, -70), 190, UiPalette.Yellow, "D"), menu.RightStart, menu.RightStop);
-        Hold(ThemeBuild.ControlButton(controls, "Brake", ThemeGlyphs.Brake, BottomRight, new Vector2(-270, -70), 190, UiPalette.Red, "S"), menu.BrakeStart, menu.BrakeStop);
-        Hold(ThemeBuild.ControlButton(controls, "Throttle", ThemeGlyphs.Throttle, BottomRight, new Vector2(-50, -70), 190, UiPalette.Green, "W"), menu.AccelerateStart, menu.AccelerateStop);
-        Hold(ThemeBuild.ControlButton(controls, "Jump", ThemeGlyphs.Jump, BottomRight, new Vector2(-160, -320), 140, UiPalette.Blue, "Space"), menu.JumpStart, menu.JumpStop);
+        var hints = canvas.AddBehaviour<ControlHints>();
+        hints.Menu = menu;
+        UiButton Control(string name, string glyph, Vector2 anchor, Vector2 offset, float size, Rgba ring, RaceControl control)
+        {
+            var button = ThemeBuild.ControlButton(controls, name, glyph, anchor, offset, size, ring,
+                KeyNames.Short(ControlBindings.DefaultKey(control, 0)), MenuManager.PadHint(control));
+            // The gamepad drives these directly; its focus stays on the menus.
+            button.Focusable = false;
+            hints.Buttons.Add((button, control));
+            return button;
+        }
+        Hold(Control("LeanBack", ThemeGlyphs.LeanBack, BottomLeft, new Vector2(50, -70), 190, UiPalette.Yellow, RaceControl.LeanBack), menu.LeftStart, menu.LeftStop);
+        Hold(Control("LeanForward", ThemeGlyphs.LeanForward, BottomLeft, new Vector2(270, -70), 190, UiPalette.Yellow, RaceControl.LeanForward), menu.RightStart, menu.RightStop);
+        Hold(Control("Brake", ThemeGlyphs.Brake, BottomRight, new Vector2(-270, -70), 190, UiPalette.Red, RaceControl.Brake), menu.BrakeStart, menu.BrakeStop);
+        Hold(Control("Throttle", ThemeGlyphs.Throttle, BottomRight, new Vector2(-50, -70), 190, UiPalette.Green, RaceControl.Throttle), menu.AccelerateStart, menu.AccelerateStop);
+        Hold(Control("Jump", ThemeGlyphs.Jump, BottomRight, new Vector2(-160, -320), 140, UiPalette.Blue, RaceControl.Jump), menu.JumpStart, menu.JumpStop);
 
-        ThemeBuild.ControlButton(controls, "Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, "Esc").Clicked += menu.PausePressed;
-        Hold(ThemeBuild.ControlButton(controls, "Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, "R"),
+        Control("Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, RaceControl.Pause).Clicked += menu.PausePressed;
+        Hold(Control("Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, RaceControl.Restart),
             menu.RestartButtonStart, menu.RestartButtonEnd);
-        Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
+        var restartHint = Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
+        DeviceText.Add(restartHint, "tap: checkpoint   hold: from the start", "Y tap: checkpoint   hold: from the start");
+        BuildReplayBar(controls, menu, hints);
+    }
+
+    // While a replay is watched, in place of the controls: what is playing and the way back to the card.
+    private static void BuildReplayBar(SceneObject controls, MenuManager menu, ControlHints hints)
+    {
+        var bar = UiBuild.Group(controls, "ReplayBar");
+        menu._ReplayBar = bar;
+        var label = Line(bar, "Label", ThemeGlyphs.Play + " REPLAY", TopRight, new Vector2(-320, 46), 360, 56f, TextAlign.Right, UiPalette.Yellow, bold: true);
+        label.Shadow = true;
+        var back = Button(bar, "Back", "BACK", TopRight, new Vector2(-40, 30), new Vector2(240, 100), Slate, keyHint: KeyNames.Short(ControlBindings.DefaultKey(RaceControl.Pause, 0)));
+        // Keys and the gamepad go back through the watch itself; the focus stays off the HUD.
+        back.Focusable = false;
+        back.Clicked += menu.WatchBack;
+        hints.Buttons.Add((back, RaceControl.Pause));
+        var hint = Line(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 600, 26f, TextAlign.Right, TextSoft);
+        hint.Shadow = true;
+        bar.SetActive(false);
     }
 
     private static void Hold(UiButton button, Action press, Action release)

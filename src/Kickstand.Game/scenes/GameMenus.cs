@@ -30,8 +30,11 @@ internal static class GameMenus
         menu._LevelSelect2 = LevelGrid(canvas, menu, 2);  // 8
     }
 
-    private static void Named(UiButton button, MenuManager menu) =>
+    private static UiButton Named(UiButton button, MenuManager menu)
+    {
         button.Clicked += () => menu.ButtonFunction(button.ButtonName);
+        return button;
+    }
 
     private static SceneObject MainMenu(SceneObject canvas, MenuManager menu)
     {
@@ -40,10 +43,10 @@ internal static class GameMenus
         Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true);
         menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
 
-        Named(Button(panel, "Play", "PLAY  " + ThemeGlyphs.Play, Centre, new Vector2(0, 70), new Vector2(560, 150), Green, primary: true), menu);
+        Named(Button(panel, "Play", "PLAY  " + ThemeGlyphs.Play, Centre, new Vector2(0, 70), new Vector2(560, 150), Green, primary: true), menu).PreferredFocus = true;
         Named(Button(panel, "garage", "GARAGE", Centre, new Vector2(-150, 240), new Vector2(280, 110), Orange), menu);
         Named(Button(panel, "setting", ThemeGlyphs.Settings + " SETTINGS", Centre, new Vector2(150, 240), new Vector2(280, 110), Blue), menu);
-        Named(Button(panel, "exit", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(220, 96), Slate), menu);
+        Named(Button(panel, "exit", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(220, 96), Slate), menu).Cancels = true;
         Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
         Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
@@ -56,31 +59,76 @@ internal static class GameMenus
         var card = Card(panel, "Card", Vector2.Zero, new Vector2(820, 440));
         Line(card, "Question", "LEAVE THE GAME?", Top, new Vector2(0, 90), 700, 64f, bold: true);
         Named(Button(card, "yes", ThemeGlyphs.Check + " YES", Bottom, new Vector2(-170, -60), new Vector2(280, 110), Red, primary: true), menu);
-        Named(Button(card, "no", ThemeGlyphs.Cross + " NO", Bottom, new Vector2(170, -60), new Vector2(280, 110), Green, primary: true), menu);
+        var no = Named(Button(card, "no", ThemeGlyphs.Cross + " NO", Bottom, new Vector2(170, -60), new Vector2(280, 110), Green, primary: true), menu);
+        no.Cancels = no.PreferredFocus = true;
     }
 
     private static void Settings(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "Settings", shown: false, Dim);
-        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(900, 860));
+        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(1640, 900));
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
-        SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150);
-        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 290);
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(0, 450), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(0, 570), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(0, -40), new Vector2(340, 110), Orange, primary: true), menu);
+        // Left: sound and the pages; right: the keys of the race.
+        SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150, -420);
+        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 275, -420);
+        GhostRow(card, 400, -420);
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-420, 525), new Vector2(560, 100), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-420, 635), new Vector2(560, 100), Slate), menu);
+        KeyRows(card, menu);
+        var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(-420, -40), new Vector2(340, 110), Orange, primary: true), menu);
+        back.Cancels = true;
+    }
+
+    /// <summary>The controls and their two keys each, the message line and "reset to defaults".</summary>
+    private static void KeyRows(SceneObject card, MenuManager menu)
+    {
+        var keys = UiBuild.Group(card, "Keys");
+        var rows = keys.AddBehaviour<KeyBindingPanel>();
+        rows.Menu = menu;
+        Line(keys, "Heading", "CONTROLS", Top, new Vector2(400, 96), 700, 40f, colour: UiPalette.Yellow, bold: true);
+        rows.Message = Line(keys, "Message", "", Top, new Vector2(400, 146), 760, 28f, bold: true);
+        float y = 196;
+        foreach (var control in RaceControls.All)
+        {
+            Line(keys, control + "Label", RaceControls.Caption(control), Top, new Vector2(180, y + 8), 330, 34f, TextAlign.Left, TextSoft, bold: true);
+            for (int slot = 0; slot < ControlBindings.KeysPerControl; slot++)
+            {
+                var key = Button(keys, control + "Key" + (slot + 1), "", Top, new Vector2(455 + slot * 210, y), new Vector2(190, 68), slot == 0 ? Blue : Slate);
+                int s = slot;
+                var c = control;
+                key.Clicked += () => rows.Choose(c, s);
+                rows.Captions[(int)control, slot] = UiBuild.FillText(key.Object.Find("Face")!, "Text", "", 32f, bold: true);
+            }
+            y += 80;
+        }
+        Button(keys, "ResetKeys", "RESET TO DEFAULTS", Top, new Vector2(555, 770), new Vector2(400, 84), Red).Clicked += rows.ResetToDefaults;
+    }
+
+    /// <summary>The ghost switch: the best run's ghost rides beside the player while it is on.</summary>
+    private static void GhostRow(SceneObject card, float y, float x)
+    {
+        Line(card, "GhostsLabel", "GHOST", Top, new Vector2(-170 + x, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
+        var holder = UiBuild.Group(card, "GhostsSwitch");
+        var ghost = holder.AddBehaviour<Replays.GhostSwitch>();
+        var on = Button(holder, "GhostsOn", "ON", Top, new Vector2(190 + x, y), new Vector2(240, 110), Green, primary: true);
+        var off = Button(holder, "GhostsOff", "OFF", Top, new Vector2(190 + x, y), new Vector2(240, 110), Red, primary: true);
+        on.Clicked += ghost.TurnOff;
+        off.Clicked += ghost.TurnOn;
+        ghost.OnState = on.Object;
+        ghost.OffState = off.Object;
+        off.Object.SetActive(false);
     }
 
     /// <summary>A label and its switch: a green "ON" shown while on, a red "OFF" while off; a press turns it over.</summary>
-    private static UiText SwitchRow(SceneObject card, MenuManager menu, string name, string caption, string key, float y)
+    private static UiText SwitchRow(SceneObject card, MenuManager menu, string name, string caption, string key, float y, float x)
     {
-        var label = Line(card, name + "Label", caption, Top, new Vector2(-170, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
+        var label = Line(card, name + "Label", caption, Top, new Vector2(x - 170, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
         var holder = UiBuild.Group(card, name + "Switch");
         var sound = holder.AddBehaviour<SoundSwitch>();
         sound.Menu = menu;
         sound.Key = key;
-        var on = Button(holder, name + "On", "ON", Top, new Vector2(190, y), new Vector2(240, 110), Green, primary: true);
-        var off = Button(holder, name + "Off", "OFF", Top, new Vector2(190, y), new Vector2(240, 110), Red, primary: true);
+        var on = Button(holder, name + "On", "ON", Top, new Vector2(x + 190, y), new Vector2(240, 110), Green, primary: true);
+        var off = Button(holder, name + "Off", "OFF", Top, new Vector2(x + 190, y), new Vector2(240, 110), Red, primary: true);
         on.Clicked += sound.TurnOff;
         off.Clicked += sound.TurnOn;
         sound.OnState = on.Object;
@@ -102,8 +150,9 @@ internal static class GameMenus
             Line(card, "Name", ModeNames[mode], Top, new Vector2(0, 60), 460, 64f, colour: ModeStyles[mode].Top, bold: true);
             Line(card, "Levels", $"LEVELS {LevelNumbers.First(mode + 1)}-{LevelNumbers.Last(mode + 1)}", Top, new Vector2(0, 180), 440, 36f, colour: TextSoft, bold: true);
             Line(card, "Blurb", ModeBlurbs[mode], Top, new Vector2(0, 250), 460, 30f, colour: TextSoft);
-            Button(card, "Mode" + (mode + 1) + "Button", "RIDE " + ThemeGlyphs.Play, Bottom, new Vector2(0, -50), new Vector2(340, 130), ModeStyles[mode], primary: true)
-                .Clicked += choose[mode];
+            var ride = Button(card, "Mode" + (mode + 1) + "Button", "RIDE " + ThemeGlyphs.Play, Bottom, new Vector2(0, -50), new Vector2(340, 130), ModeStyles[mode], primary: true);
+            ride.Clicked += choose[mode];
+            ride.PreferredFocus = mode == 0;
         }
         menu._LoadErrorLabel = Line(panel, "LoadError", "", Bottom, new Vector2(0, -146), 1700, 28f, colour: UiPalette.Red, bold: true);
         Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu);
@@ -111,6 +160,7 @@ internal static class GameMenus
         var mainMenu = Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate);
         mainMenu.Clicked += () => menu._ModeSelect!.SetActive(false);
         mainMenu.Clicked += menu.LoadMainMenu;
+        mainMenu.Cancels = true;
         return panel;
     }
 
@@ -130,7 +180,7 @@ internal static class GameMenus
             int column = i % 5, row = i / 5;
             LevelButton(grid, menu, LevelNumbers.First(mode + 1) + i, new Vector2(-480f + column * 240f, -245f + row * 245f));
         }
-        Named(Button(panel, "LevelBack" + (mode + 1), ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(40, -40), new Vector2(280, 100), Slate), menu);
+        Named(Button(panel, "LevelBack" + (mode + 1), ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(40, -40), new Vector2(280, 100), Slate), menu).Cancels = true;
         return panel;
     }
 

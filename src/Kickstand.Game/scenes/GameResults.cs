@@ -18,12 +18,18 @@ internal static class GameResults
         var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(760, 800));
         Title(card, "Heading", "PAUSED", -50, 120, 560);
         float y = 130;
-        void Add(string name, string caption, ButtonStyle style, Action click, string? key = null)
+        UiButton Add(string name, string caption, ButtonStyle style, Action click, string? key = null)
         {
-            Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 110), style, primary: y < 150, keyHint: key).Clicked += click;
+            var button = Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 110), style, primary: y < 150, keyHint: key);
+            button.Clicked += click;
             y += 135;
+            return button;
         }
-        Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
+        var resume = Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
+        resume.PreferredFocus = true;
+        // B resumes, as the pause key does; the hint follows the pause key.
+        resume.Cancels = true;
+        canvas.GetBehaviour<ControlHints>()!.Buttons.Add((resume, RaceControl.Pause));
         Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
         Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
         Add("MainMenu", "MAIN MENU", Slate, menu.LoadMainMenu);
@@ -45,11 +51,13 @@ internal static class GameResults
         menu.Checkpoint.Clicked += menu.Restart;
         // Closed until every second crash opens it (the crash routine does; a restart closes it again).
         menu.Checkpoint.Interactable = false;
-        Button(card.Buttons, "RestartCourse", ThemeGlyphs.Restart + " FROM START", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
-            .Clicked += menu.RestartCourse;
+        var fromStart = Button(card.Buttons, "RestartCourse", ThemeGlyphs.Restart + " FROM START", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true);
+        fromStart.Clicked += menu.RestartCourse;
+        fromStart.PreferredFocus = true;
         var skip = Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, new Vector2(-300, -40), new Vector2(300, 100), Blue);
         skip.Clicked += menu.SkipLevel;
         menu.skiplevelbutton = skip.Object;
+        WatchReplayButton(sub, menu, new Vector2(-640, -40));
         ResultMenuButtons(sub, menu);
     }
 
@@ -64,18 +72,26 @@ internal static class GameResults
         menu.coinsRewardWin = card.CoinsValue;
         menu.flipRewardWin = card.FlipsValue;
         menu.totalreawrdWin = card.TotalValue;
-        Button(card.Buttons, "Next", "NEXT " + ThemeGlyphs.Play, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true)
-            .Clicked += menu.LoadNextLevelButtonPress;
+        var next = Button(card.Buttons, "Next", "NEXT " + ThemeGlyphs.Play, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true);
+        next.Clicked += menu.LoadNextLevelButtonPress;
+        next.PreferredFocus = true;
         Button(card.Buttons, "Replay", ThemeGlyphs.Restart + " AGAIN", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
             .Clicked += menu.RestartCourse;
+        WatchReplayButton(panel, menu, new Vector2(-300, -40));
         ResultMenuButtons(panel, menu);
     }
+
+    // "watch replay": the run just ended, played again in place of the race.
+    private static void WatchReplayButton(SceneObject parent, MenuManager menu, Vector2 offset) =>
+        Button(parent, "WatchReplay", ThemeGlyphs.Play + " WATCH REPLAY", Bottom, offset, new Vector2(340, 100), Blue)
+            .Clicked += menu.WatchReplay;
 
     // "Level" pays out and reopens the game scene at its menus; "Home" pays out and goes to the garage.
     private static void ResultMenuButtons(SceneObject parent, MenuManager menu)
     {
         var level = Button(parent, "Level", "MENU", Bottom, new Vector2(40, -40), new Vector2(240, 100), Slate);
         level.Clicked += () => menu.ButtonFunction(level.ButtonName);
+        level.Cancels = true;
         var home = Button(parent, "Home", "GARAGE", Bottom, new Vector2(310, -40), new Vector2(240, 100), Slate);
         home.Clicked += () => menu.ButtonFunction(home.ButtonName);
     }

@@ -42,6 +42,8 @@ public static class GameScene
         BuildSounds(holder, menu, content);
         BuildCanvas(scene, menu);
         BuildServices(scene, menu);
+        // The best run's ghost rides beside the player.
+        scene.CreateObject("GhostRider").AddBehaviour<Replays.GhostRider>();
 
         menu.particleEffect = content.CoinSparkle;
         menu._LevelNumber = 1;

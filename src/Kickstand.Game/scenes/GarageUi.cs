@@ -30,18 +30,20 @@ public static class GarageUi
         garage.AllUi = all;
 
         garage.bikeNametxt = Title(all, "BikeName", "", 36f, 130f, 640f);
-        Line(all, "Hint", "DRAG TO TURN   •   Q / E TO CIRCLE   •   SPACE FOR A PHOTO", Top, new Vector2(0, 186), 1100, 28f, colour: TextSoft);
+        var hint = Line(all, "Hint", KeyboardHint, Top, new Vector2(0, 186), 1100, 28f, colour: TextSoft);
+        DeviceText.Add(hint, KeyboardHint, PadHint);
         garage.coinsText = CoinCounter(all, "Coins", TopRight, new Vector2(-40, 44), 300f);
         // Back reloads the garage, which shows the bike last chosen again.
         Named(Button(all, "Back", ThemeGlyphs.Restart + "  MY BIKE", Top, new Vector2(-490, 58), new Vector2(250, 74), Slate), garage.Back);
 
-        var previous = ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "←");
+        var previous = ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "←", "LB");
         previous.Clicked += garage.Previous;
         previous.Clicked += garage.swipSound;
-        var next = ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "→");
+        var next = ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "→", "RB");
         next.Clicked += garage.Next;
         next.Clicked += garage.swipSound;
-        Named(Button(all, "Select", "RIDE  " + ThemeGlyphs.Play, Bottom, new Vector2(0, -48), new Vector2(470, 150), Green, primary: true, keyHint: "Enter"), garage.Select);
+        Named(Button(all, "Select", "RIDE  " + ThemeGlyphs.Play, Bottom, new Vector2(0, -48), new Vector2(470, 150), Green, primary: true, keyHint: "Enter"), garage.Select)
+            .PreferredFocus = true;
 
         BuildStats(all, garage);
         BuildStore(all, garage);
@@ -50,7 +52,14 @@ public static class GarageUi
         return BuildQuit(canvas, all, garage);
     }
 
-    private static void Named(UiButton button, Action action) => button.Clicked += action;
+    public const string KeyboardHint = "DRAG TO TURN   •   Q / E TO CIRCLE   •   SPACE FOR A PHOTO";
+    public const string PadHint = "LB / RB: BIKES   •   RIGHT STICK TO CIRCLE   •   X FOR A PHOTO   •   B: QUIT";
+
+    private static UiButton Named(UiButton button, Action action)
+    {
+        button.Clicked += action;
+        return button;
+    }
 
     /// <summary>Sends the button's own name to ButtonUi when it is clicked.</summary>
     private static UiButton SendsName(UiButton button, GarageManager garage)
@@ -119,13 +128,14 @@ public static class GarageUi
         zoomIn.Clicked += garage.zoomedCamOn;
         garage.zoonbuttonOn = zoomIn.Object;
 
-        var photo = ThemeBuild.ControlButton(all, "Photo", "●", BottomRight, new Vector2(-210, -70), 130f, UiPalette.Red, "Space");
+        var photo = ThemeBuild.ControlButton(all, "Photo", "●", BottomRight, new Vector2(-210, -70), 130f, UiPalette.Red, "Space", "X");
         photo.Clicked += capture.TakeHiResShot;
 
         var zoomOut = ThemeBuild.ControlButton(canvas, "ZoomOut", "–", BottomRight, new Vector2(-50, -70), 130f, UiPalette.Green);
         zoomOut.Clicked += () => zoomOut.Object.SetActive(false);
         zoomOut.Clicked += garage.zoomedCamOFF;
         zoomOut.Object.SetActive(false);
+        zoomOut.Cancels = true;
         garage.zoombuttonoff = zoomOut.Object;
     }
 
@@ -137,10 +147,13 @@ public static class GarageUi
         Line(card, "Question", "Your bike and your coins will be waiting.", Top, new Vector2(0, 120), 680, 34f, colour: TextSoft);
         garage.coinsText1 = CoinCounter(card, "Coins", Top, new Vector2(0, 190), 300f);
         SendsName(Button(card, "yes", ThemeGlyphs.Check + "  YES", BottomLeft, new Vector2(50, -40), new Vector2(300, 120), Red, primary: true), garage);
-        Named(Button(card, "no", ThemeGlyphs.Cross + "  NO", BottomRight, new Vector2(-50, -40), new Vector2(300, 120), Green, primary: true, keyHint: "Esc"),
+        var no = Named(Button(card, "no", ThemeGlyphs.Cross + "  NO", BottomRight, new Vector2(-50, -40), new Vector2(300, 120), Green, primary: true, keyHint: "Esc"),
             () => panel.SetActive(false));
+        no.PadHint = "B";
+        no.Cancels = no.PreferredFocus = true;
 
-        var quit = ThemeBuild.ControlButton(all, "Quit", ThemeGlyphs.Cross, TopLeft, new Vector2(40, 40), 110f, UiPalette.Red, "Esc");
+        var quit = ThemeBuild.ControlButton(all, "Quit", ThemeGlyphs.Cross, TopLeft, new Vector2(40, 40), 110f, UiPalette.Red, "Esc", "B");
+        quit.Cancels = true;
         quit.Clicked += () => panel.SetActive(true);
         return panel;
     }

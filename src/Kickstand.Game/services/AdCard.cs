@@ -31,6 +31,8 @@ public sealed class AdCard(Runtime runtime) : IAdPresenter
         Line(card, "Pitch", "New in the garage: all power, no brakes", Top, new Vector2(0, 140), 1100, 42f, colour: UiPalette.Yellow, bold: true);
         var countdown = Line(card, "Countdown", "", Bottom, new Vector2(-180, -70), 700, 46f, TextAlign.Left, bold: true);
         var close = Button(card, "Close", ThemeGlyphs.Cross + " CLOSE", Bottom, new Vector2(380, -50), new Vector2(330, 110), Slate, keyHint: "Esc");
+        close.PadHint = "B";
+        close.Cancels = true;
 
         var timer = canvas.AddBehaviour<AdCardTimer>();
         timer.Countdown = countdown;

@@ -22,6 +22,8 @@ public sealed class ReviewCard(Runtime runtime) : IReviewPresenter
         Line(card, "Ask", "A rating in the store helps other riders find the game.", Top, new Vector2(0, 290), 1000, 38f, colour: TextSoft);
         var rate = Button(card, "Rate", ThemeGlyphs.Star + " RATE", Bottom, new Vector2(-230, -60), new Vector2(380, 124), Orange, primary: true);
         var later = Button(card, "NotNow", "NOT NOW", Bottom, new Vector2(230, -60), new Vector2(380, 124), Slate, primary: true);
+        rate.PreferredFocus = true;
+        later.Cancels = true;
 
         var prompt = canvas.AddBehaviour<ReviewCardPrompt>();
         prompt.Finished = finished;

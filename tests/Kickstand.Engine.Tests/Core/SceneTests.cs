@@ -152,6 +152,45 @@ public class SceneTests
         }
     }
 
+    public enum ActivityChange { None, RootOff, MiddleOffAndOn, LeafUnderInactive, MiddleDestroyed, LeafToRootFromInactive }
+
+    [Theory]
+    [InlineData(ActivityChange.None, true)]
+    [InlineData(ActivityChange.RootOff, false)]
+    [InlineData(ActivityChange.MiddleOffAndOn, true)]
+    [InlineData(ActivityChange.LeafUnderInactive, false)]
+    [InlineData(ActivityChange.MiddleDestroyed, false)]
+    [InlineData(ActivityChange.LeafToRootFromInactive, true)]
+    public void Activity_in_the_hierarchy_read_once_follows_later_changes_of_the_object_and_its_ancestors(ActivityChange change, bool expected)
+    {
+        var rig = new TestRig();
+        var root = rig.Scene.CreateObject("root");
+        var middle = root.CreateChild("middle");
+        var leaf = middle.CreateChild("leaf");
+        var off = rig.Scene.CreateObject("off");
+        off.SetActive(false);
+        Assert.True(leaf.ActiveInHierarchy);
+        Assert.False(off.ActiveInHierarchy);
+
+        switch (change)
+        {
+            case ActivityChange.RootOff: root.SetActive(false); break;
+            case ActivityChange.MiddleOffAndOn:
+                middle.SetActive(false);
+                Assert.False(leaf.ActiveInHierarchy);
+                middle.SetActive(true);
+                break;
+            case ActivityChange.LeafUnderInactive: leaf.SetParent(off); break;
+            case ActivityChange.MiddleDestroyed: rig.Scene.Destroy(middle); rig.Host.RunFrame(); break;
+            case ActivityChange.LeafToRootFromInactive:
+                leaf.SetParent(off);
+                Assert.False(leaf.ActiveInHierarchy);
+                leaf.SetParent(null);
+                break;
+        }
+        Assert.Equal(expected, leaf.ActiveInHierarchy);
+    }
+
     private sealed class Marker : Behaviour
     {
         public static int Woken;

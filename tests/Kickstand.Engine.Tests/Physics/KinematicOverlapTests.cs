@@ -98,4 +98,68 @@ public class KinematicOverlapTests
         rig.Steps(2);
         Assert.Equal(expected == null ? [] : ["enter " + expected, "exit " + expected], log.Events);
     }
+
+    public enum TriggerChange { MadeOnTop, MovedOnTop, MovedAway, Destroyed }
+
+    [Theory]
+    [InlineData(TriggerChange.MadeOnTop, new[] { "enter Trigger" })]
+    [InlineData(TriggerChange.MovedOnTop, new[] { "enter Trigger" })]
+    [InlineData(TriggerChange.MovedAway, new[] { "enter Trigger", "exit Trigger" })]
+    [InlineData(TriggerChange.Destroyed, new[] { "enter Trigger", "exit Trigger" })]
+    public void A_static_trigger_made_moved_or_removed_beside_a_kinematic_shape_that_barely_moves_is_noticed_at_the_next_step(
+        TriggerChange change, string[] expected)
+    {
+        var rig = new PhysicsRig();
+        var mover = rig.Box("Mover", Vector2.Zero, new Vector2(0.5f, 0.5f), RigidBodyKind.Kinematic);
+        var log = mover.Object.AddBehaviour<ContactLog>();
+        BoxCollider MakeTrigger(Vector2 at)
+        {
+            var trigger = rig.Box("Trigger", at, new Vector2(0.4f, 0.4f));
+            trigger.IsTrigger = true;
+            return trigger;
+        }
+        MakeTrigger(new Vector2(50f, 0f)).Object.Name = "Far";
+        BoxCollider? made = change switch
+        {
+            TriggerChange.MovedOnTop => MakeTrigger(new Vector2(0f, 20f)),
+            TriggerChange.MovedAway or TriggerChange.Destroyed => MakeTrigger(Vector2.Zero),
+            _ => null,
+        };
+        rig.Steps(3);
+        switch (change)
+        {
+            case TriggerChange.MadeOnTop: MakeTrigger(new Vector2(0.1f, 0f)); break;
+            case TriggerChange.MovedOnTop: made!.Object.Position = new Vector3(0.1f, 0f, 0f); break;
+            case TriggerChange.MovedAway: made!.Object.Position = new Vector3(0f, 20f, 0f); break;
+            case TriggerChange.Destroyed: rig.Scene.Destroy(made!.Object); rig.Frames(1); break;
+        }
+        // A creep well inside the margin of any search kept from before.
+        mover.Object.Position += new Vector3(0.01f, 0f, 0f);
+        rig.Steps(1);
+        Assert.Equal(expected, log.Events);
+    }
+
+    [Fact]
+    public void Removing_one_of_the_static_triggers_under_a_kinematic_shape_ends_only_its_overlap_and_a_later_one_still_begins()
+    {
+        var rig = new PhysicsRig();
+        var mover = rig.Box("Mover", Vector2.Zero, new Vector2(2f, 0.5f), RigidBodyKind.Kinematic);
+        var log = mover.Object.AddBehaviour<ContactLog>();
+        BoxCollider Trigger(string name, float x)
+        {
+            var trigger = rig.Box(name, new Vector2(x, 0f), new Vector2(0.3f, 0.3f));
+            trigger.IsTrigger = true;
+            return trigger;
+        }
+        var left = Trigger("Left", -0.6f);
+        Trigger("Right", 0.6f);
+        rig.Steps(2);
+        Assert.Equal(["enter Left", "enter Right"], log.Events.Order());
+        rig.Scene.Destroy(left.Object);
+        rig.Frames(1);
+        rig.Steps(2);
+        Trigger("Middle", 0f);
+        rig.Steps(2);
+        Assert.Equal(["exit Left", "enter Middle"], log.Events.Skip(2));
+    }
 }

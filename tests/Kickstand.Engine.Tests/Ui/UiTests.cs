@@ -130,6 +130,25 @@ public class UiTests
     }
 
     [Fact]
+    public void A_button_switched_off_while_hovered_is_no_longer_hovered_when_it_comes_back_with_the_pointer_elsewhere()
+    {
+        var (rig, button, _) = ButtonRig();
+        rig.Host.Input.PointerDown(0, new Vector2(150, 150));
+        rig.Host.RunFrames(2);
+        Assert.True(button.IsHovered);
+        button.Object.SetActive(false);
+        rig.Host.RunFrame();
+        rig.Host.Input.PointerDown(0, new Vector2(900, 900));
+        rig.Host.RunFrames(2);
+        button.Object.SetActive(true);
+        rig.Host.RunFrame();
+        Assert.False(button.IsHovered);
+        rig.Host.Input.PointerDown(0, new Vector2(150, 150));
+        rig.Host.RunFrame();
+        Assert.True(button.IsHovered);
+    }
+
+    [Fact]
     public void Layout_scales_the_reference_canvas_to_the_window_height()
     {
         var rig = new TestRig();

@@ -64,6 +64,8 @@ public sealed class StartUpScreenTests
         { "F11", false },
         { "LeftShift", false },
         { "LeftAlt+Enter", false },
+        { "Pad.A", true },
+        { "Pad.Start", true },
     };
 
     [Theory]
@@ -73,6 +75,7 @@ public sealed class StartUpScreenTests
         using var rig = new GameRig(firstScene: SplashScene.Name);
         rig.Host.RunSeconds(1);
         if (input == "click") rig.Host.Input.PointerDown(0, new Vector2(900, 500));
+        else if (input.StartsWith("Pad.", StringComparison.Ordinal)) rig.Host.Input.Press(Enum.Parse<PadButton>(input[4..]));
         else foreach (var name in input.Split('+')) rig.Host.Input.Press(Enum.Parse<Key>(name));
 
         rig.Host.RunFrame();

@@ -1,6 +1,7 @@
 using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Storage;
 using Kickstand.Engine.Ui;
 using Kickstand.Game;
 using Kickstand.Game.Content;
@@ -15,15 +16,19 @@ public sealed class GameRig : IDisposable
 {
     public static GameContent Content => SharedGameContent.Value;
 
-    public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null)
+    /// <param name="dataDir">A folder to keep the preferences in, so a second rig on it is the game started again.</param>
+    public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null, string? dataDir = null)
     {
         GameStatics.Reset();
 
-        Runtime = new Runtime(log: new Log { EchoToStandardError = false, Verbose = true });
+        var log = new Log { EchoToStandardError = false, Verbose = true };
+        var prefs = dataDir == null ? null : new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FileName), log);
+        Runtime = new Runtime(prefs, log);
         Runtime.Log.LineWritten += (kind, line) => { if (kind == LogLevel.Error) Errors.Add(line); };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);
-        Host = new HeadlessHost(Runtime);
+        // As the program's host: a replay watched from a result card runs on its recorded frame times.
+        Host = new HeadlessHost(Runtime, new HostSettings { FrameDeltas = GameApp.FrameDeltas(Runtime) });
         GameApp.RegisterResources(Runtime, Content);
         GameApp.RegisterBikes(Runtime, Content);
         BuildOrder.Register(Runtime.Scenes, Content);

@@ -85,7 +85,7 @@ public sealed class WindowHost
         _runtime.Modules.Insert(0, renderer);
         // The UI paints right after the 3D scene, over it, inside the same BeginDrawing/EndDrawing.
         _runtime.Modules.Insert(1, uiLayer);
-        _runtime.Input.Source = (IInputSource?)_settings.Input ?? new RaylibInputSource(_runtime.Input.Gamepad);
+        _runtime.Input.Source = (IInputSource?)_settings.Input ?? new RaylibInputSource();
 
         try
         {
@@ -125,11 +125,14 @@ public sealed class WindowHost
                 FrameIntervals.Add(delta * 1000);
             }
             previousStart = start;
+            // On the replay grid, so a recorded run holds the very times the simulation saw.
+            double frameDelta = FrameDelta.Quantise(delta);
+            if (_settings.FrameDeltas != null) frameDelta = _settings.FrameDeltas(frameDelta);
             HandleFullscreenKeys();
 
             RL.BeginDrawing();
             RL.ClearBackground(Color.Black);
-            _runtime.RunFrame(delta);
+            _runtime.RunFrame(frameDelta);
             Frames++;
             var last = Frames >= maxFrames || start >= maxSeconds || _runtime.QuitRequested;
             if (last && _settings.ScreenshotPath != null) SaveScreenshot(_settings.ScreenshotPath);

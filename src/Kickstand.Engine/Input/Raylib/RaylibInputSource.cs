@@ -1,23 +1,21 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Kickstand.Engine.Input.Raylib;
 
 /// <summary>
 /// Input from the window: keyboard, the left mouse button as touch 0, real touches (ids from 1) and
-/// the first gamepad.
+/// the first gamepad (its buttons by their place, see <see cref="PadButton"/>).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly (Key Key, KeyboardKey Raylib)[] _map = BuildMap();
     private readonly Key[] _fromRaylib;
-    private readonly Gamepad? _gamepad;
 
-    /// <param name="gamepad">The state to fill with the first gamepad; usually the runtime input's.</param>
-    public RaylibInputSource(Gamepad? gamepad = null)
+    public RaylibInputSource()
     {
-        _gamepad = gamepad;
         _fromRaylib = new Key[_map.Max(m => (int)m.Raylib) + 1];
         foreach (var (key, rk) in _map) _fromRaylib[(int)rk] = key;
     }
@@ -73,22 +71,39 @@ public sealed class RaylibInputSource : IInputSource
             frame.AddPointer(0, mouse);
         }
 
-        if (_gamepad != null) PollGamepad(_gamepad);
+        PollGamepad(frame);
     }
 
-    private static void PollGamepad(Gamepad pad)
+    private static void PollGamepad(InputFrame frame)
     {
-        pad.Connected = RL.IsGamepadAvailable(0);
-        if (!pad.Connected) return;
-        pad.LeftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        frame.PadConnected = RL.IsGamepadAvailable(0);
+        if (!frame.PadConnected) return;
+        foreach (var (button, raylib) in PadMap) frame.SetPadButton(button, RL.IsGamepadButtonDown(0, raylib));
+        frame.SetPadAxis(PadAxis.LeftX, RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        frame.SetPadAxis(PadAxis.LeftY, RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        frame.SetPadAxis(PadAxis.RightX, RL.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        frame.SetPadAxis(PadAxis.RightY, RL.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         // Raylib reports triggers from −1 (released) to 1 (fully pulled).
-        pad.LeftTrigger = (RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
-        pad.RightTrigger = (RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
-        foreach (var button in Buttons) pad.SetButton(button.Name, RL.IsGamepadButtonDown(0, button.Button));
+        frame.SetPadAxis(PadAxis.LeftTrigger, (RL.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2);
+        frame.SetPadAxis(PadAxis.RightTrigger, (RL.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2);
     }
 
-    private static readonly (string Name, GamepadButton Button)[] Buttons = Enum.GetValues<GamepadButton>()
-        .Where(b => b != GamepadButton.Unknown)
-        .Select(b => (b.ToString(), b))
-        .ToArray();
+    /// <summary>Raylib names buttons by where they sit: the right face's bottom button is A, and so on.</summary>
+    internal static readonly (PadButton Button, RlPadButton Raylib)[] PadMap =
+    [
+        (PadButton.A, RlPadButton.RightFaceDown),
+        (PadButton.B, RlPadButton.RightFaceRight),
+        (PadButton.X, RlPadButton.RightFaceLeft),
+        (PadButton.Y, RlPadButton.RightFaceUp),
+        (PadButton.DPadUp, RlPadButton.LeftFaceUp),
+        (PadButton.DPadDown, RlPadButton.LeftFaceDown),
+        (PadButton.DPadLeft, RlPadButton.LeftFaceLeft),
+        (PadButton.DPadRight, RlPadButton.LeftFaceRight),
+        (PadButton.LeftBumper, RlPadButton.LeftTrigger1),
+        (PadButton.RightBumper, RlPadButton.RightTrigger1),
+        (PadButton.Back, RlPadButton.MiddleLeft),
+        (PadButton.Start, RlPadButton.MiddleRight),
+        (PadButton.LeftStickPress, RlPadButton.LeftThumb),
+        (PadButton.RightStickPress, RlPadButton.RightThumb),
+    ];
 }

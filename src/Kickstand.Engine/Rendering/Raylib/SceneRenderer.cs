@@ -205,30 +205,10 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             Rlgl.ActiveTextureSlot(0);
         }
 
-        Material? current = null;
         int count = SortForView(view, viewProj);
-        for (int k = 0; k < count; k++)
-        {
-            int i = _order[k];
-            var r = _drawList[i];
-            var model = _models[i];
-            var m = r.Material!;
-            if (!ReferenceEquals(m, current))
-            {
-                lit.SetMaterial(m);
-                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.MainTexture);
-                var c = m.Color;
-                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.RByte, c.GByte, c.BByte, c.AByte);
-                current = m;
-            }
-            var forRaylib = GlSpace.ForRaylib(model);
-            foreach (var piece in _gpu.Mesh(r.Mesh!))
-            {
-                RL.DrawMesh(piece, _litMaterial, forRaylib);
-                DrawCalls++;
-                Triangles += piece.TriangleCount;
-            }
-        }
+        int solid = 0;
+        while (solid < count && _keys[solid] < SeeThroughKey) solid++;
+        DrawInOrder(lit, 0, solid);
 
         if (shadows)
         {
@@ -238,6 +218,14 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
         // Sky last: only the pixels nothing covered still pass the depth test.
         if (sky != null) _sky!.DrawPrepared(GlSpace.View(Vector3.Zero, camObj.Rotation) * proj, quality.PostEffects, width, height);
+        if (solid < count)
+        {
+            // See-through meshes over the finished picture, blended, leaving the depth as it is.
+            Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            DrawInOrder(lit, solid, count);
+            Rlgl.EnableDepthMask();
+        }
         Rlgl.DisableDepthTest();
         if (target != null) RL.EndTextureMode();
         else
@@ -249,10 +237,37 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
     }
 
+    /// <summary>Draws the meshes at places [from, to) of this frame's order.</summary>
+    private void DrawInOrder(LitShader lit, int from, int to)
+    {
+        Material? current = null;
+        for (int k = from; k < to; k++)
+        {
+            int i = _order[k];
+            var r = _drawList[i];
+            var m = r.Material!;
+            if (!ReferenceEquals(m, current))
+            {
+                lit.SetMaterial(m);
+                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.MainTexture);
+                var c = m.Color;
+                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.RByte, c.GByte, c.BByte, c.AByte);
+                current = m;
+            }
+            var model = GlSpace.ForRaylib(_models[i]);
+            foreach (var piece in _gpu.Mesh(r.Mesh!))
+            {
+                RL.DrawMesh(piece, _litMaterial, model);
+                DrawCalls++;
+                Triangles += piece.TriangleCount;
+            }
+        }
+    }
+
     /// <summary>
     /// Puts the meshes the camera can see in drawing order and returns how many there are: solid ones
     /// nearest first, so the depth test spares the shading of what they hide (a software renderer
-    /// pays for every shaded pixel), then see-through ones farthest first so they blend over the rest.
+    /// pays for every shaded pixel), then see-through ones farthest first, to blend over the finished picture.
     /// </summary>
     private int SortForView(in Matrix4x4 view, in Matrix4x4 viewProj)
     {
@@ -274,7 +289,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             var (min, max) = _culling.Bounds(r.Mesh!);
             // GL view space looks down -Z.
             float depth = -Vector3.Transform((min + max) * 0.5f, _models[i] * view).Z;
-            _keys[count] = r.Material!.Color.AByte < 255 ? SeeThroughKey - depth : depth;
+            _keys[count] = r.Material!.Color.A < 1f ? SeeThroughKey - depth : depth;
             _order[count] = i;
             count++;
         }

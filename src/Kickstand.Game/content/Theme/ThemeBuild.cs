@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
+using Kickstand.Engine.Input;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using static Kickstand.Game.Content.Theme.ThemeLayout;
@@ -80,7 +81,7 @@ public static class ThemeBuild
 
     /// <summary>A round HUD control: a glass disc with a coloured ring and a big glyph; the key hint sits in its corner.</summary>
     public static UiButton ControlButton(SceneObject parent, string name, string glyph, Vector2 anchor, Vector2 offset, float diameter,
-        Rgba ring, string? keyHint = null)
+        Rgba ring, string? keyHint = null, string? padHint = null)
     {
         var root = UiBuild.Box(parent, name, UiPalette.Navy600 with { A = 0.82f }, anchor, offset, new Vector2(diameter, diameter), diameter / 2f);
         var disc = root.GetBehaviour<UiImage>()!;
@@ -92,25 +93,36 @@ public static class ThemeBuild
         var label = UiBuild.FillText(root, "Glyph", glyph, diameter * 0.44f, bold: true);
         label.Color = Rgba.White;
 
-        if (!string.IsNullOrEmpty(keyHint)) KeyBadge(root, keyHint, ring, diameter);
-
         var button = root.AddBehaviour<UiButton>();
         button.Target = disc;
         button.HoverColor = new Rgba(1.1f, 1.1f, 1.15f);
         button.PressedColor = new Rgba(0.7f, 0.75f, 0.85f);
+        button.KeyHint = keyHint;
+        button.PadHint = padHint;
+        if (!string.IsNullOrEmpty(keyHint) || !string.IsNullOrEmpty(padHint))
+        {
+            // The hint hangs under the disc as a keycap rather than in the corner, which would sit outside it.
+            button.HintInCorner = false;
+            KeyBadge(root, button, ring, diameter);
+        }
         return button;
     }
 
-    // A keycap hanging from the bottom of a round control (the corner hint would sit outside the disc).
-    private static void KeyBadge(SceneObject control, string key, Rgba ring, float diameter)
+    // A keycap hanging from the bottom of a round control, showing the hint of the device in use.
+    private static void KeyBadge(SceneObject control, UiButton button, Rgba ring, float diameter)
     {
         float height = MathF.Max(34f, diameter * 0.22f);
-        float width = MathF.Max(height * 1.3f, key.Length * height * 0.5f + height * 0.6f);
-        var badge = UiBuild.Box(control, "Key", UiPalette.Navy900, new Vector2(0.5f, 1f), new Vector2(0f, height * 0.35f), new Vector2(width, height), height * 0.3f);
+        var badge = UiBuild.Box(control, "Key", UiPalette.Navy900, new Vector2(0.5f, 1f), new Vector2(0f, height * 0.35f), new Vector2(height, height), height * 0.3f);
         var image = badge.GetBehaviour<UiImage>()!;
         image.OutlineColor = ring;
         image.OutlineWidth = 2.5f;
-        UiBuild.FillText(badge, "Text", key, height * 0.6f, color: UiPalette.Caption, bold: true).Shadow = false;
+        var label = UiBuild.FillText(badge, "Text", "", height * 0.6f, color: UiPalette.Caption, bold: true);
+        label.Shadow = false;
+        var hint = control.AddBehaviour<HintBadge>();
+        hint.Button = button;
+        hint.Badge = badge;
+        hint.Label = label;
+        hint.Refresh(InputDevice.Keyboard);
     }
 
     /// <summary>A HUD capsule: an icon disc at the left and a bold value; returns the value label.</summary>

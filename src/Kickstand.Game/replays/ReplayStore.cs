@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Game.Replays;
+
+/// <summary>
+/// The replays folder of the data folder: every run as "run-TIME-levelN.replay" (the newest
+/// <see cref="KeepNewest"/> kept) and each level's best run as "best-levelN.replay". Files are
+/// written on a thread of this store's own (a temporary file, then renamed over), so the frame
+/// never waits for the disk; only this folder is ever touched.
+/// </summary>
+public sealed class ReplayStore : IDisposable
+{
+    public const string FolderName = "replays";
+    public const int KeepNewest = 50;
+    private const string RunPrefix = "run-", BestPrefix = "best-level";
+
+    private readonly BlockingCollection<(Replay Replay, bool Best)> _queue = new();
+    private readonly Thread _writer;
+    private readonly Log _log;
+
+    public ReplayStore(string folder, Log log)
+    {
+        Folder = folder;
+        _log = log;
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "replay writer" };
+        _writer.Start();
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The file the last run went to, once it is on disk.</summary>
+    public string? LastWritten { get; private set; }
+
+    /// <summary>Raised on the writer thread after each file is written.</summary>
+    public event Action<string>? Written;
+
+    public string BestPath(int level) => Path.Combine(Folder, BestPrefix + level.ToString(CultureInfo.InvariantCulture) + ReplayCodec.Extension);
+
+    /// <summary>Queues a replay for writing; <paramref name="best"/> also makes it the level's best run.</summary>
+    public void Save(Replay replay, bool best)
+    {
+        if (_queue.IsAddingCompleted) return;
+        Interlocked.Increment(ref _pending);
+        _queue.Add((replay, best));
+    }
+
+    /// <summary>Reads a level's best run, if there is one that still fits the level file; null otherwise. Safe on any thread.</summary>
+    public Replay? TryLoadBest(int level, byte[]? levelHash)
+    {
+        string path = BestPath(level);
+        try
+        {
+            if (!File.Exists(path) || levelHash == null) return null;
+            var info = new FileInfo(path);
+            if (info.Length > ReplayCodec.MaxFileBytes) return null;
+            var replay = ReplayCodec.Read(File.ReadAllBytes(path));
+            return replay.Level == level && replay.Outcome == RunOutcome.Finished && replay.LevelHash.AsSpan().SequenceEqual(levelHash) ? replay : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+        {
+            _log.Info($"The best run of level {level} cannot be used as a ghost: {e.Message}");
+            return null;
+        }
+    }
+
+    private void WriteLoop()
+    {
+        foreach (var (replay, best) in _queue.GetConsumingEnumerable())
+        {
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                byte[] bytes = ReplayCodec.Write(replay);
+                string stamp = new DateTime(replay.RecordedUtcTicks, DateTimeKind.Utc).ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+                string name = $"{RunPrefix}{stamp}-level{replay.Level.ToString(CultureInfo.InvariantCulture)}";
+                string path = Path.Combine(Folder, name + ReplayCodec.Extension);
+                for (int i = 2; File.Exists(path); i++) path = Path.Combine(Folder, $"{name}-{i.ToString(CultureInfo.InvariantCulture)}{ReplayCodec.Extension}");
+                WriteAtomically(path, bytes);
+                if (best) WriteAtomically(BestPath(replay.Level), bytes);
+                Prune();
+                LastWritten = path;
+                Written?.Invoke(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                _log.Error($"A replay of level {replay.Level} could not be written to {Folder}: {e.Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+            }
+        }
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        string temporary = path + ".tmp";
+        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>Keeps the newest runs; the names sort by time. Best runs are separate files and stay.</summary>
+    private void Prune()
+    {
+        var runs = Directory.GetFiles(Folder, RunPrefix + "*" + ReplayCodec.Extension);
+        if (runs.Length <= KeepNewest) return;
+        Array.Sort(runs, StringComparer.Ordinal);
+        for (int i = 0; i < runs.Length - KeepNewest; i++) File.Delete(runs[i]);
+    }
+
+    /// <summary>Writes what is queued (waiting a few seconds at most), then stops the writer.</summary>
+    public void Dispose()
+    {
+        _queue.CompleteAdding();
+        if (!_writer.Join(TimeSpan.FromSeconds(5))) _log.Error("Replays were still being written when the game closed.");
+        _queue.Dispose();
+    }
+
+    /// <summary>Waits until everything queued so far is on disk (tests).</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref _pending) > 0)
+        {
+            if (DateTime.UtcNow > until) return false;
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+
+    private int _pending;
+}

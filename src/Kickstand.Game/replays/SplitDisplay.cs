@@ -1,0 +1,61 @@
+using System.Globalization;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Race;
+
+namespace Kickstand.Game.Replays;
+
+/// <summary>
+/// The split time on the HUD: at each checkpoint, for a moment, the race timer against the best
+/// run's timer at that checkpoint — "−1.23" in green when ahead, "+0.45" in red when behind.
+/// Nothing shows at a checkpoint the best run did not pass.
+/// </summary>
+public sealed class SplitDisplay : Behaviour
+{
+    public const float ShownSeconds = 2.5f;
+    public static readonly Rgba Ahead = new(0.35f, 0.95f, 0.45f), Behind = new(1f, 0.35f, 0.3f);
+
+    public UiText Label = null!;
+    private double _hideAt;
+    private Vehicle.Motorcycle_Controller? _run;
+    private readonly List<string> _passed = new(16);
+
+    public static SplitDisplay? Of(Runtime runtime) => runtime.GetService<SplitDisplay>();
+
+    protected override void Wake() => Runtime.SetService(this);
+
+    /// <summary>Called by a checkpoint the bike enters, with the race timer then.</summary>
+    public void CheckpointPassed(string checkpoint, float timer)
+    {
+        var menu = MenuManager.Instance;
+        // The bike's parts enter one after another; the split is the first of them, once a run.
+        var bike = Vehicle.Motorcycle_Controller.Instance;
+        if (bike != _run)
+        {
+            _run = bike;
+            _passed.Clear();
+        }
+        if (_passed.Contains(checkpoint)) return;
+        _passed.Add(checkpoint);
+        if (menu == null || RunRecorder.Of(Runtime)?.BestOf(menu._LevelNumber)?.TimerAt(checkpoint) is not float best) return;
+        float difference = timer - best;
+        Label.Text = Text(difference);
+        Label.Color = difference <= 0f ? Ahead : Behind;
+        Label.Object.SetActive(true);
+        _hideAt = Time.Time + ShownSeconds;
+    }
+
+    /// <summary>"−1.23" ahead, "+0.45" behind (a true minus sign), to the hundredth.</summary>
+    public static string Text(float difference)
+    {
+        float hundredths = MathF.Round(difference * 100f);
+        string figure = (MathF.Abs(hundredths) / 100f).ToString("0.00", CultureInfo.InvariantCulture);
+        return (hundredths <= 0f ? "\u2212" : "+") + figure;
+    }
+
+    protected override void Update()
+    {
+        if (Label.Object.ActiveSelf && Time.Time >= _hideAt) Label.Object.SetActive(false);
+    }
+}
