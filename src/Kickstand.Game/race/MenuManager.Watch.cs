@@ -46,6 +46,7 @@ public sealed partial class MenuManager
     {
         _watchedFrom = ResultCard.Of(this);
         SetRaceControlsShown(false);
+        SetResultScreensShown(false);
     }
 
     /// <summary>
@@ -64,6 +65,7 @@ public sealed partial class MenuManager
         ResumeTime();
         if (!playedToTheEnd && Scene.FindWithTag(GameTags.Player) is { } bike) Scene.Destroy(bike);
         SetRaceControlsShown(true);
+        SetResultScreensShown(true);
         _LoadScreen!.SetActive(false);
         _LoadingImage!.SetActive(false);
         _LoadingLabel!.Text = "";
@@ -84,6 +86,19 @@ public sealed partial class MenuManager
             if (child != _ReplayBar) child.SetActive(shown);
         }
         _ReplayBar?.SetActive(!shown);
+    }
+
+    // The watched run's own crash or win brings its result screen up, as the run did (the outcome
+    // reads from it); seen through and closed to touch, it leaves the fall and the finish in view.
+    private void SetResultScreensShown(bool shown)
+    {
+        foreach (var screen in (ReadOnlySpan<SceneObject?>)[_WinScreen, _CrashedScreen])
+        {
+            if (screen == null) continue;
+            var group = screen.GetBehaviour<UiGroup>() ?? screen.AddBehaviour<UiGroup>();
+            group.Opacity = shown ? 1f : 0f;
+            group.Interactable = shown;
+        }
     }
 
     /// <summary>Everything of a result card a playback of its run changes, to put back afterwards.</summary>

@@ -150,10 +150,18 @@ public sealed class WatchReplayTests : IDisposable
         string before = Standing(rig);
         rig.Button("CrashedScreen/CrashedSubScreen/WatchReplay").SimulateClick();
         rig.RunUntilState(GameState.Racing, 6);
+        // The watched crash: its card comes up see-through and deaf, and the fall goes on in view.
+        rig.RunUntilState(GameState.Crashed, 10);
+        rig.Host.RunFrames(10);
+        var fromStart = rig.Button("CrashedScreen/CrashedSubScreen/Card/Buttons/RestartCourse");
+        Assert.False(fromStart.AcceptsInput);
+        Assert.Equal(0f, UiGroup.OpacityAt(fromStart.Object));
+        Assert.True(ReplayWatch.Of(rig.Runtime)!.Watching);
         Press(rig, key);
         Assert.False(ReplayWatch.Of(rig.Runtime)!.Watching);
         Assert.Equal(before, Standing(rig));
-        Assert.NotNull(recorder.LastRun);
+        Assert.True(fromStart.AcceptsInput);
+        Assert.Equal(1f, UiGroup.OpacityAt(fromStart.Object));
     }
 
     /// <summary>Throttle and lean forward from before the "GO": the rider goes over the bars within seconds.</summary>
