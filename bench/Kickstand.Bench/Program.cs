@@ -12,6 +12,7 @@ public static class Program
         ["window-rss"] = WindowRssBench.Run,
         ["garage-quality"] = GarageQualityBench.Run,
         ["startup"] = Window.StartupBench.Run,
+        ["window"] = Window.WindowFrameBench.Run,
         ["bare-loop"] = Window.BareLoop.Run,
     };
 

@@ -51,6 +51,10 @@ public static class GameApp
         return FirstScene(options);
     }
 
+    /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays.</summary>
+    public static Func<double, double> FrameDeltas(Runtime runtime) =>
+        measured => ReplayWatch.Of(runtime) is { Watching: true } watch ? watch.NextDelta(measured) : measured;
+
     /// <summary>The services' settings for this run: --ad-config over the build's address, --crash-test.</summary>
     public static ServiceSettings ServiceSettingsFor(LaunchOptions options) => new()
     {

@@ -145,9 +145,11 @@ public static class Program
             Console.Error.WriteLine($"kickstand: there is no scene \"{firstScene}\"; the scenes are {string.Join(", ", names)}.");
             return 2;
         }
+        // A replay watched from a result card runs its frames for their recorded times.
+        var frameDeltas = GameApp.FrameDeltas(runtime);
         return options.Headless
-            ? RunHeadless(runtime, options.ToHostSettings(script, DefaultHeadlessSeconds), options.Summary, firstScene)
-            : RunWindow(runtime, options.ToHostSettings(script), options.Summary, firstScene);
+            ? RunHeadless(runtime, options.ToHostSettings(script, DefaultHeadlessSeconds) with { FrameDeltas = frameDeltas }, options.Summary, firstScene)
+            : RunWindow(runtime, options.ToHostSettings(script) with { FrameDeltas = frameDeltas }, options.Summary, firstScene);
     }
 
     /// <summary>Reads and checks a level author's file; says what is wrong with it on standard error.</summary>

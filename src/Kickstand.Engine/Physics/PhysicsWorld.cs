@@ -108,6 +108,12 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>What the solver itself allocated in the last step, so benchmarks can tell its garbage from ours.</summary>
     public long LastSolverStepBytes { get; private set; }
 
+    /// <summary>
+    /// Called right before the solver steps, for benchmarks that copy the state it starts from; its
+    /// time is left out of <see cref="LastStepTicks"/>.
+    /// </summary>
+    internal Action<float>? BeforeSolverStep { get; set; }
+
     // ---- registration ----
 
     internal int IdOf(Collider c)
@@ -238,16 +244,23 @@ public sealed class PhysicsWorld : ISceneSystem
     public void FixedStep(float deltaTime)
     {
         long started = Stopwatch.GetTimestamp();
+        long hookTicks = 0;
         lock (SolverGate)
         {
             PrepareStep(deltaTime);
+            if (BeforeSolverStep is Action<float> hook)
+            {
+                long hookStarted = Stopwatch.GetTimestamp();
+                hook(deltaTime);
+                hookTicks = Stopwatch.GetTimestamp() - hookStarted;
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             _solver.Step(deltaTime);
             LastSolverStepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             FinishStep();
         }
         DeliverEvents();
-        LastStepTicks = Stopwatch.GetTimestamp() - started;
+        LastStepTicks = Stopwatch.GetTimestamp() - started - hookTicks;
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public sealed class PreferenceStore : IDisposable
     private PreferenceWriter? _writer;
     private string? _lastFailure;
     private volatile string? _saveProblem;
+    private Dictionary<string, PreferenceValue>? _beforeScratch;
 
     public PreferenceStore(string? filePath, Log log)
     {
@@ -48,6 +49,47 @@ public sealed class PreferenceStore : IDisposable
     public int Count => _values.Count;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>
+    /// From here until <see cref="EndScratch"/>, writes are served from memory and never saved;
+    /// the end puts every value back as it was. What was written before is saved first.
+    /// </summary>
+    public void BeginScratch()
+    {
+        if (_beforeScratch != null) throw new InvalidOperationException("The preferences are already in a scratch session.");
+        SaveIfDirty();
+        _beforeScratch = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+    }
+
+    /// <summary>Ends the scratch session: every write since <see cref="BeginScratch"/> is undone.</summary>
+    public void EndScratch()
+    {
+        if (_beforeScratch == null) return;
+        _values.Clear();
+        foreach (var (key, value) in _beforeScratch) _values[key] = value;
+        _beforeScratch = null;
+        IsDirty = false;
+    }
+
+    public bool InScratch => _beforeScratch != null;
+
+    /// <summary>Every key with its value as text, in key order: what the store holds, for comparing two moments.</summary>
+    public string Describe()
+    {
+        var lines = new StringBuilder();
+        foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+        {
+            var v = _values[key];
+            string text = v.Kind switch
+            {
+                PreferenceKind.Int => v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                PreferenceKind.Float => BitConverter.SingleToInt32Bits(v.Float).ToString("x8", System.Globalization.CultureInfo.InvariantCulture),
+                _ => v.String ?? "",
+            };
+            lines.Append(key).Append(' ').Append(v.Kind).Append(' ').Append(text).Append('\n');
+        }
+        return lines.ToString();
+    }
 
     public void DeleteKey(string key)
     {
@@ -112,7 +154,7 @@ public sealed class PreferenceStore : IDisposable
     public void Save()
     {
         IsDirty = false;
-        if (FilePath == null || IsReadOnly) return;
+        if (FilePath == null || IsReadOnly || _beforeScratch != null) return;
         _writer ??= new PreferenceWriter(FilePath, OnWritten);
         _writer.Enqueue(PreferenceFile.Serialize(_values));
         SaveCount++;

@@ -27,7 +27,8 @@ public sealed partial class MenuManager
 
     protected override void Update()
     {
-        var input = Runtime.Input;
+        // A replay being watched plays its own controls; the player's keys and gamepad are the watch's.
+        var input = Watching ? NoInput : Runtime.Input;
         var pad = input.Gamepad;
         var keys = Bindings;
         // Every frame: only with --verbose, and the key is not even formed otherwise.
@@ -35,7 +36,7 @@ public sealed partial class MenuManager
         showScoreText();
 
         // One press of pause toggles the pause once: a press that resumes is used up here.
-        bool pausePressed = keys.AnyWentDown(input, RaceControl.Pause) || pad.WentDown(PadButton.Start);
+        bool pausePressed = TakeReplayPausePress() | keys.AnyWentDown(input, RaceControl.Pause) | pad.WentDown(PadButton.Start);
         bool pauseUsed = false;
         if (_PausedScreen!.ActiveSelf && pausePressed)
         {

@@ -43,6 +43,8 @@ public sealed class GhostRider : Behaviour
         string state = GameState.Of(menu);
         if (state != GameState.Racing && state != GameState.Countdown && state != GameState.Paused) return false;
         if (recorder.BestOf(menu._LevelNumber) is not Replay best || best.Poses.Length == 0) return false;
+        // Watching the best run itself: its ghost would only cover the bike.
+        if (ReferenceEquals(ReplayWatch.Of(Runtime)?.Replay, best)) return false;
         // Counting down at a timer just short of the best run's first pose: it waits on its first.
         float timer = Math.Max(menu._LevelTimer, best.Poses[0].Timer);
         if (menu._LevelTimer < best.Poses[0].Timer - 0.5f || !best.TryPoseAt(timer, out var pose)) return false;

@@ -23,17 +23,18 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
     private Motorcycle_Controller? _previousBike;
     private int _frame = -1;
     private int _nextEvent;
-    private bool _keyHeld;
-    private Key _pauseKey = Key.Escape;
     private double _doneAt;
+    private double? _waitingSince;
     private CoinTally _coins;
 
     public Replay Replay { get; } = replay;
-    /// <summary>The keys the game sees while the replay plays: none but the pause presses it repeats.</summary>
+    /// <summary>The keys the game sees while a replay plays by itself (--replay): none.</summary>
     public ScriptedInput Input { get; } = new();
     public bool Started => _frame >= 0;
     public bool Done { get; private set; }
     public bool QuitWhenDone { get; init; } = true;
+    /// <summary>Set when the game scene never came up to play in.</summary>
+    public bool GaveUp { get; private set; }
 
     /// <summary>The played run's result, once <see cref="Done"/>.</summary>
     public RunOutcome PlayedOutcome { get; private set; }
@@ -56,11 +57,9 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
         if (!Started || Done || _frame >= Replay.FrameCount) return measured;
         if (_nextEvent < Replay.Events.Length && Replay.Events[_nextEvent].Frame == _frame && Replay.Events[_nextEvent].Kind == ReplayEventKind.PauseByKey)
         {
-            // The race controller sees the pause key go down in this frame's update, as the player pressed it.
-            // The player's own pause key: Escape may be bound to another control in this data folder.
-            _pauseKey = _menu?.Bindings.KeyOf(RaceControl.Pause, 0) ?? Key.Escape;
-            Input.Press(_pauseKey);
-            _keyHeld = true;
+            // The race controller takes the pause key in this frame's update, as the player pressed it,
+            // whichever key pause is bound to and whatever the keyboard does meanwhile.
+            _menu!.PressPauseKeyForReplay();
             _nextEvent++;
         }
         return Replay.FrameDeltas[_frame];
@@ -68,6 +67,7 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
 
     public void AfterInput(Runtime runtime)
     {
+        if (GaveUp) return;
         if (!Started)
         {
             TryStart(runtime);
@@ -118,10 +118,12 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
     {
         if (!Started)
         {
-            if (runtime.Clock.RealTime > StartTimeout)
+            _waitingSince ??= runtime.Clock.RealTime;
+            if (!GaveUp && runtime.Clock.RealTime - _waitingSince.Value > StartTimeout)
             {
+                GaveUp = true;
                 runtime.Log.Error("The replay could not start: the game scene never came up.");
-                runtime.Quit();
+                if (QuitWhenDone) runtime.Quit();
             }
             return;
         }
@@ -129,11 +131,6 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
         {
             if (QuitWhenDone && runtime.Clock.RealTime - _doneAt >= LingerSeconds) runtime.Quit();
             return;
-        }
-        if (_keyHeld)
-        {
-            Input.Release(_pauseKey);
-            _keyHeld = false;
         }
         var bike = Motorcycle_Controller.Instance;
         if (bike == _previousBike || bike is { IsDestroyed: true }) bike = null;

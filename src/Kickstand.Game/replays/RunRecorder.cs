@@ -59,11 +59,26 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
 
     public static RunRecorder? Of(Runtime runtime) => runtime.GetService<RunRecorder>();
 
+    /// <summary>Puts the recorder in the frame loop, with the "watch replay" that plays what it recorded.</summary>
     public void Install(Runtime runtime)
     {
         runtime.SetService(this);
         runtime.Modules.Add(this);
+        new ReplayWatch(this).Install(runtime);
     }
+
+    /// <summary>While held (a replay is being watched) no run is recorded.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Ends the run in progress as it stands now, and records nothing until <see cref="Release"/>.</summary>
+    public void Hold()
+    {
+        if (_recording && _raceStart >= 0 && _menu != null) End(_outcome ?? RunOutcome.Abandoned);
+        _recording = false;
+        Held = true;
+    }
+
+    public void Release() => Held = false;
 
     public bool IsRecording => _recording;
     /// <summary>The replay of the run that ended last.</summary>
@@ -75,6 +90,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     public void LevelLoadStarted(MenuManager menu, int level)
     {
         if (_recording) End(_outcome ?? RunOutcome.Abandoned);
+        if (Held) return;
         var runtime = menu.Runtime;
         var prefs = runtime.Prefs;
         _menu = menu;

@@ -78,6 +78,24 @@ internal static class GameHud
             menu.RestartButtonStart, menu.RestartButtonEnd);
         var restartHint = Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
         DeviceText.Add(restartHint, "tap: checkpoint   hold: from the start", "Y tap: checkpoint   hold: from the start");
+        BuildReplayBar(controls, menu, hints);
+    }
+
+    // While a replay is watched, in place of the controls: what is playing and the way back to the card.
+    private static void BuildReplayBar(SceneObject controls, MenuManager menu, ControlHints hints)
+    {
+        var bar = UiBuild.Group(controls, "ReplayBar");
+        menu._ReplayBar = bar;
+        var label = Line(bar, "Label", ThemeGlyphs.Play + " REPLAY", TopRight, new Vector2(-320, 46), 360, 56f, TextAlign.Right, UiPalette.Yellow, bold: true);
+        label.Shadow = true;
+        var back = Button(bar, "Back", "BACK", TopRight, new Vector2(-40, 30), new Vector2(240, 100), Slate, keyHint: KeyNames.Short(ControlBindings.DefaultKey(RaceControl.Pause, 0)));
+        // Keys and the gamepad go back through the watch itself; the focus stays off the HUD.
+        back.Focusable = false;
+        back.Clicked += menu.WatchBack;
+        hints.Buttons.Add((back, RaceControl.Pause));
+        var hint = Line(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 600, 26f, TextAlign.Right, TextSoft);
+        hint.Shadow = true;
+        bar.SetActive(false);
     }
 
     private static void Hold(UiButton button, Action press, Action release)

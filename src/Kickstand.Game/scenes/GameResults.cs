@@ -57,6 +57,7 @@ internal static class GameResults
         var skip = Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, new Vector2(-300, -40), new Vector2(300, 100), Blue);
         skip.Clicked += menu.SkipLevel;
         menu.skiplevelbutton = skip.Object;
+        WatchReplayButton(sub, menu, new Vector2(-640, -40));
         ResultMenuButtons(sub, menu);
     }
 
@@ -76,8 +77,14 @@ internal static class GameResults
         next.PreferredFocus = true;
         Button(card.Buttons, "Replay", ThemeGlyphs.Restart + " AGAIN", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
             .Clicked += menu.RestartCourse;
+        WatchReplayButton(panel, menu, new Vector2(-300, -40));
         ResultMenuButtons(panel, menu);
     }
+
+    // "watch replay": the run just ended, played again in place of the race.
+    private static void WatchReplayButton(SceneObject parent, MenuManager menu, Vector2 offset) =>
+        Button(parent, "WatchReplay", ThemeGlyphs.Play + " WATCH REPLAY", Bottom, offset, new Vector2(340, 100), Blue)
+            .Clicked += menu.WatchReplay;
 
     // "Level" pays out and reopens the game scene at its menus; "Home" pays out and goes to the garage.
     private static void ResultMenuButtons(SceneObject parent, MenuManager menu)

@@ -61,7 +61,7 @@ public sealed class Autopilot : Behaviour
     {
         var menu = MenuManager.Instance;
         var bike = Motorcycle_Controller.Instance;
-        if (menu == null || bike == null || bike.IsDestroyed || bike.crash || !menu.IsRacing)
+        if (menu == null || bike == null || bike.IsDestroyed || bike.crash || !menu.IsRacing || menu.Watching)
         {
             Release(menu);
             return;

@@ -50,15 +50,20 @@ public class CollisionTests
         Assert.Equal(new[] { "began Terrain" }, log.Events);
     }
 
+    public enum ContactSwitch { ColliderPair, LayerMatrix, ObjectMovedToALayerThatMissesTheGround }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Switching_contacts_off_ends_them_and_switching_them_on_restores_them(bool byLayer)
+    [InlineData(ContactSwitch.ColliderPair)]
+    [InlineData(ContactSwitch.LayerMatrix)]
+    [InlineData(ContactSwitch.ObjectMovedToALayerThatMissesTheGround)]
+    public void Switching_contacts_off_ends_them_and_switching_them_on_restores_them(ContactSwitch how)
     {
         var rig = new PhysicsRig();
         var ground = rig.Ground();
         var box = rig.Box("Box", new Vector2(0f, 0.5f), new Vector2(1f, 1f), RigidBodyKind.Dynamic);
         int bikeLayer = rig.World.Layers.Define("Motorcycle");
+        int ghostLayer = rig.World.Layers.Define("Ghost");
+        rig.World.Layers.IgnoreLayerCollision("Ghost", "Default");
         box.Object.Layer = bikeLayer;
         var log = box.Object.AddBehaviour<ContactLog>();
         rig.Steps(30);
@@ -66,8 +71,12 @@ public class CollisionTests
 
         void Switch(bool ignore)
         {
-            if (byLayer) rig.World.Layers.IgnoreLayerCollision("Motorcycle", "Default", ignore);
-            else rig.World.Layers.IgnoreCollision(box, ground, ignore);
+            switch (how)
+            {
+                case ContactSwitch.LayerMatrix: rig.World.Layers.IgnoreLayerCollision("Motorcycle", "Default", ignore); break;
+                case ContactSwitch.ColliderPair: rig.World.Layers.IgnoreCollision(box, ground, ignore); break;
+                default: box.Object.Layer = ignore ? ghostLayer : bikeLayer; break;
+            }
         }
 
         Switch(ignore: true);

@@ -64,6 +64,43 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_scratch_session_saves_nothing_and_its_end_puts_every_value_back()
+    {
+        var store = new PreferenceStore(FilePath, _log);
+        store.SetInt("coins", 1000);
+        store.SetString("CheckPoint3", "CheckPoint2");
+        // Written before the session, not yet saved: saved as it begins.
+        store.SetFloat("best3", 44.51f);
+        store.BeginScratch();
+        store.Flush();
+        byte[] onDisk = File.ReadAllBytes(FilePath);
+        string before = store.Describe();
+
+        store.SetInt("coins", 5);
+        store.DeleteKey("CheckPoint3");
+        store.SetInt("counter", 7);
+        store.Save();
+        store.SaveIfDirty();
+        store.Flush();
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.False(store.HasKey("CheckPoint3"));
+        Assert.Equal(onDisk, File.ReadAllBytes(FilePath));
+
+        store.EndScratch();
+        Assert.Equal(before, store.Describe());
+        Assert.False(store.IsDirty);
+        Assert.Equal(1000, store.GetInt("coins"));
+        Assert.Equal("CheckPoint2", store.GetString("CheckPoint3"));
+        Assert.False(store.HasKey("counter"));
+        // After the session writes are saved again.
+        store.SetInt("coins", 1100);
+        store.Save();
+        store.Flush();
+        Assert.Equal(1100, new PreferenceStore(FilePath, _log).GetInt("coins"));
+        Assert.Equal(44.51f, new PreferenceStore(FilePath, _log).GetFloat("best3"));
+    }
+
+    [Fact]
     public void A_torn_temporary_file_never_replaces_a_good_file()
     {
         var store = new PreferenceStore(FilePath, _log);

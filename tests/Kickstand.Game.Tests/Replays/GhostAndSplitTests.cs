@@ -150,6 +150,11 @@ public sealed class GhostAndSplitTests : IDisposable
     [InlineData(0.451f, "+0.45")]
     [InlineData(0.004f, "\u22120.00")]
     [InlineData(-0.006f, "\u22120.01")]
-    public void A_split_reads_to_the_hundredth_with_a_true_minus(float difference, string text) =>
+    public void A_split_reads_to_the_hundredth_with_a_true_minus(float difference, string text)
+    {
         Assert.Equal(text, SplitDisplay.Text(difference));
+        // Every character is in the UI font's atlas: one outside it draws as a question mark.
+        var atlas = Kickstand.Engine.Ui.Raylib.UiGlyphSet.CodePoints();
+        Assert.All(text, c => Assert.Contains((int)c, atlas));
+    }
 }

@@ -80,9 +80,27 @@ public sealed class LevelBuilderTests
         host.RunFrame();
 
         int drawn = RenderRegistry.Of(scene).Renderers.Count(r => r.Visible && r.IsActiveAndEnabled);
-        // Coins move and vanish one by one, so each keeps its own mesh; everything static is merged.
+        // Coins move and vanish one by one, so each keeps its own mesh; everything static is merged,
+        // per material and stretch of course (a few materials stand along it).
         int coins = scene.FindAllWithTag("Coin").Count;
-        Assert.InRange(drawn - coins, 1, 30);
+        var level = LevelLibrary.Find().Load(number);
+        int stretches = (int)MathF.Ceiling(MathF.Abs(level.Finish.Position.X - level.Start.Position.X) / LevelBuilder.SceneryStretch) + 1;
+        Assert.InRange(drawn - coins, 1, 30 + 3 * stretches);
+    }
+
+    [Fact]
+    public void Scenery_along_the_course_is_merged_in_stretches_the_camera_can_leave_out()
+    {
+        var builder = new LevelBuilder(LevelLibrary.Find().Load(43), Art.Value, Sounds, () => true);
+        var scenery = builder.Scenery();
+
+        // One batch per material and stretch: no two props batches share a stretch.
+        var props = scenery.Where(s => ReferenceEquals(s.Material, Art.Value.Props)).Select(s => s.Mesh.Bounds()).ToList();
+        Assert.True(props.Count > 3, $"the props are in {props.Count} batches");
+        var stretches = props.Select(b => (int)MathF.Floor((b.Min.X + b.Max.X) / 2 / LevelBuilder.SceneryStretch)).ToList();
+        Assert.Equal(stretches.Count, stretches.Distinct().Count());
+        // A batch is as wide as its stretch and the parts that stand over its edges, never the course.
+        Assert.All(props, b => Assert.InRange(b.Max.X - b.Min.X, 0f, LevelBuilder.SceneryStretch * 2));
     }
 
     [Fact]

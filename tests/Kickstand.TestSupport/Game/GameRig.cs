@@ -27,7 +27,8 @@ public sealed class GameRig : IDisposable
         Runtime.Log.LineWritten += (kind, line) => { if (kind == LogLevel.Error) Errors.Add(line); };
         Audio = new SilentAudioBackend();
         Runtime.InstallAudio(Audio);
-        Host = new HeadlessHost(Runtime);
+        // As the program's host: a replay watched from a result card runs on its recorded frame times.
+        Host = new HeadlessHost(Runtime, new HostSettings { FrameDeltas = GameApp.FrameDeltas(Runtime) });
         GameApp.RegisterResources(Runtime, Content);
         GameApp.RegisterBikes(Runtime, Content);
         BuildOrder.Register(Runtime.Scenes, Content);

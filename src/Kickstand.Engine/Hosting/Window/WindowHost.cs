@@ -20,8 +20,6 @@ public sealed class WindowHost
 {
     public const string Title = "Kickstand";
     public const int TargetFps = 60;
-    /// <summary>The quality a software renderer starts at (measured under Mesa llvmpipe: about 60 FPS at 1280×720).</summary>
-    public const int SoftwareQuality = 1;
 
     private readonly Runtime _runtime;
     private readonly HostSettings _settings;
@@ -80,12 +78,8 @@ public sealed class WindowHost
         var renderer = new SceneRenderer(_runtime);
         var quality = _runtime.GetService<RenderQuality>() ?? new RenderQuality();
         if (_settings.Quality is int q) quality.SetLevel(q);
-        else if (GlRendererInfo.IsSoftware(GlRendererInfo.Renderer()))
-        {
-            // Without a GPU the default level cannot hold 60 frames a second; start lighter.
-            quality.SetLevel(SoftwareQuality);
-            _runtime.Log.Info($"Software OpenGL ({GlRendererInfo.Renderer()}): starting at quality \"{quality.Current.Name}\".");
-        }
+        // The default level holds 60 frames a second even on a software renderer; the renderer is named for bug reports.
+        _runtime.Log.Info($"OpenGL renderer: {GlRendererInfo.Renderer() ?? "unknown"}; quality \"{quality.Current.Name}\".");
         _runtime.SetService(quality);
         _runtime.SetService<ISceneCapture>(renderer);
         _runtime.Modules.Insert(0, renderer);

@@ -17,7 +17,11 @@ public sealed record QualityLevel(
     /// <summary>Final pass: colour grade and vignette.</summary>
     bool PostEffects,
     /// <summary>Edge smoothing in the final pass.</summary>
-    bool Antialiasing)
+    bool Antialiasing,
+    /// <summary>The sky picture's resolution as a share of the scene's (it is soft, and redrawn only when the view turns).</summary>
+    float SkyScale = 1f,
+    /// <summary>Frames a shadow map serves before the sun's view is drawn again (1: every frame).</summary>
+    int ShadowInterval = 1)
 {
     public bool Shadows => ShadowMapSize > 0;
 }

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Kickstand.Engine.Rendering.Raylib;
 
-/// <summary>Which OpenGL implementation draws the window, so a software one can start at a cheaper quality.</summary>
+/// <summary>Which OpenGL implementation draws the window, named in the log.</summary>
 internal static partial class GlRendererInfo
 {
     private const uint GlRenderer = 0x1F01;
@@ -23,10 +23,4 @@ internal static partial class GlRendererInfo
             return null;
         }
     }
-
-    /// <summary>Mesa's CPU rasterisers (llvmpipe, softpipe) and the like.</summary>
-    public static bool IsSoftware(string? renderer) =>
-        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("software", StringComparison.OrdinalIgnoreCase));
 }

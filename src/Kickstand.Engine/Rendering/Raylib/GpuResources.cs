@@ -170,10 +170,11 @@ internal sealed unsafe class GpuResources : IDisposable
     /// for that long and that no enabled renderer of the given scene still holds (a renderer hidden
     /// for a while keeps its mesh, so showing it again does not upload anew).
     /// </summary>
-    public void EndFrame(RenderRegistry? registry)
+    /// <returns>Whether this frame swept.</returns>
+    public bool EndFrame(RenderRegistry? registry)
     {
         _frame++;
-        if (_frame % SweepFrames != 0) return;
+        if (_frame % SweepFrames != 0) return false;
         _live.Clear();
         if (registry != null)
         {
@@ -194,6 +195,7 @@ internal sealed unsafe class GpuResources : IDisposable
         _staleMeshes.Clear();
         _staleTextures.Clear();
         _live.Clear();
+        return true;
     }
 
     public void Dispose()

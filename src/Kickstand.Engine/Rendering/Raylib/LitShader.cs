@@ -33,6 +33,17 @@ internal sealed class LitShader : IDisposable
         _shadowsOn = Loc("shadowsOn");
         _shadowTexel = Loc("shadowTexel");
         _shadowFilter = Loc("shadowFilter");
+        _grade = Loc("grade");
+        _viewportSize = Loc("viewportSize");
+    }
+
+    private readonly int _grade, _viewportSize;
+
+    /// <summary>Whether pixels are colour-graded as they are shaded, and the size of the picture (for the vignette).</summary>
+    public void SetGrade(bool on, int width, int height)
+    {
+        RL.SetShaderValue(Shader, _grade, on ? 1 : 0, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, _viewportSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
     }
 
     public bool IsReady => Shader.Id != 0;

@@ -7,9 +7,12 @@ using RL = Raylib_cs.Raylib;
 namespace Kickstand.Engine.Rendering.Raylib;
 
 /// <summary>
-/// Draws the active scene from its main camera in the frame's drawing step: shadow pass, sky, lit
-/// meshes into an offscreen target at the quality level's scale, then the final pass to the window.
-/// Needs an open window; the window host adds it first among the modules so the UI draws on top.
+/// Draws the active scene from its main camera in the frame's drawing step: shadow pass, lit meshes,
+/// then the sky behind them. Meshes outside the camera's view (or, for the shadow pass, the sun's) are
+/// not drawn. The colour grade is applied as pixels are shaded, so at full resolution without edge
+/// smoothing the scene is drawn straight into the window; a lower resolution or edge smoothing goes
+/// through an offscreen target and a final pass. Needs an open window; the window host adds it first
+/// among the modules so the UI draws on top.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDisposable
 {
@@ -19,15 +22,19 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private readonly GpuResources _gpu = new();
     private readonly OffscreenTarget _sceneTarget = new();
     private readonly ShadowMap _shadowMap = new();
+    private readonly FrustumCulling _culling = new();
     private readonly List<MeshRenderer> _drawList = new();
-    private readonly List<MeshRenderer> _seeThrough = new();
-    private readonly Comparison<MeshRenderer> _byMaterial = static (a, b) =>
-        RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+    private readonly List<Matrix4x4> _models = new();
+    private Matrix4x4 _lightViewProj;
+    private int _shadowAge, _shadowSize;
+    private RenderRegistry? _shadowRegistry;
+    private int[] _order = new int[256];
+    private float[] _keys = new float[256];
     private LitShader? _lit;
     private SkyPass? _sky;
     private Shader _depthShader;
     private Shader _postShader;
-    private int _postTexel, _postAntialias, _postGrade;
+    private int _postTexel, _postAntialias;
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _depthMaterial;
     private long _cardFrames;
@@ -37,6 +44,10 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     /// <summary>Draw calls issued for meshes in the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>Meshes left out of the last frame's main pass because the camera could not see them.</summary>
+    public int Culled { get; private set; }
+    /// <summary>How many times the sky picture has been drawn (see <see cref="SkyPass"/>).</summary>
+    public int SkyRedraws => _sky?.Redraws ?? 0;
 
     private void EnsureLoaded()
     {
@@ -74,7 +85,6 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             _postShader = RL.LoadShaderFromMemory(null, ShaderSources.PostFragment);
             _postTexel = RL.GetShaderLocation(_postShader, "texel");
             _postAntialias = RL.GetShaderLocation(_postShader, "antialias");
-            _postGrade = RL.GetShaderLocation(_postShader, "grade");
         }
         return true;
     }
@@ -93,11 +103,12 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     {
         DrawCalls = 0;
         Triangles = 0;
+        Culled = 0;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         var scene = runtime.Scenes.Active;
         var registry = scene?.GetSystem<RenderRegistry>();
         var camera = registry?.MainCamera;
-        _gpu.EndFrame(registry);
+        if (_gpu.EndFrame(registry)) _culling.Clear();
         if (registry == null || camera == null)
         {
             RL.ClearBackground(new Color(26, 29, 36, 255));
@@ -114,27 +125,38 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
         EnsureLoaded();
         var quality = Quality;
+        if (quality.RenderScale >= 1f && !quality.Antialiasing)
+        {
+            // Straight into the window: no target to fill and copy again.
+            _sceneTarget.Dispose();
+            RenderScene(null, w, h, registry, camera, quality, w / (float)h);
+            return;
+        }
         var tw = Math.Max(1, (int)(w * quality.RenderScale));
         var th = Math.Max(1, (int)(h * quality.RenderScale));
         _sceneTarget.Ensure(tw, th);
-        RenderScene(_sceneTarget, registry, camera, quality, w / (float)h);
+        RenderScene(_sceneTarget, tw, th, registry, camera, quality, w / (float)h);
         Present(_sceneTarget, 0, 0, w, h, quality);
     }
 
-    /// <summary>Draws the target to the current framebuffer through the final pass.</summary>
+    /// <summary>Draws the target to the current framebuffer: scaled up as it is, or through the edge smoothing pass.</summary>
     private void Present(OffscreenTarget source, int x, int y, int w, int h, QualityLevel quality)
     {
-        RL.BeginShaderMode(_postShader);
-        RL.SetShaderValue(_postShader, _postTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_postShader, _postAntialias, quality.Antialiasing ? 1 : 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(_postShader, _postGrade, quality.PostEffects ? 1 : 0, ShaderUniformDataType.Int);
+        if (quality.Antialiasing)
+        {
+            RL.BeginShaderMode(_postShader);
+            RL.SetShaderValue(_postShader, _postTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(_postShader, _postAntialias, 1, ShaderUniformDataType.Int);
+        }
         // Render targets are stored upside down: a negative source height flips them back.
         RL.DrawTexturePro(source.Target.Texture, new Rectangle(0, 0, source.Width, -source.Height),
             new Rectangle(x, y, w, h), Vector2.Zero, 0, Color.White);
-        RL.EndShaderMode();
+        if (quality.Antialiasing) RL.EndShaderMode();
     }
 
-    private void RenderScene(OffscreenTarget target, RenderRegistry registry, Camera camera, QualityLevel quality, float aspect)
+    /// <param name="target">Where to draw; null for the window's own framebuffer (inside its drawing).</param>
+    /// <param name="reuse">Whether a shadow map from an earlier frame may stand in (see <see cref="QualityLevel.ShadowInterval"/>).</param>
+    private void RenderScene(OffscreenTarget? target, int width, int height, RenderRegistry registry, Camera camera, QualityLevel quality, float aspect, bool reuse = true)
     {
         var lighting = Lighting(registry, quality);
         var env = registry.Environment;
@@ -143,18 +165,27 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         _drawList.Clear();
         foreach (var r in registry.Renderers)
             if (r.Visible && r.Mesh != null && r.Material != null && r.Mesh.VertexCount > 0) _drawList.Add(r);
-        _drawList.Sort(_byMaterial);
+        _models.Clear();
+        foreach (var r in _drawList) _models.Add(GlSpace.Model(DrawPose.ForDrawing(r.Object, provider)));
 
         var camObj = camera.Object;
         var far = MathF.Min(camera.FarClip, quality.DrawDistance);
         var view = GlSpace.View(camObj.Position, camObj.Rotation);
         var proj = GlSpace.Perspective(camera.FieldOfView, aspect, MathF.Max(0.01f, camera.NearClip), far);
+        var viewProj = view * proj;
 
+        // The window's 2D set-up, to hand back to the UI: the shadow pass and the sky picture set their own.
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
         var shadows = quality.Shadows && _shadowMap.Ensure(quality.ShadowMapSize);
         var lightViewProj = Matrix4x4.Identity;
-        if (shadows) lightViewProj = RenderShadows(camObj, lighting.TowardSun, provider, quality);
+        if (shadows) lightViewProj = SunView(camObj, lighting.TowardSun, quality, width, height, registry, reuse);
 
-        RL.BeginTextureMode(target.Target);
+        var sky = env?.Sky;
+        if (sky != null)
+            _sky!.Prepare(sky, camObj.Rotation, camera.FieldOfView, aspect, quality.SkyDetail, width, height, quality.SkyScale);
+
+        if (target != null) RL.BeginTextureMode(target.Target);
         var bg = camera.BackgroundColor;
         RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
         Rlgl.DrawRenderBatchActive();
@@ -165,6 +196,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
 
         var lit = _lit!;
         lit.SetFrame(lighting, GlSpace.Point(camObj.Position));
+        lit.SetGrade(quality.PostEffects, width, height);
         lit.SetShadows(shadows, GlSpace.ForRaylib(lightViewProj), ShadowSlot, _shadowMap.Size, quality.ShadowFilter);
         if (shadows)
         {
@@ -173,32 +205,10 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             Rlgl.ActiveTextureSlot(0);
         }
 
-        Material? current = null;
-        _seeThrough.Clear();
-        foreach (var r in _drawList)
-        {
-            var m = r.Material!;
-            if (m.Color.A < 1f)
-            {
-                _seeThrough.Add(r);
-                continue;
-            }
-            if (!ReferenceEquals(m, current))
-            {
-                lit.SetMaterial(m);
-                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.MainTexture);
-                var c = m.Color;
-                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.RByte, c.GByte, c.BByte, c.AByte);
-                current = m;
-            }
-            var model = GlSpace.ForRaylib(GlSpace.Model(DrawPose.ForDrawing(r.Object, provider)));
-            foreach (var piece in _gpu.Mesh(r.Mesh!))
-            {
-                RL.DrawMesh(piece, _litMaterial, model);
-                DrawCalls++;
-                Triangles += piece.TriangleCount;
-            }
-        }
+        int count = SortForView(view, viewProj);
+        int solid = 0;
+        while (solid < count && _keys[solid] < SeeThroughKey) solid++;
+        DrawInOrder(lit, 0, solid);
 
         if (shadows)
         {
@@ -207,24 +217,34 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             Rlgl.ActiveTextureSlot(0);
         }
         // Sky last: only the pixels nothing covered still pass the depth test.
-        if (env?.Sky != null) _sky!.Draw(env.Sky, view * proj, quality.SkyDetail);
-        DrawSeeThrough(lit, provider);
+        if (sky != null) _sky!.DrawPrepared(GlSpace.View(Vector3.Zero, camObj.Rotation) * proj, quality.PostEffects, width, height);
+        if (solid < count)
+        {
+            // See-through meshes over the finished picture, blended, leaving the depth as it is.
+            Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            DrawInOrder(lit, solid, count);
+            Rlgl.EnableDepthMask();
+        }
         Rlgl.DisableDepthTest();
-        RL.EndTextureMode();
+        if (target != null) RL.EndTextureMode();
+        else
+        {
+            // Back to the window's 2D drawing for the UI.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+        }
     }
 
-    /// <summary>
-    /// Materials whose colour is partly transparent (a ghost) go over the finished picture, sky
-    /// included: blended, hidden behind what stands in front of them, writing no depth.
-    /// </summary>
-    private void DrawSeeThrough(LitShader lit, IDrawPoseProvider? provider)
+    /// <summary>Draws the meshes at places [from, to) of this frame's order.</summary>
+    private void DrawInOrder(LitShader lit, int from, int to)
     {
-        if (_seeThrough.Count == 0) return;
-        Rlgl.DisableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         Material? current = null;
-        foreach (var r in _seeThrough)
+        for (int k = from; k < to; k++)
         {
+            int i = _order[k];
+            var r = _drawList[i];
             var m = r.Material!;
             if (!ReferenceEquals(m, current))
             {
@@ -234,7 +254,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
                 _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.RByte, c.GByte, c.BByte, c.AByte);
                 current = m;
             }
-            var model = GlSpace.ForRaylib(GlSpace.Model(DrawPose.ForDrawing(r.Object, provider)));
+            var model = GlSpace.ForRaylib(_models[i]);
             foreach (var piece in _gpu.Mesh(r.Mesh!))
             {
                 RL.DrawMesh(piece, _litMaterial, model);
@@ -242,11 +262,66 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
                 Triangles += piece.TriangleCount;
             }
         }
-        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Puts the meshes the camera can see in drawing order and returns how many there are: solid ones
+    /// nearest first, so the depth test spares the shading of what they hide (a software renderer
+    /// pays for every shaded pixel), then see-through ones farthest first, to blend over the finished picture.
+    /// </summary>
+    private int SortForView(in Matrix4x4 view, in Matrix4x4 viewProj)
+    {
+        int n = _drawList.Count;
+        if (_order.Length < n)
+        {
+            _order = new int[n * 2];
+            _keys = new float[n * 2];
+        }
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _drawList[i];
+            if (!_culling.Visible(r.Mesh!, _models[i], viewProj))
+            {
+                Culled++;
+                continue;
+            }
+            var (min, max) = _culling.Bounds(r.Mesh!);
+            // GL view space looks down -Z.
+            float depth = -Vector3.Transform((min + max) * 0.5f, _models[i] * view).Z;
+            _keys[count] = r.Material!.Color.A < 1f ? SeeThroughKey - depth : depth;
+            _order[count] = i;
+            count++;
+        }
+        Array.Sort(_keys, _order, 0, count);
+        return count;
+    }
+
+    // Above any solid mesh's depth, so see-through meshes come after all of them.
+    private const float SeeThroughKey = 1e7f;
+
+    /// <summary>
+    /// The sun's view for this frame's shadows: the map drawn now, or the one of a frame ago while it
+    /// is younger than the quality's interval and was drawn for the same scene and size. The light
+    /// box is far wider than a frame's movement, so an older map still covers the view; only moving
+    /// things' shadows lag a frame behind.
+    /// </summary>
+    private Matrix4x4 SunView(SceneObject camObj, Vector3 towardSunGl, QualityLevel quality, int width, int height, RenderRegistry registry, bool reuse)
+    {
+        bool fresh = !reuse || _shadowAge >= quality.ShadowInterval || !ReferenceEquals(_shadowRegistry, registry) || _shadowSize != _shadowMap.Size;
+        if (fresh)
+        {
+            _lightViewProj = RenderShadows(camObj, towardSunGl, quality, width, height);
+            _shadowAge = 0;
+            _shadowRegistry = registry;
+            _shadowSize = _shadowMap.Size;
+        }
+        _shadowAge++;
+        return _lightViewProj;
     }
 
     /// <summary>Renders the sun's depth map around what the camera looks at; returns its view × projection (GL, row vectors).</summary>
-    private Matrix4x4 RenderShadows(SceneObject camObj, Vector3 towardSunGl, IDrawPoseProvider? provider, QualityLevel quality)
+    private Matrix4x4 RenderShadows(SceneObject camObj, Vector3 towardSunGl, QualityLevel quality, int width, int height)
     {
         // Cover a box in front of the camera; a side-view course is seen from 5–40 m away.
         const float halfExtent = 28f;
@@ -260,6 +335,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         lightView *= Matrix4x4.CreateTranslation(
             MathF.Round(origin.X / texel) * texel - origin.X, MathF.Round(origin.Y / texel) * texel - origin.Y, 0);
         var lightProj = GlSpace.Orthographic(halfExtent, halfExtent, 1f, reach);
+        var lightViewProj = lightView * lightProj;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowMap.Framebuffer);
@@ -270,10 +346,13 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Rlgl.EnableDepthTest();
         // Open surfaces (the ground's top strip) must cast too, so both sides are drawn.
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in _drawList)
+        for (int i = 0; i < _drawList.Count; i++)
         {
+            var r = _drawList[i];
             if (!r.Material!.CastsShadows || r.Material.Unlit) continue;
-            var model = GlSpace.ForRaylib(GlSpace.Model(DrawPose.ForDrawing(r.Object, provider)));
+            // Only what stands in the sun's box around the view can cast into it.
+            if (!_culling.Visible(r.Mesh!, _models[i], lightViewProj)) continue;
+            var model = GlSpace.ForRaylib(_models[i]);
             foreach (var piece in _gpu.Mesh(r.Mesh!))
             {
                 RL.DrawMesh(piece, _depthMaterial, model);
@@ -282,8 +361,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
-        return lightView * lightProj;
+        Rlgl.Viewport(0, 0, width, height);
+        return lightViewProj;
     }
 
     private static FrameLighting Lighting(RenderRegistry registry, QualityLevel quality)
@@ -321,7 +400,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         using var final = new OffscreenTarget();
         scene.Ensure(width, height);
         final.Ensure(width, height);
-        RenderScene(scene, registry, camera, quality, width / (float)height);
+        RenderScene(scene, width, height, registry, camera, quality, width / (float)height, reuse: false);
         RL.BeginTextureMode(final.Target);
         Present(scene, 0, 0, width, height, quality);
         RL.EndTextureMode();

@@ -6,6 +6,24 @@ namespace Kickstand.Engine.Rendering.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
+    // The colour grade and vignette, applied as each pixel is shaded (the scene then needs no full-screen
+    // pass of its own): a gentle contrast curve and saturation, darker toward the corners.
+    private const string Grade = """
+        uniform int grade;
+        uniform vec2 viewportSize;
+        vec3 graded(vec3 c)
+        {
+            if (grade != 1) return c;
+            c = clamp(c, 0.0, 1.0);
+            c = mix(c, c * c * (3.0 - 2.0 * c), 0.35);
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, 1.05);
+            vec2 d = gl_FragCoord.xy / viewportSize - 0.5;
+            float v = dot(d, d) * 1.6;
+            return c * (1.0 - 0.45 * v * sqrt(v));
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -59,6 +77,7 @@ internal static class ShaderSources
         uniform float shadowTexel;
         uniform int shadowFilter;
         out vec4 finalColor;
+        """ + Grade + """
 
         float sunShadow(vec3 n)
         {
@@ -82,7 +101,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = albedo; return; }
+            if (unlit == 1) { finalColor = vec4(graded(albedo.rgb), albedo.a); return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, sunDirection), 0.0);
@@ -92,16 +111,17 @@ internal static class ShaderSources
             float spec = specular * pow(max(dot(n, halfway), 0.0), shininess) * step(0.0, diffuse);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             // A soft rim of sky light keeps silhouettes readable against dark ground.
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge * edge * 0.25;
             vec3 lit = albedo.rgb * (ambient + sunColor * diffuse * shade + skyAmbient * rim)
                      + sunColor * spec * shade + emission;
             if (fogDensity > 0.0)
             {
-                float d = length(viewPosition - fragPosition);
-                float f = 1.0 - exp(-pow(d * fogDensity, 2.0));
+                vec3 away = (viewPosition - fragPosition) * fogDensity;
+                float f = 1.0 - exp2(-1.442695 * dot(away, away));
                 lit = mix(lit, fogColor, clamp(f, 0.0, 1.0));
             }
-            finalColor = vec4(lit, albedo.a);
+            finalColor = vec4(graded(lit), albedo.a);
         }
         """;
 
@@ -230,7 +250,31 @@ internal static class ShaderSources
         }
         """;
 
-    // Final pass from the scene target to the screen: optional edge smoothing, grade and vignette.
+    // The sky as drawn into its own target (a wider view than the camera's), laid behind the scene at
+    // the far plane: only the pixels nothing covered are shaded, each one finds its direction in the
+    // picture (so a camera that has turned a little since it was drawn still sees the right sky),
+    // a filtered fetch and the grade.
+    public const string SkyCopyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform sampler2D skyTexture;
+        uniform mat4 invViewProj;      // this frame's camera, rotation only
+        uniform mat4 pictureViewProj;  // the view the picture was drawn with
+        out vec4 finalColor;
+        """ + Grade + """
+
+        void main()
+        {
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec3 dir = far.xyz / far.w - near.xyz / near.w;
+            vec4 c = pictureViewProj * vec4(dir, 0.0);
+            vec2 uv = c.xy / c.w * 0.5 + 0.5;
+            finalColor = vec4(graded(texture(skyTexture, uv).rgb), 1.0);
+        }
+        """;
+
+    // Final pass from the scene target to the screen: optional edge smoothing (the grade is already in).
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -238,7 +282,6 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform int antialias;
-        uniform int grade;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
@@ -254,15 +297,6 @@ internal static class ShaderSources
                 float edge = abs(luma(n) + luma(s) - luma(e) - luma(w)) + abs(luma(n) - luma(s)) + abs(luma(e) - luma(w));
                 float k = clamp(edge * 2.0, 0.0, 0.6);
                 c = mix(c, (n + s + e + w + c) * 0.2, k);
-            }
-            if (grade == 1)
-            {
-                // Gentle contrast curve and saturation, then a soft vignette.
-                c = mix(c, c * c * (3.0 - 2.0 * c), 0.35);
-                float l = luma(c);
-                c = mix(vec3(l), c, 1.05);
-                vec2 d = uv - 0.5;
-                c *= 1.0 - 0.45 * pow(dot(d, d) * 1.6, 1.4);
             }
             finalColor = vec4(c, 1.0);
         }

@@ -8,7 +8,7 @@ public static class UiGlyphSet
 {
     /// <summary>Symbols beyond Latin-1 that every UI font carries (all present in DejaVu Sans).</summary>
     public const string Symbols =
-        "–—‘’“”•…€™" +
+        "–—−‘’“”•…€™" +
         "←↑→↓↺↻⇧⟲⟳⟵⟶⬅⬆⬇➡➜➤" +
         "▲▼◀▶■□●○◆★☆✦" +
         "✔✖❚‖▮⚑⚐⚙⚡♪♫";

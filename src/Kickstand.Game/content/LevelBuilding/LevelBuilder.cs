@@ -356,20 +356,31 @@ public sealed class LevelBuilder
     /// <summary>Every static mesh of the level, merged per material; built on the first copy.</summary>
     internal IReadOnlyList<(Material Material, MeshData Mesh)> Scenery() => _scenery ??= BuildScenery();
 
+    /// <summary>
+    /// Width of a stretch of scenery merged into one mesh. Batches are cut along the course so the
+    /// renderer can leave out the stretches the camera cannot see; the ground lines stay whole.
+    /// </summary>
+    public const float SceneryStretch = 40f;
+
     private List<(Material, MeshData)> BuildScenery()
     {
-        var batches = new Dictionary<Material, MeshData>();
-        var order = new List<Material>();
-        void Add(Material material, MeshData mesh, Matrix4x4 pose)
+        var batches = new Dictionary<(Material, int), MeshData>();
+        var order = new List<(Material, int)>();
+        void AddTo(Material material, int stretch, MeshData mesh, Matrix4x4 pose)
         {
-            if (!batches.TryGetValue(material, out var batch))
+            var key = (material, stretch);
+            if (!batches.TryGetValue(key, out var batch))
             {
                 batch = new MeshData("Level " + material.Name);
-                batches.Add(material, batch);
-                order.Add(material);
+                batches.Add(key, batch);
+                order.Add(key);
             }
             MeshMerger.Append(batch, mesh, pose);
         }
+        void Add(Material material, MeshData mesh, Matrix4x4 pose) => AddTo(material, int.MinValue, mesh, pose);
+        // A part goes to the stretch its placement falls in.
+        void AddAlong(Material material, MeshData mesh, Matrix4x4 pose) =>
+            AddTo(material, (int)MathF.Floor(pose.Translation.X / SceneryStretch), mesh, pose);
 
         foreach (TerrainLine line in _level.Terrain)
         {
@@ -378,7 +389,7 @@ public sealed class LevelBuilder
             Add(_art.Surface(line.Material), meshes.Top, Matrix4x4.Identity);
         }
         foreach (SolidPiece piece in _level.Pieces)
-            Add(_art.Surface(piece.Material), PieceMesh(piece), PiecePose(piece));
+            AddAlong(_art.Surface(piece.Material), PieceMesh(piece), PiecePose(piece));
         AddField(Add);
 
         var finishAt = Matrix4x4.CreateTranslation(new Vector3(_level.Finish.Position, 0));
@@ -387,22 +398,22 @@ public sealed class LevelBuilder
         Add(_art.Chequer, banner, finishAt);
 
         foreach (LevelCheckpoint checkpoint in _level.Checkpoints)
-            Add(_art.Pole, LevelMeshes.FlagPole(Math.Max(2.5f, checkpoint.Size.Y)),
+            AddAlong(_art.Pole, LevelMeshes.FlagPole(Math.Max(2.5f, checkpoint.Size.Y)),
                 Matrix4x4.CreateTranslation(new Vector3(checkpoint.Position, CheckpointFlagZ)));
         foreach (LevelBomb bomb in _level.Bombs)
-            Add(_art.Props, LevelMeshes.Bomb(bomb.Radius), Matrix4x4.CreateTranslation(new Vector3(bomb.Position, 0)));
+            AddAlong(_art.Props, LevelMeshes.Bomb(bomb.Radius), Matrix4x4.CreateTranslation(new Vector3(bomb.Position, 0)));
 
         var propMeshes = new Dictionary<string, MeshData>(StringComparer.Ordinal);
         foreach (LevelProp prop in _level.Props)
         {
             if (!propMeshes.TryGetValue(prop.Kind, out var mesh)) propMeshes[prop.Kind] = mesh = LevelMeshes.Prop(prop.Kind);
-            Add(_art.Props, mesh, Matrix4x4.CreateScale(prop.Scale)
+            AddAlong(_art.Props, mesh, Matrix4x4.CreateScale(prop.Scale)
                 * Matrix4x4.CreateRotationZ(float.DegreesToRadians(prop.Rotation))
                 * Matrix4x4.CreateTranslation(prop.Position.X, prop.Position.Y, prop.Z));
         }
 
         var result = new List<(Material, MeshData)>(order.Count);
-        foreach (var material in order) result.Add((material, batches[material]));
+        foreach (var key in order) result.Add((key.Item1, batches[key]));
         return result;
     }
 
