@@ -41,7 +41,7 @@ public sealed class SplitDisplay : Behaviour
         if (menu == null || RunRecorder.Of(Runtime)?.BestOf(menu._LevelNumber)?.TimerAt(checkpoint) is not float best) return;
         float difference = timer - best;
         Label.Text = Text(difference);
-        Label.Color = difference <= 0f ? Ahead : Behind;
+        Label.Color = IsAhead(difference) ? Ahead : Behind;
         Label.Object.SetActive(true);
         _hideAt = Time.Time + ShownSeconds;
     }
@@ -49,10 +49,14 @@ public sealed class SplitDisplay : Behaviour
     /// <summary>"−1.23" ahead, "+0.45" behind (a true minus sign), to the hundredth.</summary>
     public static string Text(float difference)
     {
-        float hundredths = MathF.Round(difference * 100f);
-        string figure = (MathF.Abs(hundredths) / 100f).ToString("0.00", CultureInfo.InvariantCulture);
-        return (hundredths <= 0f ? "\u2212" : "+") + figure;
+        string figure = (MathF.Abs(Hundredths(difference)) / 100f).ToString("0.00", CultureInfo.InvariantCulture);
+        return (IsAhead(difference) ? "\u2212" : "+") + figure;
     }
+
+    /// <summary>Ahead or level with the best run to the hundredth shown: the colour and the sign agree.</summary>
+    public static bool IsAhead(float difference) => Hundredths(difference) <= 0f;
+
+    private static float Hundredths(float difference) => MathF.Round(difference * 100f);
 
     protected override void Update()
     {

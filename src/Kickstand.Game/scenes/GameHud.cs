@@ -93,7 +93,7 @@ internal static class GameHud
         back.Focusable = false;
         back.Clicked += menu.WatchBack;
         hints.Buttons.Add((back, RaceControl.Pause));
-        var hint = Line(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 600, 26f, TextAlign.Right, TextSoft);
+        var hint = Line(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 600, 28f, TextAlign.Right, Rgba.White);
         hint.Shadow = true;
         bar.SetActive(false);
     }

@@ -146,13 +146,15 @@ public sealed class GhostAndSplitTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-1.234f, "\u22121.23")]
-    [InlineData(0.451f, "+0.45")]
-    [InlineData(0.004f, "\u22120.00")]
-    [InlineData(-0.006f, "\u22120.01")]
-    public void A_split_reads_to_the_hundredth_with_a_true_minus(float difference, string text)
+    [InlineData(-1.234f, "\u22121.23", true)]
+    [InlineData(0.451f, "+0.45", false)]
+    [InlineData(0.004f, "\u22120.00", true)]
+    [InlineData(0.006f, "+0.01", false)]
+    [InlineData(-0.006f, "\u22120.01", true)]
+    public void A_split_reads_to_the_hundredth_with_a_true_minus_in_the_colour_of_its_sign(float difference, string text, bool ahead)
     {
         Assert.Equal(text, SplitDisplay.Text(difference));
+        Assert.Equal(ahead, SplitDisplay.IsAhead(difference));
         // Every character is in the UI font's atlas: one outside it draws as a question mark.
         var atlas = Kickstand.Engine.Ui.Raylib.UiGlyphSet.CodePoints();
         Assert.All(text, c => Assert.Contains((int)c, atlas));
