@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Tools;
 using Xunit.Abstractions;
 
 namespace Kickstand.Tests;
@@ -20,16 +23,22 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args) => Finish(StartProgram(args));
+
+    private static (Process Process, Task<string> Stdout, Task<string> Stderr) StartProgram(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var p = Process.Start(psi)!;
+        return (p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+    }
+
+    private static (int Code, string Stdout, string Stderr) Finish((Process Process, Task<string> Stdout, Task<string> Stderr) run)
+    {
+        using var p = run.Process;
         Assert.True(p.WaitForExit(TimeSpan.FromMinutes(5)), "the program did not finish");
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return (p.ExitCode, run.Stdout.Result, run.Stderr.Result);
     }
 
     [Fact]
@@ -45,6 +54,40 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(numbers.Count, lines.Count);
         foreach (int n in numbers)
             Assert.Contains(lines, l => l.StartsWith($"Level {n,2} ", StringComparison.Ordinal) && l.EndsWith(" ok", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The levels whose jumps needed a course note are the ones where the bikes differ most: every
+    /// bike besides the default one (which the check above rides) rides them to the finish.
+    /// </summary>
+    [Fact]
+    public void The_levels_with_course_notes_are_ridden_to_their_finish_with_every_bike()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var rides = (from n in LevelLibrary.Find().AvailableNumbers()
+                     where CourseNotes.For(n).Count > 0
+                     from bike in Enumerable.Range(1, BikeCatalogue.Count - 1)
+                     select (Level: n, Bike: bike)).ToList();
+        Assert.NotEmpty(rides);
+        var watch = Stopwatch.StartNew();
+        // Every ride at once: each is a short headless program of its own.
+        var started = rides.Select(r => StartProgram("--headless", "--autopilot", "--until-result", "--summary", "--max-seconds", "300",
+            "--level", r.Level.ToString(c), "--bike", r.Bike.ToString(c), "--data-dir", Path.Combine(_dir, $"{r.Level}-{r.Bike}"))).ToList();
+        var failures = new List<string>();
+        for (int i = 0; i < rides.Count; i++)
+        {
+            var (code, stdout, stderr) = Finish(started[i]);
+            string? summary = stdout.Split('\n').LastOrDefault(l => l.StartsWith('{'));
+            string state = "no summary";
+            if (summary != null)
+            {
+                using var json = JsonDocument.Parse(summary);
+                state = json.RootElement.GetProperty("state").GetString() ?? "none";
+            }
+            if (code != 0 || state != "won") failures.Add($"level {rides[i].Level} bike {rides[i].Bike}: {state}" + (code != 0 ? $", exit code {code}: {stderr}" : ""));
+        }
+        output.WriteLine($"{rides.Count} rides in {watch.Elapsed.TotalSeconds:F1} s");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace Kickstand.Bench.Physics;
 
 /// <summary>
 /// A bare solver world holding the same bodies, shapes and joints as a scene's physics world, with
-/// the layer matrix as the solver's own collision categories. Before each of its steps it takes
+/// the layer matrix as the solver's own collision categories and the switched-off collider pairs
+/// left out by its contact filter. Before each of its steps it takes
 /// over every body's pose, velocity, kind and mass from the scene's world, so the two step the same
 /// bodies in the same state; only the stepping is meant to be timed.
 /// </summary>
@@ -26,6 +27,9 @@ public sealed class BareMirror
     {
         _source = source;
         _world = new World(new AVector2(0f, -PhysicsWorld.Gravity));
+        // The collider pairs the game switched off one by one make no contacts here either.
+        _world.ContactManager.ContactFilter = (a, b) =>
+            a.Tag is not Collider ca || b.Tag is not Collider cb || !_source.Layers.GetIgnoreCollision(ca, cb);
     }
 
     public int BodyCount => _bodies.Count;
@@ -49,7 +53,7 @@ public sealed class BareMirror
                 _seen.Add(f);
                 if (!_fixtures.TryGetValue(f, out Fixture? g))
                 {
-                    g = new Fixture(f.Shape.Clone()) { Friction = f.Friction, Restitution = f.Restitution, IsSensor = f.IsSensor };
+                    g = new Fixture(f.Shape.Clone()) { Friction = f.Friction, Restitution = f.Restitution, IsSensor = f.IsSensor, Tag = f.Tag };
                     copy.Add(g);
                     _fixtures.Add(f, g);
                 }
