@@ -60,6 +60,7 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
         _player = new ReplayPlayer(replay) { QuitWhenDone = false };
         Player = _player;
         runtime.Modules.Add(_player);
+        runtime.Log.Info($"Watching the replay of level {replay.Level}: {replay.Outcome.ToString().ToLowerInvariant()} at {replay.FinalTimer:0.00} s, {replay.FrameCount} frames.");
         return true;
     }
 
@@ -95,6 +96,7 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
         _backAsked = false;
         runtime.Prefs.EndScratch();
         recorder.Release();
+        runtime.Log.Info(playedToTheEnd ? "The replay played to its end; back to the result card." : "Left the replay; back to the result card.");
         menu?.EndWatching(playedToTheEnd);
         Ended?.Invoke(playedToTheEnd);
     }
