@@ -251,25 +251,35 @@ internal static class ShaderSources
         """;
 
     // The sky as drawn into its own target (a wider view than the camera's), laid behind the scene at
-    // the far plane: only the pixels nothing covered are shaded, each one finds its direction in the
-    // picture (so a camera that has turned a little since it was drawn still sees the right sky),
-    // a filtered fetch and the grade.
-    public const string SkyCopyFragment = """
+    // the far plane: only the pixels nothing covered are shaded. The view turns about the camera, so
+    // a corner's far point is its direction, and where directions land in the picture (in the
+    // picture's clip space) varies linearly across the screen: worked out per corner, so a pixel is
+    // one divide, a filtered fetch and the grade (a camera that turned a little since the picture was
+    // drawn still sees the right sky).
+    public const string SkyCopyVertex = """
         #version 330
-        in vec2 ndc;
-        uniform sampler2D skyTexture;
+        in vec3 vertexPosition;
         uniform mat4 invViewProj;      // this frame's camera, rotation only
         uniform mat4 pictureViewProj;  // the view the picture was drawn with
+        out vec4 pictureClip;
+        void main()
+        {
+            vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            pictureClip = pictureViewProj * vec4(far.xyz / far.w, 0.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyCopyFragment = """
+        #version 330
+        in vec4 pictureClip;
+        uniform sampler2D skyTexture;
         out vec4 finalColor;
         """ + Grade + """
 
         void main()
         {
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec3 dir = far.xyz / far.w - near.xyz / near.w;
-            vec4 c = pictureViewProj * vec4(dir, 0.0);
-            vec2 uv = c.xy / c.w * 0.5 + 0.5;
+            vec2 uv = pictureClip.xy / pictureClip.w * 0.5 + 0.5;
             finalColor = vec4(graded(texture(skyTexture, uv).rgb), 1.0);
         }
         """;

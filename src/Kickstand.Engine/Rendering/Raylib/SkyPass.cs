@@ -66,7 +66,7 @@ internal sealed class SkyPass : IDisposable
         _haze = Loc("hazeColor");
         _seed = Loc("seed");
         _detail = Loc("detail");
-        _copy = RL.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyCopyFragment);
+        _copy = RL.LoadShaderFromMemory(ShaderSources.SkyCopyVertex, ShaderSources.SkyCopyFragment);
         _copySky = RL.GetShaderLocation(_copy, "skyTexture");
         _copyGrade = RL.GetShaderLocation(_copy, "grade");
         _copyViewport = RL.GetShaderLocation(_copy, "viewportSize");
