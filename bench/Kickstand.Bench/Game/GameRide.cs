@@ -100,7 +100,8 @@ public sealed class GameRide
     }
 
     /// <summary>What a long session of riding showed: restarts, gen-2 collections, allocation while racing.</summary>
-    public readonly record struct LongRide(int Frames, int Restarts, int Gen2Collections, int Gen2WhileRacing, double RacingBytesPerFrame);
+    public readonly record struct LongRide(int Frames, int Restarts, int Gen2Collections, int Gen2WhileRacing, double RacingBytesPerFrame,
+        double LongestOtherFrameMs, double RacingPauseMs, double OtherPauseMs);
 
     /// <summary>
     /// Rides for this many frames without measuring each one: the level is played again a second after
@@ -114,17 +115,29 @@ public sealed class GameRide
         int gen2 = GC.CollectionCount(2);
         int restarts = 0, waited = 0, gen2Racing = 0;
         long racingFrames = 0, racingBytes = 0;
+        TimeSpan racingPause = TimeSpan.Zero, otherPause = TimeSpan.Zero;
+        double longestOther = 0;
         for (int i = 0; i < frames && !_runtime.QuitRequested; i++)
         {
             bool racing = MenuManager.Instance?.IsRacing == true;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gen2Before = GC.CollectionCount(2);
+            TimeSpan pause0 = GC.GetTotalPauseDuration();
+            long t0 = Stopwatch.GetTimestamp();
             _host.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            TimeSpan pause = GC.GetTotalPauseDuration() - pause0;
             if (racing)
             {
                 racingFrames++;
                 racingBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
                 gen2Racing += GC.CollectionCount(2) - gen2Before;
+                racingPause += pause;
+            }
+            else
+            {
+                otherPause += pause;
+                longestOther = Math.Max(longestOther, ms);
             }
             string state = State;
             waited = state is GameState.Crashed or GameState.Won ? waited + 1 : 0;
@@ -133,7 +146,8 @@ public sealed class GameRide
             restarts++;
             waited = 0;
         }
-        return new LongRide(frames, restarts, GC.CollectionCount(2) - gen2, gen2Racing, racingBytes / (double)Math.Max(1, racingFrames));
+        return new LongRide(frames, restarts, GC.CollectionCount(2) - gen2, gen2Racing, racingBytes / (double)Math.Max(1, racingFrames),
+            longestOther, racingPause.TotalMilliseconds, otherPause.TotalMilliseconds);
     }
 
     public string State => MenuManager.Instance is MenuManager m ? GameState.Of(m) : "none";

@@ -14,6 +14,8 @@ namespace Kickstand.Game.Race;
 public sealed partial class MenuManager
 {
     public const string StartMarkerName = "Start";
+    /// <summary>How long "GO" holds the bike before the race begins.</summary>
+    private const float CountdownSeconds = 1f;
 
     private readonly List<SceneObject> _found = new();
 
@@ -129,7 +131,8 @@ public sealed partial class MenuManager
         _GameScreen1.Object.SetActive(true);
         countDowntxt!.Text = "GO";
         _SFXSource!.PlayOneShot(_CountDownClip!);
-        yield return Wait.Seconds(1f);
+        StartRoutine(CollectTheOldLevel(), nameof(CollectTheOldLevel));
+        yield return Wait.Seconds(CountdownSeconds);
 
         // End of the countdown: the race begins.
         countDowntxt.Text = "";
@@ -137,6 +140,19 @@ public sealed partial class MenuManager
         LiveBike?.UnFreezeWheels();
         _GameScreen2.SetActive(true);
         _LoadScreen.SetActive(false);
+    }
+
+    /// <summary>
+    /// The old level and bike lived through a whole ride, so they died old: left alone, they fill the
+    /// oldest generation until a full collection comes in the middle of some later race. Halfway
+    /// through the countdown nothing points at them any more (the new bike, finish and player have
+    /// replaced them) and the new bike's first frames are drawn, so collect them then, in a frame of
+    /// their own: a few milliseconds, and the memory goes back.
+    /// </summary>
+    private static IEnumerator CollectTheOldLevel()
+    {
+        yield return Wait.Seconds(CountdownSeconds / 2);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private Template? BikeTemplate(int index) => index switch

@@ -21,6 +21,9 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
     private readonly Queue<DateTimeOffset> _recent = new();
     private readonly Thread _writer;
     private readonly object _idleGate = new();
+    // The writer's start-up cleanup of half-written files and a fatal report written on the caller's
+    // thread must not overlap: the cleanup would delete the fatal report's temporary file before its rename.
+    private readonly object _folderGate = new();
     private int _inFlight;
     private bool _failing;
 
@@ -52,7 +55,7 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
     public void ReportFatal(CrashReport report)
     {
         if (!_enabled()) return;
-        WriteOne(report);
+        lock (_folderGate) WriteOne(report);
     }
 
     private bool TakeRateSlot()
@@ -73,11 +76,14 @@ public sealed class DesktopCrashReporter : ICrashReporter, IDisposable
 
     private void WriteLoop()
     {
-        try { _folder.RemoveLeftovers(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        lock (_folderGate)
+        {
+            try { _folder.RemoveLeftovers(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         foreach (var report in _queue.GetConsumingEnumerable())
         {
-            WriteOne(report);
+            lock (_folderGate) WriteOne(report);
             Done();
         }
     }
