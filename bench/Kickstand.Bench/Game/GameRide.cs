@@ -100,7 +100,7 @@ public sealed class GameRide
     }
 
     /// <summary>What a long session of riding showed: restarts, gen-2 collections, allocation while racing.</summary>
-    public readonly record struct LongRide(int Frames, int Restarts, int Gen2Collections, double RacingBytesPerFrame);
+    public readonly record struct LongRide(int Frames, int Restarts, int Gen2Collections, int Gen2WhileRacing, double RacingBytesPerFrame);
 
     /// <summary>
     /// Rides for this many frames without measuring each one: the level is played again a second after
@@ -112,17 +112,19 @@ public sealed class GameRide
             throw new InvalidOperationException($"Level {Level} never started racing.");
         _runtime.GetService<GameContent>()?.Prepared.Wait();
         int gen2 = GC.CollectionCount(2);
-        int restarts = 0, waited = 0;
+        int restarts = 0, waited = 0, gen2Racing = 0;
         long racingFrames = 0, racingBytes = 0;
         for (int i = 0; i < frames && !_runtime.QuitRequested; i++)
         {
             bool racing = MenuManager.Instance?.IsRacing == true;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            int gen2Before = GC.CollectionCount(2);
             _host.RunFrame();
             if (racing)
             {
                 racingFrames++;
                 racingBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                gen2Racing += GC.CollectionCount(2) - gen2Before;
             }
             string state = State;
             waited = state is GameState.Crashed or GameState.Won ? waited + 1 : 0;
@@ -131,7 +133,7 @@ public sealed class GameRide
             restarts++;
             waited = 0;
         }
-        return new LongRide(frames, restarts, GC.CollectionCount(2) - gen2, racingBytes / (double)Math.Max(1, racingFrames));
+        return new LongRide(frames, restarts, GC.CollectionCount(2) - gen2, gen2Racing, racingBytes / (double)Math.Max(1, racingFrames));
     }
 
     public string State => MenuManager.Instance is MenuManager m ? GameState.Of(m) : "none";

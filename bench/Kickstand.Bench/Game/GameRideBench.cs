@@ -41,7 +41,7 @@ public static class GameRideBench
         {
             GameRide.LongRide endurance = new GameRide(level).RideFor(minutes * 60 * Kickstand.Engine.Hosting.HeadlessHost.DefaultFramesPerSecond);
             Console.WriteLine($"long ride: {minutes} game minutes, {endurance.Restarts} restarts, alloc per racing frame {endurance.RacingBytesPerFrame:F0} B");
-            Console.WriteLine($"gen-2 collections in the long ride: {endurance.Gen2Collections}");
+            Console.WriteLine($"gen-2 collections in the long ride: {endurance.Gen2Collections} ({endurance.Gen2WhileRacing} in racing frames)");
         }
         var done = new List<GameRide>();
         for (int i = -warmUps; i < rides; i++)

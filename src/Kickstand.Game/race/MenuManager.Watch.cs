@@ -18,6 +18,9 @@ public sealed partial class MenuManager
     /// <summary>The watch bar of the HUD (its label and back button), shown in place of the race controls.</summary>
     public SceneObject? _ReplayBar;
 
+    /// <summary>"watch replay" of the win and crash screens; closed until the watch offers the card's run.</summary>
+    public List<UiButton> _WatchReplayButtons = new();
+
     /// <summary>While a replay of the run just ended plays in place of the race.</summary>
     public bool Watching => _watchedFrom != null;
 

@@ -41,17 +41,10 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
     public bool Start(MenuManager menu)
     {
         if (_player != null) return true;
-        string state = GameState.Of(menu);
-        if (state != GameState.Won && state != GameState.Crashed) return false;
+        if (!CanWatch(menu, GameState.Of(menu))) return false;
         // A crash is still being recorded while the rider falls: the replay ends here.
         recorder.Hold();
-        var replay = recorder.LastRun;
-        var outcome = state == GameState.Won ? RunOutcome.Finished : RunOutcome.Crashed;
-        if (replay == null || replay.Level != menu._LevelNumber || replay.Outcome != outcome)
-        {
-            recorder.Release();
-            return false;
-        }
+        var replay = recorder.LastRun!;
         var runtime = menu.Runtime;
         runtime.Prefs.BeginScratch();
         menu.BeginWatching();
@@ -64,6 +57,22 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
         return true;
     }
 
+    /// <summary>
+    /// Whether the result card on screen has a replay of its run: the win's once it is recorded, the
+    /// crash's while the fall is being recorded or once it has been.
+    /// </summary>
+    public bool CanWatch(MenuManager menu, string state)
+    {
+        var last = recorder.LastRun;
+        bool ofThisLevel = last != null && last.Level == menu._LevelNumber;
+        return state switch
+        {
+            GameState.Won => ofThisLevel && last!.Outcome == RunOutcome.Finished && !recorder.IsRecording,
+            GameState.Crashed => recorder.IsRecordingARace || (ofThisLevel && last!.Outcome == RunOutcome.Crashed),
+            _ => false,
+        };
+    }
+
     /// <summary>The watch bar's BACK.</summary>
     public void Back() => _backAsked = true;
 
@@ -74,7 +83,11 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
     // take this frame's B or Escape as its own.
     public void EndOfFrame(Runtime runtime)
     {
-        if (_player == null) return;
+        if (_player == null)
+        {
+            OfferOnTheCard();
+            return;
+        }
         var menu = _menu!;
         if (menu.IsDestroyed || menu.Scene != runtime.Scenes.Active)
         {
@@ -86,6 +99,17 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
         if (menu.Bindings.AnyWentDown(input, RaceControl.Pause) || input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || pad.WentDown(PadButton.B))
             _backAsked = true;
         if (_player.Done || _player.GaveUp || _backAsked) Stop(runtime, menu, _player.Done);
+    }
+
+    // "watch replay" can be pressed only while the card on screen has a replay to show.
+    private void OfferOnTheCard()
+    {
+        var menu = MenuManager.Instance;
+        if (menu == null || menu.IsDestroyed || menu._WatchReplayButtons.Count == 0) return;
+        string state = GameState.Of(menu);
+        if (state != GameState.Won && state != GameState.Crashed) return;
+        bool can = CanWatch(menu, state);
+        foreach (var button in menu._WatchReplayButtons) button.Interactable = can;
     }
 
     private void Stop(Runtime runtime, MenuManager? menu, bool playedToTheEnd)

@@ -73,7 +73,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     /// <summary>Ends the run in progress as it stands now, and records nothing until <see cref="Release"/>.</summary>
     public void Hold()
     {
-        if (_recording && _raceStart >= 0 && _menu != null) End(_outcome ?? RunOutcome.Abandoned);
+        if (IsRecordingARace && _menu != null) End(_outcome ?? RunOutcome.Abandoned);
         _recording = false;
         Held = true;
     }
@@ -81,6 +81,9 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     public void Release() => Held = false;
 
     public bool IsRecording => _recording;
+
+    /// <summary>Whether a run is being recorded and has had its "GO": ending it now keeps it.</summary>
+    public bool IsRecordingARace => _recording && _raceStart >= 0;
     /// <summary>The replay of the run that ended last.</summary>
     public Replay? LastRun { get; private set; }
     /// <summary>Every run ended and kept, for tests and the results screens.</summary>

@@ -82,9 +82,13 @@ internal static class GameResults
     }
 
     // "watch replay": the run just ended, played again in place of the race.
-    private static void WatchReplayButton(SceneObject parent, MenuManager menu, Vector2 offset) =>
-        Button(parent, "WatchReplay", ThemeGlyphs.Play + " WATCH REPLAY", Bottom, offset, new Vector2(340, 100), Blue)
-            .Clicked += menu.WatchReplay;
+    private static void WatchReplayButton(SceneObject parent, MenuManager menu, Vector2 offset)
+    {
+        var button = Button(parent, "WatchReplay", ThemeGlyphs.Play + " WATCH REPLAY", Bottom, offset, new Vector2(340, 100), Blue);
+        button.Clicked += menu.WatchReplay;
+        button.Interactable = false;
+        menu._WatchReplayButtons.Add(button);
+    }
 
     // "Level" pays out and reopens the game scene at its menus; "Home" pays out and goes to the garage.
     private static void ResultMenuButtons(SceneObject parent, MenuManager menu)

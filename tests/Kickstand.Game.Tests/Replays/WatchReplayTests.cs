@@ -174,6 +174,18 @@ public sealed class WatchReplayTests : IDisposable
         rig.Host.Input.Release(Key.D);
     }
 
+    [Fact]
+    public void Without_a_recording_of_the_run_watch_replay_cannot_be_pressed()
+    {
+        // A game that records nothing, as a --replay playback is.
+        using var rig = new GameRig(level: 3);
+        Crash(rig);
+        rig.Host.RunFrames(5);
+        var watch = rig.Button("CrashedScreen/CrashedSubScreen/WatchReplay");
+        Assert.False(watch.AcceptsInput);
+        Assert.True(rig.Button("CrashedScreen/CrashedSubScreen/Card/Buttons/RestartCourse").AcceptsInput);
+    }
+
     private static void Tap(GameRig rig, PadButton button)
     {
         rig.Host.Input.Press(button);
