@@ -67,7 +67,8 @@ public class WindowScreenshotTests
             .Select(l => l.Split(' ').Select(f => double.Parse(f, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToArray();
         Assert.Equal(Enumerable.Range(0, frames).Select(i => (double)i), rows.Select(r => r[0]));
         Assert.All(rows, r => Assert.True(r[1] > 0 && r[2] > 0 && r[3] >= 0, string.Join(' ', r)));
-        for (int i = 1; i < rows.Length; i++) Assert.True(rows[i][1] >= rows[i - 1][1] + rows[i - 1][2] - 0.01, $"frame {i} starts before frame {i - 1} ends");
+        // Each figure is written to 0.01 ms, so the three in a comparison may each be off by half of that.
+        for (int i = 1; i < rows.Length; i++) Assert.True(rows[i][1] >= rows[i - 1][1] + rows[i - 1][2] - 0.016, $"frame {i} starts before frame {i - 1} ends");
         Assert.InRange(firstEnd - processStart, 1, rows[^1][1]);
     }
 

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kickstand.Engine.Rendering;
+using Kickstand.TestSupport.Display;
+using Kickstand.TestSupport.Imaging;
+
+namespace Kickstand.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class RideHudWindowTests
+{
+    // The lowest quality (a smaller picture scaled up), the default (the scene straight into the
+    // window, with shadows) and the highest (edge smoothing): each way of reaching the window must
+    // hand it back to the UI as it found it.
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_ride_hud_is_drawn_over_the_scene_at_every_quality(int quality)
+    {
+        using var display = WindowEnvironment.Open();
+        var work = Path.Combine(Path.GetTempPath(), "kickstand-hud-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            var shot = Path.Combine(work, "ride.png");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = display.Display;
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"), "--level", "1", "--autopilot",
+                         "--quality", quality.ToString(CultureInfo.InvariantCulture), "--max-seconds", "6.5", "--screenshot", shot, "--data-dir", Path.Combine(work, "data") })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the ride did not end after 6.5 seconds");
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+
+            var image = PngDecoder.Load(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // Inside the timer's and the distance's panels, clear of their text: the panels are dark
+            // (a little of the sky shows through), where the sky behind them is bright by day.
+            AssertPanel(image, 222, 36);
+            AssertPanel(image, 600, 36);
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private static void AssertPanel(PixelImage image, int left, int top)
+    {
+        double r = 0, g = 0, b = 0;
+        const int side = 12;
+        for (int y = top; y < top + side; y++)
+            for (int x = left; x < left + side; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                r += image.Rgba[i];
+                g += image.Rgba[i + 1];
+                b += image.Rgba[i + 2];
+            }
+        r /= side * side;
+        g /= side * side;
+        b /= side * side;
+        double luma = 0.299 * r + 0.587 * g + 0.114 * b;
+        Assert.True(luma < 95, $"no HUD panel at ({left}, {top}): mean colour {r:F0} {g:F0} {b:F0}");
+    }
+}
