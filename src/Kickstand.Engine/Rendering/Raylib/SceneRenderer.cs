@@ -126,7 +126,15 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
             return;
         }
-        EnsureLoaded();
+        if (!_rehearsed)
+        {
+            // Launched straight into a 3D scene: its first frames show the camera's colour while
+            // they compile the shaders and rehearse, a step a frame, within the scene's own load waits.
+            if (LoadNextShader()) Rehearse(w, h);
+            var bg = camera.BackgroundColor;
+            RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+            return;
+        }
         DrawRegistry(registry, camera, w, h);
     }
 
