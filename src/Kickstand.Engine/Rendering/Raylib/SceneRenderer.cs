@@ -159,10 +159,11 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
         else
         {
-            for (int i = 0; i < renderers.Count; i++) renderers[i].Visible = i == _rehearsalStep - 1;
+            // Step 1 draws the sky alone over the depth buffer, then each step one mesh.
+            for (int i = 0; i < renderers.Count; i++) renderers[i].Visible = i == _rehearsalStep - 2;
             DrawRegistry(registry, camera, w, h, reuse: false);
         }
-        if (++_rehearsalStep <= renderers.Count) return;
+        if (++_rehearsalStep <= renderers.Count + 1) return;
         _rehearsal.Unload();
         _rehearsal = null;
         _rehearsed = true;
