@@ -140,6 +140,13 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Waits until the level's best run has been read from disk. The game never waits (a ghost that
+    /// is still being read just comes a little later); tests on the virtual clock do, so what they
+    /// see does not hang on how busy the machine is.
+    /// </summary>
+    public bool WaitForBest(TimeSpan timeout) => _bestLoad is not { } load || load.Wait(timeout);
+
     /// <summary>Called by the race controller when the pause is toggled; a key press comes in its update, a button before it.</summary>
     public void PauseToggled(bool byKey)
     {

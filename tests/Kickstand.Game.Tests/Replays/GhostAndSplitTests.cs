@@ -13,7 +13,12 @@ public sealed class GhostAndSplitTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kickstand-ghost-").FullName;
 
+    private RunRecorder? _recorder;
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>The best run is read on a worker; the rig's frames run far faster than a real clock, so wait for it.</summary>
+    private void BestRunRead() => Assert.True(_recorder?.WaitForBest(TimeSpan.FromSeconds(30)) ?? true, "the best run was not read in time");
 
     /// <summary>A best run of level 3 that moves 10 m and a tenth of a radian each race second, 5 m up, with checkpoint times given.</summary>
     private static Replay BestRun(params CheckpointTime[] checkpoints) => new()
@@ -44,7 +49,7 @@ public sealed class GhostAndSplitTests : IDisposable
         {
             var store = new ReplayStore(folder, runtime.Log);
             File.WriteAllBytes(store.BestPath(3), ReplayCodec.Write(best));
-            ReplayRides.InstallRecorder(runtime, store);
+            _recorder = ReplayRides.InstallRecorder(runtime, store);
             more?.Invoke(runtime);
         });
     }
@@ -59,6 +64,7 @@ public sealed class GhostAndSplitTests : IDisposable
         });
         var ghost = rig.Scene.FindBehaviour<GhostRider>()!;
         rig.RunUntilState(GameState.Countdown, 10);
+        BestRunRead();
         rig.Host.RunFrame();
         Assert.True(ghost.Shown, "the ghost should wait at the checkpoint's time during the countdown");
         rig.RunUntilState(GameState.Racing, 5);
@@ -84,6 +90,7 @@ public sealed class GhostAndSplitTests : IDisposable
         var ghost = rig.Scene.FindBehaviour<GhostRider>()!;
         var ghostSwitch = Deep(rig.Menu.canvas!, "GhostsSwitch")!.GetBehaviour<GhostSwitch>()!;
         rig.RunUntilState(GameState.Racing, 10);
+        BestRunRead();
         rig.Host.RunFrame();
         Assert.True(ghost.Shown);
 
@@ -130,7 +137,7 @@ public sealed class GhostAndSplitTests : IDisposable
         return null;
     }
 
-    private static float CheckpointTimeOfTheAutopilot()
+    private float CheckpointTimeOfTheAutopilot()
     {
         using var rig = new GameRig(level: 3);
         Ride(rig, until: () => rig.Runtime.Prefs.HasKey(PrefKeys.CheckPoint(3)) || rig.State != GameState.Racing);
@@ -138,10 +145,11 @@ public sealed class GhostAndSplitTests : IDisposable
         return rig.Runtime.Prefs.GetFloat(PrefKeys.CheckPointTime(3));
     }
 
-    private static void Ride(GameRig rig, Func<bool> until)
+    private void Ride(GameRig rig, Func<bool> until)
     {
         rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>().Library = LevelLibrary.Find();
         rig.RunUntilState(GameState.Racing, 10);
+        BestRunRead();
         Assert.True(rig.Host.RunUntil(until, 60 * 60), $"not there after a minute: {rig.State}");
     }
 
