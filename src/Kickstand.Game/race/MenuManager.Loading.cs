@@ -57,8 +57,7 @@ public sealed partial class MenuManager
         // The checkpoint pair that goes is the one of the level being left.
         if (n != _LevelNumber) DeleteCheckpoint();
         _LevelNumber = n;
-        var oldBike = Scene.FindWithTag(GameTags.Player);
-        if (oldBike != null) Scene.Destroy(oldBike, 0.1f);
+        DestroyOldBike();
         yield return Wait.Seconds(1f);
 
         // Level template.
@@ -153,6 +152,12 @@ public sealed partial class MenuManager
     {
         yield return Wait.Seconds(CountdownSeconds / 2);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    // Not a local of the load: the routine would hold the old bike for all of its 3.5 s.
+    private void DestroyOldBike()
+    {
+        if (Scene.FindWithTag(GameTags.Player) is { } oldBike) Scene.Destroy(oldBike, 0.1f);
     }
 
     private Template? BikeTemplate(int index) => index switch

@@ -135,6 +135,23 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
+    public void A_fatal_report_at_start_up_is_not_lost_to_the_writers_cleanup_of_half_written_files()
+    {
+        // The writer thread clears leftovers as it starts; a fatal report written on the caller's
+        // thread at that moment used to lose its temporary file before the rename, about one round in ten.
+        for (int round = 0; round < 100; round++)
+        {
+            string folder = Path.Combine(_folder, round.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using (var reporter = new DesktopCrashReporter(new CrashReportFolder(folder), () => true, _log))
+            {
+                reporter.ReportFatal(Sample(round) with { Fatal = true });
+                Assert.Single(Directory.GetFiles(folder));
+            }
+        }
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
     public void The_runtime_hands_every_caught_exception_to_the_reporter_with_its_component()
     {
         var rig = new TestRig();

@@ -63,6 +63,22 @@ public class LevelLoadingTests
     }
 
     [Fact]
+    public void By_the_race_start_of_a_reload_the_old_bike_and_level_are_collected()
+    {
+        var rig = new RaceRig(levelNumber: 7).Started();
+        rig.LoadAndRace(7);
+        WeakReference[] old = WeakRefsToTheRide(rig);
+        rig.LoadAndRace(7);
+        // Nothing of the game holds the old copies, and the load itself has collected them.
+        Assert.All(old, w => Assert.False(w.IsAlive));
+    }
+
+    // Out of line, so that no local of the caller keeps the copies alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] WeakRefsToTheRide(RaceRig rig) =>
+        [.. rig.Scene.FindAllWithTag(GameTags.Level).Append(rig.Bike!).Select(o => new WeakReference(o))];
+
+    [Fact]
     public void Another_level_number_deletes_the_pair_of_the_level_left_so_the_old_level_restarts_from_its_start()
     {
         var rig = new RaceRig(levelNumber: 7, levels: [7, 8]).Started();

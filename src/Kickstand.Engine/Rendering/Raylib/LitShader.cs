@@ -9,7 +9,7 @@ internal sealed class LitShader : IDisposable
 {
     public Shader Shader { get; }
     private readonly int _lightViewProj, _texScale, _sunDirection, _sunColor, _skyAmbient, _groundAmbient,
-        _fogColor, _fogDensity, _viewPosition, _specular, _shininess, _emission, _unlit,
+        _fogColor, _fogDensity, _viewPosition, _specular, _shininess, _emission, _unlit, _pixelHighlight,
         _shadowMap, _shadowsOn, _shadowTexel, _shadowFilter;
 
     public LitShader()
@@ -29,6 +29,7 @@ internal sealed class LitShader : IDisposable
         _shininess = Loc("shininess");
         _emission = Loc("emission");
         _unlit = Loc("unlit");
+        _pixelHighlight = Loc("pixelHighlight");
         _shadowMap = Loc("shadowMap");
         _shadowsOn = Loc("shadowsOn");
         _shadowTexel = Loc("shadowTexel");
@@ -76,7 +77,11 @@ internal sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _shininess, m.Shininess, ShaderUniformDataType.Float);
         Set(_emission, m.Emission.ToVector3());
         RL.SetShaderValue(Shader, _unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, _pixelHighlight, m.Specular >= ShinyFrom ? 1 : 0, ShaderUniformDataType.Int);
     }
+
+    /// <summary>From this specular strength on (paint, chrome, visor) the highlight is small and sharp enough to need working out per pixel.</summary>
+    public const float ShinyFrom = 0.4f;
 
     private void Set(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 

@@ -38,6 +38,9 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _depthMaterial;
     private long _cardFrames;
+    private bool _rehearsed;
+    private Scene? _rehearsal;
+    private int _rehearsalStep;
 
     public SceneRenderer(Runtime runtime) => _runtime = runtime;
 
@@ -118,24 +121,68 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         {
             // Nothing 3D to draw (a card scene): the camera's colour is the whole picture, and the
             // frame's spare time goes to the shaders the next scene will need (one a frame, after the first).
+            if (_cardFrames++ > 0 && LoadNextShader() && !_rehearsed) Rehearse(w, h);
             var bg = camera.BackgroundColor;
             RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
-            if (_cardFrames++ > 0) LoadNextShader();
             return;
         }
-        EnsureLoaded();
+        if (!_rehearsed)
+        {
+            // Launched straight into a 3D scene: its first frames show the camera's colour while
+            // they compile the shaders and rehearse, a step a frame, within the scene's own load waits.
+            if (LoadNextShader()) Rehearse(w, h);
+            var bg = camera.BackgroundColor;
+            RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+            return;
+        }
+        DrawRegistry(registry, camera, w, h);
+    }
+
+    /// <summary>
+    /// Once the shaders are ready, draws <see cref="RenderRehearsal"/> at the current quality into
+    /// the window (the card's clear then paints over it), so the software GL has compiled its
+    /// pipeline variants before a 3D scene's first frame needs them. One of its meshes a frame (the
+    /// sky's picture alone first), as each new combination costs a software GL tens of milliseconds.
+    /// </summary>
+    private void Rehearse(int w, int h)
+    {
+        _rehearsal ??= RenderRehearsal.Build(_runtime);
+        var registry = RenderRegistry.Of(_rehearsal);
+        var renderers = registry.Renderers;
+        var camera = registry.MainCamera!;
+        if (_rehearsalStep == 0)
+        {
+            var quality = Quality;
+            float scale = quality.RenderScale >= 1f && !quality.Antialiasing ? 1f : quality.RenderScale;
+            _sky!.Prepare(registry.Environment!.Sky!, camera.Object.Rotation, camera.FieldOfView, w / (float)h, quality.SkyDetail,
+                Math.Max(1, (int)(w * scale)), Math.Max(1, (int)(h * scale)), quality.SkyScale);
+        }
+        else
+        {
+            // Step 1 draws the sky alone over the depth buffer, then each step one mesh.
+            for (int i = 0; i < renderers.Count; i++) renderers[i].Visible = i == _rehearsalStep - 2;
+            DrawRegistry(registry, camera, w, h, reuse: false);
+        }
+        if (++_rehearsalStep <= renderers.Count + 1) return;
+        _rehearsal.Unload();
+        _rehearsal = null;
+        _rehearsed = true;
+    }
+
+    private void DrawRegistry(RenderRegistry registry, Camera camera, int w, int h, bool reuse = true)
+    {
         var quality = Quality;
         if (quality.RenderScale >= 1f && !quality.Antialiasing)
         {
             // Straight into the window: no target to fill and copy again.
             _sceneTarget.Dispose();
-            RenderScene(null, w, h, registry, camera, quality, w / (float)h);
+            RenderScene(null, w, h, registry, camera, quality, w / (float)h, reuse);
             return;
         }
         var tw = Math.Max(1, (int)(w * quality.RenderScale));
         var th = Math.Max(1, (int)(h * quality.RenderScale));
         _sceneTarget.Ensure(tw, th);
-        RenderScene(_sceneTarget, tw, th, registry, camera, quality, w / (float)h);
+        RenderScene(_sceneTarget, tw, th, registry, camera, quality, w / (float)h, reuse);
         Present(_sceneTarget, 0, 0, w, h, quality);
     }
 
@@ -409,6 +456,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
 
     public void Dispose()
     {
+        _rehearsal?.Unload();
         _sceneTarget.Dispose();
         _shadowMap.Dispose();
         _gpu.Dispose();

@@ -24,6 +24,9 @@ internal static class ShaderSources
         }
         """;
 
+    // Fog and a dull surface's faint highlight change slowly across a face, so they are worked out per
+    // vertex (a software renderer pays for every instruction of every shaded pixel); the way to the eye
+    // interpolates exactly, so the rim light and a shiny surface's highlight stay per pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -35,30 +38,43 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
         uniform vec2 texScale;
-        out vec3 fragPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        uniform float fogDensity;
+        uniform float specular;
+        uniform float shininess;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragToEye;
         out vec4 fragColor;
         out vec4 fragShadowPos;
+        out vec2 fragTerms;            // fog, dull highlight
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texScale;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragNormal = n;
             fragColor = vertexColor;
             fragShadowPos = lightViewProj * world;
+            vec3 toEye = viewPosition - world.xyz;
+            vec3 away = toEye * fogDensity;
+            float fog = fogDensity > 0.0 ? clamp(1.0 - exp2(-1.442695 * dot(away, away)), 0.0, 1.0) : 0.0;
+            fragToEye = toEye;
+            vec3 halfway = normalize(sunDirection + normalize(toEye));
+            fragTerms = vec2(fog, specular * pow(max(dot(n, halfway), 0.0), shininess));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragToEye;
         in vec4 fragColor;
         in vec4 fragShadowPos;
+        in vec2 fragTerms;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;     // toward the sun
@@ -66,10 +82,9 @@ internal static class ShaderSources
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
-        uniform float fogDensity;      // 0 disables fog
-        uniform vec3 viewPosition;
         uniform float specular;
         uniform float shininess;
+        uniform int pixelHighlight;    // shiny surfaces: the highlight is too small to interpolate
         uniform vec3 emission;
         uniform int unlit;
         uniform sampler2D shadowMap;
@@ -85,6 +100,7 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - max(dot(n, sunDirection), 0.0);
             float bias = 0.0008 + 0.0025 * slope;
+            if (shadowFilter <= 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
             float lit = 0.0;
             int r = shadowFilter / 2;
             float taps = 0.0;
@@ -103,25 +119,19 @@ internal static class ShaderSources
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = vec4(graded(albedo.rgb), albedo.a); return; }
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, sunDirection), 0.0);
             float shade = (shadowsOn == 1 && diffuse > 0.0) ? sunShadow(n) : 1.0;
-            vec3 toEye = normalize(viewPosition - fragPosition);
-            vec3 halfway = normalize(sunDirection + toEye);
-            float spec = specular * pow(max(dot(n, halfway), 0.0), shininess) * step(0.0, diffuse);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(fragToEye);
+            float highlight = pixelHighlight == 1
+                ? specular * pow(max(dot(n, normalize(sunDirection + toEye)), 0.0), shininess)
+                : fragTerms.y;
             // A soft rim of sky light keeps silhouettes readable against dark ground.
             float edge = 1.0 - max(dot(n, toEye), 0.0);
             float rim = edge * edge * edge * 0.25;
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 lit = albedo.rgb * (ambient + sunColor * diffuse * shade + skyAmbient * rim)
-                     + sunColor * spec * shade + emission;
-            if (fogDensity > 0.0)
-            {
-                vec3 away = (viewPosition - fragPosition) * fogDensity;
-                float f = 1.0 - exp2(-1.442695 * dot(away, away));
-                lit = mix(lit, fogColor, clamp(f, 0.0, 1.0));
-            }
-            finalColor = vec4(graded(lit), albedo.a);
+                     + sunColor * highlight * shade + emission;
+            finalColor = vec4(graded(mix(lit, fogColor, fragTerms.x)), albedo.a);
         }
         """;
 
