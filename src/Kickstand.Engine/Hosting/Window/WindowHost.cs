@@ -3,6 +3,7 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Input.Raylib;
+using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Rendering.Raylib;
 using Kickstand.Engine.Ui.Raylib;
@@ -56,6 +57,8 @@ public sealed class WindowHost
             // sound device opens on another (it needs no window).
             uiLayer.Painter.PrepareFonts();
             if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(RaylibAudioBackend.TryOpen);
+            // The solver's code compiles on a third, so the first frame that steps a world does not wait for it.
+            SolverWarmUp.Start();
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             RL.InitWindow(_settings.Width, _settings.Height, Title);
@@ -90,6 +93,8 @@ public sealed class WindowHost
         try
         {
             loadFirstScene?.Invoke(_runtime);
+            // The font atlases go up before the first frame, not in whichever later frame first shows text.
+            _ = uiLayer.Painter.Fonts;
             Loop(renderer);
         }
         finally
