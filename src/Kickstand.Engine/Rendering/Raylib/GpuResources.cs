@@ -150,7 +150,18 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         for (var i = 0; i < tris.Count; i++) mesh.Indices[i] = (ushort)tris[i];
         RL.UploadMesh(ref mesh, false);
+        ReleaseCpuCopy(ref mesh);
         return mesh;
+    }
+
+    // Drawing reads the GL buffers, so the vertex arrays raylib keeps beside them would stay resident
+    // for nothing. The indices stay: drawing picks indexed drawing by whether that array is there.
+    private static void ReleaseCpuCopy(ref Mesh mesh)
+    {
+        RL.MemFree(mesh.Vertices); mesh.Vertices = null;
+        RL.MemFree(mesh.Normals); mesh.Normals = null;
+        RL.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        if (mesh.Colors != null) { RL.MemFree(mesh.Colors); mesh.Colors = null; }
     }
 
     private static void Unload(GpuMesh gpu)
