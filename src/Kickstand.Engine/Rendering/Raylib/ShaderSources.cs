@@ -24,9 +24,9 @@ internal static class ShaderSources
         }
         """;
 
-    // Fog and a dull surface's faint highlight change slowly across a face, so they are worked out per
-    // vertex (a software renderer pays for every instruction of every shaded pixel); the way to the eye
-    // interpolates exactly, so the rim light and a shiny surface's highlight stay per pixel.
+    // Fog, the rim light and a dull surface's faint highlight change slowly across a face, so they are
+    // worked out per vertex (a software renderer pays for every instruction of every shaded pixel); the
+    // way to the eye interpolates exactly, so a shiny surface's small highlight stays per pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -48,7 +48,7 @@ internal static class ShaderSources
         out vec3 fragToEye;
         out vec4 fragColor;
         out vec4 fragShadowPos;
-        out vec2 fragTerms;            // fog, dull highlight
+        out vec3 fragTerms;            // fog, dull highlight, rim
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -61,8 +61,11 @@ internal static class ShaderSources
             vec3 away = toEye * fogDensity;
             float fog = fogDensity > 0.0 ? clamp(1.0 - exp2(-1.442695 * dot(away, away)), 0.0, 1.0) : 0.0;
             fragToEye = toEye;
-            vec3 halfway = normalize(sunDirection + normalize(toEye));
-            fragTerms = vec2(fog, specular * pow(max(dot(n, halfway), 0.0), shininess));
+            toEye = normalize(toEye);
+            vec3 halfway = normalize(sunDirection + toEye);
+            // A soft rim of sky light keeps silhouettes readable against dark ground.
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            fragTerms = vec3(fog, specular * pow(max(dot(n, halfway), 0.0), shininess), edge * edge * edge * 0.25);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -74,7 +77,7 @@ internal static class ShaderSources
         in vec3 fragToEye;
         in vec4 fragColor;
         in vec4 fragShadowPos;
-        in vec2 fragTerms;
+        in vec3 fragTerms;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;     // toward the sun
@@ -121,15 +124,11 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, sunDirection), 0.0);
             float shade = (shadowsOn == 1 && diffuse > 0.0) ? sunShadow(n) : 1.0;
-            vec3 toEye = normalize(fragToEye);
             float highlight = pixelHighlight == 1
-                ? specular * pow(max(dot(n, normalize(sunDirection + toEye)), 0.0), shininess)
+                ? specular * pow(max(dot(n, normalize(sunDirection + normalize(fragToEye))), 0.0), shininess)
                 : fragTerms.y;
-            // A soft rim of sky light keeps silhouettes readable against dark ground.
-            float edge = 1.0 - max(dot(n, toEye), 0.0);
-            float rim = edge * edge * edge * 0.25;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse * shade + skyAmbient * rim)
+            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse * shade + skyAmbient * fragTerms.z)
                      + sunColor * highlight * shade + emission;
             finalColor = vec4(graded(mix(lit, fogColor, fragTerms.x)), albedo.a);
         }
