@@ -23,23 +23,8 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args) => Finish(StartProgram(args));
-
-    private static (Process Process, Task<string> Stdout, Task<string> Stderr) StartProgram(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        return (p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
-    }
-
-    private static (int Code, string Stdout, string Stderr) Finish((Process Process, Task<string> Stdout, Task<string> Stderr) run)
-    {
-        using var p = run.Process;
-        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(5)), "the program did not finish");
-        return (p.ExitCode, run.Stdout.Result, run.Stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args) =>
+        ProgramRun.Run(null, TimeSpan.FromMinutes(5), args);
 
     [Fact]
     public void Every_level_file_is_ridden_to_its_finish_by_the_autopilot()
@@ -71,12 +56,12 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
         Assert.NotEmpty(rides);
         var watch = Stopwatch.StartNew();
         // Every ride at once: each is a short headless program of its own.
-        var started = rides.Select(r => StartProgram("--headless", "--autopilot", "--until-result", "--summary", "--max-seconds", "300",
+        var started = rides.Select(r => ProgramRun.Start(null, "--headless", "--autopilot", "--until-result", "--summary", "--max-seconds", "300",
             "--level", r.Level.ToString(c), "--bike", r.Bike.ToString(c), "--data-dir", Path.Combine(_dir, $"{r.Level}-{r.Bike}"))).ToList();
         var failures = new List<string>();
         for (int i = 0; i < rides.Count; i++)
         {
-            var (code, stdout, stderr) = Finish(started[i]);
+            var (code, stdout, stderr) = started[i].Finish(TimeSpan.FromMinutes(5));
             string? summary = stdout.Split('\n').LastOrDefault(l => l.StartsWith('{'));
             string state = "no summary";
             if (summary != null)
@@ -86,6 +71,7 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
             }
             if (code != 0 || state != "won") failures.Add($"level {rides[i].Level} bike {rides[i].Bike}: {state}" + (code != 0 ? $", exit code {code}: {stderr}" : ""));
         }
+        foreach (var run in started) run.Dispose();
         output.WriteLine($"{rides.Count} rides in {watch.Elapsed.TotalSeconds:F1} s");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }

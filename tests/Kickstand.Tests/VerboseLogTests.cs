@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Kickstand.Tests;
 
 /// <summary>The real program, headless: debug lines reach the log only with --verbose.</summary>
@@ -12,17 +10,10 @@ public sealed class VerboseLogTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private (int Code, string Stderr) RunProgram(params string[] args)
+    private static (int Code, string Stderr) RunProgram(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the program did not finish");
-        _ = stdout.Result;
-        return (p.ExitCode, stderr.Result);
+        var (code, _, stderr) = ProgramRun.Run(null, TimeSpan.FromMinutes(2), args);
+        return (code, stderr);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Kickstand.Game.Replays;
 using Kickstand.TestSupport.Display;
@@ -8,19 +7,8 @@ namespace Kickstand.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class ReplayWindowTests
 {
-    private static (int Code, string Stdout, string Stderr) Run(string? display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (display != null) psi.Environment["DISPLAY"] = display;
-        else psi.Environment.Remove("DISPLAY");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the program did not finish");
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) Run(string? display, params string[] args) =>
+        ProgramRun.Run(display, TimeSpan.FromMinutes(3), args);
 
     /// <summary>
     /// A ride in the real window, on the frame times its clock gave, is recorded when the window
