@@ -19,11 +19,15 @@ internal sealed class ProgramRun : IDisposable
     }
 
     /// <summary>Starts the program on <paramref name="display"/>, or with no display at all when it is null.</summary>
-    public static ProgramRun Start(string? display, params string[] args)
+    public static ProgramRun Start(string? display, params string[] args) => Start(display, environment: null, args);
+
+    /// <summary>The same, with more environment variables set for the program.</summary>
+    public static ProgramRun Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         return new ProgramRun(Process.Start(psi)!);
@@ -36,9 +40,9 @@ internal sealed class ProgramRun : IDisposable
         return run.Finish(timeout);
     }
 
-    public (int Code, string Stdout, string Stderr) Finish(TimeSpan timeout)
+    public (int Code, string Stdout, string Stderr) Finish(TimeSpan timeout, string notFinished = "the program did not finish")
     {
-        Assert.True(_process.WaitForExit(timeout), "the program did not finish");
+        Assert.True(_process.WaitForExit(timeout), notFinished);
         return (_process.ExitCode, _stdout.Result, _stderr.Result);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Storage;
 using Kickstand.TestSupport.Display;
@@ -41,16 +40,10 @@ public class GamepadWindowTests
             var script = Path.Combine(work, "pad.txt");
             File.WriteAllText(script, Script);
             var data = Path.Combine(work, "data");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.Environment["DISPLAY"] = display.Display;
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"), "--scene", "Game", "--input", script,
-                         "--max-seconds", "4.6", "--screenshot", shot, "--data-dir", data })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the program did not stop");
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+            using var run = ProgramRun.Start(display.Display, "--scene", "Game", "--input", script,
+                "--max-seconds", "4.6", "--screenshot", shot, "--data-dir", data);
+            var (code, _, stderr) = run.Finish(TimeSpan.FromMinutes(2), "the program did not stop");
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
 
             var prefs = File.ReadAllText(Path.Combine(data, PreferenceStore.FileName));
             Assert.Contains("keysThrottle", prefs);

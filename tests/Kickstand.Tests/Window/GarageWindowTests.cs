@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kickstand.Engine.Rendering;
 using Kickstand.TestSupport.Display;
 using Kickstand.TestSupport.Imaging;
@@ -22,30 +21,22 @@ public class GarageWindowTests
             // Space goes down once the camera has glided in and stays down, so however slowly the
             // frames come it is seen going down exactly once; the window is shot at the end.
             File.WriteAllText(keys, "2.5 Space down\n");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.Environment["DISPLAY"] = display.Display;
-            psi.Environment["XDG_PICTURES_DIR"] = pictures;
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"), "--scene", "Garage", "--frames", "400", "--max-seconds", "7",
-                         "--input", keys, "--screenshot", shot, "--data-dir", Path.Combine(work, "data") })
-                psi.ArgumentList.Add(a);
-
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the garage did not close after 7 seconds");
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+            using var run = ProgramRun.Start(display.Display, new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures },
+                "--scene", "Garage", "--frames", "400", "--max-seconds", "7", "--input", keys, "--screenshot", shot, "--data-dir", Path.Combine(work, "data"));
+            var (code, stdout, stderr) = run.Finish(TimeSpan.FromMinutes(3), "the garage did not close after 7 seconds");
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
 
             var window = PngDecoder.Load(shot);
             Assert.Equal((1280, 720), (window.Width, window.Height));
             AssertLitBlueBike(window, "the window");
 
             var folder = Path.Combine(pictures, "Kickstand");
-            Assert.True(Directory.Exists(folder), "no photo was taken: " + stdout.Result + stderr.Result);
+            Assert.True(Directory.Exists(folder), "no photo was taken: " + stdout + stderr);
             var photos = Directory.GetFiles(folder, "screen_4000x2000_*.png");
             var photo = PngDecoder.Load(Assert.Single(photos));
             Assert.Equal((4000, 2000), (photo.Width, photo.Height));
             AssertLitBlueBike(photo, "the photo");
-            Assert.Contains("Took screenshot to: " + photos[0], stdout.Result + stderr.Result);
+            Assert.Contains("Took screenshot to: " + photos[0], stdout + stderr);
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kickstand.Engine.Rendering;
 using Kickstand.TestSupport.Display;
@@ -24,16 +23,10 @@ public class RideHudWindowTests
         try
         {
             var shot = Path.Combine(work, "ride.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.Environment["DISPLAY"] = display.Display;
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"), "--level", "1", "--autopilot",
-                         "--quality", quality.ToString(CultureInfo.InvariantCulture), "--max-seconds", "6.5", "--screenshot", shot, "--data-dir", Path.Combine(work, "data") })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the ride did not end after 6.5 seconds");
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+            using var run = ProgramRun.Start(display.Display, "--level", "1", "--autopilot",
+                "--quality", quality.ToString(CultureInfo.InvariantCulture), "--max-seconds", "6.5", "--screenshot", shot, "--data-dir", Path.Combine(work, "data"));
+            var (code, _, stderr) = run.Finish(TimeSpan.FromMinutes(3), "the ride did not end after 6.5 seconds");
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
 
             var image = PngDecoder.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Kickstand.Engine.Rendering;
 using Kickstand.TestSupport.Display;
@@ -19,24 +18,12 @@ public class WindowScreenshotTests
         {
             var shot = Path.Combine(work, "shots", "frame.png");
             var frameLog = Path.Combine(work, "frames.txt");
-            var program = Path.Combine(AppContext.BaseDirectory, "Kickstand.dll");
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            psi.Environment["DISPLAY"] = display.Display;
-            foreach (var a in new[] { program, "--frames", "180", "--screenshot", shot, "--summary", "--frame-log", frameLog, "--data-dir", Path.Combine(work, "data") })
-                psi.ArgumentList.Add(a);
-
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the program did not finish its 180 frames");
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {stderr.Result}");
+            using var run = ProgramRun.Start(display.Display, "--frames", "180", "--screenshot", shot, "--summary", "--frame-log", frameLog, "--data-dir", Path.Combine(work, "data"));
+            var (code, stdout, stderr) = run.Finish(TimeSpan.FromMinutes(3), "the program did not finish its 180 frames");
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
 
             // The summary is the last line of standard output.
-            var last = stdout.Result.TrimEnd().Split('\n')[^1];
+            var last = stdout.TrimEnd().Split('\n')[^1];
             using var summary = JsonDocument.Parse(last);
             Assert.Equal(180, summary.RootElement.GetProperty("frames").GetInt64());
             Assert.True(summary.RootElement.GetProperty("frame_ms_mean").GetDouble() > 0);
