@@ -71,25 +71,8 @@ public sealed class PreferenceStore : IDisposable
         IsDirty = false;
     }
 
-    public bool InScratch => _beforeScratch != null;
-
-    /// <summary>Every key with its value as text, in key order: what the store holds, for comparing two moments.</summary>
-    public string Describe()
-    {
-        var lines = new StringBuilder();
-        foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-        {
-            var v = _values[key];
-            string text = v.Kind switch
-            {
-                PreferenceKind.Int => v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                PreferenceKind.Float => BitConverter.SingleToInt32Bits(v.Float).ToString("x8", System.Globalization.CultureInfo.InvariantCulture),
-                _ => v.String ?? "",
-            };
-            lines.Append(key).Append(' ').Append(v.Kind).Append(' ').Append(text).Append('\n');
-        }
-        return lines.ToString();
-    }
+    /// <summary>Every key with its value, as the file would hold them: what the store holds, for comparing two moments.</summary>
+    public string Describe() => Encoding.UTF8.GetString(PreferenceFile.Serialize(_values));
 
     public void DeleteKey(string key)
     {
