@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -88,6 +90,18 @@ internal sealed unsafe class GpuResources : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// Compiles the mesh conversion on a worker. It runs once per mesh over every vertex, so it is
+    /// compiled fully optimised from the start: the first scene's dozens of meshes would otherwise
+    /// go through the slow first-tier code, several milliseconds in the frame that first draws them.
+    /// </summary>
+    public static Task CompileUploadCode() => Task.Run(static () =>
+    {
+        RuntimeHelpers.PrepareMethod(typeof(GpuResources).GetMethod(nameof(Upload), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+        RuntimeHelpers.PrepareMethod(typeof(GpuResources).GetMethod(nameof(Build), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+    });
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Upload(MeshData data, List<Mesh> pieces)
     {
         var remap = new int[data.VertexCount];
@@ -119,6 +133,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (tris.Count > 0) pieces.Add(Build(data, used, tris));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Mesh Build(MeshData data, List<int> used, List<int> tris)
     {
         var n = used.Count;
