@@ -25,8 +25,10 @@ public class RideHudWindowTests
             var shot = Path.Combine(work, "ride.png");
             using var run = ProgramRun.Start(display.Display, "--level", "1", "--autopilot",
                 "--quality", quality.ToString(CultureInfo.InvariantCulture), "--max-seconds", "6.5", "--screenshot", shot, "--data-dir", Path.Combine(work, "data"));
-            var (code, _, stderr) = run.Finish(TimeSpan.FromMinutes(3), "the ride did not end after 6.5 seconds");
+            var (code, stdout, stderr) = run.Finish(TimeSpan.FromMinutes(3), "the ride did not end after 6.5 seconds");
             Assert.True(code == 0, $"exit code {code}: {stderr}");
+            // Each quality compiles its own forms of the lit program; a refused one would draw the ride unlit.
+            Assert.DoesNotContain("did not compile", stdout + stderr, StringComparison.Ordinal);
 
             var image = PngDecoder.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));

@@ -4,17 +4,20 @@ using RL = Raylib_cs.Raylib;
 
 namespace Kickstand.Engine.Rendering.Raylib;
 
-/// <summary>The lit surface program and its uniform locations.</summary>
+/// <summary>One variant of the lit surface program and its uniform locations.</summary>
 internal sealed class LitShader : IDisposable
 {
     public Shader Shader { get; }
+    public LitVariant Variant { get; }
     private readonly int _lightViewProj, _texScale, _sunDirection, _sunColor, _skyAmbient, _groundAmbient,
-        _fogColor, _fogDensity, _viewPosition, _specular, _shininess, _emission, _unlit, _pixelHighlight,
-        _shadowMap, _shadowsOn, _shadowTexel, _shadowFilter;
+        _fogColor, _fogDensity, _viewPosition, _specular, _shininess, _emission, _shadowMap, _shadowTexel, _viewportSize;
+    private long _preparedFrame = -1;
 
-    public LitShader()
+    public LitShader(LitVariant variant)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Variant = variant;
+        Shader = RL.LoadShaderFromMemory(ShaderSources.WithDefines(ShaderSources.LitVertex, variant.Defines()),
+            ShaderSources.WithDefines(ShaderSources.LitFragment, variant.Defines()));
         int Loc(string n) => RL.GetShaderLocation(Shader, n);
         _lightViewProj = Loc("lightViewProj");
         _texScale = Loc("texScale");
@@ -28,46 +31,32 @@ internal sealed class LitShader : IDisposable
         _specular = Loc("specular");
         _shininess = Loc("shininess");
         _emission = Loc("emission");
-        _unlit = Loc("unlit");
-        _pixelHighlight = Loc("pixelHighlight");
         _shadowMap = Loc("shadowMap");
-        _shadowsOn = Loc("shadowsOn");
         _shadowTexel = Loc("shadowTexel");
-        _shadowFilter = Loc("shadowFilter");
-        _grade = Loc("grade");
         _viewportSize = Loc("viewportSize");
     }
 
-    private readonly int _grade, _viewportSize;
+    /// <summary>False when the GL refused the program and raylib put its own plain one in its place.</summary>
+    public bool IsReady => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>Whether pixels are colour-graded as they are shaded, and the size of the picture (for the vignette).</summary>
-    public void SetGrade(bool on, int width, int height)
+    /// <summary>Sets the frame's lighting, view and shadow map, once a frame however many draws use this variant.</summary>
+    public void Prepare(in LitFrame frame)
     {
-        RL.SetShaderValue(Shader, _grade, on ? 1 : 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(Shader, _viewportSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
-    }
-
-    public bool IsReady => Shader.Id != 0;
-
-    public void SetFrame(in FrameLighting l, Vector3 glViewPosition)
-    {
+        if (_preparedFrame == frame.Number) return;
+        _preparedFrame = frame.Number;
+        var l = frame.Lighting;
         Set(_sunDirection, l.TowardSun);
         Set(_sunColor, l.SunColor);
         Set(_skyAmbient, l.SkyAmbient);
         Set(_groundAmbient, l.GroundAmbient);
         Set(_fogColor, l.FogColor);
         RL.SetShaderValue(Shader, _fogDensity, l.FogDensity, ShaderUniformDataType.Float);
-        Set(_viewPosition, glViewPosition);
-    }
-
-    public void SetShadows(bool on, Matrix4x4 lightViewProjRaylib, int slot, int size, int filter)
-    {
-        RL.SetShaderValue(Shader, _shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
-        if (!on) return;
-        RL.SetShaderValueMatrix(Shader, _lightViewProj, lightViewProjRaylib);
-        RL.SetShaderValue(Shader, _shadowMap, slot, ShaderUniformDataType.Int);
-        RL.SetShaderValue(Shader, _shadowTexel, 1f / size, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _shadowFilter, filter, ShaderUniformDataType.Int);
+        Set(_viewPosition, frame.ViewPosition);
+        RL.SetShaderValue(Shader, _viewportSize, frame.ViewportSize, ShaderUniformDataType.Vec2);
+        if (Variant.ShadowRadius < 0) return;
+        RL.SetShaderValueMatrix(Shader, _lightViewProj, frame.LightViewProj);
+        RL.SetShaderValue(Shader, _shadowMap, frame.ShadowSlot, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, _shadowTexel, 1f / frame.ShadowSize, ShaderUniformDataType.Float);
     }
 
     public void SetMaterial(Material m)
@@ -76,12 +65,7 @@ internal sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _specular, m.Specular, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _shininess, m.Shininess, ShaderUniformDataType.Float);
         Set(_emission, m.Emission.ToVector3());
-        RL.SetShaderValue(Shader, _unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(Shader, _pixelHighlight, m.Specular >= ShinyFrom ? 1 : 0, ShaderUniformDataType.Int);
     }
-
-    /// <summary>From this specular strength on (paint, chrome, visor) the highlight is small and sharp enough to need working out per pixel.</summary>
-    public const float ShinyFrom = 0.4f;
 
     private void Set(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 
@@ -94,3 +78,8 @@ internal sealed class LitShader : IDisposable
 /// <summary>The lighting of one frame, already in GL space.</summary>
 internal readonly record struct FrameLighting(
     Vector3 TowardSun, Vector3 SunColor, Vector3 SkyAmbient, Vector3 GroundAmbient, Vector3 FogColor, float FogDensity);
+
+/// <summary>What every lit variant drawn in a frame is told once.</summary>
+/// <param name="Number">Counts frames (and separate captures), so a variant knows when it was last told.</param>
+internal readonly record struct LitFrame(long Number, FrameLighting Lighting, Vector3 ViewPosition, Vector2 ViewportSize,
+    Matrix4x4 LightViewProj, int ShadowSlot, int ShadowSize);

@@ -5,7 +5,7 @@ namespace Kickstand.Engine.Rendering.Raylib;
 
 /// <summary>
 /// A small scene of every kind of surface the renderer draws: plain and vertex-coloured meshes, smooth
-/// repeating and crisp clamped textures, see-through and unlit materials, under a sky and a sun. A
+/// repeating and crisp clamped textures, dull, shiny, see-through and unlit materials, under a sky and a sun. A
 /// software GL compiles a pipeline variant the first time each such combination is drawn, tens of
 /// milliseconds apiece, so drawing this once while a title card is up spares the next scene's first
 /// frame from them. It belongs to no scene list and is never run, only drawn.
@@ -40,6 +40,8 @@ internal static class RenderRehearsal
                 new Material("Plain", Rgba.White),
                 new Material("Smooth", Rgba.White, smooth),
                 new Material("Crisp", Rgba.White, crisp),
+                new Material("Shiny", Rgba.White) { Specular = 0.8f, Shininess = 60f },
+                new Material("ShinyTextured", Rgba.White, smooth) { Specular = 0.8f, Shininess = 60f },
                 new Material("SeeThrough", new Rgba(1f, 1f, 1f, 0.5f), smooth),
                 new Material("SeeThroughPlain", new Rgba(1f, 1f, 1f, 0.5f)),
                 new Material("Unlit", Rgba.White) { Unlit = true, CastsShadows = false },

@@ -30,7 +30,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private RenderRegistry? _shadowRegistry;
     private int[] _order = new int[256];
     private float[] _keys = new float[256];
-    private LitShader? _lit;
+    private LitShaderSet? _lit;
+    private long _litFrames;
     private SkyPass? _sky;
     private Shader _depthShader;
     private Shader _postShader;
@@ -66,11 +67,11 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     {
         if (_lit == null)
         {
-            _lit = new LitShader();
+            _lit = new LitShaderSet(_runtime.Log.Error);
             _litMaterial = RL.LoadMaterialDefault();
-            _litMaterial.Shader = _lit.Shader;
             return false;
         }
+        if (!_lit.LoadNext(Quality)) return false;
         if (_sky == null)
         {
             _sky = new SkyPass();
@@ -241,10 +242,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var lit = _lit!;
-        lit.SetFrame(lighting, GlSpace.Point(camObj.Position));
-        lit.SetGrade(quality.PostEffects, width, height);
-        lit.SetShadows(shadows, GlSpace.ForRaylib(lightViewProj), ShadowSlot, _shadowMap.Size, quality.ShadowFilter);
+        var frame = new LitFrame(++_litFrames, lighting, GlSpace.Point(camObj.Position), new Vector2(width, height),
+            GlSpace.ForRaylib(lightViewProj), ShadowSlot, _shadowMap.Size);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -255,7 +254,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         int count = SortForView(view, viewProj);
         int solid = 0;
         while (solid < count && _keys[solid] < SeeThroughKey) solid++;
-        DrawInOrder(lit, 0, solid);
+        DrawInOrder(frame, quality, shadows, 0, solid);
 
         if (shadows)
         {
@@ -270,7 +269,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             // See-through meshes over the finished picture, blended, leaving the depth as it is.
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            DrawInOrder(lit, solid, count);
+            DrawInOrder(frame, quality, shadows, solid, count);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableDepthTest();
@@ -285,7 +284,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     }
 
     /// <summary>Draws the meshes at places [from, to) of this frame's order.</summary>
-    private void DrawInOrder(LitShader lit, int from, int to)
+    private void DrawInOrder(in LitFrame frame, QualityLevel quality, bool shadows, int from, int to)
     {
         Material? current = null;
         for (int k = from; k < to; k++)
@@ -295,6 +294,9 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             var m = r.Material!;
             if (!ReferenceEquals(m, current))
             {
+                var lit = _lit!.Get(LitVariant.For(LitVariant.SurfaceOf(m), quality, shadows));
+                lit.Prepare(frame);
+                _litMaterial.Shader = lit.Shader;
                 lit.SetMaterial(m);
                 _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.MainTexture);
                 var c = m.Color;

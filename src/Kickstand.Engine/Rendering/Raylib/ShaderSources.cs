@@ -6,21 +6,29 @@ namespace Kickstand.Engine.Rendering.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>The program with preprocessor lines put right after its version line.</summary>
+    public static string WithDefines(string source, string defines)
+    {
+        int end = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        return source[..end] + defines + source[end..];
+    }
+
     // The colour grade and vignette, applied as each pixel is shaded (the scene then needs no full-screen
     // pass of its own): a gentle contrast curve and saturation, darker toward the corners.
     private const string Grade = """
-        uniform int grade;
         uniform vec2 viewportSize;
         vec3 graded(vec3 c)
         {
-            if (grade != 1) return c;
+        #ifdef GRADE
             c = clamp(c, 0.0, 1.0);
             c = mix(c, c * c * (3.0 - 2.0 * c), 0.35);
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(l), c, 1.05);
             vec2 d = gl_FragCoord.xy / viewportSize - 0.5;
             float v = dot(d, d) * 1.6;
-            return c * (1.0 - 0.45 * v * sqrt(v));
+            c *= 1.0 - 0.45 * v * sqrt(v);
+        #endif
+            return c;
         }
         """;
 
@@ -87,50 +95,56 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float specular;
         uniform float shininess;
-        uniform int pixelHighlight;    // shiny surfaces: the highlight is too small to interpolate
         uniform vec3 emission;
-        uniform int unlit;
         uniform sampler2D shadowMap;
-        uniform int shadowsOn;
         uniform float shadowTexel;
-        uniform int shadowFilter;
         out vec4 finalColor;
         """ + Grade + """
 
+        #ifdef SHADOWS
         float sunShadow(vec3 n)
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - max(dot(n, sunDirection), 0.0);
-            float bias = 0.0008 + 0.0025 * slope;
-            if (shadowFilter <= 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            float depth = p.z - (0.0008 + 0.0025 * slope);
+        #if SHADOW_RADIUS == 0
+            float lit = depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #else
             float lit = 0.0;
-            int r = shadowFilter / 2;
-            float taps = 0.0;
-            for (int y = -r; y <= r; y++)
-            for (int x = -r; x <= r; x++)
-            {
-                float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                lit += (p.z - bias > d) ? 0.0 : 1.0;
-                taps += 1.0;
-            }
-            return lit / taps;
+            for (int y = -SHADOW_RADIUS; y <= SHADOW_RADIUS; y++)
+            for (int x = -SHADOW_RADIUS; x <= SHADOW_RADIUS; x++)
+                lit += depth > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            lit *= 1.0 / float((2 * SHADOW_RADIUS + 1) * (2 * SHADOW_RADIUS + 1));
+        #endif
+            // Outside the sun's box nothing is known to cast: lit.
+            bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+            return inside ? lit : 1.0;
         }
+        #endif
 
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = vec4(graded(albedo.rgb), albedo.a); return; }
+        #ifdef UNLIT
+            finalColor = vec4(graded(albedo.rgb), albedo.a);
+        #else
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, sunDirection), 0.0);
-            float shade = (shadowsOn == 1 && diffuse > 0.0) ? sunShadow(n) : 1.0;
-            float highlight = pixelHighlight == 1
-                ? specular * pow(max(dot(n, normalize(sunDirection + normalize(fragToEye))), 0.0), shininess)
-                : fragTerms.y;
+        #ifdef SHADOWS
+            float shade = diffuse > 0.0 ? sunShadow(n) : 1.0;
+        #else
+            float shade = 1.0;
+        #endif
+        #ifdef SHINY
+            float highlight = specular * pow(max(dot(n, normalize(sunDirection + normalize(fragToEye))), 0.0), shininess);
+        #else
+            float highlight = fragTerms.y;
+        #endif
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 lit = albedo.rgb * (ambient + sunColor * diffuse * shade + skyAmbient * fragTerms.z)
                      + sunColor * highlight * shade + emission;
             finalColor = vec4(graded(mix(lit, fogColor, fragTerms.x)), albedo.a);
+        #endif
         }
         """;
 

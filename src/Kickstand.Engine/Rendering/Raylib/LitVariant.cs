@@ -1,0 +1,45 @@
+namespace Kickstand.Engine.Rendering.Raylib;
+
+/// <summary>How a surface answers light: the shader's main branch.</summary>
+internal enum LitSurface
+{
+    /// <summary>Lit, with its faint highlight worked out per vertex.</summary>
+    Dull,
+    /// <summary>Lit, with a small sharp highlight worked out per pixel (paint, chrome, visors).</summary>
+    Shiny,
+    /// <summary>Its own colour, graded but not lit.</summary>
+    Unlit,
+}
+
+/// <summary>
+/// One compiled form of the lit program. A software GL runs both sides of every branch for every
+/// pixel, so each choice that is fixed for a draw (the kind of surface, the quality's shadows and
+/// grade) is compiled in rather than tested at run time.
+/// </summary>
+/// <param name="ShadowRadius">Shadow samples reach this many texels each way; -1 for no shadows.</param>
+internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius, bool Grade)
+{
+    /// <summary>From this specular strength on the highlight is small and sharp enough to need working out per pixel.</summary>
+    public const float ShinyFrom = 0.4f;
+
+    public static LitSurface SurfaceOf(Material m) =>
+        m.Unlit ? LitSurface.Unlit : m.Specular >= ShinyFrom ? LitSurface.Shiny : LitSurface.Dull;
+
+    /// <summary>The variant a quality level draws a surface with.</summary>
+    public static LitVariant For(LitSurface surface, QualityLevel quality, bool shadows) =>
+        new(surface, shadows ? quality.ShadowFilter / 2 : -1, quality.PostEffects);
+
+    /// <summary>The preprocessor lines that select this variant's code.</summary>
+    public string Defines()
+    {
+        var lines = Surface switch
+        {
+            LitSurface.Unlit => "#define UNLIT\n",
+            LitSurface.Shiny => "#define SHINY\n",
+            _ => "",
+        };
+        if (ShadowRadius >= 0) lines += $"#define SHADOWS\n#define SHADOW_RADIUS {ShadowRadius}\n";
+        if (Grade) lines += "#define GRADE\n";
+        return lines;
+    }
+}
