@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kickstand.Engine.Core;
+using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Bikes;
@@ -81,6 +82,8 @@ public sealed partial class MenuManager
             AbandonLoad($"Level {n} cannot be loaded: building it failed ({buildError}).");
             yield break;
         }
+        // Building leaves the C heap holding what the old level and the build's scratch used.
+        _ = NativeHeap.TrimInBackground();
         var start = Scene.Find(StartMarkerName);
         yield return Wait.Seconds(0.5f);
 
@@ -152,6 +155,8 @@ public sealed partial class MenuManager
     {
         yield return Wait.Seconds(CountdownSeconds / 2);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // The old level's meshes and textures left holes in the C heap too.
+        _ = NativeHeap.TrimInBackground();
     }
 
     // Not a local of the load: the routine would hold the old bike for all of its 3.5 s.
