@@ -146,12 +146,13 @@ public sealed partial class MenuManager
     /// oldest generation until a full collection comes in the middle of some later race. Halfway
     /// through the countdown nothing points at them any more (the new bike, finish and player have
     /// replaced them) and the new bike's first frames are drawn, so collect them then, in a frame of
-    /// their own: a few milliseconds, and the memory goes back.
+    /// their own. Sweeping only: moving what survives is what took a compacting collection 30-50 ms
+    /// on a busy machine, and the freed space is reused by the next level as well.
     /// </summary>
     private static IEnumerator CollectTheOldLevel()
     {
         yield return Wait.Seconds(CountdownSeconds / 2);
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     // Not a local of the load: the routine would hold the old bike for all of its 3.5 s.
