@@ -58,8 +58,6 @@ public sealed class CommandLineOptions
         Input = input,
         ScreenshotPath = Screenshot,
         FrameLogPath = FrameLog,
-        // The engine's code runs in every scene's first frames, the game's in its builds and loads.
-        WarmUpCode = [typeof(HostSettings).Assembly, typeof(GameApp).Assembly],
     };
 
     /// <summary>What the game needs: the first scene or level, the autopilot, and whether links may open a browser.</summary>
