@@ -74,6 +74,7 @@ public sealed partial class MenuManager
             AbandonLoad($"Level {n} cannot be loaded: {problem}");
             yield break;
         }
+        StartRoutine(CollectTheYoung(), nameof(CollectTheYoung));
         yield return Wait.Seconds(1f);
 
         // Level copy.
@@ -160,6 +161,20 @@ public sealed partial class MenuManager
         GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         GCSettings.LatencyMode = mode;
     }
+
+    /// <summary>
+    /// A few frames before the level's copy is made, the young generation is collected while the
+    /// loading screen has little else to do, so the copy's few megabytes of new objects fit in a
+    /// fresh one instead of bringing a collection halfway through it, in its own busy frame.
+    /// </summary>
+    private static IEnumerator CollectTheYoung()
+    {
+        yield return Wait.Seconds(1f - YoungCollectionLead);
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+
+    /// <summary>How long before the level's copy the young generation is collected: three frames at 60 a second.</summary>
+    private const float YoungCollectionLead = 3f / 60f;
 
     // Not a local of the load: the routine would hold the old bike for all of its 3.5 s.
     private void DestroyOldBike()
