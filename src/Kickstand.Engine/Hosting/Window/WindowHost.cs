@@ -61,6 +61,9 @@ public sealed class WindowHost
             // frames that step a world or draw a scene do not wait for them.
             SolverWarmUp.Start();
             GpuResources.CompileUploadCode();
+            // And the rest of the code compiles on a fifth while the window opens (a fifth of a
+            // second), so the first scenes' builds and first frames find most of it compiled.
+            CodeWarmUp.Start(_settings.WarmUpCode);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             RL.InitWindow(_settings.Width, _settings.Height, Title);

@@ -13,7 +13,7 @@ namespace Kickstand.Engine.Rendering.Raylib;
 /// indexes with 16 bits). Copies that no drawn renderer has asked for in a while are released by
 /// <see cref="EndFrame"/>, so meshes of destroyed objects and unloaded scenes do not pile up.
 /// </summary>
-internal sealed unsafe class GpuResources : IDisposable
+internal sealed unsafe class GpuResources : IUploadTarget, IDisposable
 {
     private const int MaxVerticesPerPiece = 65535;
 
@@ -59,6 +59,11 @@ internal sealed unsafe class GpuResources : IDisposable
             return _white;
         }
     }
+
+    bool IUploadTarget.Holds(MeshData mesh) => _meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version;
+    bool IUploadTarget.Holds(TextureData texture) => _textures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version;
+    void IUploadTarget.Upload(MeshData mesh) => Mesh(mesh);
+    void IUploadTarget.Upload(TextureData texture) => Texture(texture);
 
     public IReadOnlyList<Mesh> Mesh(MeshData data)
     {
