@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Hosting.Window;
@@ -215,7 +216,7 @@ public static class Program
         }
         else
         {
-            var host = new WindowHost(runtime, settings);
+            var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode });
             code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
             (frames, times, fields) = (host.Frames, host.FrameIntervals, host.SummaryFields());
         }
@@ -247,9 +248,12 @@ public static class Program
         return LevelCheck.Run(library, bike, Console.Out);
     }
 
+    // The engine's code runs in every scene's first frames, the game's in its builds and loads.
+    private static readonly Assembly[] WarmUpCode = [typeof(WindowHost).Assembly, typeof(GameApp).Assembly];
+
     private static int RunWindow(Runtime runtime, HostSettings settings, bool summary, string firstScene)
     {
-        var host = new WindowHost(runtime, settings);
+        var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode });
         int code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
         if (code == 0 && summary)
             PrintSummary(runtime, host.Frames, host.FrameIntervals, host.SummaryFields());

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kickstand.Engine.Input;
 
 namespace Kickstand.Engine.Hosting;
@@ -31,4 +32,6 @@ public sealed record HostSettings
     public Func<double, double>? FrameDeltas { get; init; }
     /// <summary>The window writes every frame's start and cost here when the run ends (see <see cref="FrameLog"/>).</summary>
     public string? FrameLogPath { get; init; }
+    /// <summary>Assemblies whose code the window compiles on a worker after its first frame (see <see cref="CodeWarmUp"/>), soonest needed first.</summary>
+    public IReadOnlyList<Assembly> WarmUpCode { get; init; } = [];
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
@@ -73,6 +74,7 @@ public sealed partial class MenuManager
             AbandonLoad($"Level {n} cannot be loaded: {problem}");
             yield break;
         }
+        StartRoutine(CollectTheYoung(), nameof(CollectTheYoung));
         yield return Wait.Seconds(1f);
 
         // Level copy.
@@ -146,13 +148,33 @@ public sealed partial class MenuManager
     /// oldest generation until a full collection comes in the middle of some later race. Halfway
     /// through the countdown nothing points at them any more (the new bike, finish and player have
     /// replaced them) and the new bike's first frames are drawn, so collect them then, in a frame of
-    /// their own: a few milliseconds, and the memory goes back.
+    /// their own. Sweeping only: moving what survives is what took a compacting collection 30-50 ms
+    /// of its frame on a busy machine, and the freed space is reused by the next level as well.
     /// </summary>
     private static IEnumerator CollectTheOldLevel()
     {
         yield return Wait.Seconds(CountdownSeconds / 2);
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // In the background where the collector can: asked in the low-latency mode it takes that way
+        // far more often (a pause of 1-3 ms instead of 20-30).
+        var mode = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        GCSettings.LatencyMode = mode;
     }
+
+    /// <summary>
+    /// A few frames before the level's copy is made, the young generation is collected while the
+    /// loading screen has little else to do, so the copy's few megabytes of new objects fit in a
+    /// fresh one instead of bringing a collection halfway through it, in its own busy frame.
+    /// </summary>
+    private static IEnumerator CollectTheYoung()
+    {
+        yield return Wait.Seconds(1f - YoungCollectionLead);
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+
+    /// <summary>How long before the level's copy the young generation is collected: three frames at 60 a second.</summary>
+    private const float YoungCollectionLead = 3f / 60f;
 
     // Not a local of the load: the routine would hold the old bike for all of its 3.5 s.
     private void DestroyOldBike()

@@ -45,6 +45,7 @@ public sealed class Autopilot : Behaviour
     public IReadOnlyList<RideMark> Marks { get; set; } = [];
 
     private int _levelNumber = -1;
+    private Task<Reading>? _reading;
     private LevelData? _planned;
     private CourseProfile? _course;
     private LaunchPlan? _launches;
@@ -56,17 +57,22 @@ public sealed class Autopilot : Behaviour
     public float Wanted { get; private set; }
     public CourseProfile? Course => _course;
     public LaunchPlan? Launches => _launches;
+    /// <summary>The reading of the level being loaded, until the race takes it.</summary>
+    internal Task? PendingReading => _reading;
 
     protected override void Update()
     {
         var menu = MenuManager.Instance;
+        // The level is read and planned on a worker from the first frame of its load: the file and
+        // the plan take tens of milliseconds, which the loading screen's seconds hide.
+        if (menu != null && Library != null && menu._LevelNumber != _levelNumber) StartReading(menu._LevelNumber);
         var bike = Motorcycle_Controller.Instance;
         if (menu == null || bike == null || bike.IsDestroyed || bike.crash || !menu.IsRacing || menu.Watching)
         {
             Release(menu);
             return;
         }
-        if (Library != null && menu._LevelNumber != _levelNumber) ReadLevel(menu._LevelNumber);
+        if (_reading != null) TakeReading();
         if (!ReferenceEquals(Level, _planned)) Plan();
         if (_traps != null && !ReferenceEquals(bike, _boundBike))
         {
@@ -98,18 +104,43 @@ public sealed class Autopilot : Behaviour
         SetLean(menu, back: error < -backTolerance, forward: error > tolerance);
     }
 
-    private void ReadLevel(int number)
+    /// <summary>A level as read from the library, with its plan; no level when its file could not be read.</summary>
+    private sealed record Reading(LevelData? Level, IReadOnlyList<RideMark>? Marks, CourseProfile? Course, LaunchPlan? Launches, TrapWatch? Traps);
+
+    private void StartReading(int number)
     {
         _levelNumber = number;
+        var library = Library!;
+        float cruise = CruiseSpeed;
+        _reading = Task.Run(() => Read(library, number, cruise));
+    }
+
+    private static Reading Read(LevelLibrary library, int number, float cruise)
+    {
+        LevelData level;
         try
         {
-            Level = Library!.Load(number);
-            Marks = CourseNotes.For(number);
+            level = library.Load(number);
         }
         catch (Exception e) when (e is IOException or LevelFormatException or UnauthorizedAccessException)
         {
-            Level = null;
+            return new Reading(null, null, null, null, null);
         }
+        var course = new CourseProfile(level);
+        return new Reading(level, CourseNotes.For(number), course, new LaunchPlan(course, cruise), new TrapWatch(course));
+    }
+
+    /// <summary>Takes the worker's reading, waiting for it if the race has come first (as a headless run's can).</summary>
+    private void TakeReading()
+    {
+        var task = _reading!;
+        _reading = null;
+        var read = task.GetAwaiter().GetResult();
+        Level = read.Level;
+        if (read.Marks != null) Marks = read.Marks;
+        _planned = Level;
+        _boundBike = null;
+        (_course, _launches, _traps) = (read.Course, read.Launches, read.Traps);
     }
 
     private void Plan()

@@ -57,8 +57,13 @@ public sealed class WindowHost
             // sound device opens on another (it needs no window).
             uiLayer.Painter.PrepareFonts();
             if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(RaylibAudioBackend.TryOpen);
-            // The solver's code compiles on a third, so the first frame that steps a world does not wait for it.
+            // The solver's code compiles on a third and the mesh upload's on a fourth, so the first
+            // frames that step a world or draw a scene do not wait for them.
             SolverWarmUp.Start();
+            GpuResources.CompileUploadCode();
+            // And the rest of the code compiles on a fifth while the window opens (a fifth of a
+            // second), so the first scenes' builds and first frames find most of it compiled.
+            CodeWarmUp.Start(_settings.WarmUpCode);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             RL.InitWindow(_settings.Width, _settings.Height, Title);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -11,7 +13,7 @@ namespace Kickstand.Engine.Rendering.Raylib;
 /// indexes with 16 bits). Copies that no drawn renderer has asked for in a while are released by
 /// <see cref="EndFrame"/>, so meshes of destroyed objects and unloaded scenes do not pile up.
 /// </summary>
-internal sealed unsafe class GpuResources : IDisposable
+internal sealed unsafe class GpuResources : IUploadTarget, IDisposable
 {
     private const int MaxVerticesPerPiece = 65535;
 
@@ -58,6 +60,11 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
+    bool IUploadTarget.Holds(MeshData mesh) => _meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version;
+    bool IUploadTarget.Holds(TextureData texture) => _textures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version;
+    void IUploadTarget.Upload(MeshData mesh) => Mesh(mesh);
+    void IUploadTarget.Upload(TextureData texture) => Texture(texture);
+
     public IReadOnlyList<Mesh> Mesh(MeshData data)
     {
         if (_meshes.TryGetValue(data, out var gpu) && gpu.Version == data.Version)
@@ -88,6 +95,18 @@ internal sealed unsafe class GpuResources : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// Compiles the mesh conversion on a worker. It runs once per mesh over every vertex, so it is
+    /// compiled fully optimised from the start: the first scene's dozens of meshes would otherwise
+    /// go through the slow first-tier code, several milliseconds in the frame that first draws them.
+    /// </summary>
+    public static Task CompileUploadCode() => Task.Run(static () =>
+    {
+        RuntimeHelpers.PrepareMethod(typeof(GpuResources).GetMethod(nameof(Upload), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+        RuntimeHelpers.PrepareMethod(typeof(GpuResources).GetMethod(nameof(Build), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+    });
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Upload(MeshData data, List<Mesh> pieces)
     {
         var remap = new int[data.VertexCount];
@@ -119,6 +138,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (tris.Count > 0) pieces.Add(Build(data, used, tris));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Mesh Build(MeshData data, List<int> used, List<int> tris)
     {
         var n = used.Count;

@@ -34,6 +34,9 @@ internal static class RenderRehearsal
             var crisp = Texture(smooth: false, repeat: false);
             var materials = new[]
             {
+                // First a mesh that casts no shadow: the lit pass's variant compiles in its frame,
+                // and the shadow pass's in the next one's, instead of both in one.
+                new Material("PlainNoShadow", Rgba.White) { CastsShadows = false },
                 new Material("Plain", Rgba.White),
                 new Material("Smooth", Rgba.White, smooth),
                 new Material("Crisp", Rgba.White, crisp),
@@ -54,7 +57,7 @@ internal static class RenderRehearsal
             }
             var ground = scene.CreateObject("Ground");
             ground.Position = new Vector3(0f, -0.5f, 0f);
-            MeshRenderer.Attach(ground, MeshBuilder.Box(new Vector3(20f, 1f, 20f), uvPerMetre: 0.5f), materials[1]);
+            MeshRenderer.Attach(ground, MeshBuilder.Box(new Vector3(20f, 1f, 20f), uvPerMetre: 0.5f), materials[2]);
         });
         return scene;
     }

@@ -20,6 +20,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
 
     private readonly Runtime _runtime;
     private readonly GpuResources _gpu = new();
+    private readonly UploadAhead _uploadAhead = new();
     private readonly OffscreenTarget _sceneTarget = new();
     private readonly ShadowMap _shadowMap = new();
     private readonly FrustumCulling _culling = new();
@@ -142,6 +143,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             return;
         }
         DrawRegistry(registry, camera, w, h);
+        // What the view left out goes up a few a frame, so it is in place before it first shows.
+        _uploadAhead.Step(registry.Renderers, _gpu);
     }
 
     /// <summary>
