@@ -19,11 +19,18 @@ public sealed class BikeStats : Behaviour
 
     protected override void Start()
     {
+        // Plain loops: the garage's first frame runs this, and each query over the catalogue would be
+        // code of its own for the compiler to make then.
         var bikes = BikeCatalogue.Entries;
-        float[] grip = bikes.Select(b => b.Tuning.TyreFriction).ToArray();
-        // Longer travel on softer springs soaks up more of the ground.
-        float[] comfort = bikes.Select(b => b.Tuning.SuspensionTravel / b.Tuning.SuspensionFrequency).ToArray();
-        float[] weight = bikes.Select(b => b.Tuning.FrameMass).ToArray();
+        float[] grip = new float[bikes.Count], comfort = new float[bikes.Count], weight = new float[bikes.Count];
+        for (int i = 0; i < bikes.Count; i++)
+        {
+            var tuning = bikes[i].Tuning;
+            grip[i] = tuning.TyreFriction;
+            // Longer travel on softer springs soaks up more of the ground.
+            comfort[i] = tuning.SuspensionTravel / tuning.SuspensionFrequency;
+            weight[i] = tuning.FrameMass;
+        }
         _bars = new string[bikes.Count][];
         for (int i = 0; i < bikes.Count; i++)
             _bars[i] = [Bar(grip, i), Bar(comfort, i), Bar(weight, i)];

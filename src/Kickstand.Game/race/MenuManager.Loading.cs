@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
@@ -154,12 +153,9 @@ public sealed partial class MenuManager
     private static IEnumerator CollectTheOldLevel()
     {
         yield return Wait.Seconds(CountdownSeconds / 2);
-        // In the background where the collector can: asked in the low-latency mode it takes that way
-        // far more often (a pause of 1-3 ms instead of 20-30).
-        var mode = GCSettings.LatencyMode;
-        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
-        GCSettings.LatencyMode = mode;
+        // Blocking, so the old level is gone by the race start for certain; one in the background
+        // paused the frame less but could still be running when the race began.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>
