@@ -9,6 +9,8 @@ public sealed class MeshRenderer : Behaviour
     public Material? Material { get; set; }
     /// <summary>Hides the mesh without switching the component off.</summary>
     public bool Visible { get; set; } = true;
+    /// <summary>Whether this mesh is drawn into the sun's shadow map (its material must cast too).</summary>
+    public bool CastsShadows { get; set; } = true;
     /// <summary>Set by <see cref="StaticBatcher"/> on parts it has merged into a batch.</summary>
     public bool Batched { get; internal set; }
 

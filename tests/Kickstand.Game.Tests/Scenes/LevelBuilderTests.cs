@@ -104,6 +104,21 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
+    public void Only_the_flat_field_below_the_course_is_left_out_of_the_shadow_map()
+    {
+        var level = LevelLibrary.Find().Load(43);
+        var scenery = new LevelBuilder(level, Art.Value, Sounds, () => true).Scenery();
+
+        var quiet = Assert.Single(scenery, s => !s.CastsShadows);
+        var (min, max) = quiet.Mesh.Bounds();
+        Assert.True(max.Y - min.Y < 0.5f, $"the batch that casts no shadow is {max.Y - min.Y} m tall");
+        float lowestGround = level.Terrain.SelectMany(t => t.Points).Min(p => p.Y);
+        Assert.True(max.Y < lowestGround, "the batch that casts no shadow is not below the course");
+        // The course's own ground, in the same material, still casts.
+        Assert.Contains(scenery, s => s.CastsShadows && ReferenceEquals(s.Material, quiet.Material));
+    }
+
+    [Fact]
     public void A_ride_onto_the_ground_rests_on_the_chain_collider()
     {
         var (runtime, host, scene) = NewScene();

@@ -30,6 +30,11 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private int _shadowAge, _shadowSize;
     private RenderRegistry? _shadowRegistry;
     private int[] _order = new int[256];
+    private readonly DynamicBatcher _batcher = new();
+    private readonly Dictionary<Material, int> _groupIds = new(ReferenceEqualityComparer.Instance);
+    private int[] _groupOfPlace = new int[256], _members = new int[256], _groupCount = new int[256], _groupStart = new int[256], _groupFill = new int[256];
+    private bool[] _groupDrawn = new bool[256];
+    private int[] _shadowMembers = new int[256];
     private float[] _keys = new float[256];
     private LitShaderSet? _lit;
     private long _litFrames;
@@ -213,6 +218,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         var env = registry.Environment;
         var provider = _runtime.GetService<IDrawPoseProvider>();
 
+        _batcher.BeginFrame();
         _drawList.Clear();
         foreach (var r in registry.Renderers)
             if (r.Visible && r.Mesh != null && r.Material != null && r.Mesh.VertexCount > 0) _drawList.Add(r);
@@ -257,7 +263,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         int count = SortForView(view, viewProj);
         int solid = 0;
         while (solid < count && _keys[solid] < SeeThroughKey) solid++;
-        DrawInOrder(frame, quality, shadows, 0, solid);
+        DrawInOrder(frame, quality, shadows, 0, solid, batch: true);
 
         if (shadows)
         {
@@ -272,7 +278,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             // See-through meshes over the finished picture, blended, leaving the depth as it is.
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            DrawInOrder(frame, quality, shadows, solid, count);
+            DrawInOrder(frame, quality, shadows, solid, count, batch: false);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableDepthTest();
@@ -286,25 +292,39 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
     }
 
-    /// <summary>Draws the meshes at places [from, to) of this frame's order.</summary>
-    private void DrawInOrder(in LitFrame frame, QualityLevel quality, bool shadows, int from, int to)
+    /// <summary>
+    /// Draws the meshes at places [from, to) of this frame's order. With <paramref name="batch"/>, the
+    /// small meshes of each material are merged into one draw at the place of the nearest of them.
+    /// </summary>
+    private void DrawInOrder(in LitFrame frame, QualityLevel quality, bool shadows, int from, int to, bool batch)
     {
+        if (batch) GroupSmallMeshes(from, to);
         Material? current = null;
         for (int k = from; k < to; k++)
         {
             int i = _order[k];
             var r = _drawList[i];
             var m = r.Material!;
+            int g = batch ? _groupOfPlace[k - from] : -1;
+            if (g >= 0 && _groupDrawn[g]) continue;
             if (!ReferenceEquals(m, current))
             {
-                var lit = _lit!.Get(LitVariant.For(LitVariant.SurfaceOf(m), quality, shadows));
-                lit.Prepare(frame);
-                _litMaterial.Shader = lit.Shader;
-                lit.SetMaterial(m);
-                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.MainTexture);
-                var c = m.Color;
-                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.RByte, c.GByte, c.BByte, c.AByte);
+                UseMaterial(m, frame, quality, shadows);
                 current = m;
+            }
+            if (g >= 0)
+            {
+                _groupDrawn[g] = true;
+                var members = _members.AsSpan(_groupStart[g], _groupCount[g]);
+                while (!members.IsEmpty)
+                {
+                    var merged = _batcher.Merge(members, _drawList, _models, out int taken);
+                    RL.DrawMesh(merged, _litMaterial, Matrix4x4.Identity);
+                    DrawCalls++;
+                    Triangles += merged.TriangleCount;
+                    members = members[taken..];
+                }
+                continue;
             }
             var model = GlSpace.ForRaylib(_models[i]);
             foreach (var piece in _gpu.Mesh(r.Mesh!))
@@ -313,6 +333,68 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
                 DrawCalls++;
                 Triangles += piece.TriangleCount;
             }
+        }
+    }
+
+    private void UseMaterial(Material m, in LitFrame frame, QualityLevel quality, bool shadows)
+    {
+        var lit = _lit!.Get(LitVariant.For(LitVariant.SurfaceOf(m), quality, shadows));
+        lit.Prepare(frame);
+        _litMaterial.Shader = lit.Shader;
+        lit.SetMaterial(m);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(m.MainTexture);
+        var c = m.Color;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.RByte, c.GByte, c.BByte, c.AByte);
+    }
+
+    /// <summary>
+    /// Sorts the small meshes at places [from, to) into groups by material, in drawing order within
+    /// each group; a place whose mesh is large, or alone in its material, gets no group (-1).
+    /// </summary>
+    private void GroupSmallMeshes(int from, int to)
+    {
+        int n = to - from;
+        if (_groupOfPlace.Length < n)
+        {
+            _groupOfPlace = new int[n * 2];
+            _members = new int[n * 2];
+            _groupCount = new int[n * 2];
+            _groupStart = new int[n * 2];
+            _groupFill = new int[n * 2];
+            _groupDrawn = new bool[n * 2];
+        }
+        _groupIds.Clear();
+        int groups = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var r = _drawList[_order[from + k]];
+            if (!DynamicBatcher.Eligible(r.Mesh!))
+            {
+                _groupOfPlace[k] = -1;
+                continue;
+            }
+            if (!_groupIds.TryGetValue(r.Material!, out int g))
+            {
+                g = groups++;
+                _groupIds[r.Material!] = g;
+                _groupCount[g] = 0;
+            }
+            _groupOfPlace[k] = g;
+            _groupCount[g]++;
+        }
+        for (int g = 0, start = 0; g < groups; g++)
+        {
+            _groupStart[g] = start;
+            start += _groupCount[g];
+            _groupFill[g] = 0;
+            _groupDrawn[g] = false;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int g = _groupOfPlace[k];
+            if (g < 0) continue;
+            if (_groupCount[g] < 2) _groupOfPlace[k] = -1;
+            else _members[_groupStart[g] + _groupFill[g]++] = _order[from + k];
         }
     }
 
@@ -398,18 +480,34 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Rlgl.EnableDepthTest();
         // Open surfaces (the ground's top strip) must cast too, so both sides are drawn.
         Rlgl.DisableBackfaceCulling();
+        int small = 0;
+        if (_shadowMembers.Length < _drawList.Count) _shadowMembers = new int[_drawList.Count * 2];
         for (int i = 0; i < _drawList.Count; i++)
         {
             var r = _drawList[i];
-            if (!r.Material!.CastsShadows || r.Material.Unlit) continue;
+            if (!r.CastsShadows || !r.Material!.CastsShadows || r.Material.Unlit) continue;
             // Only what stands in the sun's box around the view can cast into it.
             if (!_culling.Visible(r.Mesh!, _models[i], lightViewProj)) continue;
+            // Depth needs no material: every small caster goes into one merged draw.
+            if (DynamicBatcher.Eligible(r.Mesh!))
+            {
+                _shadowMembers[small++] = i;
+                continue;
+            }
             var model = GlSpace.ForRaylib(_models[i]);
             foreach (var piece in _gpu.Mesh(r.Mesh!))
             {
                 RL.DrawMesh(piece, _depthMaterial, model);
                 DrawCalls++;
             }
+        }
+        var members = _shadowMembers.AsSpan(0, small);
+        while (!members.IsEmpty)
+        {
+            var merged = _batcher.Merge(members, _drawList, _models, out int taken);
+            RL.DrawMesh(merged, _depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+            members = members[taken..];
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
@@ -464,6 +562,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         _rehearsal?.Unload();
         _sceneTarget.Dispose();
         _shadowMap.Dispose();
+        _batcher.Dispose();
         _gpu.Dispose();
         _lit?.Dispose();
         _sky?.Dispose();

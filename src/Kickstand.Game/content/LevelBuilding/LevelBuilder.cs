@@ -29,7 +29,7 @@ public sealed class LevelBuilder
     private readonly LevelArt _art;
     private readonly GameSounds _sounds;
     private readonly Func<bool> _levelChoosesSky;
-    private List<(Material Material, MeshData Mesh)>? _scenery;
+    private List<(Material Material, MeshData Mesh, bool CastsShadows)>? _scenery;
     private readonly Dictionary<SolidPiece, MeshData> _pieceMeshes = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="levelChoosesSky">Asked when a copy starts: whether the level's own sky should replace the scene's.</param>
@@ -66,8 +66,8 @@ public sealed class LevelBuilder
         AddChasm(root);
 
         var scenery = root.CreateChild(SceneryName);
-        foreach (var (material, mesh) in Scenery())
-            MeshRenderer.Attach(scenery.CreateChild(material.Name), mesh, material);
+        foreach (var (material, mesh, castsShadows) in Scenery())
+            MeshRenderer.Attach(scenery.CreateChild(material.Name), mesh, material).CastsShadows = castsShadows;
     }
 
     // ---- objects with behaviour ----
@@ -354,7 +354,7 @@ public sealed class LevelBuilder
     // ---- merged scenery ----
 
     /// <summary>Every static mesh of the level, merged per material; built on the first copy.</summary>
-    internal IReadOnlyList<(Material Material, MeshData Mesh)> Scenery() => _scenery ??= BuildScenery();
+    internal IReadOnlyList<(Material Material, MeshData Mesh, bool CastsShadows)> Scenery() => _scenery ??= BuildScenery();
 
     /// <summary>
     /// Width of a stretch of scenery merged into one mesh. Batches are cut along the course so the
@@ -362,7 +362,7 @@ public sealed class LevelBuilder
     /// </summary>
     public const float SceneryStretch = 40f;
 
-    private List<(Material, MeshData)> BuildScenery()
+    private List<(Material, MeshData, bool)> BuildScenery()
     {
         var batches = new Dictionary<(Material, int), MeshData>();
         var order = new List<(Material, int)>();
@@ -390,7 +390,7 @@ public sealed class LevelBuilder
         }
         foreach (SolidPiece piece in _level.Pieces)
             AddAlong(_art.Surface(piece.Material), PieceMesh(piece), PiecePose(piece));
-        AddField(Add);
+        AddField((material, mesh, pose) => AddTo(material, FieldBatch, mesh, pose));
 
         var finishAt = Matrix4x4.CreateTranslation(new Vector3(_level.Finish.Position, 0));
         var (posts, banner) = LevelMeshes.FinishArch(_level.Finish.Width, _level.Finish.Height, FinishArchDepth);
@@ -412,8 +412,9 @@ public sealed class LevelBuilder
                 * Matrix4x4.CreateTranslation(prop.Position.X, prop.Position.Y, prop.Z));
         }
 
-        var result = new List<(Material, MeshData)>(order.Count);
-        foreach (var key in order) result.Add((key.Item1, batches[key]));
+        var result = new List<(Material, MeshData, bool)>(order.Count);
+        // The field is flat and lowest: it takes the course's shadow but has nothing to cast one on.
+        foreach (var key in order) result.Add((key.Item1, batches[key], key.Item2 != FieldBatch));
         return result;
     }
 
@@ -428,6 +429,9 @@ public sealed class LevelBuilder
         var centre = new Vector3((minX + maxX) / 2, minY - FieldDrop, (FieldNear + FieldFar) / 2);
         add(_art.Surface(_level.Environment.GroundTexture), MeshBuilder.Box(size, 0.25f), Matrix4x4.CreateTranslation(centre));
     }
+
+    // The field's own batch key, apart from the ground lines in the same material.
+    private const int FieldBatch = int.MaxValue;
 
     private const float FieldMargin = 200f, FieldNear = -80f, FieldFar = 300f, FieldDrop = 4f;
 
