@@ -60,6 +60,7 @@ internal sealed unsafe class FontBake
             if (recs != null) RL.MemFree(recs);
             return null;
         }
+        AlphaAtlas.Shrink(ref atlas);
         // The mipmaps are made here too, off the GL thread (see TextureUpload).
         TextureUpload.AddMipmaps(ref atlas);
         return new FontBake(glyphs, recs, atlas, codePoints.Length, size);
@@ -88,7 +89,7 @@ internal sealed unsafe class FontBake
             GlyphPadding = GlyphPadding,
             Glyphs = _glyphs,
             Recs = _recs,
-            Texture = RL.LoadTextureFromImage(_atlas),
+            Texture = AlphaAtlas.Upload(_atlas),
         };
         RL.UnloadImage(_atlas);
         _atlas = default;
