@@ -34,7 +34,8 @@ public static class WindowRssBench
             }
             string scriptFile = Path.Combine(work, "restarts.txt");
             File.WriteAllText(scriptFile, script.ToString());
-            double seconds = firstRestart + restarts * gap + 2;
+            // A whole gap after the last restart, so the reading half a gap after it is still taken.
+            double seconds = firstRestart + restarts * gap + gap;
 
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"), "--level", level.ToString(CultureInfo.InvariantCulture),

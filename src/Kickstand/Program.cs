@@ -42,6 +42,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before any thread that allocates natively (the window's driver starts one per core).
+        NativeHeap.Configure();
         CommandLineOptions options;
         try
         {

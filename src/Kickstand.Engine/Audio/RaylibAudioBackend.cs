@@ -153,12 +153,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     // Tops up both of the stream's buffers with the clip, wrapping to its start.
     private void Feed(ref Slot s, AudioStream stream)
     {
-        var samples = s.Clip.Samples;
+        var samples = s.Clip.Pcm;
         while (Raylib.IsAudioStreamProcessed(stream))
         {
             for (int i = 0; i < StreamChunkFrames; i++)
             {
-                _chunk[i] = samples[s.Cursor];
+                _chunk[i] = samples[s.Cursor] / AudioClip.FullScale;
                 if (++s.Cursor == samples.Length) s.Cursor = 0;
             }
             fixed (float* data = _chunk) Raylib.UpdateAudioStream(stream, data, StreamChunkFrames);
@@ -200,13 +200,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private static Sound Upload(AudioClip clip)
     {
-        fixed (float* data = clip.Samples)
+        fixed (short* data = clip.Pcm)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.SampleCount, // frames; one channel
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = 1,
                 Data = data,
             };

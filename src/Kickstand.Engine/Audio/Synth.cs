@@ -64,8 +64,9 @@ public static class Synth
         if (clip.SampleRate != sampleRate)
             throw new ArgumentException($"clip {clip.Name} is {clip.SampleRate} Hz, buffer is {sampleRate} Hz");
         int first = (int)MathF.Round(start * sampleRate);
-        ReadOnlySpan<float> source = clip.Samples;
+        ReadOnlySpan<short> source = clip.Pcm;
+        float scale = gain / AudioClip.FullScale;
         for (int i = Math.Max(0, -first); i < source.Length && first + i < buffer.Length; i++)
-            buffer[first + i] += gain * source[i];
+            buffer[first + i] += scale * source[i];
     }
 }

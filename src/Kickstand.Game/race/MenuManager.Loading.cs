@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kickstand.Engine.Core;
+using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Bikes;
@@ -82,6 +83,8 @@ public sealed partial class MenuManager
             AbandonLoad($"Level {n} cannot be loaded: building it failed ({buildError}).");
             yield break;
         }
+        // Building leaves the C heap holding what the old level and the build's scratch used.
+        _ = NativeHeap.TrimInBackground();
         var start = Scene.Find(StartMarkerName);
         yield return Wait.Seconds(0.5f);
 
@@ -156,6 +159,8 @@ public sealed partial class MenuManager
         // Blocking, so the old level is gone by the race start for certain; one in the background
         // paused the frame less but could still be running when the race began.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        // The old level's meshes and textures left holes in the C heap too.
+        _ = NativeHeap.TrimInBackground();
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
@@ -81,7 +80,7 @@ public static class ReplayCodec
             w.Write(c.Timer);
         }
         w.Flush();
-        byte[] hash = SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
+        byte[] hash = Sha256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
         w.Write(hash);
         w.Flush();
         return body.ToArray();
@@ -97,7 +96,7 @@ public static class ReplayCodec
         int version = BitConverter.ToUInt16(file.Slice(Magic.Length, 2));
         if (version != Version) throw new ReplayFormatException($"its format version {version} is unknown (this game reads version {Version})");
         if (file.Length < Magic.Length + 2 + HashBytes) throw new ReplayFormatException("the file is cut short");
-        if (!SHA256.HashData(file[..^HashBytes]).AsSpan().SequenceEqual(file[^HashBytes..]))
+        if (!Sha256.HashData(file[..^HashBytes]).AsSpan().SequenceEqual(file[^HashBytes..]))
             throw new ReplayFormatException("the file is damaged or cut short (its checksum does not match)");
         var r = new Reader(file[..^HashBytes]);
         r.Skip(Magic.Length + 2);

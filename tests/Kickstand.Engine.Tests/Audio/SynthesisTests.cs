@@ -30,7 +30,7 @@ public class SynthesisTests
     {
         var clip = new ClipBuilder("t", 1f).Tone(0f, 1f, wave, frequency, 0.8f, Envelope.Flat).Build();
         // Two zero crossings per cycle.
-        Assert.InRange(ZeroCrossings(clip.Samples), 2 * frequency - 3, 2 * frequency + 3);
+        Assert.InRange(ZeroCrossings(clip.ToFloats()), 2 * frequency - 3, 2 * frequency + 3);
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public class SynthesisTests
     {
         var clip = new ClipBuilder("s", 1f).Sweep(0f, 1f, Waveform.Sine, 200f, 800f, 0.8f, Envelope.Flat).Build();
         int tenth = Rate / 10;
-        float first = ZeroCrossings(clip.Samples[..tenth]) * 10 / 2f;
-        float last = ZeroCrossings(clip.Samples[^tenth..]) * 10 / 2f;
+        float first = ZeroCrossings(clip.ToFloats().AsSpan()[..tenth]) * 10 / 2f;
+        float last = ZeroCrossings(clip.ToFloats().AsSpan()[^tenth..]) * 10 / 2f;
         Assert.InRange(first, 190f, 240f);   // starts near 200 Hz
         Assert.InRange(last, 700f, 810f);    // ends near 800 Hz
     }
@@ -66,10 +66,10 @@ public class SynthesisTests
         var b = new ClipBuilder("loud", 0.2f);
         for (int i = 0; i < 3; i++) b.Tone(0f, 0.2f, Waveform.Sine, 500f, 1f, Envelope.Flat);
         var clip = b.Noise(0f, 0.2f, NoiseColor.White, 1f, Envelope.Flat, 1).Build();
-        Assert.InRange(Peak(clip.Samples), 0.9f, 1f);
+        Assert.InRange(Peak(clip.ToFloats()), 0.9f, 1f);
         // Levelled, not flattened: a clipped clip would sit at its peak for runs of samples.
         int atPeak = 0;
-        foreach (float s in clip.Samples) if (MathF.Abs(s) >= 0.999f) atPeak++;
+        foreach (float s in clip.ToFloats()) if (MathF.Abs(s) >= 0.999f) atPeak++;
         Assert.True(atPeak < 3, $"{atPeak} samples pinned at full scale");
     }
 
@@ -100,7 +100,7 @@ public class SynthesisTests
     public void Noise_is_repeatable_by_seed_and_its_colour_shapes_the_spectrum()
     {
         float[] Render(NoiseColor c, int seed) =>
-            new ClipBuilder("n", 1f).Noise(0f, 1f, c, 1f, Envelope.Flat, seed).Build().Samples.ToArray();
+            new ClipBuilder("n", 1f).Noise(0f, 1f, c, 1f, Envelope.Flat, seed).Build().ToFloats().ToArray();
 
         Assert.Equal(Render(NoiseColor.Pink, 5), Render(NoiseColor.Pink, 5));
         Assert.NotEqual(Render(NoiseColor.Pink, 5), Render(NoiseColor.Pink, 6));
@@ -137,13 +137,13 @@ public class SynthesisTests
         var arp = new ClipBuilder("a", 0.6f).Arpeggio(0f, 0.2f, 0.18f, Waveform.Sine, notes, 0.8f, Envelope.Flat).Build();
         foreach (float f in notes)
         {
-            Assert.True(Presence(chord.Samples, f) > 0.15, $"{f} Hz missing from the chord");
-            Assert.True(Presence(chord.Samples, f * 1.06f) < 0.05, "a note between the chord's notes sounds");
+            Assert.True(Presence(chord.ToFloats(), f) > 0.15, $"{f} Hz missing from the chord");
+            Assert.True(Presence(chord.ToFloats(), f * 1.06f) < 0.05, "a note between the chord's notes sounds");
         }
         // Each note of the arpeggio owns its own fifth of a second.
         for (int i = 0; i < 3; i++)
         {
-            var window = arp.Samples.Slice(i * Rate / 5 + 400, Rate / 5 - 1600);
+            var window = arp.ToFloats().AsSpan(i * Rate / 5 + 400, Rate / 5 - 1600);
             Assert.InRange(ZeroCrossings(window) / (2f * window.Length / Rate), notes[i] - 6, notes[i] + 6);
         }
     }

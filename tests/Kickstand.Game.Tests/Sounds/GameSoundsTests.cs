@@ -34,7 +34,7 @@ public class GameSoundsTests
     public void Every_sound_is_audible_unclipped_and_as_long_as_it_should_be(string name, float shortest, float longest, bool loops)
     {
         var clip = Catalogue.Get(name);
-        var s = clip.Samples;
+        ReadOnlySpan<float> s = clip.ToFloats();
         Assert.Equal(name, clip.Name);
         Assert.InRange(clip.Length, shortest, longest);
         Assert.InRange(Signal.Peak(s), 0.5f, 0.99f);          // loud enough, headroom kept
@@ -57,7 +57,7 @@ public class GameSoundsTests
     {
         var sounds = new GameSounds();
         Assert.Same(sounds.Coin, sounds.Get(SoundNames.Coin));
-        Assert.Equal(GameSounds.Build(SoundNames.Crashed).Samples.ToArray(), sounds.Crashed.Samples.ToArray());
+        Assert.Equal(GameSounds.Build(SoundNames.Crashed).ToFloats().ToArray(), sounds.Crashed.ToFloats().ToArray());
         Assert.Throws<KeyNotFoundException>(() => sounds.Get("Coins"));
         var impacts = sounds.Impacts();
         Assert.Equal(SoundNames.Impacts, impacts.Select(c => c.Name));
@@ -85,7 +85,7 @@ public class GameSoundsTests
     public void The_engine_loops_pulse_at_their_firing_rate(string name, float firingRate)
     {
         var clip = Catalogue.Get(name);
-        float period = Signal.StrongestPeriod(clip.Samples, clip.SampleRate, 0.6f / firingRate, 1.4f / firingRate, out double correlation);
+        float period = Signal.StrongestPeriod(clip.ToFloats(), clip.SampleRate, 0.6f / firingRate, 1.4f / firingRate, out double correlation);
         Assert.InRange(period, 0.95f / firingRate, 1.05f / firingRate);
         Assert.True(correlation > 0.5, $"the pulses are not regular (correlation {correlation:0.00})");
     }
@@ -93,8 +93,8 @@ public class GameSoundsTests
     [Fact]
     public void The_throttle_loop_is_louder_and_brighter_than_idle()
     {
-        var idle = Catalogue.EngineIdle.Samples;
-        var throttle = Catalogue.EngineThrottle.Samples;
+        var idle = Catalogue.EngineIdle.ToFloats();
+        var throttle = Catalogue.EngineThrottle.ToFloats();
         Assert.True(Signal.Rms(throttle) > 1.2 * Signal.Rms(idle));
         Assert.True(Signal.StepRms(throttle) / Signal.Rms(throttle) > 1.2 * Signal.StepRms(idle) / Signal.Rms(idle));
     }
@@ -103,14 +103,14 @@ public class GameSoundsTests
     public void The_menu_music_is_in_c_major_and_keeps_going_through_every_bar()
     {
         var clip = Catalogue.MenuMusic;
-        var s = clip.Samples;
+        ReadOnlySpan<float> s = clip.ToFloats();
         int bar = 2 * clip.SampleRate;
         double whole = Signal.Rms(s);
         for (int i = 0; i + bar <= s.Length; i += bar)
             Assert.InRange(Signal.Rms(s.Slice(i, bar)) / whole, 0.6, 1.6);
 
         // The tonic triad's notes stand out over their neighbours that are not in the key.
-        double Level(float f) => Signal.Presence(clip.Samples, clip.SampleRate, f);
+        double Level(float f) => Signal.Presence(clip.ToFloats(), clip.SampleRate, f);
         (float Note, float OffKey)[] pairs = [(261.63f, 277.18f), (329.63f, 311.13f), (392.00f, 415.30f)]; // C–C#, E–D#, G–G#
         foreach (var (note, offKey) in pairs)
             Assert.True(Level(note) > 3 * Level(offKey), $"{note} Hz ({Level(note):0.0000}) does not stand out over {offKey} Hz ({Level(offKey):0.0000})");

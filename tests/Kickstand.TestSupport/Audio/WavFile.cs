@@ -23,9 +23,9 @@ public static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);          // bits per sample
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + 2 * i)..], ToPcm16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + 2 * i)..], samples[i]);
         return bytes;
     }
 
@@ -35,6 +35,4 @@ public static class WavFile
         if (folder != null) Directory.CreateDirectory(folder);
         File.WriteAllBytes(path, Encode(clip));
     }
-
-    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 }

@@ -14,7 +14,9 @@ public sealed class HttpFetch : IDisposable
     public const int DefaultMaxBodyBytes = 64 * 1024;
     private const int MaxRedirects = 5;
 
-    private readonly HttpClient _client;
+    private readonly Lock _gate = new();
+    private HttpClient? _client;
+    private bool _disposed;
 
     public HttpFetch(TimeSpan? timeout = null, int maxBodyBytes = DefaultMaxBodyBytes)
     {
@@ -22,9 +24,19 @@ public sealed class HttpFetch : IDisposable
         if (Timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
         MaxBodyBytes = maxBodyBytes;
-        // Redirects stay within http and https (the handler never follows one to another scheme).
-        var handler = new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = MaxRedirects, UseCookies = false };
-        _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    // Made on the first request: most runs fetch nothing, and the HTTP stack costs memory once loaded.
+    private HttpClient Client()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_client != null) return _client;
+            // Redirects stay within http and https (the handler never follows one to another scheme).
+            var handler = new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = MaxRedirects, UseCookies = false };
+            return _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        }
     }
 
     public TimeSpan Timeout { get; }
@@ -48,7 +60,7 @@ public sealed class HttpFetch : IDisposable
         deadline.CancelAfter(Timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var response = await Client().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return HttpFetchResult.Failed($"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd(), status);
@@ -101,5 +113,13 @@ public sealed class HttpFetch : IDisposable
     private static string Shorten(string? text) =>
         text == null ? "" : text.Length <= 120 ? text : text[..120] + "…";
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _client?.Dispose();
+            _client = null;
+        }
+    }
 }

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Kickstand.Engine.Platform.Messaging;
 
 /// <summary>The install's registration token: a random id made once and kept in the data folder.</summary>
@@ -17,7 +15,8 @@ public static class RegistrationToken
             var kept = File.ReadAllText(path).Trim();
             if (IsValid(kept)) return kept;
         }
-        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(Bytes));
+        // A version-4 GUID: 122 bits from the system's secure random source, without starting the crypto library.
+        var token = Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(dataFolder);
         var temp = path + ".tmp";
         File.WriteAllText(temp, token);

@@ -1,11 +1,11 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
+using System.Globalization;
 
 namespace Kickstand.Game.Content.Levels;
 
 // Checks a freshly read level and returns it with every default filled in, so consumers never
 // meet a null section, an empty tag or an unset material. The first problem found is thrown.
-internal sealed partial class LevelValidator(string fileName)
+internal sealed class LevelValidator(string fileName)
 {
     private const float MinSize = 0.01f;
     private const float MaxTargetSeconds = 3600f;
@@ -261,14 +261,15 @@ internal sealed partial class LevelValidator(string fileName)
             throw Fail(path, $"\"{value}\" is not a known {what} (one of: {string.Join(", ", allowed)})");
     }
 
+    // "Level<digits>.json"; matched by hand, so loading a level never loads the regex engine.
     private int? FileNumber()
     {
-        Match match = LevelFileName().Match(fileName);
-        return match.Success && int.TryParse(match.Groups[1].Value, out int n) ? n : null;
+        const string prefix = "Level", suffix = ".json";
+        if (!fileName.StartsWith(prefix, StringComparison.Ordinal) || !fileName.EndsWith(suffix, StringComparison.Ordinal)) return null;
+        var digits = fileName.AsSpan(prefix.Length, Math.Max(0, fileName.Length - prefix.Length - suffix.Length));
+        if (digits.IsEmpty || digits.ContainsAnyExceptInRange('0', '9')) return null;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
     }
-
-    [GeneratedRegex(@"^Level(\d+)\.json$")]
-    private static partial Regex LevelFileName();
 
     private LevelFormatException Fail(string path, string reason) => new(fileName, path, reason);
 }
