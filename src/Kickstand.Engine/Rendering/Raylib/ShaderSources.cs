@@ -55,7 +55,7 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec3 fragToEye;
         out vec4 fragColor;
-        out vec4 fragShadowPos;
+        out vec3 fragShadowPos;        // in the shadow map: texture position and depth, 0..1
         out vec3 fragTerms;            // fog, dull highlight, rim
         void main()
         {
@@ -64,7 +64,8 @@ internal static class ShaderSources
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragNormal = n;
             fragColor = vertexColor;
-            fragShadowPos = lightViewProj * world;
+            // The sun's projection is orthographic (w is 1), so the map position interpolates exactly.
+            fragShadowPos = (lightViewProj * world).xyz * 0.5 + 0.5;
             vec3 toEye = viewPosition - world.xyz;
             vec3 away = toEye * fogDensity;
             float fog = fogDensity > 0.0 ? clamp(1.0 - exp2(-1.442695 * dot(away, away)), 0.0, 1.0) : 0.0;
@@ -84,7 +85,7 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec3 fragToEye;
         in vec4 fragColor;
-        in vec4 fragShadowPos;
+        in vec3 fragShadowPos;
         in vec3 fragTerms;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -102,11 +103,11 @@ internal static class ShaderSources
         """ + Grade + """
 
         #ifdef SHADOWS
-        float sunShadow(vec3 n)
+        float sunShadow(float diffuse)
         {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            float slope = 1.0 - max(dot(n, sunDirection), 0.0);
-            float depth = p.z - (0.0008 + 0.0025 * slope);
+            vec3 p = fragShadowPos;
+            // Surfaces turned from the sun need more bias against shadowing themselves.
+            float depth = p.z - (0.0008 + 0.0025 * (1.0 - diffuse));
         #if SHADOW_RADIUS == 0
             float lit = depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
         #else
@@ -131,7 +132,7 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, sunDirection), 0.0);
         #ifdef SHADOWS
-            float shade = diffuse > 0.0 ? sunShadow(n) : 1.0;
+            float shade = diffuse > 0.0 ? sunShadow(diffuse) : 1.0;
         #else
             float shade = 1.0;
         #endif
