@@ -17,10 +17,14 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>Meshes up to this many vertices are merged; larger ones are drawn on their own.</summary>
     public const int MaxMemberVertices = 300;
     /// <summary>Vertices one merged draw holds (16-bit indices); a larger group takes several.</summary>
-    public const int Capacity = 4096;
+    public const int Capacity = 2048;
     private const int IndexCapacity = Capacity * 6;
 
     private readonly List<Mesh> _pool = new();
+    // Written for one merge at a time and uploaded at once, so all the buffers share them; each
+    // buffer keeps only its indices (raylib draws indexed when a mesh has them).
+    private readonly float[] _positions = new float[Capacity * 3], _normals = new float[Capacity * 3], _uvs = new float[Capacity * 2];
+    private readonly byte[] _colors = new byte[Capacity * 4];
     private int _used;
 
     public static bool Eligible(MeshData mesh) => mesh.VertexCount <= MaxMemberVertices;
@@ -36,19 +40,20 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     public Mesh Merge(ReadOnlySpan<int> members, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Matrix4x4> models, out int taken)
     {
         var mesh = Next();
-        var into = new MergedBuffers(
-            new Span<float>(mesh.Vertices, Capacity * 3), new Span<float>(mesh.Normals, Capacity * 3),
-            new Span<float>(mesh.TexCoords, Capacity * 2), new Span<byte>(mesh.Colors, Capacity * 4),
-            new Span<ushort>(mesh.Indices, IndexCapacity));
+        var into = new MergedBuffers(_positions, _normals, _uvs, _colors, new Span<ushort>(mesh.Indices, IndexCapacity));
         taken = Fill(members, renderers, models, into, out int vertices, out int indices);
         mesh.VertexCount = vertices;
         mesh.TriangleCount = indices / 3;
         if (vertices > 0)
         {
-            RL.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * 3 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vertices * 2 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * 3 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertices * 4, 0);
+            fixed (float* positions = _positions, uvs = _uvs, normals = _normals)
+            fixed (byte* colors = _colors)
+            {
+                RL.UpdateMeshBuffer(mesh, 0, positions, vertices * 3 * sizeof(float), 0);
+                RL.UpdateMeshBuffer(mesh, 1, uvs, vertices * 2 * sizeof(float), 0);
+                RL.UpdateMeshBuffer(mesh, 2, normals, vertices * 3 * sizeof(float), 0);
+                RL.UpdateMeshBuffer(mesh, 3, colors, vertices * 4, 0);
+            }
             RL.UpdateMeshBuffer(mesh, 6, mesh.Indices, indices * sizeof(ushort), 0);
         }
         return mesh;
@@ -130,6 +135,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             Indices = (ushort*)RL.MemAlloc((uint)(IndexCapacity * sizeof(ushort))),
         };
         RL.UploadMesh(ref mesh, true);
+        RL.MemFree(mesh.Vertices); mesh.Vertices = null;
+        RL.MemFree(mesh.Normals); mesh.Normals = null;
+        RL.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        RL.MemFree(mesh.Colors); mesh.Colors = null;
         _pool.Add(mesh);
         _used++;
         return mesh;
