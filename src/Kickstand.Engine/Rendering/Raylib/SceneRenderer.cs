@@ -315,15 +315,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             if (g >= 0)
             {
                 _groupDrawn[g] = true;
-                var members = _members.AsSpan(_groupStart[g], _groupCount[g]);
-                while (!members.IsEmpty)
-                {
-                    var merged = _batcher.Merge(members, _drawList, _models, out int taken);
-                    RL.DrawMesh(merged, _litMaterial, Matrix4x4.Identity);
-                    DrawCalls++;
-                    Triangles += merged.TriangleCount;
-                    members = members[taken..];
-                }
+                Triangles += DrawMerged(_members.AsSpan(_groupStart[g], _groupCount[g]), _litMaterial);
                 continue;
             }
             var model = GlSpace.ForRaylib(_models[i]);
@@ -334,6 +326,24 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
                 Triangles += piece.TriangleCount;
             }
         }
+    }
+
+    /// <summary>
+    /// Draws these renderers (places in this frame's draw list) merged, in as few draws as the
+    /// batcher's buffers allow; returns the triangles drawn.
+    /// </summary>
+    private int DrawMerged(ReadOnlySpan<int> members, Raylib_cs.Material material)
+    {
+        int triangles = 0;
+        while (!members.IsEmpty)
+        {
+            var merged = _batcher.Merge(members, _drawList, _models, out int taken);
+            RL.DrawMesh(merged, material, Matrix4x4.Identity);
+            DrawCalls++;
+            triangles += merged.TriangleCount;
+            members = members[taken..];
+        }
+        return triangles;
     }
 
     private void UseMaterial(Material m, in LitFrame frame, QualityLevel quality, bool shadows)
@@ -501,14 +511,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
                 DrawCalls++;
             }
         }
-        var members = _shadowMembers.AsSpan(0, small);
-        while (!members.IsEmpty)
-        {
-            var merged = _batcher.Merge(members, _drawList, _models, out int taken);
-            RL.DrawMesh(merged, _depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
-            members = members[taken..];
-        }
+        _ = DrawMerged(_shadowMembers.AsSpan(0, small), _depthMaterial);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
