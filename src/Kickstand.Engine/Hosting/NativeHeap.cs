@@ -25,11 +25,13 @@ public static partial class NativeHeap
     public const int MapOnItsOwnFrom = 128 * 1024;
 
     /// <summary>
-    /// Free memory kept at the top of the heap before it is given back: the driver frees and
-    /// allocates a few hundred KB there every frame, and giving that back each time costs a system
-    /// call and fresh pages a frame. What a load leaves behind goes at <see cref="Trim"/>.
+    /// Free memory kept at the top of the heap before it is given back: a software renderer frees
+    /// and allocates several MB there every frame it draws shadows (its pictures' bins), and giving
+    /// that back each time costs system calls and fresh zeroed pages a frame, a few milliseconds at
+    /// 1280×720. Those pages are in use again within the frame, so keeping them costs no memory
+    /// that the frame does not take anyway. What a load leaves behind goes at <see cref="Trim"/>.
     /// </summary>
-    public const int KeepFreeAtTop = 4 * 1024 * 1024;
+    public const int KeepFreeAtTop = 16 * 1024 * 1024;
 
     [LibraryImport("libc", EntryPoint = "gnu_get_libc_version")]
     private static partial IntPtr GnuGetLibcVersion();
