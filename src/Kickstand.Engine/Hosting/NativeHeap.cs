@@ -26,10 +26,12 @@ public static partial class NativeHeap
 
     /// <summary>
     /// Free memory kept at the top of the heap before it is given back: a software renderer frees
-    /// and allocates several MB there every frame it draws shadows (its pictures' bins), and giving
-    /// that back each time costs system calls and fresh zeroed pages a frame, a few milliseconds at
-    /// 1280×720. Those pages are in use again within the frame, so keeping them costs no memory
-    /// that the frame does not take anyway. What a load leaves behind goes at <see cref="Trim"/>.
+    /// and takes back several MB of scene memory each frame, and when that lands at the top of the
+    /// heap (it depends on the layout: a 4 MB allowance was overrun every frame at the lowest
+    /// quality on the heaviest course) giving it back costs system calls and fresh zeroed pages
+    /// every frame, milliseconds at 1280×720. Those pages are in use again within the frame, so
+    /// keeping them costs no memory the frame does not take anyway. What a load leaves behind goes
+    /// at <see cref="Trim"/>.
     /// </summary>
     public const int KeepFreeAtTop = 16 * 1024 * 1024;
 
