@@ -32,6 +32,6 @@ public sealed record HostSettings
     public Func<double, double>? FrameDeltas { get; init; }
     /// <summary>The window writes every frame's start and cost here when the run ends (see <see cref="FrameLog"/>).</summary>
     public string? FrameLogPath { get; init; }
-    /// <summary>Assemblies whose code the window compiles on a worker after its first frame (see <see cref="CodeWarmUp"/>), soonest needed first.</summary>
+    /// <summary>Assemblies whose code the window compiles on a worker while it opens (see <see cref="CodeWarmUp"/>), soonest needed first.</summary>
     public IReadOnlyList<Assembly> WarmUpCode { get; init; } = [];
 }
