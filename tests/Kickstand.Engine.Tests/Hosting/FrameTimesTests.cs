@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kickstand.Engine.Hosting;
 
 namespace Kickstand.Engine.Tests.Hosting;
@@ -44,14 +45,23 @@ public class FrameTimesTests
     public void A_long_run_keeps_its_memory_and_its_figures()
     {
         var times = new FrameTimes();
-        for (int i = 0; i < 1000; i++) times.Add(10);
+        AddRun(times, 1000, spikes: false);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2_000_000; i++) times.Add(i % 100 == 0 ? 50 : 10);
+        AddRun(times, 2_000_000, spikes: true);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(2_001_000, times.Count);
         Assert.Equal(50, times.Percentile(99.5));
         Assert.Equal(10, times.Percentile(99));
+    }
+
+    // Compiled optimised from the start: a loop that the runtime recompiles while it runs (on-stack
+    // replacement) can allocate on this thread and make the count above fail for the runtime's sake.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddRun(FrameTimes times, int frames, bool spikes)
+    {
+        // With spikes, every hundredth frame takes 50 ms; the rest take 10.
+        for (int i = 0; i < frames; i++) times.Add(spikes && i % 100 == 0 ? 50 : 10);
     }
 }
