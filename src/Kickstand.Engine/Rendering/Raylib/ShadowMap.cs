@@ -1,10 +1,23 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kickstand.Engine.Rendering.Raylib;
 
-/// <summary>A depth-only framebuffer for the sun's shadow pass.</summary>
-internal sealed class ShadowMap : IDisposable
+/// <summary>
+/// A depth-only framebuffer for the sun's shadow pass. Its depth is kept in 16 bits where the GL
+/// library can be asked for that directly (raylib asks for the driver's default, 32 bits a texel
+/// on a software renderer): the sun's box is 150 m deep, so a step is 2.3 mm, far below the
+/// shadow bias, and a 1024-texel map takes 2 MB instead of 4.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
 {
+    private const uint Texture2D = 0x0DE1;
+    private const int DepthComponent16 = 0x81A5;
+    private const uint DepthComponent = 0x1902;
+    private const uint UnsignedShort = 0x1403;
+
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D = FindTexImage2D();
+
     public uint Framebuffer { get; private set; }
     public uint DepthTexture { get; private set; }
     public int Size { get; private set; }
@@ -12,17 +25,38 @@ internal sealed class ShadowMap : IDisposable
     public bool Ensure(int size)
     {
         if (Framebuffer != 0 && Size == size) return true;
+        // A driver that will not render into the 16-bit kind gets its default instead.
+        return Build(size, compact: TexImage2D != null) || Build(size, compact: false);
+    }
+
+    private bool Build(int size, bool compact)
+    {
         Dispose();
         Framebuffer = Rlgl.LoadFramebuffer();
         if (Framebuffer == 0) return false;
         Rlgl.EnableFramebuffer(Framebuffer);
         DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        if (compact)
+        {
+            // The same texture object (its filters and wrap stay), given 16-bit storage.
+            Rlgl.EnableTexture(DepthTexture);
+            TexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+            Rlgl.DisableTexture();
+        }
         Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var ok = Rlgl.FramebufferComplete(Framebuffer);
         Rlgl.DisableFramebuffer();
         Size = size;
         if (!ok) Dispose();
         return ok;
+    }
+
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> FindTexImage2D()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
+        return NativeLibrary.TryGetExport(gl, "glTexImage2D", out var function)
+            ? (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)function
+            : null;
     }
 
     public void Dispose()
