@@ -24,9 +24,12 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private readonly Func<int, string?> _levelPath;
     private readonly string _engineVersion = CrashReportHook.VersionOf(typeof(Runtime).Assembly);
 
-    private readonly double[] _deltas = new double[ReplayCodec.MaxFrames];
-    private readonly byte[] _flags = new byte[ReplayCodec.MaxFrames];
-    private readonly PoseSample[] _poses = new PoseSample[ReplayCodec.MaxFrames];
+    // Room for an hour's run, made once, pinned and not zeroed: only what a run writes (and then
+    // reads back) is ever touched, so the memory is that of the runs so far. Zeroed, or moved by
+    // the collector, all 5 MB would be in memory from the start.
+    private readonly double[] _deltas = GC.AllocateUninitializedArray<double>(ReplayCodec.MaxFrames, pinned: true);
+    private readonly byte[] _flags = GC.AllocateUninitializedArray<byte>(ReplayCodec.MaxFrames, pinned: true);
+    private readonly PoseSample[] _poses = GC.AllocateUninitializedArray<PoseSample>(ReplayCodec.MaxFrames, pinned: true);
     private readonly List<ReplayEvent> _events = new(64);
     private readonly List<CheckpointTime> _checkpoints = new(16);
     private readonly List<Kickstand.Engine.Physics.RigidBody> _scratch = new(32);
