@@ -25,8 +25,8 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private readonly string _engineVersion = CrashReportHook.VersionOf(typeof(Runtime).Assembly);
 
     // Room for an hour's run, made once, pinned and not zeroed: only what a run writes (and then
-    // reads back) is ever touched, so the memory is that of the runs so far. Zeroed, or moved by
-    // the collector, all 5 MB would be in memory from the start.
+    // reads back) is ever touched, so the memory in use is that of the longest run so far. Zeroed,
+    // or moved by the collector, all 5 MB would be in memory from the start.
     private readonly double[] _deltas = GC.AllocateUninitializedArray<double>(ReplayCodec.MaxFrames, pinned: true);
     private readonly byte[] _flags = GC.AllocateUninitializedArray<byte>(ReplayCodec.MaxFrames, pinned: true);
     private readonly PoseSample[] _poses = GC.AllocateUninitializedArray<PoseSample>(ReplayCodec.MaxFrames, pinned: true);
