@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kickstand.Engine.Rendering.Raylib;
@@ -16,7 +15,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const uint DepthComponent = 0x1902;
     private const uint UnsignedShort = 0x1403;
 
-    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D = FindTexImage2D();
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D =
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlEntryPoints.Find("glTexImage2D");
 
     public uint Framebuffer { get; private set; }
     public uint DepthTexture { get; private set; }
@@ -26,7 +26,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (Framebuffer != 0 && Size == size) return true;
         // A driver that will not render into the 16-bit kind gets its default instead.
-        return Build(size, compact: TexImage2D != null) || Build(size, compact: false);
+        return (TexImage2D != null && Build(size, compact: true)) || Build(size, compact: false);
     }
 
     private bool Build(int size, bool compact)
@@ -49,14 +49,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Size = size;
         if (!ok) Dispose();
         return ok;
-    }
-
-    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> FindTexImage2D()
-    {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
-        return NativeLibrary.TryGetExport(gl, "glTexImage2D", out var function)
-            ? (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)function
-            : null;
     }
 
     public void Dispose()

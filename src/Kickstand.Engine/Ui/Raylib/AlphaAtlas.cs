@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Kickstand.Engine.Rendering.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,7 +16,8 @@ internal static unsafe class AlphaAtlas
     private const int Red = 0x1903;
     private const int One = 1;
 
-    private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv = Find();
+    private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv =
+        (delegate* unmanaged<int, int, int*, void>)GlEntryPoints.Find("glTexParameteriv");
 
     public static bool Available => TexParameteriv != null;
 
@@ -46,13 +47,5 @@ internal static unsafe class AlphaAtlas
         TexParameteriv(Texture2D, TextureSwizzleRgba, swizzle);
         Rlgl.DisableTexture();
         return texture;
-    }
-
-    private static delegate* unmanaged<int, int, int*, void> Find()
-    {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
-        return NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var function)
-            ? (delegate* unmanaged<int, int, int*, void>)function
-            : null;
     }
 }
