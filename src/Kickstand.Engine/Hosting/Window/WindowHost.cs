@@ -140,8 +140,9 @@ public sealed class WindowHost
             if (_settings.FrameDeltas != null) frameDelta = _settings.FrameDeltas(frameDelta);
             HandleFullscreenKeys();
 
+            // No clear here: the scene renderer, the first module, clears the window in every frame's
+            // drawing step, and a second clear would cost a software GL a pass over every pixel.
             RL.BeginDrawing();
-            RL.ClearBackground(Color.Black);
             _runtime.RunFrame(frameDelta);
             Frames++;
             var last = Frames >= maxFrames || start >= maxSeconds || _runtime.QuitRequested;

@@ -11,8 +11,9 @@ namespace Kickstand.Engine.Rendering.Raylib;
 /// then the sky behind them. Meshes outside the camera's view (or, for the shadow pass, the sun's) are
 /// not drawn. The colour grade is applied as pixels are shaded, so at full resolution without edge
 /// smoothing the scene is drawn straight into the window; a lower resolution or edge smoothing goes
-/// through an offscreen target and a final pass. Needs an open window; the window host adds it first
-/// among the modules so the UI draws on top.
+/// through an offscreen target and a final pass. Every frame's drawing step clears the window once,
+/// whatever the scene is, so the host does not clear it too. Needs an open window; the window
+/// host adds it first among the modules so the UI draws on top.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDisposable
 {
@@ -121,7 +122,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         if (_gpu.EndFrame(registry)) _culling.Clear();
         if (registry == null || camera == null)
         {
-            RL.ClearBackground(new Color(26, 29, 36, 255));
+            ScreenClear.Clear(new Color(26, 29, 36, 255));
             return;
         }
         if (registry.Renderers.Count == 0 && registry.Environment?.Sky == null)
@@ -130,7 +131,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             // frame's spare time goes to the shaders the next scene will need (one a frame, after the first).
             if (_cardFrames++ > 0 && LoadNextShader() && !_rehearsed) Rehearse(w, h);
             var bg = camera.BackgroundColor;
-            RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+            ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
             return;
         }
         if (!_rehearsed)
@@ -139,7 +140,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             // they compile the shaders and rehearse, a step a frame, within the scene's own load waits.
             if (LoadNextShader()) Rehearse(w, h);
             var bg = camera.BackgroundColor;
-            RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+            ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
             return;
         }
         DrawRegistry(registry, camera, w, h);
@@ -192,6 +193,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         var th = Math.Max(1, (int)(h * quality.RenderScale));
         _sceneTarget.Ensure(tw, th);
         RenderScene(_sceneTarget, tw, th, registry, camera, quality, w / (float)h, reuse);
+        // The target's alpha is below one where see-through meshes blended, so it goes over black.
+        ScreenClear.Clear(Color.Black);
         Present(_sceneTarget, 0, 0, w, h, quality);
     }
 
@@ -244,7 +247,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
 
         if (target != null) RL.BeginTextureMode(target.Target);
         var bg = camera.BackgroundColor;
-        RL.ClearBackground(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+        ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(proj));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));
