@@ -100,6 +100,13 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         return true;
     }
 
+    /// <summary>Clears the current framebuffer to the camera's colour, opaque.</summary>
+    private static void ClearToBackground(Camera camera)
+    {
+        var bg = camera.BackgroundColor;
+        ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+    }
+
     private QualityLevel Quality
     {
         get
@@ -130,8 +137,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             // Nothing 3D to draw (a card scene): the camera's colour is the whole picture, and the
             // frame's spare time goes to the shaders the next scene will need (one a frame, after the first).
             if (_cardFrames++ > 0 && LoadNextShader() && !_rehearsed) Rehearse(w, h);
-            var bg = camera.BackgroundColor;
-            ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+            ClearToBackground(camera);
             return;
         }
         if (!_rehearsed)
@@ -139,8 +145,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             // Launched straight into a 3D scene: its first frames show the camera's colour while
             // they compile the shaders and rehearse, a step a frame, within the scene's own load waits.
             if (LoadNextShader()) Rehearse(w, h);
-            var bg = camera.BackgroundColor;
-            ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+            ClearToBackground(camera);
             return;
         }
         DrawRegistry(registry, camera, w, h);
@@ -246,8 +251,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             _sky!.Prepare(sky, camObj.Rotation, camera.FieldOfView, aspect, quality.SkyDetail, width, height, quality.SkyScale);
 
         if (target != null) RL.BeginTextureMode(target.Target);
-        var bg = camera.BackgroundColor;
-        ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+        ClearToBackground(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(proj));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));
