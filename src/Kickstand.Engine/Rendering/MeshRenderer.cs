@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kickstand.Engine.Core;
 
 namespace Kickstand.Engine.Rendering;
@@ -13,6 +14,10 @@ public sealed class MeshRenderer : Behaviour
     public bool CastsShadows { get; set; } = true;
     /// <summary>Set by <see cref="StaticBatcher"/> on parts it has merged into a batch.</summary>
     public bool Batched { get; internal set; }
+
+    // Where the window's renderer last drew this mesh and in which of its frames (see FrameStep).
+    internal Vector3 DrawnAt;
+    internal long DrawnFrame = long.MinValue;
 
     protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
     protected override void OnDisabled() => RenderRegistry.Of(Scene).Remove(this);

@@ -27,6 +27,9 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private readonly FrustumCulling _culling = new();
     private readonly List<MeshRenderer> _drawList = new();
     private readonly List<Matrix4x4> _models = new();
+    // Per draw-list place: how far the mesh moved since the frame before, and its pose for the sun's map.
+    private readonly List<Vector3> _steps = new();
+    private readonly List<Matrix4x4> _shadowModels = new();
     private Matrix4x4 _lightViewProj;
     private int _shadowAge, _shadowSize;
     private RenderRegistry? _shadowRegistry;
@@ -232,6 +235,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             if (r.Visible && r.Mesh != null && r.Material != null && r.Mesh.VertexCount > 0) _drawList.Add(r);
         _models.Clear();
         foreach (var r in _drawList) _models.Add(GlSpace.Model(DrawPose.ForDrawing(r.Object, provider)));
+        long frameNumber = ++_litFrames;
+        MeasureSteps(frameNumber);
 
         var camObj = camera.Object;
         var far = MathF.Min(camera.FarClip, quality.DrawDistance);
@@ -258,7 +263,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var frame = new LitFrame(++_litFrames, lighting, GlSpace.Point(camObj.Position), new Vector2(width, height),
+        var frame = new LitFrame(frameNumber, lighting, GlSpace.Point(camObj.Position), new Vector2(width, height),
             GlSpace.ForRaylib(lightViewProj), ShadowSlot, _shadowMap.Size);
         if (shadows)
         {
@@ -299,6 +304,13 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         }
     }
 
+    /// <summary>Works out how far each mesh of the draw list moved since the frame before.</summary>
+    private void MeasureSteps(long frameNumber)
+    {
+        _steps.Clear();
+        for (int i = 0; i < _drawList.Count; i++) _steps.Add(FrameStep.Take(_drawList[i], _models[i].Translation, frameNumber));
+    }
+
     /// <summary>
     /// Draws the meshes at places [from, to) of this frame's order. With <paramref name="batch"/>, the
     /// small meshes of each material are merged into one draw at the place of the nearest of them.
@@ -322,7 +334,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             if (g >= 0)
             {
                 _groupDrawn[g] = true;
-                Triangles += DrawMerged(_members.AsSpan(_groupStart[g], _groupCount[g]), _litMaterial);
+                Triangles += DrawMerged(_members.AsSpan(_groupStart[g], _groupCount[g]), _models, _litMaterial);
                 continue;
             }
             var model = GlSpace.ForRaylib(_models[i]);
@@ -339,12 +351,12 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     /// Draws these renderers (places in this frame's draw list) merged, in as few draws as the
     /// batcher's buffers allow; returns the triangles drawn.
     /// </summary>
-    private int DrawMerged(ReadOnlySpan<int> members, Raylib_cs.Material material)
+    private int DrawMerged(ReadOnlySpan<int> members, List<Matrix4x4> models, Raylib_cs.Material material)
     {
         int triangles = 0;
         while (!members.IsEmpty)
         {
-            var merged = _batcher.Merge(members, _drawList, _models, out int taken);
+            var merged = _batcher.Merge(members, _drawList, models, out int taken);
             RL.DrawMesh(merged, material, Matrix4x4.Identity);
             DrawCalls++;
             triangles += merged.TriangleCount;
@@ -452,17 +464,19 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private const float SeeThroughKey = 1e7f;
 
     /// <summary>
-    /// The sun's view for this frame's shadows: the map drawn now, or the one of a frame ago while it
-    /// is younger than the quality's interval and was drawn for the same scene and size. The light
-    /// box is far wider than a frame's movement, so an older map still covers the view; only moving
-    /// things' shadows lag a frame behind.
+    /// The sun's view for this frame's shadows: the map drawn now, or one drawn a few frames ago while
+    /// it is younger than the quality's interval and was drawn for the same scene and size. The light
+    /// box is far wider than a few frames' movement, so an older map still covers the view. A map that
+    /// will serve several frames has what moves drawn where it will be halfway through them, so a
+    /// moving shadow is never more than half the interval ahead or behind.
     /// </summary>
     private Matrix4x4 SunView(SceneObject camObj, Vector3 towardSunGl, QualityLevel quality, int width, int height, RenderRegistry registry, bool reuse)
     {
         bool fresh = !reuse || _shadowAge >= quality.ShadowInterval || !ReferenceEquals(_shadowRegistry, registry) || _shadowSize != _shadowMap.Size;
         if (fresh)
         {
-            _lightViewProj = RenderShadows(camObj, towardSunGl, quality, width, height);
+            float lead = reuse ? (quality.ShadowInterval - 1) * 0.5f : 0f;
+            _lightViewProj = RenderShadows(camObj, towardSunGl, quality, width, height, lead);
             _shadowAge = 0;
             _shadowRegistry = registry;
             _shadowSize = _shadowMap.Size;
@@ -471,8 +485,11 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         return _lightViewProj;
     }
 
-    /// <summary>Renders the sun's depth map around what the camera looks at; returns its view × projection (GL, row vectors).</summary>
-    private Matrix4x4 RenderShadows(SceneObject camObj, Vector3 towardSunGl, QualityLevel quality, int width, int height)
+    /// <summary>
+    /// Renders the sun's depth map around what the camera looks at, with each mesh moved on by
+    /// <paramref name="lead"/> times its last frame's step; returns its view × projection (GL, row vectors).
+    /// </summary>
+    private Matrix4x4 RenderShadows(SceneObject camObj, Vector3 towardSunGl, QualityLevel quality, int width, int height, float lead)
     {
         // Cover a box in front of the camera; a side-view course is seen from 5–40 m away.
         const float halfExtent = 28f;
@@ -499,26 +516,33 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Rlgl.DisableBackfaceCulling();
         int small = 0;
         if (_shadowMembers.Length < _drawList.Count) _shadowMembers = new int[_drawList.Count * 2];
+        _shadowModels.Clear();
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var shadowModel = _models[i];
+            shadowModel.Translation += _steps[i] * lead;
+            _shadowModels.Add(shadowModel);
+        }
         for (int i = 0; i < _drawList.Count; i++)
         {
             var r = _drawList[i];
             if (!r.CastsShadows || !r.Material!.CastsShadows || r.Material.Unlit) continue;
             // Only what stands in the sun's box around the view can cast into it.
-            if (!_culling.Visible(r.Mesh!, _models[i], lightViewProj)) continue;
+            if (!_culling.Visible(r.Mesh!, _shadowModels[i], lightViewProj)) continue;
             // Depth needs no material: every small caster goes into one merged draw.
             if (DynamicBatcher.Eligible(r.Mesh!))
             {
                 _shadowMembers[small++] = i;
                 continue;
             }
-            var model = GlSpace.ForRaylib(_models[i]);
+            var model = GlSpace.ForRaylib(_shadowModels[i]);
             foreach (var piece in _gpu.Mesh(r.Mesh!))
             {
                 RL.DrawMesh(piece, _depthMaterial, model);
                 DrawCalls++;
             }
         }
-        _ = DrawMerged(_shadowMembers.AsSpan(0, small), _depthMaterial);
+        _ = DrawMerged(_shadowMembers.AsSpan(0, small), _shadowModels, _depthMaterial);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
