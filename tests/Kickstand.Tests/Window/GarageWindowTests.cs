@@ -29,6 +29,7 @@ public class GarageWindowTests
             var window = PngDecoder.Load(shot);
             Assert.Equal((1280, 720), (window.Width, window.Height));
             AssertLitBlueBike(window, "the window");
+            AssertTurntableGrain(window);
 
             var folder = Path.Combine(pictures, "Kickstand");
             Assert.True(Directory.Exists(folder), "no photo was taken: " + stdout + stderr);
@@ -42,6 +43,26 @@ public class GarageWindowTests
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The turntable in front of the bike's wheels shows its painted grain: neighbouring pixels
+    /// differ, where a texture left out would leave a smooth shade (about 1 against 0 in a level's grey).
+    /// </summary>
+    private static void AssertTurntableGrain(PixelImage image)
+    {
+        var px = image.Rgba;
+        int w = image.Width, h = image.Height;
+        double difference = 0;
+        int pairs = 0;
+        for (int y = (int)(h * 0.70); y < (int)(h * 0.75); y++)
+            for (int x = (int)(w * 0.44); x < (int)(w * 0.54); x++)
+            {
+                int i = 4 * (y * w + x);
+                for (int c = 0; c < 3; c++) difference += Math.Abs(px[i + c] - px[i + 4 + c]) / 3.0;
+                pairs++;
+            }
+        Assert.True(difference / pairs > 0.4, $"the turntable is smooth ({difference / pairs:F2} a pixel): its texture is not drawn");
     }
 
     /// <summary>

@@ -24,13 +24,15 @@ internal sealed class LitShaderSet : IDisposable
     /// </summary>
     public bool LoadNext(QualityLevel quality)
     {
-        foreach (var surface in Surfaces)
-        {
-            var variant = LitVariant.For(surface, quality, quality.Shadows);
-            if (_shaders.ContainsKey(variant)) continue;
-            Get(variant);
-            return false;
-        }
+        // Plain colours first: a course's surfaces are nearly all untextured.
+        foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+            foreach (var surface in Surfaces)
+            {
+                var variant = LitVariant.For(surface, quality, quality.Shadows, textured);
+                if (_shaders.ContainsKey(variant)) continue;
+                Get(variant);
+                return false;
+            }
         return true;
     }
 

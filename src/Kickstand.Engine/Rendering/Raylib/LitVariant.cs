@@ -13,11 +13,13 @@ internal enum LitSurface
 
 /// <summary>
 /// One compiled form of the lit program. A software GL runs both sides of every branch for every
-/// pixel, so each choice that is fixed for a draw (the kind of surface, the quality's shadows and
-/// grade) is compiled in rather than tested at run time.
+/// pixel, so each choice that is fixed for a draw (the kind of surface, whether it has a texture,
+/// the quality's shadows and grade) is compiled in rather than tested at run time.
 /// </summary>
 /// <param name="ShadowRadius">Shadow samples reach this many texels each way; -1 for no shadows.</param>
-internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius, bool Grade)
+/// <param name="Textured">Whether the material has a texture to sample; most surfaces are a plain or
+/// vertex colour, and a texture read per pixel is a large share of a software GL's shading.</param>
+internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius, bool Grade, bool Textured)
 {
     /// <summary>From this specular strength on the highlight is small and sharp enough to need working out per pixel.</summary>
     public const float ShinyFrom = 0.4f;
@@ -26,8 +28,8 @@ internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius,
         m.Unlit ? LitSurface.Unlit : m.Specular >= ShinyFrom ? LitSurface.Shiny : LitSurface.Dull;
 
     /// <summary>The variant a quality level draws a surface with.</summary>
-    public static LitVariant For(LitSurface surface, QualityLevel quality, bool shadows) =>
-        new(surface, shadows ? quality.ShadowFilter / 2 : -1, quality.PostEffects);
+    public static LitVariant For(LitSurface surface, QualityLevel quality, bool shadows, bool textured) =>
+        new(surface, shadows ? quality.ShadowFilter / 2 : -1, quality.PostEffects, textured);
 
     /// <summary>The preprocessor lines that select this variant's code.</summary>
     public string Defines()
@@ -40,6 +42,7 @@ internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius,
         };
         if (ShadowRadius >= 0) lines += $"#define SHADOWS\n#define SHADOW_RADIUS {ShadowRadius}\n";
         if (Grade) lines += "#define GRADE\n";
+        if (Textured) lines += "#define TEXTURED\n";
         return lines;
     }
 }

@@ -367,7 +367,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
 
     private void UseMaterial(Material m, in LitFrame frame, QualityLevel quality, bool shadows)
     {
-        var lit = _lit!.Get(LitVariant.For(LitVariant.SurfaceOf(m), quality, shadows));
+        var lit = _lit!.Get(LitVariant.For(LitVariant.SurfaceOf(m), quality, shadows, m.MainTexture != null));
         lit.Prepare(frame);
         _litMaterial.Shader = lit.Shader;
         lit.SetMaterial(m);

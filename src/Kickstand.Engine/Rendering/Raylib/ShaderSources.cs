@@ -125,7 +125,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
         #ifdef UNLIT
             finalColor = vec4(graded(albedo.rgb), albedo.a);
         #else
