@@ -46,23 +46,26 @@ public class GarageWindowTests
     }
 
     /// <summary>
-    /// The turntable in front of the bike's wheels shows its painted grain: neighbouring pixels
-    /// differ, where a texture left out would leave a smooth shade (about 1 against 0 in a level's grey).
+    /// The turntable in front of the bike's wheels shows its painted grain: a good share of
+    /// neighbouring pixels differ by more than a smooth shade's step (a fifth to a quarter with the
+    /// texture drawn, none with it left out; the turning table's yellow marks add only their edges).
     /// </summary>
     private static void AssertTurntableGrain(PixelImage image)
     {
         var px = image.Rgba;
         int w = image.Width, h = image.Height;
-        double difference = 0;
-        int pairs = 0;
+        int differing = 0, pairs = 0;
         for (int y = (int)(h * 0.70); y < (int)(h * 0.75); y++)
             for (int x = (int)(w * 0.44); x < (int)(w * 0.54); x++)
             {
                 int i = 4 * (y * w + x);
-                for (int c = 0; c < 3; c++) difference += Math.Abs(px[i + c] - px[i + 4 + c]) / 3.0;
+                int step = 0;
+                for (int c = 0; c < 3; c++) step = Math.Max(step, Math.Abs(px[i + c] - px[i + 4 + c]));
+                if (step >= 2) differing++;
                 pairs++;
             }
-        Assert.True(difference / pairs > 0.4, $"the turntable is smooth ({difference / pairs:F2} a pixel): its texture is not drawn");
+        double share = differing / (double)pairs;
+        Assert.True(share > 0.08, $"the turntable is smooth (only {share:P1} of neighbouring pixels differ): its texture is not drawn");
     }
 
     /// <summary>
