@@ -51,7 +51,7 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
         var c = CultureInfo.InvariantCulture;
         var rides = (from n in LevelLibrary.Find().AvailableNumbers()
                      where CourseNotes.For(n).Count > 0
-                     from bike in Enumerable.Range(1, BikeCatalogue.Count - 1)
+                     from bike in Enumerable.Range(1, BikeCatalogue.Shipped.Count - 1)
                      select (Level: n, Bike: bike)).ToList();
         Assert.NotEmpty(rides);
         var watch = Stopwatch.StartNew();
