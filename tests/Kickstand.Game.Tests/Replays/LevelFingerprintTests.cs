@@ -45,6 +45,13 @@ public sealed class LevelFingerprintTests
     }
 
     [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_has_its_notes_cut_too()
+    {
+        static byte[] Marked(string text) => [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes(text)];
+        Assert.Equal(LevelFingerprint.OfText(Marked(LevelFixture.Json)), LevelFingerprint.OfText(Marked(WithNotes(Notes))));
+    }
+
+    [Fact]
     public void A_file_without_notes_is_fingerprinted_as_its_bytes_so_earlier_replays_of_it_still_play()
     {
         byte[] bytes = Encoding.UTF8.GetBytes(LevelFixture.Json);

@@ -29,7 +29,9 @@ public static class CourseNotesText
     /// <summary>The byte range of the notes member, from its name to the end of its value (and comma, and line).</summary>
     private static (int Start, int End)? Find(byte[] file)
     {
-        var reader = new Utf8JsonReader(file, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // The loader reads past a byte order mark; the reader here does not.
+        int bom = file.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var reader = new Utf8JsonReader(file.AsSpan(bom), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         int start, end;
         try
         {
@@ -38,9 +40,9 @@ public static class CourseNotesText
                 if (!reader.Read()) return null;
                 if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals(MemberName)) break;
             }
-            start = (int)reader.TokenStartIndex;
+            start = bom + (int)reader.TokenStartIndex;
             reader.Skip();
-            end = (int)reader.BytesConsumed;
+            end = bom + (int)reader.BytesConsumed;
         }
         catch (JsonException)
         {
