@@ -12,6 +12,7 @@ namespace Kickstand.Game;
 /// <param name="CrashTest">Every scene carries the crash test.</param>
 /// <param name="ReplayFolder">Where every run is recorded; null records nothing to disk.</param>
 /// <param name="Replay">A replay to play instead of a game (already read and checked).</param>
+/// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -23,4 +24,5 @@ public sealed record LaunchOptions(
     string? AdConfig = null,
     bool CrashTest = false,
     string? ReplayFolder = null,
-    Replays.Replay? Replay = null);
+    Replays.Replay? Replay = null,
+    (Tools.HumanProfile Profile, int Seed)? Human = null);

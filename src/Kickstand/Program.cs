@@ -72,7 +72,7 @@ public static class Program
             }
             levelFile = (level.Number, options.LevelFile);
         }
-        if (options.CheckLevels) return CheckLevels(levelFile, options.Bike);
+        if (options.CheckLevels) return CheckLevels(levelFile, options);
         if (options.Replay != null) return PlayReplay(options, levelFile);
 
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string problem)
@@ -230,7 +230,7 @@ public static class Program
         return code;
     }
 
-    private static int CheckLevels((int Number, string Path)? levelFile, int? bike)
+    private static int CheckLevels((int Number, string Path)? levelFile, CommandLineOptions options)
     {
         LevelLibrary library;
         try
@@ -247,7 +247,9 @@ public static class Program
             library = new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(levelFile.Value.Path))!);
         }
         if (levelFile is var (number, path)) library = library.WithFile(number, path);
-        return LevelCheck.Run(library, bike, Console.Out);
+        return options.Human is { } human
+            ? HumanLevelCheck.Run(library, options.Bike, human, options.Seeds, options.SeedBase, Console.Out)
+            : LevelCheck.Run(library, options.Bike, Console.Out);
     }
 
     // The engine's code runs in every scene's first frames, the game's in its builds and loads.
