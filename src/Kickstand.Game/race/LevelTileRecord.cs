@@ -6,19 +6,21 @@ namespace Kickstand.Game.Race;
 
 /// <summary>
 /// Shows a level tile's record each time its grid is shown: the stars its best time earns against
-/// the level's targets, and the best time itself.
+/// the level's targets, the best time itself, and the level's name.
 /// </summary>
 public sealed class LevelTileRecord : Behaviour
 {
     public int Level;
     public UiText? Stars;
     public UiText? Best;
+    public UiText? Name;
 
     protected override void OnEnabled() => Refresh();
 
     public void Refresh()
     {
         float? best = StoredTimes.Best(Runtime.Prefs, Level);
+        if (Name != null) Name.Text = Runtime.GetService<LevelTargets>()?.NameOf(Level) ?? "";
         if (Best != null) Best.Text = best is float t ? RaceTexts.Timer(t) : "";
         if (Stars != null)
         {

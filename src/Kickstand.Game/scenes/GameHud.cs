@@ -25,6 +25,9 @@ internal static class GameHud
         menu._DistanceLabel.FontSize = 32f;
         menu.scoreText.Add(CoinCounter(hud, "Coins", TopLeft, new Vector2(970, 36), 240));
         menu._LevelLabel = Line(hud, "Level", "Level 1", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
+        // The level's own name, beside its number.
+        var name = Line(hud, "LevelName", "", TopLeft, new Vector2(230, 134), 640, 34f, TextAlign.Left, colour: TextSoft);
+        hud.AddBehaviour<LevelNameLabel>().Label = name;
 
         // The split time at each checkpoint, under the level's name; shown for a moment.
         var split = Line(hud, "Split", "", TopLeft, new Vector2(40, 190), 420, 64f, TextAlign.Left, bold: true);

@@ -229,7 +229,9 @@ public static class ThemeBuild
             starsText.Shadow = true;
             bestText = UiBuild.Text(face, "Best", best, 26f, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(180f, 34f), color: UiPalette.Muted);
         }
-        return new LevelTile(button, numberText, bestText, starsText);
+        // The level's name under the tile, in the gap between rows; after the number, so the tile's first label stays the number.
+        var nameText = UiBuild.Text(button.Object, "Name", "", 20f, new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(236f, 24f), color: UiPalette.Muted);
+        return new LevelTile(button, numberText, bestText, starsText, nameText);
     }
 
     // A padlock of two shapes: a stroked shackle and a gold body with a keyhole.
@@ -254,4 +256,4 @@ public static class ThemeBuild
 public sealed record ResultCard(SceneObject Root, UiText Title, UiText CoinsValue, UiText FlipsValue, UiText TotalValue, SceneObject Buttons);
 
 /// <summary>The parts of a level tile.</summary>
-public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null);
+public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null, UiText? Name = null);
