@@ -44,6 +44,7 @@ public static class GameApp
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
         if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));
+        if (options.SweepTiming && library != null && (options.Level ?? options.LevelFile?.Number) is int swept) runtime.Modules.Add(new TimingSweep(library, swept));
         if (options.Replay is Replay replay)
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
@@ -121,7 +122,8 @@ public static class GameApp
     /// <summary>
     /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,
     /// racing, paused, crashed, won), timer, distance to the finish, flips, coins (the balance)
-    /// and counter (coins taken and not yet paid out); with a human rider, its crashes.
+    /// and counter (coins taken and not yet paid out); with a human rider, its crashes; with the
+    /// timing sweep, its sections and the narrowest window of them (null when every one is open).
     /// </summary>
     public static IReadOnlyDictionary<string, object?> SummaryFields(Runtime runtime)
     {
@@ -143,6 +145,12 @@ public static class GameApp
             ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
         };
         if (human != null) fields["crashes"] = human.Crashes;
+        if (runtime.Modules.OfType<TimingSweep>().FirstOrDefault() is { } sweep)
+        {
+            fields["sections"] = sweep.Sections.Select(s => s.ToString()).ToArray();
+            fields["narrowest_window"] = sweep.Sections.Where(s => !s.Open).Select(s => (double?)Math.Round(s.Width, 3)).Min();
+            fields["swept"] = sweep.Finished;
+        }
         return fields;
     }
 

@@ -12,6 +12,7 @@ namespace Kickstand.Game;
 /// <param name="CrashTest">Every scene carries the crash test.</param>
 /// <param name="ReplayFolder">Where every run is recorded; null records nothing to disk.</param>
 /// <param name="Replay">A replay to play instead of a game (already read and checked).</param>
+/// <param name="SweepTiming">The level is ridden over and over to find each section's window of throttle holds.</param>
 /// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
@@ -25,4 +26,5 @@ public sealed record LaunchOptions(
     bool CrashTest = false,
     string? ReplayFolder = null,
     Replays.Replay? Replay = null,
-    (Tools.HumanProfile Profile, int Seed)? Human = null);
+    (Tools.HumanProfile Profile, int Seed)? Human = null,
+    bool SweepTiming = false);

@@ -44,6 +44,8 @@ public sealed class CommandLineOptions
     public int Seed { get; private set; } = 1;
     public int Seeds { get; private set; } = 10;
     public int SeedBase { get; private set; } = 1;
+    /// <summary>Find each section's window of throttle holds (one level headless, or every level with --check-levels).</summary>
+    public bool SweepTiming { get; private set; }
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public static int LastBike => BikeCatalogue.Shipped.Count - 1;
@@ -53,7 +55,7 @@ public sealed class CommandLineOptions
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
-        "                 [--human PROFILE] [--seeds N] [--seed-base B] [--help]";
+        "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -72,7 +74,7 @@ public sealed class CommandLineOptions
     /// <param name="levelFile">The number and path of the --level-file, once it has been read and checked.</param>
     public LaunchOptions ToLaunchOptions((int Number, string Path)? levelFile = null) =>
         new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult,
-            AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null);
+            AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null, SweepTiming: SweepTiming);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -116,12 +118,15 @@ public sealed class CommandLineOptions
                 case "--seed": o.Seed = NonNegativeInt(a, Value()); seedGiven = true; break;
                 case "--seeds": o.Seeds = PositiveInt(a, Value()); seedsGiven = true; break;
                 case "--seed-base": o.SeedBase = NonNegativeInt(a, Value()); seedsGiven = true; break;
+                case "--sweep-timing": o.SweepTiming = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
         if (riderGiven && (humanGiven || o.CheckLevels || o.Autopilot))
             throw new ArgumentException("--rider rides one run; --check-levels takes --human PROFILE, and --autopilot is the rider without a person's errors.");
+        if (o.SweepTiming && (o.Human != null || o.Autopilot || (!o.CheckLevels && (!o.Headless || (o.Level == null && o.LevelFile == null)))))
+            throw new ArgumentException("--sweep-timing rides one --level headless, or every level with --check-levels, with its own rider.");
         if (humanGiven && !o.CheckLevels) throw new ArgumentException("--human goes with --check-levels (one run: --rider human:PROFILE).");
         if (seedGiven && !riderGiven) throw new ArgumentException("--seed goes with --rider human:PROFILE.");
         if (seedsGiven && !humanGiven) throw new ArgumentException("--seeds and --seed-base go with --check-levels --human PROFILE.");

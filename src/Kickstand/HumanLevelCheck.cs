@@ -49,7 +49,7 @@ public static class HumanLevelCheck
                 for (int i; (i = Interlocked.Increment(ref next)) < jobs.Length;)
                 {
                     var (level, seed) = jobs[i];
-                    string[] rider = ["--rider", "human:" + profile.Name, "--seed", seed.ToString(c)];
+                    string[] rider = ["--rider", "human:" + profile.Name, "--seed", seed.ToString(c), "--until-result"];
                     ends[i] = LevelCheck.RideHeadless(library, level, bike, Path.Combine(scratch, i.ToString(c)), rider, SittingSeconds, SittingWallLimit);
                 }
             })).ToList();

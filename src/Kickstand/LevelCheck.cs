@@ -87,18 +87,19 @@ public static class LevelCheck
     /// <summary>Rides one level with the autopilot in a headless copy of this program and reads its exit summary.</summary>
     private static (string State, double? Time, string? Problem) Ride(LevelLibrary library, int number, int? bike, string dataDir)
     {
-        var ride = RideHeadless(library, number, bike, dataDir, ["--autopilot"], RideSeconds, RideWallLimit);
+        var ride = RideHeadless(library, number, bike, dataDir, ["--autopilot", "--until-result"], RideSeconds, RideWallLimit);
         return (ride.State, ride.Timer, ride.Problem ?? (ride.State == "won" ? null : ride.State == "racing" ? $"still riding after {RideSeconds} s" : null));
     }
 
     /// <summary>The end of a headless ride: its state, race timer and (a human rider's) crashes, or why there is none.</summary>
-    public sealed record RideEnd(string State, double? Timer, int? Crashes, string? Problem);
+    public sealed record RideEnd(string State, double? Timer, int? Crashes, string? Problem, JsonElement Summary = default);
 
     /// <summary>Rides one level in a headless copy of this program with the rider's options and reads its exit summary.</summary>
+    /// <param name="rider">The rider's options; a run that ends by itself (the timing sweep) passes no --until-result of its own.</param>
     public static RideEnd RideHeadless(LevelLibrary library, int number, int? bike, string dataDir, IEnumerable<string> rider, double gameSeconds, TimeSpan wallLimit)
     {
         var start = SelfStart();
-        foreach (string a in new[] { "--headless", "--summary", "--until-result", "--data-dir", dataDir,
+        foreach (string a in new[] { "--headless", "--summary", "--data-dir", dataDir,
                      "--max-seconds", gameSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(rider))
             start.ArgumentList.Add(a);
         if (library.Extra is var (extra, path) && extra == number)
@@ -133,7 +134,7 @@ public static class LevelCheck
         string state = root.TryGetProperty("state", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "none";
         double? timer = root.TryGetProperty("timer", out var t) && t.ValueKind == JsonValueKind.Number ? t.GetDouble() : null;
         int? crashes = root.TryGetProperty("crashes", out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : null;
-        return new(state, timer, crashes, null);
+        return new(state, timer, crashes, null, root.Clone());
     }
 
     /// <summary>How to start this very program again: its own executable, or the dotnet host with its assembly.</summary>

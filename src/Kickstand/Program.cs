@@ -247,6 +247,7 @@ public static class Program
             library = new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(levelFile.Value.Path))!);
         }
         if (levelFile is var (number, path)) library = library.WithFile(number, path);
+        if (options.SweepTiming) return TimingCheck.Run(library, options.Bike, Console.Out);
         return options.Human is { } human
             ? HumanLevelCheck.Run(library, options.Bike, human, options.Seeds, options.SeedBase, Console.Out)
             : LevelCheck.Run(library, options.Bike, Console.Out);

@@ -86,6 +86,7 @@ public class CommandLineTests
             ["--human"] = ["--check-levels"],
             ["--seeds"] = ["--check-levels", "--human", "typical"],
             ["--seed-base"] = ["--check-levels", "--human", "typical"],
+            ["--sweep-timing"] = ["--check-levels"],
         };
         foreach (var (option, value) in named)
         {
@@ -128,6 +129,7 @@ public class CommandLineTests
     [InlineData("--seeds", "0", "whole number above 0")]
     [InlineData("--seeds", "10", "go with --check-levels --human")]
     [InlineData("--human", "mild", "--human goes with --check-levels")]
+    [InlineData("--sweep-timing", null, "--sweep-timing rides one --level headless")]
     public void A_bad_option_says_what_is_wrong(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };

@@ -42,6 +42,8 @@ public sealed class Autopilot : Behaviour
     public float BrakeAbove { get; set; } = 2.5f;
     /// <summary>Rides as a person of a profile would (late hands, wandering aims, restarts after a crash); null: as itself.</summary>
     public HumanRider? Human { get; set; }
+    /// <summary>Overrides what the hands do with the rider's decision (a tool's fixed throttle); null: as decided.</summary>
+    public Func<RiderControls, RiderControls>? Hands { get; set; }
 
     private int _levelNumber = -1;
     private Task<Reading>? _reading;
@@ -104,6 +106,7 @@ public sealed class Autopilot : Behaviour
         float backTolerance = grounded && speed > WheelieSpeed ? GroundBackTolerance : tolerance;
         var controls = new RiderControls(throttle, brake, Back: error < -backTolerance, Forward: error > tolerance);
         if (Human != null) controls = Human.Ride(Time.Time, Time.DeltaTime, controls);
+        if (Hands != null) controls = Hands(controls);
         SetThrottle(menu, controls.Throttle);
         SetBrake(menu, controls.Brake);
         SetLean(menu, controls.Back, controls.Forward);
