@@ -42,7 +42,7 @@ public static class GameApp
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
-        if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human));
+        if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));
         if (options.SweepTiming && library != null && (options.Level ?? options.LevelFile?.Number) is int swept) runtime.Modules.Add(new TimingSweep(library, swept));
         if (options.Replay is Replay replay)

@@ -13,6 +13,7 @@ namespace Kickstand.Game;
 /// <param name="ReplayFolder">Where every run is recorded; null records nothing to disk.</param>
 /// <param name="Replay">A replay to play instead of a game (already read and checked).</param>
 /// <param name="SweepTiming">The level is ridden over and over to find each section's window of throttle holds.</param>
+/// <param name="Cruise">The autopilot's cruising speed in m/s; null for its own.</param>
 /// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
@@ -27,4 +28,5 @@ public sealed record LaunchOptions(
     string? ReplayFolder = null,
     Replays.Replay? Replay = null,
     (Tools.HumanProfile Profile, int Seed)? Human = null,
-    bool SweepTiming = false);
+    bool SweepTiming = false,
+    float? Cruise = null);

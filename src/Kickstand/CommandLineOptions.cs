@@ -46,6 +46,10 @@ public sealed class CommandLineOptions
     public int SeedBase { get; private set; } = 1;
     /// <summary>Find each section's window of throttle holds (one level headless, or every level with --check-levels).</summary>
     public bool SweepTiming { get; private set; }
+    /// <summary>The autopilot's cruising speed (m/s).</summary>
+    public float? Cruise { get; private set; }
+    /// <summary>--check-levels --star-targets DIR: targets set for people, written into the level files of DIR.</summary>
+    public string? StarTargets { get; private set; }
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public static int LastBike => BikeCatalogue.Shipped.Count - 1;
@@ -55,7 +59,8 @@ public sealed class CommandLineOptions
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
-        "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--help]";
+        "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
+        "                 [--star-targets DIR] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -74,7 +79,7 @@ public sealed class CommandLineOptions
     /// <param name="levelFile">The number and path of the --level-file, once it has been read and checked.</param>
     public LaunchOptions ToLaunchOptions((int Number, string Path)? levelFile = null) =>
         new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult,
-            AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null, SweepTiming: SweepTiming);
+            AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null, SweepTiming: SweepTiming, Cruise: Cruise);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -119,6 +124,8 @@ public sealed class CommandLineOptions
                 case "--seeds": o.Seeds = PositiveInt(a, Value()); seedsGiven = true; break;
                 case "--seed-base": o.SeedBase = NonNegativeInt(a, Value()); seedsGiven = true; break;
                 case "--sweep-timing": o.SweepTiming = true; break;
+                case "--cruise": o.Cruise = (float)Speed(a, Value()); break;
+                case "--star-targets": o.StarTargets = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
@@ -127,6 +134,9 @@ public sealed class CommandLineOptions
             throw new ArgumentException("--rider rides one run; --check-levels takes --human PROFILE, and --autopilot is the rider without a person's errors.");
         if (o.SweepTiming && (o.Human != null || o.Autopilot || (!o.CheckLevels && (!o.Headless || (o.Level == null && o.LevelFile == null)))))
             throw new ArgumentException("--sweep-timing rides one --level headless, or every level with --check-levels, with its own rider.");
+        if (o.Cruise != null && !o.Autopilot) throw new ArgumentException("--cruise sets the speed of --autopilot.");
+        if (o.StarTargets != null && (!o.CheckLevels || o.Human != null || o.SweepTiming))
+            throw new ArgumentException("--star-targets goes with --check-levels alone.");
         if (humanGiven && !o.CheckLevels) throw new ArgumentException("--human goes with --check-levels (one run: --rider human:PROFILE).");
         if (seedGiven && !riderGiven) throw new ArgumentException("--seed goes with --rider human:PROFILE.");
         if (seedsGiven && !humanGiven) throw new ArgumentException("--seeds and --seed-base go with --check-levels --human PROFILE.");
@@ -180,6 +190,13 @@ public sealed class CommandLineOptions
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             throw new ArgumentException($"{option} takes a whole number of 0 or more, not \"{text}\".");
+        return v;
+    }
+
+    private static double Speed(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v >= 1 && v <= 40))
+            throw new ArgumentException($"{option} takes a speed from 1 to 40 m/s, not \"{text}\".");
         return v;
     }
 

@@ -248,6 +248,7 @@ public static class Program
         }
         if (levelFile is var (number, path)) library = library.WithFile(number, path);
         if (options.SweepTiming) return TimingCheck.Run(library, options.Bike, Console.Out);
+        if (options.StarTargets != null) return StarTargets.Run(library, options.StarTargets, Console.Out);
         return options.Human is { } human
             ? HumanLevelCheck.Run(library, options.Bike, human, options.Seeds, options.SeedBase, Console.Out)
             : LevelCheck.Run(library, options.Bike, Console.Out);

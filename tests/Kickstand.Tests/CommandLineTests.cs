@@ -87,10 +87,12 @@ public class CommandLineTests
             ["--seeds"] = ["--check-levels", "--human", "typical"],
             ["--seed-base"] = ["--check-levels", "--human", "typical"],
             ["--sweep-timing"] = ["--check-levels"],
+            ["--cruise"] = ["--autopilot"],
+            ["--star-targets"] = ["--check-levels"],
         };
         foreach (var (option, value) in named)
         {
-            string? sample = value switch { "" => null, "N" or "Q" or "S" or "B" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", "PROFILE" => "sloppy", _ => "x" };
+            string? sample = value switch { "" => null, "N" or "Q" or "S" or "B" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", "PROFILE" => "sloppy", "DIR" => "levels", _ => "x" };
             string[] with = companions.GetValueOrDefault(option, []);
             CommandLineOptions.Parse([.. with, .. sample == null ? [option] : new[] { option, sample }]);
             Assert.Contains("`" + option, readme);
@@ -130,6 +132,10 @@ public class CommandLineTests
     [InlineData("--seeds", "10", "go with --check-levels --human")]
     [InlineData("--human", "mild", "--human goes with --check-levels")]
     [InlineData("--sweep-timing", null, "--sweep-timing rides one --level headless")]
+    [InlineData("--cruise", "0.5", "speed from 1 to 40")]
+    [InlineData("--cruise", "NaN", "speed from 1 to 40")]
+    [InlineData("--cruise", "15", "--cruise sets the speed of --autopilot")]
+    [InlineData("--star-targets", "levels", "--star-targets goes with --check-levels")]
     public void A_bad_option_says_what_is_wrong(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };

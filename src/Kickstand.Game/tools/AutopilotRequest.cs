@@ -9,7 +9,7 @@ namespace Kickstand.Game.Tools;
 /// The --autopilot option: every game scene that loads gets an autopilot riding its levels; with
 /// --rider human the one person of the run rides them, the same across scenes.
 /// </summary>
-public sealed class AutopilotRequest(LevelLibrary library, HumanRider? human = null) : IRuntimeModule
+public sealed class AutopilotRequest(LevelLibrary library, HumanRider? human = null, float? cruise = null) : IRuntimeModule
 {
     private Scene? _served;
 
@@ -23,5 +23,6 @@ public sealed class AutopilotRequest(LevelLibrary library, HumanRider? human = n
         var pilot = scene.CreateObject("Autopilot").AddBehaviour<Autopilot>();
         pilot.Library = library;
         pilot.Human = human;
+        if (cruise is float speed) pilot.CruiseSpeed = speed;
     }
 }
