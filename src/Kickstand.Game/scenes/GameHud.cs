@@ -81,6 +81,11 @@ internal static class GameHud
             menu.RestartButtonStart, menu.RestartButtonEnd);
         var restartHint = Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
         DeviceText.Add(restartHint, "tap: checkpoint   hold: from the start", "Y tap: checkpoint   hold: from the start");
+        // A wheel caught in the ground holds the bike still for ever: the way out is offered.
+        var stuck = Line(controls, "StuckHint", StuckHint.Text, Centre, new Vector2(0, -220), 900, 64f, colour: UiPalette.Yellow, bold: true);
+        stuck.Shadow = true;
+        stuck.Object.SetActive(false);
+        controls.AddBehaviour<StuckHint>().Label = stuck;
         BuildReplayBar(controls, menu, hints);
     }
 
