@@ -13,7 +13,15 @@ namespace Kickstand.Game.Replays;
 public static class ReplayCodec
 {
     public static ReadOnlySpan<byte> Magic => "KSRP"u8;
-    public const int Version = 1;
+    /// <summary>The format written; version 1 is still read.</summary>
+    public const int Version = 2;
+    public const int OldestReadVersion = 1;
+    /// <summary>
+    /// Version 1 held the program's version where version 2 holds the simulation's. Every version 1
+    /// file came before the simulation had a version, so each is read as the first one: the
+    /// simulation the last of them was recorded on.
+    /// </summary>
+    public const int FormatOneSimulation = 1;
     public const string Extension = ".replay";
 
     /// <summary>An hour of frames at 60 a second.</summary>
@@ -37,7 +45,7 @@ public static class ReplayCodec
         var w = new BinaryWriter(body);
         w.Write(Magic);
         w.Write((ushort)Version);
-        WriteText(w, replay.EngineVersion);
+        WriteVar(w, (ulong)replay.SimulationVersion);
         WriteVar(w, (ulong)replay.Level);
         WriteVar(w, (ulong)replay.Bike);
         WriteVar(w, (ulong)replay.Mode);
@@ -94,14 +102,20 @@ public static class ReplayCodec
         if (file.Length < Magic.Length || !file[..Magic.Length].SequenceEqual(Magic)) throw new ReplayFormatException("it is not a replay (no \"KSRP\" at its start)");
         if (file.Length < Magic.Length + 2) throw new ReplayFormatException("the file is cut short");
         int version = BitConverter.ToUInt16(file.Slice(Magic.Length, 2));
-        if (version != Version) throw new ReplayFormatException($"its format version {version} is unknown (this game reads version {Version})");
+        if (version is < OldestReadVersion or > Version) throw new ReplayFormatException($"its format version {version} is unknown (this game reads versions {OldestReadVersion} to {Version})");
         if (file.Length < Magic.Length + 2 + HashBytes) throw new ReplayFormatException("the file is cut short");
         if (!Sha256.HashData(file[..^HashBytes]).AsSpan().SequenceEqual(file[^HashBytes..]))
             throw new ReplayFormatException("the file is damaged or cut short (its checksum does not match)");
         var r = new Reader(file[..^HashBytes]);
         r.Skip(Magic.Length + 2);
 
-        string engine = r.Text();
+        int simulation;
+        if (version == OldestReadVersion)
+        {
+            r.Text();
+            simulation = FormatOneSimulation;
+        }
+        else simulation = r.Count(ushort.MaxValue, "simulation version");
         int level = r.Count(LevelNumbers.Count, "level");
         if (level < 1) throw new ReplayFormatException("level 0 does not exist");
         int bike = r.Count(255, "bike");
@@ -146,7 +160,7 @@ public static class ReplayCodec
 
         return new Replay
         {
-            EngineVersion = engine,
+            SimulationVersion = simulation,
             Level = level,
             Bike = bike,
             Mode = mode,
