@@ -222,7 +222,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
     internal void ColliderChanged(Collider c) => QueueRebuild(c);
 
-    internal void BodyKindChanged(RigidBody rb)
+    internal static void BodyKindChanged(RigidBody rb)
     {
         rb.SeenPosition = rb.Object.Position;
         rb.SeenRotation = rb.Object.Rotation;
@@ -236,7 +236,7 @@ public sealed class PhysicsWorld : ISceneSystem
             if (c.Layer == a || c.Layer == b) ApplyLayer(c);
     }
 
-    internal void ColliderPairChanged(Collider a, Collider b)
+    internal static void ColliderPairChanged(Collider a, Collider b)
     {
         Refilter(a);
         Refilter(b);
