@@ -3,6 +3,7 @@ using Kickstand.Engine.Physics;
 using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 using Kickstand.TestSupport.Game;
+using Kickstand.TestSupport.Physics;
 using Xunit.Abstractions;
 
 namespace Kickstand.Game.Tests;
@@ -16,7 +17,8 @@ namespace Kickstand.Game.Tests;
 public sealed class SimulationGoldenTests(ITestOutputHelper output) : IDisposable
 {
     // The pins, linux-x64's. Any change that moves the simulation re-pins them in the same commit
-    // (with the key ride's in ReplayDeterminismTests), says why in its message and raises
+    // (with the key ride's in ReplayDeterminismTests, and the engine's scripted scene in its
+    // DeterminismTests when that moved too), says why in its message and raises
     // SimulationVersion.Current, and PinnedFor with it: the replays of the old simulation are then
     // refused with their reason instead of playing to another end. A change that moves nothing
     // leaves the version alone, since a raise refuses every replay the players have.

@@ -1,5 +1,6 @@
 using Kickstand.Game.Replays;
 using Kickstand.TestSupport.Game;
+using Kickstand.TestSupport.Physics;
 using Xunit.Abstractions;
 
 namespace Kickstand.Game.Tests.Replays;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kickstand.TestSupport.Game;
+namespace Kickstand.TestSupport.Physics;
 
 /// <summary>
 /// A test of results pinned to the bit on linux-x64 (glibc). Elsewhere it is skipped with the reason:
