@@ -32,8 +32,8 @@ public sealed class SimulationGoldenTests(ITestOutputHelper output) : IDisposabl
 
     /// <summary>
     /// The golden ride's own level, so that editing a shipped level never moves it: bumps, a
-    /// ramp, a block, coins, a checkpoint, a bomb, a swinging gate, a falling plank, a crate and
-    /// the finish, about 150 m of it.
+    /// ramp, a block, a hill, coins, a checkpoint, a sliding gate, a falling plank, a crate and
+    /// the finish, 200 m of it.
     /// </summary>
     private const string LevelJson = """
     {
