@@ -50,6 +50,9 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every key held, for a check of the whole store at start-up (not for the frame loop).</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     /// <summary>
     /// From here until <see cref="EndScratch"/>, writes are served from memory and never saved;
     /// the end puts every value back as it was. What was written before is saved first.
