@@ -17,7 +17,15 @@ public static class ReplayFiles
     {
         // The path may be a link (a shared replay kept elsewhere); what it leads to must be a plain file.
         var read = SafeFile.Read(path, ReplayCodec.MaxFileBytes);
-        if (!read.Succeeded) throw new ReplayFormatException(read.Failure == FileReadFailure.Missing ? "there is no such file" : $"it cannot be read: {read.Reason}");
+        if (!read.Succeeded)
+        {
+            throw new ReplayFormatException(read.Failure switch
+            {
+                FileReadFailure.Missing => "there is no such file",
+                FileReadFailure.TooLarge => $"the file is larger than {ReplayCodec.MaxFileBytes} bytes, more than a replay can be",
+                _ => $"it cannot be read: {read.Reason}",
+            });
+        }
         byte[] bytes = read.Bytes!;
         var replay = ReplayCodec.Read(bytes);
         Check(replay, levels);
