@@ -94,6 +94,21 @@ public sealed class HostileFileTests : IDisposable
         if (outside != null) Assert.Equal(GoodPrefs, File.ReadAllText(outside));
     }
 
+    [Fact]
+    public void A_link_planted_under_the_saving_temporary_name_is_not_written_through()
+    {
+        string path = Path.Combine(Data, PreferenceStore.FileName);
+        string? outside = Plant($"{PreferenceStore.FileName}.{Environment.ProcessId}.tmp", HostileForm.LinkOut, "outside file");
+        using (var store = new PreferenceStore(path, _log))
+        {
+            store.SetInt("coins", 9);
+            store.Save();
+            Assert.True(store.Flush());
+        }
+        Assert.Equal("outside file", File.ReadAllText(outside!));
+        Assert.Equal(9, new PreferenceStore(path, _log).GetInt("coins"));
+    }
+
     private const string OutsideToken = "0123456789abcdef0123456789abcdef";
 
     [Theory]
