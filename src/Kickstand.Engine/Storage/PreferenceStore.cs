@@ -41,6 +41,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Why progress is not reaching the disk, or null while it is.</summary>
     public string? SaveProblem => _saveProblem;
 
+    /// <summary>The name the file found at the start was kept aside under, unread (the game started from defaults); null when it was read.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>Written since the last save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -236,6 +239,7 @@ public sealed class PreferenceStore : IDisposable
             if (SafeFile.KindOf(path) == FileKind.Folder) Directory.Move(path, aside);
             else File.Move(path, aside, overwrite: false);
             _log.Error($"Preferences file {path} could not be read ({why}); moved aside to {aside}; starting from defaults.");
+            LoadProblem = Path.GetFileName(aside);
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
