@@ -34,26 +34,26 @@ public sealed class ReplayBoundsTests
 
     private static Replay With(Replay r, double[]? deltas = null, ClockPhase? clock = null, float? finalTimer = null, float? startTimer = null,
         int? raceStart = null, int? flips = null, string? engine = null, string? checkpoint = null) => new()
-    {
-        EngineVersion = engine ?? r.EngineVersion,
-        Level = r.Level,
-        Bike = r.Bike,
-        Mode = r.Mode,
-        LevelHash = r.LevelHash,
-        StartCheckpoint = startTimer != null ? "CheckPoint1" : r.StartCheckpoint,
-        StartTimer = startTimer ?? r.StartTimer,
-        Clock = clock ?? r.Clock,
-        Outcome = r.Outcome,
-        FinalTimer = finalTimer ?? r.FinalTimer,
-        Flips = flips ?? r.Flips,
-        CoinsTaken = r.CoinsTaken,
-        FinalPoseHash = r.FinalPoseHash,
-        RaceStartFrame = raceStart ?? r.RaceStartFrame,
-        FrameDeltas = deltas ?? r.FrameDeltas,
-        Flags = new byte[(deltas ?? r.FrameDeltas).Length],
-        Poses = r.Poses,
-        Checkpoints = checkpoint == null ? r.Checkpoints : [new CheckpointTime(checkpoint, 3.5f)],
-    };
+        {
+            EngineVersion = engine ?? r.EngineVersion,
+            Level = r.Level,
+            Bike = r.Bike,
+            Mode = r.Mode,
+            LevelHash = r.LevelHash,
+            StartCheckpoint = startTimer != null ? "CheckPoint1" : r.StartCheckpoint,
+            StartTimer = startTimer ?? r.StartTimer,
+            Clock = clock ?? r.Clock,
+            Outcome = r.Outcome,
+            FinalTimer = finalTimer ?? r.FinalTimer,
+            Flips = flips ?? r.Flips,
+            CoinsTaken = r.CoinsTaken,
+            FinalPoseHash = r.FinalPoseHash,
+            RaceStartFrame = raceStart ?? r.RaceStartFrame,
+            FrameDeltas = deltas ?? r.FrameDeltas,
+            Flags = new byte[(deltas ?? r.FrameDeltas).Length],
+            Poses = r.Poses,
+            Checkpoints = checkpoint == null ? r.Checkpoints : [new CheckpointTime(checkpoint, 3.5f)],
+        };
 
     public enum Crafted { OwesABillionSeconds, ManyTenSecondFrames, FrameOverTenSeconds, TimerPastTheRun, ClockFarAhead, ForgedCheckpointName, EscapeInEngine, RaceStartPastTheEnd, MoreFlipsThanFrames, NegativeStartTimer }
 
