@@ -123,13 +123,13 @@ public static class ReplayCodec
         if (mode < 1) throw new ReplayFormatException("mode 0 does not exist");
         byte[] levelHash = r.Bytes(HashBytes).ToArray();
         string checkpoint = r.Text();
-        float startTimer = r.Finite(r.Single(), "start timer");
-        var clock = new ClockPhase(r.Finite(r.Double(), "clock"), r.Finite(r.Double(), "clock"), r.Finite(r.Double(), "clock"));
+        float startTimer = Finite(r.Single(), "start timer");
+        var clock = new ClockPhase(Finite(r.Double(), "clock"), Finite(r.Double(), "clock"), Finite(r.Double(), "clock"));
         if (clock.Owed < 0) throw new ReplayFormatException("the clock owes a negative time");
         long recorded = r.Int64();
         byte outcome = r.Byte();
         if (outcome > (byte)RunOutcome.Abandoned) throw new ReplayFormatException($"outcome {outcome} is unknown");
-        float finalTimer = r.Finite(r.Single(), "final timer");
+        float finalTimer = Finite(r.Single(), "final timer");
         int flips = r.Count(int.MaxValue, "flips");
         int coins = r.Count(int.MaxValue, "coins");
         ulong poseHash = (ulong)r.Int64();
@@ -155,10 +155,10 @@ public static class ReplayCodec
 
         int checkpointCount = r.Count(MaxCheckpoints, "checkpoint count");
         var checkpoints = new CheckpointTime[checkpointCount];
-        for (int i = 0; i < checkpointCount; i++) checkpoints[i] = new CheckpointTime(r.Text(), r.Finite(r.Single(), "checkpoint timer"));
+        for (int i = 0; i < checkpointCount; i++) checkpoints[i] = new CheckpointTime(r.Text(), Finite(r.Single(), "checkpoint timer"));
         if (!r.AtEnd) throw new ReplayFormatException("there are stray bytes after the last section");
 
-        return new Replay
+        var replay = new Replay
         {
             SimulationVersion = simulation,
             Level = level,
@@ -181,6 +181,8 @@ public static class ReplayCodec
             Poses = poses,
             Checkpoints = checkpoints,
         };
+        ReplayBounds.Check(replay);
+        return replay;
     }
 
     // Frame times: runs of equal times. On the tick grid each run is its length and the change in
@@ -341,6 +343,9 @@ public static class ReplayCodec
         w.Write(bytes);
     }
 
+    private static float Finite(float v, string what) => float.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
+    private static double Finite(double v, string what) => double.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
+
     /// <summary>Reads the body; every read past its end is "cut short".</summary>
     private ref struct Reader(ReadOnlySpan<byte> data)
     {
@@ -396,7 +401,5 @@ public static class ReplayCodec
             }
         }
 
-        public readonly float Finite(float v, string what) => float.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
-        public readonly double Finite(double v, string what) => double.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
     }
 }

@@ -37,7 +37,7 @@ public sealed class ReplayVersionTests : IDisposable
         LevelHash = LevelFingerprint.Of(_levels.PathOf(3)),
         Clock = new ClockPhase(0, 0, 0),
         Outcome = RunOutcome.Finished,
-        FinalTimer = 2f,
+        FinalTimer = 0.5f,
         Flips = 0,
         CoinsTaken = 0,
         FinalPoseHash = 1,
