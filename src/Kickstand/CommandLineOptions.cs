@@ -31,6 +31,8 @@ public sealed class CommandLineOptions
     /// <summary>Quit as soon as a run is won or crashed.</summary>
     public bool UntilResult { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Print the release number and commit, and do nothing else.</summary>
+    public bool Version { get; private set; }
     public string? AdConfig { get; private set; }
     public bool CrashTest { get; private set; }
     /// <summary>A replay file to play back instead of a game.</summary>
@@ -45,7 +47,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--help]";
+        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -103,6 +105,7 @@ public sealed class CommandLineOptions
                 case "--until-result": o.UntilResult = true; break;
                 case "--replay": o.Replay = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }

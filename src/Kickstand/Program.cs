@@ -55,6 +55,11 @@ public static class Program
             Console.Error.WriteLine(CommandLineOptions.Usage);
             return 2;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Text);
+            return 0;
+        }
         if (options.Help)
         {
             Console.WriteLine(CommandLineOptions.Usage);

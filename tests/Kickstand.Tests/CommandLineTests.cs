@@ -57,7 +57,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_in_the_usage_line_is_accepted_and_in_the_readme()
     {
-        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot.Path, "README.md"));
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLineOptions.Usage, @"\[(--[a-z-]+)( [A-Za-z]+)?\]")
             .Select(m => (Option: m.Groups[1].Value, Value: m.Groups[2].Value.Trim()))
             .ToList();
@@ -68,13 +68,6 @@ public class CommandLineTests
             CommandLineOptions.Parse(sample == null ? [option] : [option, sample]);
             Assert.Contains("`" + option, readme);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kickstand.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (Kickstand.slnx) was not found above the test binaries");
     }
 
     [Theory]
