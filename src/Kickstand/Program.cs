@@ -3,8 +3,10 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
+using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
+using Kickstand.Game.Content.Icon;
 using Kickstand.Game.Race;
 using Kickstand.Game.Services;
 using Kickstand.Game.Content.Levels;
@@ -223,7 +225,7 @@ public static class Program
         }
         else
         {
-            var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode });
+            var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode, WindowIcons = WindowIcons });
             code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
             (frames, times, fields) = (host.Frames, host.FrameIntervals, host.SummaryFields());
         }
@@ -258,9 +260,14 @@ public static class Program
     // The engine's code runs in every scene's first frames, the game's in its builds and loads.
     private static readonly Assembly[] WarmUpCode = [typeof(WindowHost).Assembly, typeof(GameApp).Assembly];
 
+    // The sizes a window manager shows: the title bar, the task switcher, the dock.
+    private static readonly int[] WindowIconSizes = [32, 64, 128];
+
+    private static IReadOnlyList<PixelImage> WindowIcons() => WindowIconSizes.Select(GameIcon.Render).ToArray();
+
     private static int RunWindow(Runtime runtime, HostSettings settings, bool summary, string firstScene)
     {
-        var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode });
+        var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode, WindowIcons = WindowIcons });
         int code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
         if (code == 0 && summary)
             PrintSummary(runtime, host.Frames, host.FrameIntervals, host.SummaryFields());
