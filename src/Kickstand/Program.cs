@@ -3,6 +3,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
+using Kickstand.Engine.Platform;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
@@ -93,7 +94,12 @@ public static class Program
             return 2;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        var folders = PlatformFolders.ForThisMachine(GameApp.Name);
+        var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : folders.Data;
+        // Earlier versions kept the data in the Linux-style folder on every system: it moves over once.
+        string? moved = null;
+        if (options.DataDir == null && folders.OldData != null)
+            (dataDir, moved) = OldDataFolder.MoveOnce(folders.OldData, dataDir);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -119,6 +125,7 @@ public static class Program
         {
             Console.Error.WriteLine($"kickstand: the log file cannot be opened ({e.Message}); logging to standard error only.");
         }
+        if (moved != null) log.Info(moved);
         // The file is written from its own thread: a crash must still leave its reason in it.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -145,6 +152,7 @@ public static class Program
             }
         }
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
+        runtime.SetService(folders);
         var launch = options.ToLaunchOptions(levelFile) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName) };
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
