@@ -126,12 +126,15 @@ public sealed class CommandLineOptions
         return o;
     }
 
+    // A level by its number or its name, as the log and the docs name it ("Good", "fantastic").
     private static int QualityLevel(string option, string text)
     {
-        int last = Engine.Rendering.QualityLevels.All.Count - 1;
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > last)
-            throw new ArgumentException($"{option} takes a quality level from 0 to {last}, not \"{text}\".");
-        return v;
+        var levels = Engine.Rendering.QualityLevels.All;
+        int last = levels.Count - 1;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v <= last) return v;
+        for (int i = 0; i <= last; i++)
+            if (string.Equals(levels[i].Name, text, StringComparison.OrdinalIgnoreCase)) return i;
+        throw new ArgumentException($"{option} takes a quality level from 0 to {last} ({string.Join(", ", levels.Select(l => l.Name))}) by number or name, not \"{text}\".");
     }
 
     private static int PositiveInt(string option, string text)

@@ -77,6 +77,8 @@ public class CommandLineTests
     [InlineData("--max-seconds", "NaN", "seconds above 0")]
     [InlineData("--quality", "9", "quality level from 0 to 5")]
     [InlineData("--quality", "-1", "quality level from 0 to 5")]
+    [InlineData("--quality", "Ultra", "(Fastest, Fast, Simple, Good, Beautiful, Fantastic) by number or name")]
+    [InlineData("--quality", "Good3", "quality level from 0 to 5")]
     [InlineData("--size", "10x10", "WIDTHxHEIGHT")]
     [InlineData("--size", "100000x100000", "WIDTHxHEIGHT")]
     [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
@@ -115,6 +117,15 @@ public class CommandLineTests
         var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--headless", option, value]));
         Assert.Contains("does nothing with --headless", e.Message);
     }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("Fastest", 0)]
+    [InlineData("good", 3)]
+    [InlineData("FANTASTIC", 5)]
+    [InlineData("5", 5)]
+    public void A_quality_level_is_given_by_its_number_or_its_name(string text, int level) =>
+        Assert.Equal(level, CommandLineOptions.Parse(["--quality", text]).Quality);
 
     [Fact]
     public void Frame_times_give_mean_and_99th_percentile()
