@@ -53,11 +53,11 @@ public class CommandLineTests
         Assert.False(headless.ToLaunchOptions().OpensPages);
     }
 
-    /// <summary>Each option the usage line names is accepted and described in the README.</summary>
+    /// <summary>Each option the usage line names is accepted and described in docs/options.md.</summary>
     [Fact]
-    public void Every_option_in_the_usage_line_is_accepted_and_in_the_readme()
+    public void Every_option_in_the_usage_line_is_accepted_and_in_the_options_doc()
     {
-        string readme = File.ReadAllText(Path.Combine(RepositoryRoot.Path, "README.md"));
+        string doc = File.ReadAllText(Path.Combine(RepositoryRoot.Path, "docs", "options.md"));
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLineOptions.Usage, @"\[(--[a-z-]+)( [A-Za-z]+)?\]")
             .Select(m => (Option: m.Groups[1].Value, Value: m.Groups[2].Value.Trim()))
             .ToList();
@@ -66,7 +66,7 @@ public class CommandLineTests
         {
             string? sample = value switch { "" => null, "N" or "Q" or "S" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", _ => "x" };
             CommandLineOptions.Parse(sample == null ? [option] : [option, sample]);
-            Assert.Contains("`" + option, readme);
+            Assert.Contains("`" + option, doc);
         }
     }
 
