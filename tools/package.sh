@@ -59,6 +59,7 @@ linux() {
   for size in 48 128 256 512; do
     install -D -m 644 "$icons/kickstand-$size.png" "$root/share/icons/hicolor/${size}x${size}/apps/$app_id.png"
   done
+  install -D -m 644 "$icons/kickstand.svg" "$root/share/icons/hicolor/scalable/apps/$app_id.svg"
   if command -v desktop-file-validate >/dev/null; then desktop-file-validate "$root/share/applications/$app_id.desktop"
   else say "desktop-file-validate is not installed (apt-get install desktop-file-utils): the desktop entry is not checked"; fi
   if command -v appstreamcli >/dev/null; then appstreamcli validate --no-net --explain "$root/share/metainfo/$app_id.metainfo.xml" >/dev/null

@@ -10,7 +10,7 @@ sed "s|^Exec=kickstand\$|Exec=\"$here/kickstand\"|" "$here/share/applications/$i
 for dir in "$here"/share/icons/hicolor/*/apps; do
   size=$(basename "$(dirname "$dir")")
   mkdir -p "$data/icons/hicolor/$size/apps"
-  cp "$dir/$id.png" "$data/icons/hicolor/$size/apps/"
+  cp "$dir/$id".* "$data/icons/hicolor/$size/apps/"
 done
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$data/applications" || true
 echo "Kickstand is in the application menu (entry: $data/applications/$id.desktop)."

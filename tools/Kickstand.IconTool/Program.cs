@@ -6,7 +6,7 @@ namespace Kickstand.IconTool;
 
 /// <summary>
 /// Renders the game's icon into a folder: kickstand-SIZE.png for every size the packages carry,
-/// kickstand.ico for Windows and kickstand.icns for macOS. The package script runs it.
+/// kickstand.ico for Windows, kickstand.icns for macOS and kickstand.svg for the Linux icon theme. The package script runs it.
 /// </summary>
 public static class Program
 {
@@ -26,7 +26,8 @@ public static class Program
             IconFiles.WriteIco(ico, pictures.Where(p => p.Key <= IconFiles.MaxIcoSize).Select(p => p.Value).ToList());
         using (var icns = File.Create(Path.Combine(folder, "kickstand.icns")))
             IconFiles.WriteIcns(icns, pictures.Where(p => IconFiles.IcnsTypes.ContainsKey(p.Key)).Select(p => p.Value).ToList());
-        Console.WriteLine($"Icons written to {folder}: {string.Join(", ", pictures.Keys)} px, .ico and .icns.");
+        File.WriteAllText(Path.Combine(folder, "kickstand.svg"), GameIcon.Svg());
+        Console.WriteLine($"Icons written to {folder}: {string.Join(", ", pictures.Keys)} px, .ico, .icns and .svg.");
         return 0;
     }
 }

@@ -49,6 +49,21 @@ public class GameIconTests
         Assert.True(differ < 32 * 32 / 10, $"{differ} of 1024 pixels differ from the large picture");
     }
 
+    [Fact]
+    public void The_scalable_icon_is_an_svg_of_the_same_shapes()
+    {
+        var svg = System.Xml.Linq.XDocument.Parse(GameIcon.Svg()).Root!;
+        System.Xml.Linq.XNamespace ns = "http://www.w3.org/2000/svg";
+        Assert.Equal(ns + "svg", svg.Name);
+        Assert.Equal("0 0 512 512", (string?)svg.Attribute("viewBox"));
+        var bike = svg.Element(ns + "g")!;
+        Assert.Equal("translate(20 8) rotate(-20 160 380)", (string?)bike.Attribute("transform"));
+        // Two wheels of a tyre and a hub each, and the helmet; twelve strokes and the visor.
+        Assert.Equal(5, bike.Elements(ns + "circle").Count());
+        Assert.Equal(13, bike.Elements(ns + "line").Count());
+        Assert.All(bike.Elements(ns + "line"), l => Assert.Matches("^#[0-9a-f]{6}$", (string?)l.Attribute("stroke")));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(GameIcon.MaxSize + 1)]

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Theme;
 
@@ -8,6 +10,7 @@ namespace Kickstand.Game.Content.Icon;
 /// The game's icon: a rider pulling a wheelie, dark against a warm orange tile with rounded
 /// corners, painted in code from circles and thick strokes with soft edges at any size. Drawn on a
 /// 512-unit square and scaled, so every size is the same picture; the corners stay transparent.
+/// <see cref="Svg"/> writes the same drawing as a scalable picture for the desktop's icon theme.
 /// </summary>
 public static class GameIcon
 {
@@ -33,7 +36,8 @@ public static class GameIcon
     private const float WheelRadius = 74f;
     private const float TyreHalfWidth = 19f;
     private const float HubRadius = 15f;
-    private static readonly float Tip = 20f * MathF.PI / 180f;
+    private const float TipDegrees = 20f;
+    private static readonly float Tip = TipDegrees * MathF.PI / 180f;
 
     private static readonly Stroke[] Strokes =
     [
@@ -101,6 +105,37 @@ public static class GameIcon
         colour = Over(colour, Visor.Colour, Coverage(SegmentDistance(q, Visor.A, Visor.B) - Visor.HalfWidth, pixel));
         return colour;
     }
+
+    /// <summary>The same drawing as an SVG document, 512 units a side.</summary>
+    public static string Svg()
+    {
+        var svg = new StringBuilder();
+        void Add(FormattableString line) => svg.Append(line.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        float tile = Units - 2 * TileInset;
+        Add($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Units}\" height=\"{Units}\" viewBox=\"0 0 {Units} {Units}\">");
+        Add($"  <defs>");
+        Add($"    <linearGradient id=\"ground\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"{Hex(UiPalette.Yellow)}\"/><stop offset=\"1\" stop-color=\"{Hex(UiPalette.OrangeDeep)}\"/></linearGradient>");
+        Add($"    <clipPath id=\"tile\"><rect x=\"{TileInset}\" y=\"{TileInset}\" width=\"{tile}\" height=\"{tile}\" rx=\"{TileCorner}\"/></clipPath>");
+        Add($"    <filter id=\"soft\" x=\"-20%\" y=\"-200%\" width=\"140%\" height=\"500%\"><feGaussianBlur stdDeviation=\"3\"/></filter>");
+        Add($"  </defs>");
+        Add($"  <rect x=\"{TileInset}\" y=\"{TileInset}\" width=\"{tile}\" height=\"{tile}\" rx=\"{TileCorner}\" fill=\"url(#ground)\"/>");
+        Add($"  <ellipse cx=\"268\" cy=\"452\" rx=\"150\" ry=\"16\" fill=\"#000000\" fill-opacity=\"0.25\" filter=\"url(#soft)\" clip-path=\"url(#tile)\"/>");
+        Add($"  <g transform=\"translate({Shift.X} {Shift.Y}) rotate({-TipDegrees} {RearAxle.X} {RearAxle.Y})\" stroke-linecap=\"round\">");
+        foreach (var axle in new[] { RearAxle, FrontAxle })
+        {
+            Add($"    <circle cx=\"{axle.X}\" cy=\"{axle.Y}\" r=\"{WheelRadius - TyreHalfWidth}\" fill=\"none\" stroke=\"{Hex(Ink)}\" stroke-width=\"{2 * TyreHalfWidth}\"/>");
+            Add($"    <circle cx=\"{axle.X}\" cy=\"{axle.Y}\" r=\"{HubRadius}\" fill=\"{Hex(Ink)}\"/>");
+        }
+        foreach (var stroke in Strokes)
+            Add($"    <line x1=\"{stroke.A.X}\" y1=\"{stroke.A.Y}\" x2=\"{stroke.B.X}\" y2=\"{stroke.B.Y}\" stroke=\"{Hex(stroke.Colour)}\" stroke-width=\"{2 * stroke.HalfWidth}\"/>");
+        Add($"    <circle cx=\"{HelmetCentre.X}\" cy=\"{HelmetCentre.Y}\" r=\"{HelmetRadius}\" fill=\"{Hex(Helmet)}\"/>");
+        Add($"    <line x1=\"{Visor.A.X}\" y1=\"{Visor.A.Y}\" x2=\"{Visor.B.X}\" y2=\"{Visor.B.Y}\" stroke=\"{Hex(Visor.Colour)}\" stroke-width=\"{2 * Visor.HalfWidth}\"/>");
+        Add($"  </g>");
+        Add($"</svg>");
+        return svg.ToString();
+    }
+
+    private static string Hex(Rgba c) => $"#{ToByte(c.R):x2}{ToByte(c.G):x2}{ToByte(c.B):x2}";
 
     // From the picture back into the bike's own upright frame: a turn about the rear axle.
     private static Vector2 Untip(Vector2 p)
