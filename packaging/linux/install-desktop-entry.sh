@@ -5,6 +5,10 @@ set -eu
 here=$(dirname "$(readlink -f "$0")")
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 id=example.kickstand.Kickstand
+# The menu entry quotes the path; these characters would need escaping there, and in sed.
+case $here in
+  *[\"\`\$\\\|%]*) echo "install-desktop-entry: move the folder to a path without \" \` \$ \\ | or % first: $here" >&2; exit 1 ;;
+esac
 mkdir -p "$data/applications"
 sed "s|^Exec=kickstand\$|Exec=\"$here/kickstand\"|" "$here/share/applications/$id.desktop" > "$data/applications/$id.desktop"
 for dir in "$here"/share/icons/hicolor/*/apps; do
