@@ -94,7 +94,8 @@ macos() {
 }
 
 # What macOS needs to start a bundle: a well-formed Info.plist naming an executable that is there
-# and may run, the icon it names, and the program's native library and levels beside it.
+# and may run (Apple silicon runs only signed code: the SDK signs it ad hoc), the icon it names,
+# and the program's native library and levels beside it.
 check_app() {
   python3 - "$1" <<'PY'
 import os, plistlib, sys
@@ -104,6 +105,17 @@ with open(os.path.join(app, "Contents", "Info.plist"), "rb") as f:
 problems = []
 exe = os.path.join(app, "Contents", "MacOS", info["CFBundleExecutable"])
 if not os.access(exe, os.X_OK): problems.append(f"{exe} is not an executable")
+else:
+    import struct
+    data = open(exe, "rb").read()
+    if struct.unpack_from("<I", data, 0)[0] != 0xFEEDFACF: problems.append(f"{exe} is not a 64-bit Mach-O program")
+    else:
+        at, commands = 32, []
+        for _ in range(struct.unpack_from("<I", data, 16)[0]):
+            command, size = struct.unpack_from("<II", data, at)
+            commands.append(command)
+            at += size
+        if 0x1D not in commands: problems.append(f"{exe} carries no code signature")
 icon = os.path.join(app, "Contents", "Resources", info["CFBundleIconFile"] + ".icns")
 if not os.path.isfile(icon) or open(icon, "rb").read(4) != b"icns": problems.append(f"{icon} is not an .icns")
 for needed in ["libraylib.dylib", "levels"]:
