@@ -34,6 +34,8 @@ public static class GameApp
     {
         // The bike and rider bodies ask to be drawn between physics steps.
         InterpolatedDrawPoses.Install(runtime);
+        // A saved value of the wrong kind goes before anything reads it, so its first-run default is written.
+        PrefKeys.DropWrongKinds(runtime.Prefs, runtime.Log);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
         var content = GameContent.MakeInBackground();
         runtime.SetService(content);

@@ -90,7 +90,7 @@ public sealed record PlatformFolders(string Data, string? Pictures, string? Docu
             string? config = System.Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
             string? home = System.Environment.GetEnvironmentVariable("HOME");
             string? folder = IsFullPath(platform, config) ? config : IsFullPath(platform, home) ? Path.Combine(home!, ".config") : null;
-            if (folder != null) userDirs = ReadSmallText(Path.Combine(folder, "user-dirs.dirs"));
+            if (folder != null) userDirs = Storage.SafeFile.ReadText(Path.Combine(folder, "user-dirs.dirs"), MaxUserDirsBytes, out _);
         }
         static string? Known(Environment.SpecialFolder f)
         {
@@ -130,22 +130,5 @@ public sealed record PlatformFolders(string Data, string? Pictures, string? Docu
         bool drive = path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/';
         bool share = path.Length >= 3 && path[0] is '\\' or '/' && path[1] is '\\' or '/' && path[2] is not ('\\' or '/' or '?' or '.');
         return drive || share;
-    }
-
-    // A settings file of a few lines: read only while it stays small, and missing or unreadable is no settings.
-    private static string? ReadSmallText(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (!stream.CanSeek || stream.Length > MaxUserDirsBytes) return null;
-            var buffer = new byte[(int)stream.Length];
-            stream.ReadExactly(buffer);
-            return System.Text.Encoding.UTF8.GetString(buffer);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

@@ -14,6 +14,9 @@ public static class OldDataFolder
     /// <summary>How many files a data folder may hold before it is taken for something else and left alone.</summary>
     public const int MaxFiles = 10_000;
 
+    /// <summary>The largest file moved: the biggest a data folder holds (a replay, a log) stay under 8 MB.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
     public static Outcome MoveOnce(string oldFolder, string newFolder)
     {
         if (!Directory.Exists(oldFolder) || SameFolder(oldFolder, newFolder)) return new(newFolder, null);
@@ -51,18 +54,27 @@ public static class OldDataFolder
         return new(newFolder, $"Data folder: moved the progress from {oldFolder} to {newFolder}, where this system keeps it.");
     }
 
-    // Files and folders as they are; links are not followed (they could lead anywhere) and not copied.
+    // Plain files and folders as they are; links are not followed (they could lead anywhere), and
+    // neither they nor fifos or devices are copied.
     private static void Copy(DirectoryInfo from, string to, ref int files)
     {
         Directory.CreateDirectory(to);
         foreach (var entry in from.EnumerateFileSystemInfos())
         {
-            if (entry.LinkTarget != null || entry.Name == DataFolderLock.FileName) continue;
+            if (entry.Name == DataFolderLock.FileName) continue;
+            var kind = SafeFile.KindOf(entry.FullName);
+            if (kind is not (FileKind.Regular or FileKind.Folder)) continue;
             if (++files > MaxFiles) throw new InvalidDataException($"it holds more than {MaxFiles} files");
             string target = Path.Combine(to, entry.Name);
-            if (entry is DirectoryInfo dir) Copy(dir, target, ref files);
-            else if (entry is FileInfo file && (file.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) == 0) file.CopyTo(target);
+            if (kind == FileKind.Folder) Copy(new DirectoryInfo(entry.FullName), target, ref files);
+            else File.WriteAllBytes(target, ReadWhole(entry.FullName));
         }
+    }
+
+    private static byte[] ReadWhole(string path)
+    {
+        var read = SafeFile.Read(path, MaxFileBytes);
+        return read.Succeeded ? read.Bytes! : throw new IOException($"{path} cannot be read: {read.Reason}");
     }
 
     private static bool SameFolder(string a, string b) =>

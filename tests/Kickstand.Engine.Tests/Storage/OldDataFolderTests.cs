@@ -1,4 +1,5 @@
 using Kickstand.Engine.Storage;
+using Kickstand.TestSupport.Files;
 
 namespace Kickstand.Engine.Tests.Storage;
 
@@ -80,6 +81,33 @@ public sealed class OldDataFolderTests : IDisposable
         Assert.Contains("could not move", failed.Message);
         Assert.True(File.Exists(Path.Combine(Old, "preferences.json")));
         Assert.True(File.Exists(Path.Combine(Old, "replays", "best-3.replay")));
+    }
+
+    [Theory]
+    [InlineData(HostileForm.Fifo)]
+    [InlineData(HostileForm.Device)]
+    [InlineData(HostileForm.LinkOut)]
+    public void A_fifo_a_device_or_a_link_in_the_old_folder_is_left_behind_without_waiting_on_it(HostileForm form)
+    {
+        OldProgress();
+        string planted = Path.Combine(Old, "replays", "odd.replay");
+        HostileFiles.Plant(planted, form, Path.Combine(_root, "outside"), "secret"u8.ToArray());
+        var moved = HostileFiles.Within(10, () => OldDataFolder.MoveOnce(Old, New), form == HostileForm.Fifo ? planted : null);
+        Assert.Equal(New, moved.Folder);
+        Assert.True(File.Exists(Path.Combine(New, "replays", "best-3.replay")));
+        Assert.False(File.Exists(Path.Combine(New, "replays", "odd.replay")) || Directory.Exists(Path.Combine(New, "replays", "odd.replay")));
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_stops_the_move_and_the_old_folder_stays_in_use()
+    {
+        OldProgress();
+        HostileFiles.Plant(Path.Combine(Old, "kickstand.log"), HostileForm.Huge, _root, "x"u8.ToArray());
+        var failed = OldDataFolder.MoveOnce(Old, New);
+        Assert.Equal(Old, failed.Folder);
+        Assert.Contains("could not move", failed.Message);
+        Assert.True(File.Exists(Path.Combine(Old, "preferences.json")));
+        Assert.False(Directory.Exists(New + ".moving"));
     }
 
     [Fact]
