@@ -50,6 +50,7 @@ internal static class GameMenus
         Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
         Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
+        Line(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -30), 600, 22f, colour: TextSoft);
         return panel;
     }
 
