@@ -36,6 +36,7 @@ public sealed partial class MenuManager
         yield return Wait.EndOfFrame;
 
         // Loading screen.
+        State = RaceState.Loading;
         if (_LoadErrorLabel != null) _LoadErrorLabel.Text = "";
         ResumeTime();
         ShowOpaqueOverlay();
@@ -132,6 +133,7 @@ public sealed partial class MenuManager
         _LoadingImage.SetActive(false);
         _LoadingLabel.Text = "";
         _GameScreen1.Object.SetActive(true);
+        EnterCountdown();
         countDowntxt!.Text = "GO";
         _SFXSource!.PlayOneShot(_CountDownClip!);
         StartRoutine(CollectTheOldLevel(), nameof(CollectTheOldLevel));
@@ -143,6 +145,16 @@ public sealed partial class MenuManager
         LiveBike?.UnFreezeWheels();
         _GameScreen2.SetActive(true);
         _LoadScreen.SetActive(false);
+        // The race begins even under a pause card brought up during the load, as the HUD does.
+        State = _resumeTo = RaceState.Racing;
+    }
+
+    // A pause card brought up during the load (by a button or a replay, never by the keys) stays
+    // up over the "GO": its resume comes back to the countdown.
+    private void EnterCountdown()
+    {
+        if (State is RaceState.Pausing or RaceState.Paused) _resumeTo = RaceState.Countdown;
+        else State = RaceState.Countdown;
     }
 
     /// <summary>
@@ -233,6 +245,7 @@ public sealed partial class MenuManager
         _LoadingLabel!.Text = "";
         _LoadScreen!.SetActive(false);
         _Overlay!.Object.SetActive(false);
+        State = RaceState.Menu;
         StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
     }
 

@@ -12,6 +12,7 @@ public sealed partial class MenuManager
     public IEnumerator LoadLevelSelectCoroutine()
     {
         EndFinishSequence();
+        State = RaceState.Menu;
         ResumeTime();
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         var bike = Scene.FindWithTag(GameTags.Player);
@@ -135,6 +136,7 @@ public sealed partial class MenuManager
     public void LoadMainMenu()
     {
         EndFinishSequence();
+        State = RaceState.Menu;
         _MainMenu!.SetActive(true);
         _PausedScreen!.SetActive(false);
         ShowOpaqueOverlay();

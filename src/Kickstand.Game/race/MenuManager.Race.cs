@@ -20,7 +20,13 @@ public sealed partial class MenuManager
     private string _shownMetresText = "";
 
     /// <summary>Racing: the countdown is over and no pause, crash or win screen has hidden the HUD.</summary>
-    public bool IsRacing => !_LoadScreen!.ActiveSelf && _GameScreen2!.ActiveSelf;
+    public bool IsRacing => State is RaceState.Racing or RaceState.Finishing;
+
+    /// <summary>The pause card is up, whether or not time has stopped yet.</summary>
+    public bool IsPaused => State is RaceState.Pausing or RaceState.Paused;
+
+    // What a resume comes back to: the race, its finish sequence, or a load still under way.
+    private RaceState _resumeTo = RaceState.Racing;
 
     /// <summary>The player's keys for the race controls, read from the store when the scene starts.</summary>
     public ControlBindings Bindings { get; set; } = new();
@@ -38,7 +44,7 @@ public sealed partial class MenuManager
         // One press of pause toggles the pause once: a press that resumes is used up here.
         bool pausePressed = TakeReplayPausePress() | keys.AnyWentDown(input, RaceControl.Pause) | pad.WentDown(PadButton.Start);
         bool pauseUsed = false;
-        if (_PausedScreen!.ActiveSelf && pausePressed)
+        if (IsPaused && pausePressed)
         {
             PauseFromKey();
             pauseUsed = true;
@@ -194,9 +200,13 @@ public sealed partial class MenuManager
             _GameScreen2!.SetActive(true);
             ResumeTime();
             _GameScreen1!.Object.SetActive(true);
+            State = _resumeTo;
         }
         else
         {
+            // A second press inside the wait keeps what the first one interrupted.
+            if (!IsPaused) _resumeTo = State is RaceState.Loading or RaceState.Countdown or RaceState.Finishing ? State : RaceState.Racing;
+            State = RaceState.Pausing;
             _PausedScreen!.SetActive(true);
             _GameScreen1!.Object.SetActive(false);
             _GameScreen2!.SetActive(false);
@@ -229,6 +239,7 @@ public sealed partial class MenuManager
     {
         yield return Wait.Seconds(0.45f);
         Time.TimeScale = 0f;
+        if (State == RaceState.Pausing) State = RaceState.Paused;
     }
 
     public void RestartButtonStart() => _RestartTimer = 0f;

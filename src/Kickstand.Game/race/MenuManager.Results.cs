@@ -17,7 +17,7 @@ public sealed partial class MenuManager
     /// <summary>The bike reports the rider's crash; ignored while paused and when this run has already crashed.</summary>
     public void Crashed()
     {
-        if (_PausedScreen!.ActiveSelf || _Crashed) return;
+        if (IsPaused || _Crashed) return;
         _Crashed = true;
         StartRoutine(CrashedRoutineName);
     }
@@ -30,6 +30,8 @@ public sealed partial class MenuManager
         _CrashedSubScreen!.SetActive(false);
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
+        // A crash of the old bike in the moment before a load removes it leaves the load on screen.
+        if (State != RaceState.Loading) State = RaceState.Crashed;
         _SFXSource!.PlayOneShot(_CrashedClip!);
         ResumeTime();
         _CrashedScreen!.SetActive(true);
@@ -49,6 +51,7 @@ public sealed partial class MenuManager
     public void FinishedSound()
     {
         _SFXSource!.PlayOneShot(_WinClip!);
+        if (State == RaceState.Racing) State = RaceState.Finishing;
         victorayText!.Object.SetActive(true);
         Schedule(nameof(victorayTxtHide), 3f);
         if (m1)
@@ -79,6 +82,9 @@ public sealed partial class MenuManager
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
         _WinScreen!.SetActive(true);
+        // Won from the race only: a crash after the finish line keeps its crash card in front,
+        // and a pause card keeps the pause (its resume comes back to the race, as it always has).
+        if (IsRacing) State = RaceState.Won;
         skiplvlcount += 1;
         DeleteCheckpoint();
         Rewardcalculation();
@@ -224,6 +230,8 @@ public sealed partial class MenuManager
         DeleteCheckpoint();
         _CrashedScreen!.SetActive(false);
         _WinScreen!.SetActive(false);
+        // The card is gone; the next load, or the mode select, takes it from here.
+        State = RaceState.Menu;
         StoreProgress();
         _LevelNumber += 1;
         if (_LevelNumber <= _NumberLevels)

@@ -78,6 +78,7 @@ public sealed partial class MenuManager
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
         card.PutBack(this);
+        State = card.State;
     }
 
     private void SetRaceControlsShown(bool shown)
@@ -106,11 +107,11 @@ public sealed partial class MenuManager
 
     /// <summary>Everything of a result card a playback of its run changes, to put back afterwards.</summary>
     private sealed record ResultCard(
-        bool Won, bool M1, bool M2, bool M3, int FailCount, int SkipCount, int DeathCount, int Level, float Timer, bool Crashed,
+        bool Won, RaceState State, bool M1, bool M2, bool M3, int FailCount, int SkipCount, int DeathCount, int Level, float Timer, bool Crashed,
         int Coins, int Flips, int CoinsReward, int FlipReward, int Total, bool RewardPaid, string?[] Texts, bool CheckpointOpen, bool SkipShown)
     {
         public static ResultCard Of(MenuManager m) => new(
-            m._WinScreen!.ActiveSelf, m1, m2, m3, failcount, skiplvlcount, m._DeathCount, m._LevelNumber, m._LevelTimer, m._Crashed,
+            m._WinScreen!.ActiveSelf, m.State, m1, m2, m3, failcount, skiplvlcount, m._DeathCount, m._LevelNumber, m._LevelTimer, m._Crashed,
             m.coinsCounhter, m.flipcounter, m.coinsreward, m.flipreward, m.totalrewardcal, m._rewardPaid,
             Array.ConvertAll(m.CardTexts(), t => t?.Text), m.Checkpoint!.Interactable, m.skiplevelbutton!.ActiveSelf);
 
