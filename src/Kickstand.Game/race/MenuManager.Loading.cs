@@ -6,7 +6,6 @@ using Kickstand.Engine.Physics;
 using Kickstand.Engine.Rendering;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
-using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -30,7 +29,7 @@ public sealed partial class MenuManager
     /// </summary>
     public IEnumerator LoadLevelCoroutine(int n)
     {
-        RunRecorder.Of(Runtime)?.LevelLoadStarted(this, n);
+        RaceEvents.Of(Runtime).OnLevelLoadStarted(this, n);
         StopRoutine(CrashedRoutineName);
         EndFinishSequence();
         yield return Wait.EndOfFrame;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
-using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -193,7 +192,7 @@ public sealed partial class MenuManager
     /// </summary>
     public void PausePressed()
     {
-        RunRecorder.Of(Runtime)?.PauseToggled(_pauseFromKey);
+        RaceEvents.Of(Runtime).OnPauseToggled(_pauseFromKey);
         if (Time.TimeScale != 1f)
         {
             _PausedScreen!.SetActive(false);

@@ -31,7 +31,11 @@ public sealed partial class MenuManager
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
         // A crash of the old bike in the moment before a load removes it leaves the load on screen.
-        if (State != RaceState.Loading) State = RaceState.Crashed;
+        if (State != RaceState.Loading)
+        {
+            State = RaceState.Crashed;
+            RaceEvents.Of(Runtime).OnRunEnded(State);
+        }
         _SFXSource!.PlayOneShot(_CrashedClip!);
         ResumeTime();
         _CrashedScreen!.SetActive(true);
@@ -84,7 +88,8 @@ public sealed partial class MenuManager
         _WinScreen!.SetActive(true);
         // Won from the race only: a crash after the finish line keeps its crash card in front,
         // and a pause card keeps the pause (its resume comes back to the race, as it always has).
-        if (IsRacing) State = RaceState.Won;
+        bool won = IsRacing;
+        if (won) State = RaceState.Won;
         skiplvlcount += 1;
         DeleteCheckpoint();
         Rewardcalculation();
@@ -93,6 +98,7 @@ public sealed partial class MenuManager
         // The race camera sweeps past the bike at the finish.
         Scene.Find(PlayerCameraName)!.GetBehaviour<CameraController>()!.Enabled = true;
         Schedule(nameof(swipSound), 2.8f);
+        if (won) RaceEvents.Of(Runtime).OnRunEnded(RaceState.Won);
     }
 
     public void FinishCall() => Finished();

@@ -1,7 +1,6 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Ui;
-using Kickstand.Game.Replays;
 
 namespace Kickstand.Game.Race;
 
@@ -38,11 +37,11 @@ public sealed partial class MenuManager
     public void WatchReplay()
     {
         PlayButtonSound();
-        if (ReplayWatch.Of(Runtime) is not { } watch || !watch.Start(this)) Log.Info("There is no replay of this run to watch.");
+        if (Runtime.GetService<IWatchReplay>() is not { } watch || !watch.Start(this)) Log.Info("There is no replay of this run to watch.");
     }
 
     /// <summary>The watch bar's BACK: the result card again.</summary>
-    public void WatchBack() => ReplayWatch.Of(Runtime)?.Back();
+    public void WatchBack() => Runtime.GetService<IWatchReplay>()?.Back();
 
     /// <summary>Called as a watch begins: remembers the result card and hides the race controls behind the watch bar.</summary>
     internal void BeginWatching()
