@@ -28,11 +28,11 @@ public sealed partial class MenuManager
 
     // ---- menu buttons ----
 
-    /// <summary>Pages the menu buttons open; addresses of the build.</summary>
-    public const string GamePage = "https://kickstand.example/store/kickstand";
-    public const string DeveloperPage = "https://kickstand.example/store/developer";
-    public const string OtherGamePage = "https://kickstand.example/store/more-games";
-    public const string PrivacyPolicyPage = "https://kickstand.example/privacy";
+    /// <summary>Pages the menu buttons open (<see cref="StorePages"/>).</summary>
+    public const string GamePage = StorePages.Game;
+    public const string DeveloperPage = StorePages.Developer;
+    public const string OtherGamePage = StorePages.OtherGame;
+    public const string PrivacyPolicyPage = StorePages.PrivacyPolicy;
 
     /// <summary>Build indexes and names of the scenes the menus switch to.</summary>
     public const int GarageBuildIndex = 3;
