@@ -43,29 +43,17 @@ public sealed partial class MenuManager
     public void ButtonFunction(string ButtonName)
     {
         PlayButtonSound();
+        if (ButtonName == null) return;
+        if (MenuPanels.ByButton.TryGetValue(ButtonName, out var change))
+        {
+            if (ButtonName == "Play") adshow = true;
+            if (change.ShowFirst) CanvasChild(change.Show).SetActive(true);
+            CanvasChild(change.Hide).SetActive(false);
+            if (!change.ShowFirst) CanvasChild(change.Show).SetActive(true);
+            return;
+        }
         switch (ButtonName)
         {
-            case "Play":
-                adshow = true;
-                CanvasChild(2).SetActive(false);
-                CanvasChild(5).SetActive(true);
-                break;
-            case "setting":
-                CanvasChild(2).SetActive(false);
-                CanvasChild(4).SetActive(true);
-                break;
-            case "settingBack":
-                CanvasChild(4).SetActive(false);
-                CanvasChild(2).SetActive(true);
-                break;
-            case "exit":
-                CanvasChild(2).SetActive(false);
-                CanvasChild(3).SetActive(true);
-                break;
-            case "no":
-                CanvasChild(2).SetActive(true);
-                CanvasChild(3).SetActive(false);
-                break;
             case "garage":
             case "ModeBack":
                 Runtime.Scenes.Load(GarageBuildIndex);
@@ -84,18 +72,6 @@ public sealed partial class MenuManager
                 break;
             case "privacypolicy":
                 OpenPage(PrivacyPolicyPage);
-                break;
-            case "LevelBack1":
-                CanvasChild(6).SetActive(false);
-                CanvasChild(5).SetActive(true);
-                break;
-            case "LevelBack2":
-                CanvasChild(7).SetActive(false);
-                CanvasChild(5).SetActive(true);
-                break;
-            case "LevelBack3":
-                CanvasChild(8).SetActive(false);
-                CanvasChild(5).SetActive(true);
                 break;
             case "Home":
                 PayOut();

@@ -138,12 +138,12 @@ public sealed partial class MenuManager
     {
         coinsCounhter = Runtime.Prefs.GetInt(PrefKeys.Counter);
         flipcounter = Motorcycle_Controller.Instance!.flipcount;
-        coinsreward = 10 * coinsCounhter;
-        flipreward = 10 * flipcounter;
+        int total;
+        (coinsreward, flipreward, total) = RunReward.Of(coinsCounhter, flipcounter);
         Log.Debug(flipreward + "Flips");
         flipRewardWin!.Text = flipreward.ToString();
         flipRewardlose!.Text = flipreward.ToString();
-        totalrewardcal = 2 * (coinsreward + flipreward);
+        totalrewardcal = total;
         _rewardPaid = false;
         coinsRewardWin!.Text = coinsreward.ToString();
         coinsRewardlose!.Text = coinsreward.ToString();
@@ -156,7 +156,7 @@ public sealed partial class MenuManager
     {
         var prefs = Runtime.Prefs;
         // Each computed reward is paid once: a second restart before the next run ends adds nothing.
-        if (!_rewardPaid) prefs.SetInt(PrefKeys.Coins, CoinsManager.Add(prefs.GetInt(PrefKeys.Coins), totalrewardcal));
+        if (RunReward.Payout(prefs.GetInt(PrefKeys.Coins), totalrewardcal, _rewardPaid) is int balance) prefs.SetInt(PrefKeys.Coins, balance);
         _rewardPaid = true;
         prefs.DeleteKey(PrefKeys.Counter);
     }
