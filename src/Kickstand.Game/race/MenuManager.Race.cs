@@ -165,7 +165,7 @@ public sealed partial class MenuManager
         return _shownCoinsText;
     }
 
-    private string TimerText(float seconds)
+    internal string TimerText(float seconds)
     {
         var parts = RaceTexts.TimerParts(seconds);
         if (parts != _shownTime)
@@ -228,7 +228,7 @@ public sealed partial class MenuManager
     /// Time runs again, and a stop of time still waiting to happen is called off: left running, it
     /// would freeze a resumed race, a menu or a load with no pause screen to bring it back.
     /// </summary>
-    private void ResumeTime()
+    internal void ResumeTime()
     {
         StopRoutine(nameof(pausewait));
         Time.TimeScale = 1f;

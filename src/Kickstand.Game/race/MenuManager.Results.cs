@@ -10,7 +10,7 @@ namespace Kickstand.Game.Race;
 // The end of a run: crash, finish line, win screen, the reward and what the result screens' buttons start.
 public sealed partial class MenuManager
 {
-    private const string CrashedRoutineName = "CrashedCoroutine";
+    internal const string CrashedRoutineName = "CrashedCoroutine";
     /// <summary>The third mode's tenth level: next on its win screen goes back to the mode select too.</summary>
     public const string PlayerCameraName = "PlayerCamera";
 
@@ -124,7 +124,7 @@ public sealed partial class MenuManager
     /// to win, with a best time taken from the timer of whatever came next. Its banner and
     /// confetti go too; they are drawn over the menus.
     /// </summary>
-    private void EndFinishSequence()
+    internal void EndFinishSequence()
     {
         StopRoutine(nameof(mode1Finish));
         BodyTrigger.Instance?.StopRoutine(nameof(BodyTrigger.finishcall));
@@ -267,7 +267,7 @@ public sealed partial class MenuManager
         StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
     }
 
-    private void ShowOpaqueOverlay()
+    internal void ShowOpaqueOverlay()
     {
         _Overlay!.Object.SetActive(true);
         _Overlay.SetDrawnOpacity(0.01f);
