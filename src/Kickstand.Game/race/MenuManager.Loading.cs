@@ -89,5 +89,5 @@ public sealed partial class MenuManager
     internal (int Sky, int Env) LastEnvironmentDraw => (RandomChangeSky, RandomChangeEnv);
 
     private void ShowDistance() =>
-        _DistanceLabel!.Text = DistanceText(RaceTexts.DistanceMetres(_FinishTransform!.Position, _PlayerTransform!.Position));
+        _DistanceLabel!.Text = _hudTexts.Distance(RaceTexts.DistanceMetres(_FinishTransform!.Position, _PlayerTransform!.Position));
 }

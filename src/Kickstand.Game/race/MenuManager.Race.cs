@@ -10,13 +10,7 @@ namespace Kickstand.Game.Race;
 // The race loop: timer, HUD, the keyboard's and the gamepad's controls, pause and the hold-to-restart button.
 public sealed partial class MenuManager
 {
-    // The labels' last texts, so an unchanged value is not formatted again every frame.
-    private int _shownCoins = int.MinValue;
-    private string _shownCoinsText = "";
-    private (int, int, int) _shownTime = (-1, -1, -1);
-    private string _shownTimeText = "";
-    private int _shownMetres = int.MinValue;
-    private string _shownMetresText = "";
+    private readonly HudTexts _hudTexts = new();
 
     /// <summary>Racing: the countdown is over and no pause, crash or win screen has hidden the HUD.</summary>
     public bool IsRacing => State is RaceState.Racing or RaceState.Finishing;
@@ -151,40 +145,11 @@ public sealed partial class MenuManager
         {
             var coins = CoinsManager.Instance;
             if (coins == null) continue;
-            label.Text = CoinsText(coins.GetCoins());
+            label.Text = _hudTexts.Coins(coins.GetCoins());
         }
     }
 
-    private string CoinsText(int coins)
-    {
-        if (coins != _shownCoins)
-        {
-            _shownCoins = coins;
-            _shownCoinsText = coins.ToString(CultureInfo.InvariantCulture);
-        }
-        return _shownCoinsText;
-    }
-
-    internal string TimerText(float seconds)
-    {
-        var parts = RaceTexts.TimerParts(seconds);
-        if (parts != _shownTime)
-        {
-            _shownTime = parts;
-            _shownTimeText = RaceTexts.Timer(seconds);
-        }
-        return _shownTimeText;
-    }
-
-    private string DistanceText(int metres)
-    {
-        if (metres != _shownMetres)
-        {
-            _shownMetres = metres;
-            _shownMetresText = RaceTexts.Distance(metres);
-        }
-        return _shownMetresText;
-    }
+    internal string TimerText(float seconds) => _hudTexts.Timer(seconds);
 
     /// <summary>
     /// Pauses or resumes, decided by the time scale rather than the screen: time stops only

@@ -161,32 +161,10 @@ public sealed partial class MenuManager
         prefs.DeleteKey(PrefKeys.Counter);
     }
 
-    private void StoreBestTime()
-    {
-        var prefs = Runtime.Prefs;
-        // A timer that is not a real race time is no record, and a stored best that is not one
-        // (hand-edited, damaged) is no record to keep.
-        if (!StoredTimes.IsRaceTime(_LevelTimer)) return;
-        if (StoredTimes.Best(prefs, _LevelNumber) is float best && !(_LevelTimer < best)) return;
-        prefs.SetFloat(PrefKeys.Best(_LevelNumber), _LevelTimer);
-        prefs.Save();
-    }
+    private void StoreBestTime() => StoredTimes.StoreIfBest(Runtime.Prefs, _LevelNumber, _LevelTimer);
 
     /// <summary>For each mode flag set: the mode's progress becomes this level + 1 unless it is already past it.</summary>
-    private void StoreProgress()
-    {
-        if (m1) StoreProgress(PrefKeys.LevelMax);
-        if (m2) StoreProgress(PrefKeys.LevelMax1);
-        if (m3) StoreProgress(PrefKeys.LevelMax2);
-    }
-
-    private void StoreProgress(string key)
-    {
-        var prefs = Runtime.Prefs;
-        if (_LevelNumber < prefs.GetInt(key)) return;
-        prefs.SetInt(key, _LevelNumber + 1);
-        prefs.Save();
-    }
+    private void StoreProgress() => ModeProgress.Store(Runtime.Prefs, _LevelNumber, m1, m2, m3);
 
     /// <summary>Reloads the level, resuming at its checkpoint; pays the reward out.</summary>
     public void Restart()
