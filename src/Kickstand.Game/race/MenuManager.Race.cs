@@ -73,21 +73,6 @@ public sealed partial class MenuManager
         if ((keys.AnyWentDown(input, RaceControl.Jump) || (IsRacing && pad.WentDown(PadButton.A))) && LiveBike is { } bike) bike.jump = true;
     }
 
-    /// <summary>
-    /// A held control with its keys and gamepad inputs. A released key or input stops the control;
-    /// a held one starts it again every frame; an idle control calls nothing, so the on-screen
-    /// buttons keep it.
-    /// </summary>
-    private readonly record struct HeldControl(RaceControl Control, PadButton Pad, PadButton OtherPad, Action Start, Action Stop)
-    {
-        public void Apply(InputState input, ControlBindings keys)
-        {
-            var pad = input.Gamepad;
-            if (keys.AnyWentUp(input, Control) || pad.WentUp(Pad) || pad.WentUp(OtherPad)) Stop();
-            else if (keys.AnyHeld(input, Control) || pad.IsHeld(Pad) || pad.IsHeld(OtherPad)) Start();
-        }
-    }
-
     // Built once, so the frame update makes no delegates.
     private HeldControl[]? _heldControls;
 
@@ -99,17 +84,8 @@ public sealed partial class MenuManager
         new(RaceControl.LeanForward, PadButton.DPadRight, PadButton.StickRight, RightStart, RightStop),
     ];
 
-    /// <summary>What the gamepad does in the race, for the hints: triggers, stick, A, Start, Y.</summary>
-    public static string PadHint(RaceControl control) => control switch
-    {
-        RaceControl.Throttle => "RT",
-        RaceControl.Brake => "LT",
-        RaceControl.LeanBack => "◀",
-        RaceControl.LeanForward => "▶",
-        RaceControl.Jump => "A",
-        RaceControl.Pause => "Start",
-        _ => "Y",
-    };
+    /// <summary>What the gamepad does in the race, for the hints (<see cref="RaceControls.PadHint"/>).</summary>
+    public static string PadHint(RaceControl control) => RaceControls.PadHint(control);
 
     // The on-screen controls: each press sets a flag of the live bike and each release clears it;
     // the bike reads them at its next physics step.
