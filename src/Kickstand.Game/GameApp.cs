@@ -30,6 +30,8 @@ public static class GameApp
     {
         // The bike and rider bodies ask to be drawn between physics steps.
         InterpolatedDrawPoses.Install(runtime);
+        // A saved value of the wrong kind goes before anything reads it, so its first-run default is written.
+        PrefKeys.DropWrongKinds(runtime.Prefs, runtime.Log);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
         var content = GameContent.MakeInBackground();
         runtime.SetService(content);
@@ -105,13 +107,16 @@ public static class GameApp
     }
 
     /// <summary>
-    /// The bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple", and the garage's
-    /// catalogue of their showroom models under "BikeAssets/Bike".
+    /// The bike catalogue (the shipped one, "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple",
+    /// unless another is given), a template per bike under its name, and the garage's catalogue of
+    /// their showroom models under "BikeAssets/Bike".
     /// </summary>
-    public static void RegisterBikes(Runtime runtime, GameContent content)
+    public static void RegisterBikes(Runtime runtime, GameContent content, BikeCatalogue? catalogue = null)
     {
-        BikeTemplates.Register(runtime.Resources, content.Sounds);
-        runtime.Resources.Register(Bike.ResourcePath, BikeShowroom.Catalogue);
+        catalogue ??= BikeCatalogue.Shipped;
+        runtime.SetService(catalogue);
+        BikeTemplates.Register(runtime.Resources, catalogue, content.Sounds);
+        runtime.Resources.Register(Bike.ResourcePath, () => BikeShowroom.Catalogue(catalogue));
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ public static class Program
     /// <summary>How long a headless run lasts when neither --frames nor --max-seconds says.</summary>
     private const double DefaultHeadlessSeconds = 120;
     public const string LogFileName = "kickstand.log";
+    /// <summary>The largest key script read: far more events than any run presses.</summary>
+    private const int MaxInputScriptBytes = 16 * 1024 * 1024;
 
     /// <summary>The exit code when another copy of the game holds the data folder.</summary>
     public const int AlreadyRunningExitCode = 4;
@@ -103,6 +105,8 @@ public static class Program
             Console.Error.WriteLine($"kickstand: another copy of the game is using the data folder {dataDir}; close it first, or give this one its own --data-dir.");
             return AlreadyRunningExitCode;
         }
+        if (folderLock.Problem is string lockProblem)
+            Console.Error.WriteLine($"kickstand: the data folder {dataDir} cannot be locked ({lockProblem}); going on without the lock.");
         using var log = new Log { Verbose = options.Verbose };
         try
         {
@@ -128,7 +132,9 @@ public static class Program
             try
             {
                 var bindings = ControlBindings.Load(prefs, log: null);
-                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile),
+                string text = SafeFile.ReadText(options.InputFile, MaxInputScriptBytes, out var read)
+                    ?? throw new IOException($"the key script {options.InputFile} cannot be read: {read.Reason}");
+                script = ScriptedInput.Parse(text, Path.GetFileName(options.InputFile),
                     name => RaceControls.TryParse(name, out var control) ? bindings.KeyOf(control, 0) : null);
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)

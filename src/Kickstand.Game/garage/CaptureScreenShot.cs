@@ -61,7 +61,8 @@ public sealed class CaptureScreenShot : Behaviour
 
     protected override void LateUpdate()
     {
-        takeHiResShot = takeHiResShot || Runtime.Input.WentDown(Key.Space) || Runtime.Input.Gamepad.WentDown(PadButton.X);
+        // Space and X under an ad or review card are the card's, not a photo.
+        takeHiResShot = takeHiResShot || ((Runtime.Input.WentDown(Key.Space) || Runtime.Input.Gamepad.WentDown(PadButton.X)) && !Services.OverlayCard.IsUp(Scene));
         if (!takeHiResShot || _capturing) return;
         _capturing = true;
         StartRoutine(CaptureAtEndOfFrame());

@@ -124,12 +124,11 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
     public bool PlaceBike(int n, SceneObject? start)
     {
         int bikeIndex = Runtime.Prefs.GetInt(PrefKeys.BikeIndex);
-        if (!BikeCatalogue.Has(bikeIndex))
+        if (bikeTemplate(bikeIndex) is not Template template)
         {
-            Abandon($"Level {n} cannot be loaded: \"{PrefKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {BikeCatalogue.Count - 1} only.");
+            Abandon($"Level {n} cannot be loaded: \"{PrefKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {menu.BikePrefabs.Count - 1} only.");
             return false;
         }
-        var template = bikeTemplate(bikeIndex);
         var checkpointKey = PrefKeys.CheckPoint(n);
         if (Runtime.Prefs.HasKey(checkpointKey))
         {
@@ -144,14 +143,14 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
             }
             // Off, so that the resumed bike does not record this checkpoint again.
             checkpoint.GetBehaviour<Collider>()!.Enabled = false;
-            Scene.Instantiate(template!, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
-            FindBikeCopy(bikeIndex);
+            Scene.Instantiate(template, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
+            FindBikeCopy(template);
             menu._LevelTimer = StoredTimes.CheckpointTimer(Runtime.Prefs, n);
         }
         else
         {
-            Scene.Instantiate(template!, start!.Position, Quaternion.Identity);
-            FindBikeCopy(bikeIndex);
+            Scene.Instantiate(template, start!.Position, Quaternion.Identity);
+            FindBikeCopy(template);
             menu._LevelTimer = 0f;
         }
         menu.FollowRun(Scene.FindWithTag(GameTags.Finish), Motorcycle_Controller.Instance!.body.Object);
@@ -216,9 +215,9 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
         if (Scene.FindWithTag(GameTags.Player) is { } oldBike) Scene.Destroy(oldBike, 0.1f);
     }
 
-    private void FindBikeCopy(int index)
+    private void FindBikeCopy(Template template)
     {
-        string copy = BikeCatalogue.Entries[index].CopyName;
+        string copy = template.Name + Template.CloneSuffix;
         menu.Bike = Scene.Find(copy);
         menu.bikebody = Scene.Find(copy + "/" + BikeTemplates.FrameName);
     }

@@ -24,13 +24,10 @@ public sealed partial class MenuManager
     /// </summary>
     public IEnumerator LoadLevelCoroutine(int n) => Load.Routine(n);
 
-    private Template? BikeTemplate(int index) => index switch
-    {
-        0 => _MotorCyclePrefab,
-        1 => _MotoPrefab1,
-        2 => _MotoPrefab2,
-        _ => _MotoPrefab3,
-    };
+    // Bike 0 is the start step's copy of _MotoPrefab, as the spawn table has it. No template for an
+    // index outside the catalogue: no bike is spawned.
+    private Template? BikeTemplate(int index) =>
+        index < 0 || index >= BikePrefabs.Count ? null : index == 0 ? _MotorCyclePrefab : BikePrefabs[index];
 
     /// <summary>The finish line and the bike's frame of the new run, for the distance on the HUD.</summary>
     internal void FollowRun(SceneObject? finish, SceneObject? player)

@@ -38,6 +38,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private Motorcycle_Controller? _previousBike;
     private bool _recording;
     private int _frames, _poseCount, _raceStart;
+    private double _seconds;
     private int _level, _bike, _mode;
     private string _startCheckpoint = "";
     private float _startTimer, _nextPoseTimer;
@@ -118,6 +119,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _previousBike = Motorcycle_Controller.Instance;
         _recording = true;
         _frames = _poseCount = 0;
+        _seconds = 0;
         _raceStart = -1;
         _events.Clear();
         _checkpoints.Clear();
@@ -190,16 +192,17 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
             End(_outcome ?? RunOutcome.Abandoned);
             return;
         }
-        if (_frames >= ReplayCodec.MaxFrames)
+        if (_frames >= ReplayCodec.MaxFrames || _seconds + runtime.FrameDelta > ReplayBounds.MaxSeconds || runtime.FrameDelta > ReplayCodec.MaxFrameDelta)
         {
-            // Longer than a replay holds: this run is not kept.
+            // Longer than a replay holds (or a frame longer than one is played back): this run is not kept.
             _recording = false;
-            runtime.Log.Info($"The run on level {_level} is longer than a replay holds ({ReplayCodec.MaxFrames} frames); it is not recorded.");
+            runtime.Log.Info($"The run on level {_level} is longer than a replay holds ({ReplayCodec.MaxFrames} frames, {ReplayBounds.MaxSeconds / 60:0} minutes, frames of up to {ReplayCodec.MaxFrameDelta} s); it is not recorded.");
             return;
         }
         var bike = RunBike();
         CaptureEnd(menu, bike);
         _deltas[_frames] = runtime.FrameDelta;
+        _seconds += runtime.FrameDelta;
         _flags[_frames] = bike == null ? (byte)0 : ControlFlags.Of(bike);
         int frame = _frames++;
 

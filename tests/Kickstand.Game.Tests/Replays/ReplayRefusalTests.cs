@@ -30,6 +30,9 @@ public sealed class ReplayRefusalTests : IDisposable
         Mode = 1,
         LevelHash = LevelFingerprint.Of(_levels.PathOf(3)),
         Clock = new ClockPhase(12.5, 12.48, 0.01),
+        // Resumed at a checkpoint: a timer of 4.25 s after four frames is only possible from one.
+        StartCheckpoint = "CheckPoint1",
+        StartTimer = 4.2f,
         Outcome = RunOutcome.Crashed,
         FinalTimer = 4.25f,
         Flips = 1,
@@ -94,6 +97,18 @@ public sealed class ReplayRefusalTests : IDisposable
 
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFiles.Open(path, _levels));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_replay_still_plays_after_the_course_notes_of_its_level_change()
+    {
+        string path = Save(ReplayCodec.Write(Small()));
+        string level = _levels.PathOf(3);
+        string text = File.ReadAllText(level);
+        string renoted = text.Replace("{ \"from\": 150, \"speed\": 14 }", "{ \"from\": 148, \"speed\": 13.5 }, { \"from\": 160 }", StringComparison.Ordinal);
+        Assert.NotEqual(text, renoted);
+        File.WriteAllText(level, renoted);
+        Assert.Equal(3, ReplayFiles.Open(path, _levels).Level);
     }
 
     /// <summary>
