@@ -56,9 +56,9 @@ public sealed class RaceStateTests
         }
     }
 
-    private static (GameRig Rig, SideBySide Check) Race(int level)
+    private static (GameRig Rig, SideBySide Check) Race(int level, bool recorded = false)
     {
-        var rig = new GameRig(level: level);
+        var rig = new GameRig(level: level, beforeLoad: recorded ? runtime => Replays.ReplayRides.InstallRecorder(runtime) : null);
         var check = new SideBySide();
         rig.Runtime.Modules.Add(check);
         rig.RunUntilState(GameState.Racing, 6);
@@ -127,6 +127,28 @@ public sealed class RaceStateTests
         rig.Menu.LoadNextLevelButtonPress();
         rig.RunUntilState(GameState.Racing, 6);
         AssertAgreed(check, RaceState.Finishing, RaceState.Won, RaceState.Loading, RaceState.Racing);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Watching_the_crash_again_and_coming_back_to_its_card_agrees_with_the_panels(bool toTheEnd)
+    {
+        var (rig, check) = Race(3, recorded: true);
+        using var _ = rig;
+        rig.Host.RunSeconds(1);
+        Crash();
+        rig.Host.RunSeconds(3.5);
+        rig.Menu.WatchReplay();
+        Assert.True(rig.Menu.Watching);
+        rig.RunUntilState(GameState.Racing, 6);
+        if (!toTheEnd) rig.Menu.WatchBack();
+        Assert.True(rig.Host.RunUntil(() => !rig.Menu.Watching, 60 * 20), "the watch never ended");
+        Assert.Equal(RaceState.Crashed, rig.Menu.State);
+        rig.Menu.Restart();
+        rig.Host.RunFrame();
+        rig.RunUntilState(GameState.Racing, 6);
+        AssertAgreed(check, RaceState.Crashed, RaceState.Loading, RaceState.Countdown, RaceState.Racing);
     }
 
     /// <summary>How each state is reached from a race under way.</summary>
