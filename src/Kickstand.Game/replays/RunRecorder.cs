@@ -66,7 +66,21 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     {
         runtime.SetService(this);
         runtime.Modules.Add(this);
+        _race = RaceEvents.Of(runtime);
+        _race.LevelLoadStarted += LevelLoadStarted;
+        _race.PauseToggled += PauseToggled;
+        _race.CheckpointPassed += CheckpointPassed;
+        _race.RunEnded += RunReachedItsResult;
         new ReplayWatch(this).Install(runtime);
+    }
+
+    private RaceEvents? _race;
+    // The result the run reached during this frame, taken at its end.
+    private RaceState? _result;
+
+    private void RunReachedItsResult(RaceState result)
+    {
+        if (_recording) _result = result;
     }
 
     /// <summary>While held (a replay is being watched) no run is recorded.</summary>
@@ -91,10 +105,11 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     /// <summary>Every run ended and kept, for tests and the results screens.</summary>
     public event Action<Replay>? RunEnded;
 
-    /// <summary>Called by the level loader as it begins: a run in progress ends (abandoned), a new recording starts.</summary>
-    public void LevelLoadStarted(MenuManager menu, int level)
+    /// <summary>A level load begins: a run in progress ends (abandoned), a new recording starts.</summary>
+    private void LevelLoadStarted(MenuManager menu, int level)
     {
         if (_recording) End(_outcome ?? RunOutcome.Abandoned);
+        _result = null;
         if (Held) return;
         var runtime = menu.Runtime;
         var prefs = runtime.Prefs;
@@ -150,15 +165,15 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     /// </summary>
     public bool WaitForBest(TimeSpan timeout) => _bestLoad is not { } load || load.Wait(timeout);
 
-    /// <summary>Called by the race controller when the pause is toggled; a key press comes in its update, a button before it.</summary>
-    public void PauseToggled(bool byKey)
+    /// <summary>The pause was toggled; a key press comes in the race's update, a button before it.</summary>
+    private void PauseToggled(bool byKey)
     {
         if (_recording && _events.Count < ReplayCodec.MaxEvents)
             _events.Add(new ReplayEvent(_frames, byKey ? ReplayEventKind.PauseByKey : ReplayEventKind.PauseByButton));
     }
 
-    /// <summary>Called by a checkpoint the bike enters; the first entry of each checkpoint counts.</summary>
-    public void CheckpointPassed(string name, float timer)
+    /// <summary>The bike entered a checkpoint; the first entry of each checkpoint counts.</summary>
+    private void CheckpointPassed(string name, float timer)
     {
         foreach (var c in _checkpoints)
             if (c.Name == name) return;
@@ -189,25 +204,27 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _flags[_frames] = bike == null ? (byte)0 : ControlFlags.Of(bike);
         int frame = _frames++;
 
-        string state = GameState.Of(menu);
+        var state = menu.State;
+        var result = _result;
+        _result = null;
         if (_raceStart < 0)
         {
-            if (state == GameState.Countdown) _raceStart = frame;
-            else if (state == GameState.Menu) _recording = false; // the load was given up: no run to keep
+            if (state == RaceState.Countdown) _raceStart = frame;
+            else if (state == RaceState.Menu) _recording = false; // the load was given up: no run to keep
             return;
         }
-        if (state == GameState.Racing && bike != null && menu._LevelTimer >= _nextPoseTimer) SamplePose(bike, menu._LevelTimer);
+        if (menu.IsRacing && bike != null && menu._LevelTimer >= _nextPoseTimer) SamplePose(bike, menu._LevelTimer);
         if (_outcome == null)
         {
-            if (state == GameState.Won) End(RunOutcome.Finished);
-            else if (state == GameState.Crashed)
+            if (result == RaceState.Won) End(RunOutcome.Finished);
+            else if (result == RaceState.Crashed)
             {
                 _outcome = RunOutcome.Crashed;
                 _crashTime = runtime.Clock.Time;
             }
-            else if (state == GameState.Menu || state == GameState.Loading) End(RunOutcome.Abandoned);
+            else if (state is RaceState.Menu or RaceState.Loading) End(RunOutcome.Abandoned);
         }
-        else if (state != GameState.Crashed || runtime.Clock.Time - _crashTime >= AfterCrashSeconds) End(_outcome.Value);
+        else if (state != RaceState.Crashed || runtime.Clock.Time - _crashTime >= AfterCrashSeconds) End(_outcome.Value);
     }
 
     // How the run stands at the end of the frame just recorded: a run that ends in the middle of
@@ -283,6 +300,13 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
 
     public void Dispose()
     {
+        if (_race != null)
+        {
+            _race.LevelLoadStarted -= LevelLoadStarted;
+            _race.PauseToggled -= PauseToggled;
+            _race.CheckpointPassed -= CheckpointPassed;
+            _race.RunEnded -= RunReachedItsResult;
+        }
         if (_recording && _raceStart >= 0 && _menu != null) End(_outcome ?? RunOutcome.Abandoned);
         _recording = false;
         _store?.Dispose();
