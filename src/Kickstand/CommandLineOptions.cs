@@ -33,6 +33,8 @@ public sealed class CommandLineOptions
     /// <summary>Quit as soon as a run is won or crashed.</summary>
     public bool UntilResult { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Print the release number and commit, and do nothing else.</summary>
+    public bool Version { get; private set; }
     public string? AdConfig { get; private set; }
     public bool CrashTest { get; private set; }
     /// <summary>A replay file to play back instead of a game.</summary>
@@ -60,7 +62,7 @@ public sealed class CommandLineOptions
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
-        "                 [--star-targets DIR] [--help]";
+        "                 [--star-targets DIR] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -127,6 +129,7 @@ public sealed class CommandLineOptions
                 case "--cruise": o.Cruise = (float)Speed(a, Value()); break;
                 case "--star-targets": o.StarTargets = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
@@ -157,12 +160,15 @@ public sealed class CommandLineOptions
         return o;
     }
 
+    // A level by its number or its name, as the log and the docs name it ("Good", "fantastic").
     private static int QualityLevel(string option, string text)
     {
-        int last = Engine.Rendering.QualityLevels.All.Count - 1;
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > last)
-            throw new ArgumentException($"{option} takes a quality level from 0 to {last}, not \"{text}\".");
-        return v;
+        var levels = Engine.Rendering.QualityLevels.All;
+        int last = levels.Count - 1;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v <= last) return v;
+        for (int i = 0; i <= last; i++)
+            if (string.Equals(levels[i].Name, text, StringComparison.OrdinalIgnoreCase)) return i;
+        throw new ArgumentException($"{option} takes a quality level from 0 to {last} ({string.Join(", ", levels.Select(l => l.Name))}) by number or name, not \"{text}\".");
     }
 
     private static HumanProfile Profile(string option, string text, string prefix)

@@ -8,7 +8,7 @@ namespace Kickstand;
 /// <summary>
 /// --check-levels --star-targets DIR: each level's star targets set for people
 /// (<see cref="ParTimes.ForPeople"/>) from rides in headless copies of this program side by side:
-/// the autopilot at every cruise speed of <see cref="CruiseSpeeds"/>, the typical human rider over
+/// the autopilot at every cruise speed of <see cref="CruiseSpeeds"/> (its fastest finish sets gold), the typical human rider over
 /// ten seeds. Writes them into the level files of DIR (the "targets" line and the comment above
 /// it) and prints one line per level.
 /// </summary>
@@ -65,7 +65,9 @@ public static partial class StarTargets
                 output.WriteLine($"Level {n,2}  no targets: {(cruise.Count == 0 ? "the autopilot finished at no cruise speed" : "the typical rider never finished")}");
                 continue;
             }
-            var fastest = cruise[^1];
+            // The fastest finish of the sweep: normally the highest speed's, but a ride held up somewhere
+            // (a wheel caught in the ground) can finish late, and a late finish sets no gold.
+            var fastest = cruise.MinBy(r => r.End.Timer!.Value);
             double median = HumanLevelCheck.Median(human);
             ParTimes targets = ParTimes.ForPeople(fastest.End.Timer!.Value, median);
             string path = Path.Combine(folder, LevelLibrary.FileName(n));

@@ -11,7 +11,7 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class LevelNameLabel : Behaviour
 {
-    public UiText? Label;
+    public UiText? Label { get; set; }
     private int _shown = -1;
 
     protected override void Update()

@@ -10,10 +10,10 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class LevelTileRecord : Behaviour
 {
-    public int Level;
-    public UiText? Stars;
-    public UiText? Best;
-    public UiText? Name;
+    public int Level { get; set; }
+    public UiText? Stars { get; set; }
+    public UiText? Best { get; set; }
+    public UiText? Name { get; set; }
 
     protected override void OnEnabled() => Refresh();
 

@@ -17,7 +17,7 @@ public sealed class StuckHint : Behaviour
     /// <summary>Metres the bike must move to count as going somewhere.</summary>
     public const float MoveTolerance = 0.25f;
 
-    public UiText? Label;
+    public UiText? Label { get; set; }
     private Vector3 _anchor;
     private float _still;
 

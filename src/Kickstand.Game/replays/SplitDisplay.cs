@@ -16,17 +16,23 @@ public sealed class SplitDisplay : Behaviour
     public const float ShownSeconds = 2.5f;
     public static readonly Rgba Ahead = new(0.35f, 0.95f, 0.45f), Behind = new(1f, 0.35f, 0.3f);
 
-    public UiText Label = null!;
+    public UiText Label { get; set; } = null!;
     private double _hideAt;
     private Vehicle.Motorcycle_Controller? _run;
     private readonly List<string> _passed = new(16);
 
     public static SplitDisplay? Of(Runtime runtime) => runtime.GetService<SplitDisplay>();
 
-    protected override void Wake() => Runtime.SetService(this);
+    protected override void Wake()
+    {
+        Runtime.SetService(this);
+        RaceEvents.Of(Runtime).CheckpointPassed += CheckpointPassed;
+    }
 
-    /// <summary>Called by a checkpoint the bike enters, with the race timer then.</summary>
-    public void CheckpointPassed(string checkpoint, float timer)
+    protected override void OnDestroyed() => RaceEvents.Of(Runtime).CheckpointPassed -= CheckpointPassed;
+
+    /// <summary>A checkpoint the bike entered, with the race timer then.</summary>
+    private void CheckpointPassed(string checkpoint, float timer)
     {
         var menu = MenuManager.Instance;
         // The bike's parts enter one after another; the split is the first of them, once a run.

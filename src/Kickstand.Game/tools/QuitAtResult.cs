@@ -14,7 +14,6 @@ public sealed class QuitAtResult(HumanRider? human = null) : IRuntimeModule
     {
         var menu = MenuManager.Instance;
         if (menu == null || menu.IsDestroyed || menu.Scene != runtime.Scenes.Active) return;
-        string state = GameState.Of(menu);
-        if (state == GameState.Won || (state == GameState.Crashed && (human == null || human.GaveUp))) runtime.Quit();
+        if (menu.State is RaceState.Won || (menu.State is RaceState.Crashed && (human == null || human.GaveUp))) runtime.Quit();
     }
 }
