@@ -56,7 +56,7 @@ public sealed class WindowHost
             // The UI fonts rasterise on a worker while the window and its GL context open, and the
             // sound device opens on another (it needs no window).
             uiLayer.Painter.PrepareFonts();
-            if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(RaylibAudioBackend.TryOpen);
+            if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(() => RaylibAudioBackend.TryOpen(_runtime.Log));
             // The solver's code compiles on a third and the mesh upload's on a fourth, so the first
             // frames that step a world or draw a scene do not wait for them.
             SolverWarmUp.Start();
