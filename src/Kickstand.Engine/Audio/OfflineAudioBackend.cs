@@ -35,7 +35,14 @@ public sealed class OfflineAudioBackend : IAudioBackend
     /// <summary>The same mix before the limiter.</summary>
     public ReadOnlySpan<float> BeforeLimiter => _dry.AsSpan(0, Length);
 
-    public int Start(in VoiceStart voice) => _mixer.Start(voice);
+    /// <summary>Every start, as asked (also those the mixer had no voice for).</summary>
+    public event Action<VoiceStart>? Started;
+
+    public int Start(in VoiceStart voice)
+    {
+        Started?.Invoke(voice);
+        return _mixer.Start(voice);
+    }
     public void Set(int voice, float volume, float pitch) => _mixer.Set(voice, volume, pitch);
     public void Stop(int voice) => _mixer.Stop(voice);
     public bool IsPlaying(int voice) => _mixer.IsPlaying(voice);

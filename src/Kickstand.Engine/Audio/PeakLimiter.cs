@@ -25,7 +25,7 @@ public sealed class PeakLimiter : IMasterStage
 
     public PeakLimiter(int sampleRate)
     {
-        _length = Math.Max(2, (int)MathF.Round(LookAheadSeconds * sampleRate));
+        _length = LatencyAt(sampleRate) + 1;
         _delay = new float[_length];
         _needed = new float[_length];
         _held = new float[_length];
@@ -37,6 +37,8 @@ public sealed class PeakLimiter : IMasterStage
 
     /// <summary>How many samples the output trails the input.</summary>
     public int Latency => _length - 1;
+
+    public static int LatencyAt(int sampleRate) => Math.Max(2, (int)MathF.Round(LookAheadSeconds * sampleRate)) - 1;
 
     /// <summary>The gain applied to the last sample out.</summary>
     public float Gain { get; private set; } = 1f;

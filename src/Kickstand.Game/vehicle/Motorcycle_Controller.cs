@@ -70,6 +70,10 @@ public sealed class Motorcycle_Controller : Behaviour
 
     public float BoostAmount => _BoostAmount;
 
+    /// <summary>The engine's revs, 0 (idle) to 1 (full), and its load, 0 (coasting) to 1 (full throttle), as the sound hears them.</summary>
+    public float EngineRevs { get; private set; }
+    public float EngineLoad { get; private set; }
+
     protected override void Wake()
     {
         Instance = this;
@@ -198,6 +202,8 @@ public sealed class Motorcycle_Controller : Behaviour
     private void FollowEngineSound()
     {
         float revs = Math.Clamp(MathF.Abs(rearWheel.AngularVelocity) / speed, 0f, 1f);
+        EngineRevs = revs;
+        EngineLoad = accelerate ? 1f : 0f;
         if (_IdleAudio != null) _IdleAudio.Pitch = idlePitchLow + (idlePitchHigh - idlePitchLow) * revs;
         if (_ThrottleAudio != null) _ThrottleAudio.Pitch = throttlePitchLow + (throttlePitchHigh - throttlePitchLow) * revs;
     }

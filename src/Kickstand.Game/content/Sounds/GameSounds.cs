@@ -15,6 +15,9 @@ public sealed class GameSounds
         [SoundNames.MenuMusic, SoundNames.Button, SoundNames.Swipe, SoundNames.EngineIdle, SoundNames.EngineThrottle,
          .. SoundNames.All.Where(n => n is not (SoundNames.MenuMusic or SoundNames.Button or SoundNames.Swipe or SoundNames.EngineIdle or SoundNames.EngineThrottle))];
 
+    /// <summary>Every clip the game builds.</summary>
+    public static IReadOnlyList<string> AllClipNames => PreparationOrder;
+
     private readonly Dictionary<string, Lazy<AudioClip>> _built = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
