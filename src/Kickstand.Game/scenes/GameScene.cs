@@ -4,6 +4,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Camera;
+using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
@@ -121,8 +122,11 @@ public static class GameScene
     {
         var sounds = content.Sounds;
         menu._SFXSource = holder.CreateChild("SFX").AddBehaviour<AudioSource>();
+        menu._SFXSource.Gain = MixLevels.Effects;
         menu.swipeSoundSource = holder.CreateChild("Swipe").AddBehaviour<AudioSource>();
+        menu.swipeSoundSource.Gain = MixLevels.Swipe;
         var music = holder.CreateChild("Music").AddBehaviour<AudioSource>();
+        music.Gain = MixLevels.GameMusic;
         music.Clip = sounds.MenuMusic;
         music.Loop = true;
         music.Volume = 0f;

@@ -42,7 +42,7 @@ public static class AudioRender
 
     private static void Save(string folder, string name, MixRide ride, TextWriter report)
     {
-        File.WriteAllBytes(Path.Combine(folder, name + ".wav"), WavFile.Encode(ride.Audio.Output, VoiceMixer.OutputRate));
+        File.WriteAllBytes(Path.Combine(folder, name + ".wav"), WavFile.Encode(ride.Output, VoiceMixer.OutputRate));
         var csv = new StringBuilder(MixFrame.CsvHeader).Append('\n');
         foreach (var f in ride.Frames) csv.Append(f.ToCsv()).Append('\n');
         File.WriteAllText(Path.Combine(folder, name + ".csv"), csv.ToString());
@@ -52,8 +52,8 @@ public static class AudioRender
     /// <summary>The figures of a mix, one line.</summary>
     public static string Describe(MixRide ride)
     {
-        var dry = ride.Audio.BeforeLimiter;
-        var output = ride.Audio.Output;
+        var dry = ride.BeforeLimiter;
+        var output = ride.Output;
         var (impacts, busiest) = MixFigures.ImpactRate(ride.Frames);
         return string.Create(CultureInfo.InvariantCulture,
             $"peak before limiter {MixFigures.Db(MixFigures.Peak(dry)):0.0} dBFS, over full scale {100 * MixFigures.OverFullScale(dry):0.00} %, " +
@@ -80,7 +80,7 @@ public static class AudioRender
     {
         double from = phase[^1].Time - seconds;
         int first = phase.First(f => f.Time >= from).FirstSample;
-        int last = Math.Min(ride.Audio.Length, phase[^1].FirstSample);
-        return MixFigures.Rms(ride.Audio.Output[first..last]);
+        int last = Math.Min(ride.Output.Length, phase[^1].FirstSample);
+        return MixFigures.Rms(ride.Output[first..last]);
     }
 }

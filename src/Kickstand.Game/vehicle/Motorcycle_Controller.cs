@@ -64,15 +64,8 @@ public sealed class Motorcycle_Controller : Behaviour
     public SceneObject? Frontflipd, Backflipd;
 
 
-    /// <summary>Engine pitch at standstill and at the wheel's speed cap.</summary>
-    public float idlePitchLow = 0.9f, idlePitchHigh = 1.4f;
-    public float throttlePitchLow = 0.8f, throttlePitchHigh = 2f;
-
     public float BoostAmount => _BoostAmount;
 
-    /// <summary>The engine's revs, 0 (idle) to 1 (full), and its load, 0 (coasting) to 1 (full throttle), as the sound hears them.</summary>
-    public float EngineRevs { get; private set; }
-    public float EngineLoad { get; private set; }
 
     protected override void Wake()
     {
@@ -194,18 +187,7 @@ public sealed class Motorcycle_Controller : Behaviour
 
     protected override void Update()
     {
-        FollowEngineSound();
         if (isControllable) DetectFlips();
-    }
-
-    /// <summary>Both engine loops rise in pitch with the rear wheel's spin.</summary>
-    private void FollowEngineSound()
-    {
-        float revs = Math.Clamp(MathF.Abs(rearWheel.AngularVelocity) / speed, 0f, 1f);
-        EngineRevs = revs;
-        EngineLoad = accelerate ? 1f : 0f;
-        if (_IdleAudio != null) _IdleAudio.Pitch = idlePitchLow + (idlePitchHigh - idlePitchLow) * revs;
-        if (_ThrottleAudio != null) _ThrottleAudio.Pitch = throttlePitchLow + (throttlePitchHigh - throttlePitchLow) * revs;
     }
 
     private void DetectFlips()

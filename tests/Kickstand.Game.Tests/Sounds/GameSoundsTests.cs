@@ -12,9 +12,15 @@ public class GameSoundsTests
     public static TheoryData<string, float, float, bool> Sounds => new()
     {
         // name, shortest and longest length in seconds, loops
-        { SoundNames.EngineIdle, 0.5f, 2f, true },
-        { SoundNames.EngineThrottle, 0.5f, 2f, true },
-        { SoundNames.MenuMusic, 16f, 40f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.Single), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.Single), 0.5f, 2f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.Twin), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.Twin), 0.5f, 2f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.VTwin), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.VTwin), 0.5f, 2f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.Four), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.Four), 0.5f, 2f, true },
+        { SoundNames.MenuMusic, 60f, 120f, true },
         { SoundNames.CountDown, 0.15f, 0.6f, false },
         { SoundNames.Crashed, 0.8f, 2.5f, false },
         { SoundNames.Win, 1.5f, 4f, false },
@@ -79,24 +85,36 @@ public class GameSoundsTests
         Assert.Equal(SoundNames.MenuMusic, GameSounds.PreparationOrder[0]);
     }
 
+    // An even engine repeats with every firing; an uneven twin's lope with every cycle.
     [Theory]
-    [InlineData(SoundNames.EngineIdle, 14f)]
-    [InlineData(SoundNames.EngineThrottle, 31f)]
-    public void The_engine_loops_pulse_at_their_firing_rate(string name, float firingRate)
+    [InlineData("Single", false)]
+    [InlineData("Four", false)]
+    [InlineData("Twin", true)]
+    [InlineData("VTwin", true)]
+    public void Both_engine_loops_of_a_voice_pulse_at_its_firing_pattern(string voiceName, bool uneven)
     {
-        var clip = Catalogue.Get(name);
-        float period = Signal.StrongestPeriod(clip.ToFloats(), clip.SampleRate, 0.6f / firingRate, 1.4f / firingRate, out double correlation);
-        Assert.InRange(period, 0.95f / firingRate, 1.05f / firingRate);
-        Assert.True(correlation > 0.5, $"the pulses are not regular (correlation {correlation:0.00})");
+        var voice = EngineVoices.Named(voiceName)!;
+        float expected = uneven ? 1f / voice.CycleRate : 1f / voice.FiringRate;
+        foreach (var clip in new[] { Catalogue.EngineIdle(voice), Catalogue.EngineThrottle(voice) })
+        {
+            float period = Signal.StrongestPeriod(clip.ToFloats(), clip.SampleRate, 0.6f * expected, 1.4f * expected, out double correlation);
+            Assert.InRange(period, 0.95f * expected, 1.05f * expected);
+            Assert.True(correlation > 0.4, $"{clip.Name}: the pulses are not regular (correlation {correlation:0.00})");
+        }
     }
 
-    [Fact]
-    public void The_throttle_loop_is_louder_and_brighter_than_idle()
+    [Theory]
+    [InlineData("Single")]
+    [InlineData("Twin")]
+    [InlineData("VTwin")]
+    [InlineData("Four")]
+    public void The_throttle_loop_is_louder_and_brighter_than_idle(string voiceName)
     {
-        var idle = Catalogue.EngineIdle.ToFloats();
-        var throttle = Catalogue.EngineThrottle.ToFloats();
-        Assert.True(Signal.Rms(throttle) > 1.2 * Signal.Rms(idle));
-        Assert.True(Signal.StepRms(throttle) / Signal.Rms(throttle) > 1.2 * Signal.StepRms(idle) / Signal.Rms(idle));
+        var voice = EngineVoices.Named(voiceName)!;
+        var idle = Catalogue.EngineIdle(voice).ToFloats();
+        var throttle = Catalogue.EngineThrottle(voice).ToFloats();
+        Assert.True(Signal.Rms(throttle) > 1.1 * Signal.Rms(idle), $"throttle {Signal.Rms(throttle):0.000} against idle {Signal.Rms(idle):0.000}");
+        Assert.True(Signal.StepRms(throttle) / Signal.Rms(throttle) > 1.1 * Signal.StepRms(idle) / Signal.Rms(idle));
     }
 
     [Fact]

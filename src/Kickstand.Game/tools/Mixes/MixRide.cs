@@ -50,13 +50,20 @@ public sealed class MixRide : IDisposable
             if (MenuManager.Instance is { IsDestroyed: false } menu && Bike != null && GameState.Of(menu) == GameState.Racing)
             {
                 _raceStart = _runtime.Clock.Time;
-                Audio.Mixer.ResetPeak();
+                RaceStartSample = Audio.Length;
                 return true;
             }
             _host.RunFrame();
         }
         return false;
     }
+
+    /// <summary>The first sample of the race (what came before is the level's loading and countdown).</summary>
+    public int RaceStartSample { get; private set; }
+
+    /// <summary>The race's mix after the limiter, and before it.</summary>
+    public ReadOnlySpan<float> Output => Audio.Output[RaceStartSample..];
+    public ReadOnlySpan<float> BeforeLimiter => Audio.BeforeLimiter[RaceStartSample..];
 
     /// <summary>Seconds since the race began.</summary>
     public double RaceTime => _raceStart < 0 ? 0 : _runtime.Clock.Time - _raceStart;
@@ -68,7 +75,7 @@ public sealed class MixRide : IDisposable
         while (RaceTime < end && Audio.Length < Audio.MaxSeconds * VoiceMixer.OutputRate)
         {
             script?.Invoke(RaceTime);
-            int first = Audio.Length;
+            int first = Audio.Length - RaceStartSample;
             _impacts = _audibleImpacts = 0;
             _host.RunFrame();
             Frames.Add(Sample(phase, first));
@@ -82,10 +89,11 @@ public sealed class MixRide : IDisposable
     {
         var bike = Bike;
         if (bike == null) return new MixFrame(RaceTime, phase, 0, 0, 0, 0, 0, 0, 0, 0, _impacts, _audibleImpacts, firstSample);
+        var engine = bike.Object.GetBehaviour<EngineSound>();
         var idle = bike._IdleAudio;
         var throttle = bike._ThrottleAudio;
         return new MixFrame(RaceTime, phase, bike.body.Velocity.Length(), bike.rearWheel.AngularVelocity,
-            bike.EngineRevs, bike.EngineLoad, idle.Pitch, throttle.Pitch,
+            engine?.Revs ?? 0f, engine?.Load ?? 0f, idle.Pitch, throttle.Pitch,
             idle.Volume * idle.Gain, throttle.Volume * throttle.Gain, _impacts, _audibleImpacts, firstSample);
     }
 
