@@ -58,6 +58,28 @@ public class GameSoundsTests
         }
     }
 
+    public static TheoryData<string> EveryClip() => new(GameSounds.AllClipNames);
+
+    [Theory]
+    [MemberData(nameof(EveryClip))]
+    public void No_clip_the_game_builds_clicks_at_its_edges_or_its_seam(string name)
+    {
+        var clip = Catalogue.Get(name);
+        ReadOnlySpan<float> s = clip.ToFloats();
+        bool loops = name == SoundNames.MenuMusic || name.StartsWith(SoundNames.EngineIdle, StringComparison.Ordinal)
+            || name.StartsWith(SoundNames.EngineThrottle, StringComparison.Ordinal);
+        if (loops)
+        {
+            // Round the join the signal moves as it does anywhere else.
+            Assert.True(Signal.SeamJump(s) < 3 * Signal.StepRms(s), $"the loop jumps by {Signal.SeamJump(s):0.000} at its join");
+        }
+        else
+        {
+            Assert.True(MathF.Abs(s[0]) < 0.01f, $"starts at {s[0]}");
+            Assert.True(MathF.Abs(s[^1]) < 0.01f, $"ends at {s[^1]}");
+        }
+    }
+
     [Fact]
     public void The_catalogue_builds_each_sound_once_and_the_same_way_every_time()
     {

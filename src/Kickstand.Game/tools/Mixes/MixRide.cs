@@ -39,6 +39,8 @@ public sealed class MixRide : IDisposable
 
     public OfflineAudioBackend Audio { get; }
     public List<MixFrame> Frames { get; } = new();
+    /// <summary>The race times of the audible impacts, by the source that played them.</summary>
+    public Dictionary<string, List<double>> AudibleImpactTimes { get; } = new();
     public ScriptedInput Keys => _host.Input;
     public static Motorcycle_Controller? Bike => Motorcycle_Controller.Instance is { IsDestroyed: false } b ? b : null;
 
@@ -101,7 +103,10 @@ public sealed class MixRide : IDisposable
     {
         if (!voice.OneShot || !voice.Clip.Name.StartsWith("Impact", StringComparison.Ordinal)) return;
         _impacts++;
-        if (voice.Volume >= AudibleVolume) _audibleImpacts++;
+        if (voice.Volume < AudibleVolume) return;
+        _audibleImpacts++;
+        if (!AudibleImpactTimes.TryGetValue(voice.SourceName, out var times)) AudibleImpactTimes[voice.SourceName] = times = new();
+        times.Add(RaceTime);
     }
 
     public void Dispose() => _runtime.Dispose();
