@@ -140,6 +140,28 @@ public class GameSoundsTests
     }
 
     [Fact]
+    public void The_menu_music_runs_a_minute_before_it_repeats_and_no_section_copies_another()
+    {
+        var clip = Catalogue.MenuMusic;
+        Assert.True(clip.Length >= 60f, $"{clip.Length} s");
+        // Kept as 16-bit samples at a rate of its own: under 5 MB held.
+        Assert.True(clip.SampleCount * sizeof(short) < 5_000_000);
+        float[] s = clip.ToFloats();
+        int section = 16 * clip.SampleRate; // eight bars
+        double Correlation(int a, int b)
+        {
+            double ab = 0, aa = 0, bb = 0;
+            for (int i = 0; i < section; i++) { ab += s[a + i] * (double)s[b + i]; aa += s[a + i] * (double)s[a + i]; bb += s[b + i] * (double)s[b + i]; }
+            return ab / Math.Sqrt(aa * bb);
+        }
+        for (int a = 0; a + section <= s.Length; a += section)
+            for (int b = a + section; b + section <= s.Length; b += section)
+                Assert.True(Correlation(a, b) < 0.8, $"the eight bars at {a / clip.SampleRate} s and {b / clip.SampleRate} s are alike ({Correlation(a, b):0.00})");
+        for (int a = 0; a + section <= s.Length; a += section)
+            Assert.True(Signal.Rms(s.AsSpan(a, section)) > 0.03, $"the eight bars at {a / clip.SampleRate} s are near silent");
+    }
+
+    [Fact]
     public void The_menu_music_is_in_c_major_and_keeps_going_through_every_bar()
     {
         var clip = Catalogue.MenuMusic;
