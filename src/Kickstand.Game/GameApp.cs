@@ -105,13 +105,16 @@ public static class GameApp
     }
 
     /// <summary>
-    /// The bike templates "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple", and the garage's
-    /// catalogue of their showroom models under "BikeAssets/Bike".
+    /// The bike catalogue (the shipped one, "MotoCS", "MotoCSRed", "MotoCSGreen", "MotoCSPurple",
+    /// unless another is given), a template per bike under its name, and the garage's catalogue of
+    /// their showroom models under "BikeAssets/Bike".
     /// </summary>
-    public static void RegisterBikes(Runtime runtime, GameContent content)
+    public static void RegisterBikes(Runtime runtime, GameContent content, BikeCatalogue? catalogue = null)
     {
-        BikeTemplates.Register(runtime.Resources, content.Sounds);
-        runtime.Resources.Register(Bike.ResourcePath, BikeShowroom.Catalogue);
+        catalogue ??= BikeCatalogue.Shipped;
+        runtime.SetService(catalogue);
+        BikeTemplates.Register(runtime.Resources, catalogue, content.Sounds);
+        runtime.Resources.Register(Bike.ResourcePath, () => BikeShowroom.Catalogue(catalogue));
     }
 
     /// <summary>

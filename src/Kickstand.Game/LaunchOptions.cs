@@ -6,7 +6,7 @@ namespace Kickstand.Game;
 /// <param name="Autopilot">Every game scene gets an autopilot riding its levels.</param>
 /// <param name="OpensPages">Links (more games, rating) open in the system's browser; otherwise they are only logged.</param>
 /// <param name="LevelFile">A level file from anywhere that stands in for its level number (already checked).</param>
-/// <param name="Bike">The bike to ride (0 to 3), chosen as the garage would.</param>
+/// <param name="Bike">The bike to ride (an index of the bike catalogue), chosen as the garage would.</param>
 /// <param name="UntilResult">Quit as soon as a run is won or crashed.</param>
 /// <param name="AdConfig">An http(s) address of the ad-unit configuration for this run, over the build's own.</param>
 /// <param name="CrashTest">Every scene carries the crash test.</param>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Input;
 using Kickstand.Game;
+using Kickstand.Game.Content.Bikes;
 
 namespace Kickstand;
 
@@ -26,7 +27,7 @@ public sealed class CommandLineOptions
     public string? LevelFile { get; private set; }
     /// <summary>Check every level file and ride each with the autopilot, one line per level.</summary>
     public bool CheckLevels { get; private set; }
-    /// <summary>The bike to ride, 0 to 3, as the garage would choose it.</summary>
+    /// <summary>The bike to ride, an index of the catalogue (0 to 3), as the garage would choose it.</summary>
     public int? Bike { get; private set; }
     /// <summary>Quit as soon as a run is won or crashed.</summary>
     public bool UntilResult { get; private set; }
@@ -41,7 +42,7 @@ public sealed class CommandLineOptions
     public string? RenderAudio { get; private set; }
 
     /// <summary>Bikes are numbered 0 to this.</summary>
-    public const int LastBike = 3;
+    public static int LastBike => BikeCatalogue.Shipped.Count - 1;
 
     public const string Usage =
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.Levels;
-using Kickstand.Game.Tools;
 using Xunit.Abstractions;
 
 namespace Kickstand.Tests;
@@ -49,9 +48,10 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
     public void The_levels_with_course_notes_are_ridden_to_their_finish_with_every_bike()
     {
         var c = CultureInfo.InvariantCulture;
-        var rides = (from n in LevelLibrary.Find().AvailableNumbers()
-                     where CourseNotes.For(n).Count > 0
-                     from bike in Enumerable.Range(1, BikeCatalogue.Count - 1)
+        var levels = LevelLibrary.Find();
+        var rides = (from n in levels.AvailableNumbers()
+                     where levels.Load(n).CourseNotes.Count > 0
+                     from bike in Enumerable.Range(1, BikeCatalogue.Shipped.Count - 1)
                      select (Level: n, Bike: bike)).ToList();
         Assert.NotEmpty(rides);
         var watch = Stopwatch.StartNew();

@@ -21,7 +21,7 @@ public sealed class BikeStats : Behaviour
     {
         // Plain loops: the garage's first frame runs this, and each query over the catalogue would be
         // code of its own for the compiler to make then.
-        var bikes = BikeCatalogue.Entries;
+        var bikes = BikeCatalogue.Of(Runtime).Entries;
         float[] grip = new float[bikes.Count], comfort = new float[bikes.Count], weight = new float[bikes.Count];
         for (int i = 0; i < bikes.Count; i++)
         {

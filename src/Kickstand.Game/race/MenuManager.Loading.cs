@@ -90,12 +90,11 @@ public sealed partial class MenuManager
 
         // Bike, HUD and "GO".
         int bikeIndex = Runtime.Prefs.GetInt(PrefKeys.BikeIndex);
-        if (!BikeCatalogue.Has(bikeIndex))
+        if (BikeTemplate(bikeIndex) is not Template bikeTemplate)
         {
-            AbandonLoad($"Level {n} cannot be loaded: \"{PrefKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {BikeCatalogue.Count - 1} only.");
+            AbandonLoad($"Level {n} cannot be loaded: \"{PrefKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {BikePrefabs.Count - 1} only.");
             yield break;
         }
-        var bikeTemplate = BikeTemplate(bikeIndex);
         var checkpointKey = PrefKeys.CheckPoint(n);
         if (Runtime.Prefs.HasKey(checkpointKey))
         {
@@ -110,14 +109,14 @@ public sealed partial class MenuManager
             }
             // Off, so that the resumed bike does not record this checkpoint again.
             checkpoint.GetBehaviour<Collider>()!.Enabled = false;
-            Scene.Instantiate(bikeTemplate!, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
-            FindBikeCopy(bikeIndex);
+            Scene.Instantiate(bikeTemplate, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
+            FindBikeCopy(bikeTemplate);
             _LevelTimer = StoredTimes.CheckpointTimer(Runtime.Prefs, n);
         }
         else
         {
-            Scene.Instantiate(bikeTemplate!, start!.Position, Quaternion.Identity);
-            FindBikeCopy(bikeIndex);
+            Scene.Instantiate(bikeTemplate, start!.Position, Quaternion.Identity);
+            FindBikeCopy(bikeTemplate);
             _LevelTimer = 0f;
         }
         _FinishTransform = Scene.FindWithTag(GameTags.Finish);
@@ -183,17 +182,14 @@ public sealed partial class MenuManager
         if (Scene.FindWithTag(GameTags.Player) is { } oldBike) Scene.Destroy(oldBike, 0.1f);
     }
 
-    private Template? BikeTemplate(int index) => index switch
-    {
-        0 => _MotorCyclePrefab,
-        1 => _MotoPrefab1,
-        2 => _MotoPrefab2,
-        _ => _MotoPrefab3,
-    };
+    // Bike 0 is the start step's copy of _MotoPrefab, as the spawn table has it. No template for an
+    // index outside the catalogue: no bike is spawned.
+    private Template? BikeTemplate(int index) =>
+        index < 0 || index >= BikePrefabs.Count ? null : index == 0 ? _MotorCyclePrefab : BikePrefabs[index];
 
-    private void FindBikeCopy(int index)
+    private void FindBikeCopy(Template template)
     {
-        string copy = BikeCatalogue.Entries[index].CopyName;
+        string copy = template.Name + Template.CloneSuffix;
         Bike = Scene.Find(copy);
         bikebody = Scene.Find(copy + "/" + BikeTemplates.FrameName);
     }

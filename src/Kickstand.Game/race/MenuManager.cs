@@ -56,6 +56,8 @@ public sealed partial class MenuManager : Behaviour
     public int _NumberLevels = 3;
     public Template? _MotorCyclePrefab;
     public Template? _MotoPrefab, _MotoPrefab1, _MotoPrefab2, _MotoPrefab3;
+    /// <summary>The bike templates by "bikeindex", one per catalogue entry; the four fields above hold its first four.</summary>
+    public List<Template> BikePrefabs = new();
     public bool _Crashed;
     public bool _IsOnGround = true;
     public float _LevelTimer;

@@ -36,7 +36,7 @@ public static class ReplayFiles
     {
         if (replay.EngineVersion != EngineVersion)
             throw new ReplayFormatException($"it was recorded with engine {replay.EngineVersion}, and this is engine {EngineVersion}");
-        if (!BikeCatalogue.Has(replay.Bike)) throw new ReplayFormatException($"it rides bike {replay.Bike}, and there are bikes 0 to {BikeCatalogue.Count - 1} only");
+        if (!BikeCatalogue.Shipped.Has(replay.Bike)) throw new ReplayFormatException($"it rides bike {replay.Bike}, and there are bikes 0 to {BikeCatalogue.Shipped.Count - 1} only");
         if (!levels.Has(replay.Level)) throw new ReplayFormatException($"level {replay.Level} is not in {levels.Folder}");
         byte[]? hash = LevelFingerprint.TryOf(levels.PathOf(replay.Level));
         if (hash == null) throw new ReplayFormatException($"the file of level {replay.Level} cannot be read");

@@ -50,12 +50,7 @@ public static class GameScene
         menu._LevelNumber = 1;
         menu._NumberLevels = LevelNumbers.Count;
         var resources = scene.Runtime.Resources;
-        var bikes = BikeCatalogue.Entries;
-        menu._MotoPrefab = resources.Load<Template>(bikes[0].TemplateName);
-        menu._MotoPrefab1 = resources.Load<Template>(bikes[1].TemplateName);
-        menu._MotoPrefab2 = resources.Load<Template>(bikes[2].TemplateName);
-        menu._MotoPrefab3 = resources.Load<Template>(bikes[3].TemplateName);
-        menu._MotorCyclePrefab = menu._MotoPrefab;
+        BikePrefabs(menu, BikeCatalogue.Of(scene.Runtime), resources);
 
         menu.sky.AddRange(art.Skies);
         menu.EnvMaterial.AddRange(art.GroundMaterials);
@@ -66,6 +61,20 @@ public static class GameScene
         // The first level stands behind the menus; the first level load clears it like any level copy.
         if (resources.Load<Template>(LevelNumbers.ResourceName(1)) is Template backdrop)
             scene.Instantiate(backdrop, Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>A template per catalogue entry, in its order; the spawn table's four fields name the first four.</summary>
+    private static void BikePrefabs(MenuManager menu, BikeCatalogue catalogue, Resources resources)
+    {
+        foreach (BikeEntry bike in catalogue.Entries)
+            menu.BikePrefabs.Add(resources.Load<Template>(bike.TemplateName)
+                ?? throw new InvalidOperationException($"the bike template \"{bike.TemplateName}\" is not registered"));
+        var prefabs = menu.BikePrefabs;
+        menu._MotoPrefab = prefabs.ElementAtOrDefault(0);
+        menu._MotoPrefab1 = prefabs.ElementAtOrDefault(1);
+        menu._MotoPrefab2 = prefabs.ElementAtOrDefault(2);
+        menu._MotoPrefab3 = prefabs.ElementAtOrDefault(3);
+        menu._MotorCyclePrefab = menu._MotoPrefab;
     }
 
     // Crash reporting for runs that open here, messages, and a watch-ad button on the crash screen.

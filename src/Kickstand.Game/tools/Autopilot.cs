@@ -41,9 +41,6 @@ public sealed class Autopilot : Behaviour
     /// <summary>Speed above the wanted one at which the brake comes on.</summary>
     public float BrakeAbove { get; set; } = 2.5f;
 
-    /// <summary>The level's course notes, read with the level.</summary>
-    public IReadOnlyList<RideMark> Marks { get; set; } = [];
-
     private int _levelNumber = -1;
     private Task<Reading>? _reading;
     private LevelData? _planned;
@@ -105,7 +102,7 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>A level as read from the library, with its plan; no level when its file could not be read.</summary>
-    private sealed record Reading(LevelData? Level, IReadOnlyList<RideMark>? Marks, CourseProfile? Course, LaunchPlan? Launches, TrapWatch? Traps);
+    private sealed record Reading(LevelData? Level, CourseProfile? Course, LaunchPlan? Launches, TrapWatch? Traps);
 
     private void StartReading(int number)
     {
@@ -124,10 +121,10 @@ public sealed class Autopilot : Behaviour
         }
         catch (Exception e) when (e is IOException or LevelFormatException or UnauthorizedAccessException)
         {
-            return new Reading(null, null, null, null, null);
+            return new Reading(null, null, null, null);
         }
         var course = new CourseProfile(level);
-        return new Reading(level, CourseNotes.For(number), course, new LaunchPlan(course, cruise), new TrapWatch(course));
+        return new Reading(level, course, new LaunchPlan(course, cruise), new TrapWatch(course));
     }
 
     /// <summary>Takes the worker's reading, waiting for it if the race has come first (as a headless run's can).</summary>
@@ -137,7 +134,6 @@ public sealed class Autopilot : Behaviour
         _reading = null;
         var read = task.GetAwaiter().GetResult();
         Level = read.Level;
-        if (read.Marks != null) Marks = read.Marks;
         _planned = Level;
         _boundBike = null;
         (_course, _launches, _traps) = (read.Course, read.Launches, read.Traps);
@@ -157,13 +153,17 @@ public sealed class Autopilot : Behaviour
         _traps = new TrapWatch(_course);
     }
 
-    /// <summary>The next lip's speed within its run-up (raised by the climb still to come up to it), else cruising.</summary>
+    /// <summary>
+    /// The speed of the level's course note that x is past, if it gives one; else the next lip's speed
+    /// within its run-up (raised by the climb still to come up to it), else cruising.
+    /// </summary>
     private float WantedSpeed(float x)
     {
-        for (int i = Marks.Count - 1; i >= 0; i--)
+        var notes = Level?.CourseNotes ?? [];
+        for (int i = notes.Count - 1; i >= 0; i--)
         {
-            if (x < Marks[i].FromX) continue;
-            if (!float.IsNaN(Marks[i].Speed)) return Marks[i].Speed;
+            if (x < notes[i].From) continue;
+            if (notes[i].Speed is float speed) return speed;
             break;
         }
         if (_launches == null) return CruiseSpeed;

@@ -19,7 +19,7 @@ public class GarageManagerTests
         rig.Frames(1);
 
         Assert.Equal(0, rig.ShownBike);
-        Assert.Equal(BikeCatalogue.Entries[0].DisplayName, rig.Garage.bikeNametxt!.Text);
+        Assert.Equal(BikeCatalogue.Shipped.Entries[0].DisplayName, rig.Garage.bikeNametxt!.Text);
         Assert.Equal("NORMAL QUALITY", rig.Garage.qualityText!.Text);
         Assert.Equal(GarageManager.EngineLevels[1], rig.EngineLevel);
         Assert.Equal([false, true, false, true], rig.Switches);
@@ -121,14 +121,14 @@ public class GarageManagerTests
         Assert.Equal(stored, rig.ShownBike);
         rig.Button(GarageUi.AllUiName + "/" + arrow).SimulateClick();
         Assert.Equal(shown, rig.ShownBike);
-        Assert.Equal(BikeCatalogue.Entries[shown].DisplayName, rig.Garage.bikeNametxt!.Text);
+        Assert.Equal(BikeCatalogue.Shipped.Entries[shown].DisplayName, rig.Garage.bikeNametxt!.Text);
         Assert.Equal(stored, rig.Prefs.GetInt(PrefKeys.BikeIndex));
     }
 
     [Fact]
     public void With_a_one_bike_catalogue_both_arrows_keep_the_only_bike()
     {
-        var only = new Bike { bikesStructs = [new bikesProperties { bikeName = "SOLO", bikeBody = ShowroomModels.Create(BikeCatalogue.Entries[2].Tuning) }] };
+        var only = new Bike { bikesStructs = [new bikesProperties { bikeName = "SOLO", bikeBody = ShowroomModels.Create(BikeCatalogue.Shipped.Entries[2].Tuning) }] };
         using var rig = new GarageRig(beforeLoad: runtime => runtime.Resources.Register(Bike.ResourcePath, only));
         rig.Frames(1);
         rig.Garage.Next();
@@ -144,7 +144,7 @@ public class GarageManagerTests
         using var rig = new GarageRig();
         rig.Frames(1);
         var turntable = rig.Scene.Find("Showroom/" + GarageScene.TurntableName)!;
-        Assert.Equal(BikeCatalogue.Count, rig.Garage.CreatedBikes.Count);
+        Assert.Equal(BikeCatalogue.Shipped.Count, rig.Garage.CreatedBikes.Count);
         Assert.All(rig.Garage.CreatedBikes, copy => Assert.Same(turntable, copy.Parent));
         var before = rig.Garage.CreatedBikes[0].Rotation;
         rig.Frames(60);

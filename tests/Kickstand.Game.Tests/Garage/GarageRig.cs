@@ -2,6 +2,7 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Scenes;
 using Kickstand.TestSupport.Game;
@@ -11,13 +12,14 @@ namespace Kickstand.Game.Tests.Garage;
 /// <summary>The whole game opened on the garage, on the virtual clock, with a store set up first.</summary>
 internal sealed class GarageRig : IDisposable
 {
-    public GarageRig(Action<Engine.Storage.PreferenceStore>? store = null, Action<Runtime>? beforeLoad = null, string? dataDir = null)
+    public GarageRig(Action<Engine.Storage.PreferenceStore>? store = null, Action<Runtime>? beforeLoad = null, BikeCatalogue? bikes = null,
+        string? dataDir = null)
     {
         Game = new GameRig(GarageScene.Name, dataDir: dataDir, beforeLoad: runtime =>
         {
             store?.Invoke(runtime.Prefs);
             beforeLoad?.Invoke(runtime);
-        });
+        }, bikes: bikes);
     }
 
     public GameRig Game { get; }

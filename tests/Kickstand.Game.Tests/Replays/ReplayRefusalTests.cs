@@ -96,6 +96,18 @@ public sealed class ReplayRefusalTests : IDisposable
         Assert.Contains(reason, e.Message);
     }
 
+    [Fact]
+    public void A_replay_still_plays_after_the_course_notes_of_its_level_change()
+    {
+        string path = Save(ReplayCodec.Write(Small()));
+        string level = _levels.PathOf(3);
+        string text = File.ReadAllText(level);
+        string renoted = text.Replace("{ \"from\": 150, \"speed\": 14 }", "{ \"from\": 148, \"speed\": 13.5 }, { \"from\": 160 }", StringComparison.Ordinal);
+        Assert.NotEqual(text, renoted);
+        File.WriteAllText(level, renoted);
+        Assert.Equal(3, ReplayFiles.Open(path, _levels).Level);
+    }
+
     /// <summary>
     /// A well-formed, correctly summed file up to its frame count, and nothing after: a count
     /// within bounds then reads as cut short, one past them is refused for its size first.

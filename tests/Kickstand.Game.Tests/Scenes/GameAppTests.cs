@@ -19,7 +19,7 @@ public sealed class GameAppTests
         Assert.Equal(BuildOrder.Names, Enumerable.Range(0, runtime.Scenes.Count).Select(runtime.Scenes.NameAt));
         Assert.NotNull(runtime.Resources.Load<Template>("Level3"));
         Assert.Null(runtime.Resources.Load<Template>("Level99"));
-        Assert.All(BikeCatalogue.Entries.Select(b => b.TemplateName), name => Assert.NotNull(runtime.Resources.Load<Template>(name)));
+        Assert.All(BikeCatalogue.Shipped.Entries.Select(b => b.TemplateName), name => Assert.NotNull(runtime.Resources.Load<Template>(name)));
         Assert.DoesNotContain(runtime.Modules, m => m is StartLevelRequest or AutopilotRequest);
     }
 

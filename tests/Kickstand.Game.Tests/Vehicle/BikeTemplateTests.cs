@@ -11,7 +11,7 @@ namespace Kickstand.Game.Tests.Vehicle;
 /// <summary>What the level loader, the race flow and the contact components expect of every bike copy.</summary>
 public class BikeTemplateTests
 {
-    public static TheoryData<string> Bikes => new(BikeCatalogue.Entries.Select(b => b.TemplateName));
+    public static TheoryData<string> Bikes => new(BikeCatalogue.Shipped.Entries.Select(b => b.TemplateName));
 
     private static List<T> All<T>(SceneObject root) where T : class
     {
@@ -25,7 +25,7 @@ public class BikeTemplateTests
     public void A_registered_template_copies_into_the_bike_the_scene_expects(string name)
     {
         var rig = new VehicleRig();
-        BikeTemplates.Register(rig.Runtime.Resources, new GameSounds());
+        BikeTemplates.Register(rig.Runtime.Resources, BikeCatalogue.Shipped, new GameSounds());
         var template = rig.Runtime.Resources.Load<Template>(name)!;
         var root = rig.Scene.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         var bike = Motorcycle_Controller.Instance!;
@@ -70,7 +70,7 @@ public class BikeTemplateTests
         Assert.NotNull(bike.rider.Object.GetBehaviour<BodyTrigger>());
         Assert.Contains(bike.rider.Object.Behaviours.OfType<Collider>(), c => c.IsTrigger);
 
-        var voice = BikeCatalogue.Entries.Single(e => e.TemplateName == name).Voice;
+        var voice = BikeCatalogue.Shipped.Entries.Single(e => e.TemplateName == name).Voice;
         Assert.Equal(SoundNames.EngineIdleOf(voice), bike._IdleAudio.Clip!.Name);
         Assert.Equal(SoundNames.EngineThrottleOf(voice), bike._ThrottleAudio.Clip!.Name);
         Assert.True(bike._IdleAudio.Loop && bike._ThrottleAudio.Loop);
@@ -82,7 +82,7 @@ public class BikeTemplateTests
     public void Every_bike_looks_like_a_motorbike_in_its_own_colour(string name)
     {
         var rig = new VehicleRig();
-        rig.SpawnBike(BikeCatalogue.Entries.Single(b => b.TemplateName == name).Tuning);
+        rig.SpawnBike(BikeCatalogue.Shipped.Entries.Single(b => b.TemplateName == name).Tuning);
         var bike = Motorcycle_Controller.Instance!;
         var renderers = All<MeshRenderer>(bike.Object);
         var parts = renderers.Select(r => r.Object.Name).ToHashSet();
@@ -93,7 +93,7 @@ public class BikeTemplateTests
         Assert.DoesNotContain(All<Collider>(bike.Object), c => c.Object.GetBehaviour<MeshRenderer>() != null);
 
         var paint = renderers.Single(r => r.Object.Name == "Tank").Material!.Color;
-        Assert.Equal(BikeCatalogue.Entries.Single(b => b.TemplateName == name).Tuning.Paint, paint);
-        Assert.Single(BikeCatalogue.Entries, b => b.Tuning.Paint == paint);
+        Assert.Equal(BikeCatalogue.Shipped.Entries.Single(b => b.TemplateName == name).Tuning.Paint, paint);
+        Assert.Single(BikeCatalogue.Shipped.Entries, b => b.Tuning.Paint == paint);
     }
 }

@@ -8,7 +8,7 @@ namespace Kickstand.Game.Tests.Vehicle;
 /// <summary>The frame's rolling drag and wheelie hold act only while the rider is in control.</summary>
 public class GroundDragTests
 {
-    private static readonly BikeTuning Tuning = BikeCatalogue.Entries[0].Tuning;
+    private static readonly BikeTuning Tuning = BikeCatalogue.Shipped.Entries[0].Tuning;
 
     [Theory]
     [InlineData("crash")]

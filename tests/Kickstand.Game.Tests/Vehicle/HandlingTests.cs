@@ -13,9 +13,9 @@ namespace Kickstand.Game.Tests.Vehicle;
 /// </summary>
 public class HandlingTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Bikes => new(BikeCatalogue.Entries.Select(b => b.TemplateName));
+    public static TheoryData<string> Bikes => new(BikeCatalogue.Shipped.Entries.Select(b => b.TemplateName));
 
-    private static BikeTuning Tuning(string name) => BikeCatalogue.Entries.Single(b => b.TemplateName == name).Tuning;
+    private static BikeTuning Tuning(string name) => BikeCatalogue.Shipped.Entries.Single(b => b.TemplateName == name).Tuning;
 
     /// <summary>Signed pitch of the frame in degrees, continuous over whole turns.</summary>
     private static float Pitch(Kickstand.Game.Vehicle.Motorcycle_Controller bike) => bike.body.Angle * Angles.Rad2Deg;
@@ -150,7 +150,7 @@ public class HandlingTests(ITestOutputHelper output)
     public static TheoryData<string, float, bool, float> Wheelies()
     {
         var data = new TheoryData<string, float, bool, float>();
-        foreach (BikeTuning bike in BikeCatalogue.Entries.Select(b => b.Tuning))
+        foreach (BikeTuning bike in BikeCatalogue.Shipped.Entries.Select(b => b.Tuning))
             foreach (float speed in new[] { 10f, 14f, 0f })
                 foreach (bool throttle in new[] { false, true })
                     foreach (float damping in new[] { 0.9f, 1f, 1.1f })

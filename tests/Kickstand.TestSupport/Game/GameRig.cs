@@ -5,6 +5,7 @@ using Kickstand.Engine.Storage;
 using Kickstand.Engine.Ui;
 using Kickstand.Game;
 using Kickstand.Game.Content;
+using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
 using Kickstand.Game.Services;
@@ -17,7 +18,9 @@ public sealed class GameRig : IDisposable
     public static GameContent Content => SharedGameContent.Value;
 
     /// <param name="dataDir">A folder to keep the preferences in, so a second rig on it is the game started again.</param>
-    public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null, string? dataDir = null)
+    /// <param name="bikes">The bikes of this game; the shipped four when not given.</param>
+    public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null, string? dataDir = null,
+        BikeCatalogue? bikes = null)
     {
         GameStatics.Reset();
 
@@ -30,7 +33,7 @@ public sealed class GameRig : IDisposable
         // As the program's host: a replay watched from a result card runs on its recorded frame times.
         Host = new HeadlessHost(Runtime, new HostSettings { FrameDeltas = GameApp.FrameDeltas(Runtime) });
         GameApp.RegisterResources(Runtime, Content);
-        GameApp.RegisterBikes(Runtime, Content);
+        GameApp.RegisterBikes(Runtime, Content, bikes);
         BuildOrder.Register(Runtime.Scenes, Content);
         Services = GameServices.InstallScripted(Runtime);
         if (level is int n) Runtime.Modules.Add(new StartLevelRequest(n));

@@ -47,7 +47,7 @@ public sealed class RaceRig
         layers.Define(Motorcycle_Controller.MotorcycleLayer);
         layers.Define(Motorcycle_Controller.RagdollLayer);
         foreach (var n in levels ?? [levelNumber]) RegisterLevel(n);
-        foreach (var bike in BikeCatalogue.Entries) Runtime.Resources.Register(bike.TemplateName, BikeTemplate(bike.TemplateName));
+        foreach (var bike in BikeCatalogue.Shipped.Entries) Runtime.Resources.Register(bike.TemplateName, BikeTemplate(bike.TemplateName));
         Scene.Build(() =>
         {
             GameScene.Build(Scene, SharedGameContent.Value);

@@ -64,7 +64,7 @@ public sealed class VehicleRig
 
     public Motorcycle_Controller SpawnBike(BikeTuning? tuning = null, Vector3? at = null)
     {
-        var template = BikeTemplates.Create(tuning ?? BikeCatalogue.Entries[0].Tuning, Sounds);
+        var template = BikeTemplates.Create(tuning ?? BikeCatalogue.Shipped.Entries[0].Tuning, Sounds);
         Scene.Instantiate(template, at ?? Vector3.Zero, Quaternion.Identity);
         return Motorcycle_Controller.Instance!;
     }

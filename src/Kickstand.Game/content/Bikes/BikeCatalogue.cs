@@ -19,11 +19,13 @@ public sealed record BikeEntry(string DisplayName, ButtonStyle Badge, BikeTuning
 
 /// <summary>
 /// The bikes in showroom order. Entry i is the bike the game spawns when "bikeindex" holds i; the
-/// templates, the garage and the level loader all read this list.
+/// templates, the garage and the level loader all read this list, through the runtime that the
+/// game's start-up hands it to.
 /// </summary>
-public static class BikeCatalogue
+public sealed class BikeCatalogue
 {
-    public static readonly IReadOnlyList<BikeEntry> Entries =
+    /// <summary>The four bikes the game ships with.</summary>
+    public static BikeCatalogue Shipped { get; } = new(
     [
         new("BLUE", ButtonStyle.Calm, new BikeTuning { Name = "MotoCS", Paint = new Rgba(0.12f, 0.32f, 0.85f) }),
         new("RED", ButtonStyle.Stop, new BikeTuning
@@ -44,10 +46,24 @@ public static class BikeCatalogue
             // Heavier frame: steadier on landings, slower to turn.
             FrameMass = 2.4f, FrameInertia = 0.005f,
         }) { Voice = EngineVoices.VTwin },
-    ];
+    ]);
 
-    public static int Count => Entries.Count;
+    public BikeCatalogue(IEnumerable<BikeEntry> entries)
+    {
+        Entries = entries.ToArray();
+        if (Entries.Count == 0) throw new ArgumentException("a catalogue needs at least one bike", nameof(entries));
+        // Copies are found by their template's name: two entries of one name would find each other's.
+        if (Entries.Select(e => e.TemplateName).Distinct(StringComparer.Ordinal).Count() != Entries.Count)
+            throw new ArgumentException("every bike of a catalogue needs a template name of its own", nameof(entries));
+    }
+
+    public IReadOnlyList<BikeEntry> Entries { get; }
+
+    public int Count => Entries.Count;
 
     /// <summary>Whether a stored "bikeindex" names a bike of the catalogue.</summary>
-    public static bool Has(int index) => index >= 0 && index < Entries.Count;
+    public bool Has(int index) => index >= 0 && index < Entries.Count;
+
+    /// <summary>The catalogue the game of this runtime rides: the one its start-up registered, else the shipped one.</summary>
+    public static BikeCatalogue Of(Runtime runtime) => runtime.GetService<BikeCatalogue>() ?? Shipped;
 }

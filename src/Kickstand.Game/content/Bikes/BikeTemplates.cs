@@ -16,10 +16,10 @@ public static class BikeTemplates
     /// <summary>The frame child; the loader finds it under the copy by this name.</summary>
     public const string FrameName = "body";
 
-    /// <summary>Registers every bike template under its name.</summary>
-    public static void Register(Resources resources, GameSounds sounds)
+    /// <summary>Registers the template of every bike of the catalogue under its name.</summary>
+    public static void Register(Resources resources, BikeCatalogue catalogue, GameSounds sounds)
     {
-        foreach (BikeEntry bike in BikeCatalogue.Entries)
+        foreach (BikeEntry bike in catalogue.Entries)
             resources.Register(bike.TemplateName, Create(bike.Tuning, sounds, bike.Voice));
     }
 

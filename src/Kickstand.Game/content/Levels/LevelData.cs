@@ -28,6 +28,8 @@ public sealed record LevelData
     public IReadOnlyList<LevelProp> Props { get; init; } = [];
     /// <summary>The three star targets; a file without them gets <see cref="ParTimes.Estimate"/>'s.</summary>
     public ParTimes? Targets { get; init; }
+    /// <summary>The autopilot's notes for the places it cannot read, in ascending x; most levels have none.</summary>
+    public IReadOnlyList<CourseNote> CourseNotes { get; init; } = [];
 
     /// <summary>Every coin of the level, with rows and arcs expanded, in file order.</summary>
     public IEnumerable<Vector2> CoinPositions() => Coins.SelectMany(group => group.Expand());

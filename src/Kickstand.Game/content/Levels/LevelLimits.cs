@@ -24,6 +24,10 @@ internal static class LevelLimits
     public const int MaxPolygonPoints = 64;
     public const int MaxCoins = 2_000;
     public const int MaxItemsPerList = 1_000;
+    /// <summary>A handful of hard places per level; more means the course wants changing, not the notes.</summary>
+    public const int MaxCourseNotes = 64;
+    /// <summary>The fastest a course note may ask for (metres a second), well above what a bike reaches.</summary>
+    public const float MaxNoteSpeed = 40f;
 
     /// <summary>Throws through <paramref name="fail"/> at the first number or count out of bounds.</summary>
     public static void Check(LevelData level, Func<string, string, Exception> fail)
@@ -84,6 +88,8 @@ internal static class LevelLimits
         Count(level.Falling, "falling", fail);
         Count(level.Breakables, "breakables", fail);
         Count(level.Props, "props", fail);
+        if (level.CourseNotes is { Count: > MaxCourseNotes } notes)
+            throw fail("courseNotes", $"has {notes.Count} entries; at most {MaxCourseNotes}");
 
         long points = 0;
         foreach (var line in level.Terrain ?? []) points += line?.Points?.Count ?? 0;

@@ -54,6 +54,12 @@ internal sealed class LevelValidator(string fileName)
 
         CheckNames(checkpoints, pieces, bombs, animated, falling, breakables);
         if (level.Targets is not null) CheckTargets(level.Targets);
+        var notes = List(level.CourseNotes, "courseNotes", (note, path) => CheckNote(note, path, start, finish));
+        for (int i = 1; i < notes.Count; i++)
+        {
+            if (notes[i].From <= notes[i - 1].From)
+                throw Fail($"courseNotes[{i}].from", $"{notes[i].From} must be greater than courseNotes[{i - 1}].from ({notes[i - 1].From}); list notes left to right");
+        }
 
         return level with
         {
@@ -70,7 +76,17 @@ internal sealed class LevelValidator(string fileName)
             Falling = falling,
             Breakables = breakables,
             Props = props,
+            CourseNotes = notes,
         };
+    }
+
+    private CourseNote CheckNote(CourseNote note, string path, LevelStart start, LevelFinish finish)
+    {
+        if (note.From < start.Position.X || note.From > finish.Position.X)
+            throw Fail(path + ".from", $"{note.From} is off the course (start.position x {start.Position.X} to finish.position x {finish.Position.X})");
+        if (note.Speed is float speed && !(speed > 0f && speed <= LevelLimits.MaxNoteSpeed))
+            throw Fail(path + ".speed", $"{speed} is not a speed to ride at (above 0, at most {LevelLimits.MaxNoteSpeed} m/s; leave it out to ride as the course asks)");
+        return note;
     }
 
     private LevelEnvironment CheckEnvironment(LevelEnvironment? environment)

@@ -1,9 +1,10 @@
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
 using Kickstand.Game.Tools;
+using Kickstand.Game.Vehicle;
 using Kickstand.TestSupport.Game;
 
-namespace Kickstand.Game.Tests.Scenes;
+namespace Kickstand.Game.Tests.Tools;
 
 /// <summary>The autopilot reads and plans a level while it loads, not in the race's first frame.</summary>
 public sealed class AutopilotReadingTests : IDisposable
@@ -51,5 +52,31 @@ public sealed class AutopilotReadingTests : IDisposable
         Assert.Null(pilot.Level);
         Assert.Null(pilot.Course);
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void The_course_notes_of_the_level_file_set_the_speed_up_to_a_note_that_hands_it_back()
+    {
+        string text = File.ReadAllText(LevelLibrary.Find().PathOf(Level));
+        string noted = text.Replace("  \"terrain\"", "  \"courseNotes\": [{ \"from\": 0, \"speed\": 6 }, { \"from\": 30 }],\n  \"terrain\"", StringComparison.Ordinal);
+        Assert.NotEqual(text, noted);
+        File.WriteAllText(Path.Combine(_folder, LevelLibrary.FileName(Level)), noted);
+        using var rig = new GameRig(level: Level);
+        var pilot = rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>();
+        pilot.Library = new LevelLibrary(_folder);
+
+        rig.RunUntilState(GameState.Racing, 5);
+        var frame = Motorcycle_Controller.Instance!.body;
+        var wanted = new List<(float X, float Wanted, float Speed)>();
+        while (frame.Object.Position.X < 45f && wanted.Count < 60 * 30)
+        {
+            rig.Host.RunFrame();
+            wanted.Add((frame.Object.Position.X, pilot.Wanted, frame.Velocity2D.X));
+        }
+        Assert.Equal([new CourseNote { From = 0, Speed = 6 }, new CourseNote { From = 30 }], pilot.Level!.CourseNotes);
+        Assert.All(wanted.Where(w => w.X is > 1f and < 29f), w => Assert.Equal(6f, w.Wanted));
+        // Held at the note's speed, not the course's cruise, until the next note hands it back.
+        Assert.InRange(wanted.Where(w => w.X is > 20f and < 29f).Max(w => w.Speed), 4f, 9f);
+        Assert.All(wanted.Where(w => w.X > 31f), w => Assert.NotEqual(6f, w.Wanted));
     }
 }

@@ -3,7 +3,7 @@ using System.Text;
 using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 
-namespace Kickstand.Game.Tests.Scenes;
+namespace Kickstand.Game.Tests.Tools;
 
 /// <summary>The last seconds of a ride, a line every few frames, so a failed ride shows what led up to it.</summary>
 internal sealed class RideTrail(int capacity = 60, int every = 6)

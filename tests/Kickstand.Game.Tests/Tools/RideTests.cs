@@ -6,7 +6,7 @@ using Kickstand.Game.Vehicle;
 using Xunit.Abstractions;
 using Kickstand.TestSupport.Game;
 
-namespace Kickstand.Game.Tests.Scenes;
+namespace Kickstand.Game.Tests.Tools;
 
 /// <summary>Rides the shipped levels with the autopilot and its course notes, start to finish, on the virtual clock.</summary>
 public sealed class RideTests(ITestOutputHelper output)
