@@ -136,7 +136,7 @@ public static class GameScene
         menu.swipeSoundSource.Gain = MixLevels.Swipe;
         var music = holder.CreateChild("Music").AddBehaviour<AudioSource>();
         music.Gain = MixLevels.GameMusic;
-        music.Clip = sounds.MenuMusic;
+        ClipWhenMade.Give(music, sounds, SoundNames.MenuMusic);
         music.Loop = true;
         music.Volume = 0f;
         music.PlayOnEnable = true;

@@ -5,6 +5,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Game.Camera;
 using Kickstand.Game.Content;
 using Kickstand.Game.Content.Showroom;
+using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Services;
 
@@ -42,7 +43,7 @@ public static class GarageScene
 
         var holder = scene.CreateObject("GarageManager");
         var music = holder.CreateChild("Music").AddBehaviour<AudioSource>();
-        music.Clip = content.Sounds.MenuMusic;
+        ClipWhenMade.Give(music, content.Sounds, SoundNames.MenuMusic);
         music.Loop = true;
         music.Volume = 0.6f;
         music.PlayOnEnable = true;

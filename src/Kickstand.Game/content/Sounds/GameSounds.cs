@@ -71,6 +71,21 @@ public sealed class GameSounds
         return clip.Value;
     }
 
+    /// <summary>The clip if it is made already; otherwise false, and it is being made on a worker.</summary>
+    public bool TryGetMade(string name, out AudioClip? clip)
+    {
+        Lazy<AudioClip>? made;
+        lock (_gate) _built.TryGetValue(name, out made);
+        if (made is { IsValueCreated: true })
+        {
+            clip = made.Value;
+            return true;
+        }
+        clip = null;
+        _ = Task.Run(() => Get(name));
+        return false;
+    }
+
     /// <summary>Makes every clip of the catalogue on a worker thread, in <see cref="PreparationOrder"/>.</summary>
     public Task PrepareAllInBackground() => Task.Run(() =>
     {
