@@ -18,6 +18,9 @@ namespace Kickstand.Game.Scenes;
 /// </summary>
 public static class GarageScene
 {
+    /// <summary>The garage's music source volume.</summary>
+    public const float MusicVolume = 0.6f;
+
     public const string Name = "Garage";
     public const string CameraName = "ShowroomCamera";
     public const string TurntableName = "Turntable";
@@ -45,7 +48,7 @@ public static class GarageScene
         var music = holder.CreateChild("Music").AddBehaviour<AudioSource>();
         ClipWhenMade.Give(music, content.Sounds, SoundNames.MenuMusic);
         music.Loop = true;
-        music.Volume = 0.6f;
+        music.Volume = MusicVolume;
         music.PlayOnEnable = true;
         var garage = holder.AddBehaviour<GarageManager>();
         garage.turntable = deck;

@@ -27,6 +27,8 @@ public static class AudioRender
                 $"energy above 300 Hz {100 * MixFigures.EnergyAbove(s, clip.SampleRate, 300f):0} %"));
         }
 
+        report.WriteLine(MenuFigures(sounds));
+
         string work = Path.Combine(Path.GetTempPath(), $"kickstand-mixes-{Environment.ProcessId}");
         try
         {
@@ -38,6 +40,16 @@ public static class AudioRender
         {
             if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>How loud the music is where it plays (its source volume times its gain) against a button click.</summary>
+    private static string MenuFigures(GameSounds sounds)
+    {
+        double music = MixFigures.Rms(sounds.MenuMusic.ToFloats());
+        double click = MixFigures.Peak(sounds.Button.ToFloats()) * MixLevels.Effects;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"music: {MixFigures.Db(music * 0.1 * MixLevels.GameMusic):0.0} dBFS RMS in the game scene's menus (faded to 0.1), " +
+            $"{MixFigures.Db(music * Scenes.GarageScene.MusicVolume):0.0} dBFS RMS in the garage; a button click peaks at {MixFigures.Db(click):0.0} dBFS");
     }
 
     private static void Save(string folder, string name, MixRide ride, TextWriter report)
