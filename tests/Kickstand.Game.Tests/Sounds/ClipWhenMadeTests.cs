@@ -7,7 +7,7 @@ namespace Kickstand.Game.Tests.Sounds;
 public class ClipWhenMadeTests
 {
     [Fact]
-    public void A_scene_built_before_its_music_is_made_gets_it_from_a_worker_and_starts_it_then()
+    public async Task A_scene_built_before_its_music_is_made_gets_it_from_a_worker_and_starts_it_then()
     {
         var rig = new TestRig();
         var backend = new SilentAudioBackend();
@@ -20,8 +20,9 @@ public class ClipWhenMadeTests
         Assert.Null(music.Clip);
 
         rig.Host.RunFrame();
-        // Waits for the worker's making of it (the catalogue makes each clip once).
-        var made = sounds.Get(SoundNames.Swipe);
+        // Waits for the worker's making of it.
+        var made = await music.Object.GetBehaviour<ClipWhenMade>()!.Making.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Same(sounds.Swipe, made);
         rig.Host.RunFrames(2);
         Assert.Same(made, music.Clip);
         Assert.Same(sounds.Swipe, music.Clip);

@@ -11,8 +11,7 @@ namespace Kickstand.Game.Content.Sounds;
 public sealed class ClipWhenMade : Behaviour
 {
     public AudioSource Source = null!;
-    public GameSounds Sounds = null!;
-    public string ClipName = "";
+    public Task<AudioClip> Making = null!;
 
     /// <summary>Sets the clip now if it is made; otherwise leaves it to a <see cref="ClipWhenMade"/> on the source's object.</summary>
     public static void Give(AudioSource source, GameSounds sounds, string name)
@@ -24,16 +23,21 @@ public sealed class ClipWhenMade : Behaviour
         }
         var later = source.Object.AddBehaviour<ClipWhenMade>();
         later.Source = source;
-        later.Sounds = sounds;
-        later.ClipName = name;
+        later.Making = sounds.MakeInBackground(name);
     }
 
     protected override void Update()
     {
         if (Source.Clip == null)
         {
-            if (!Sounds.TryGetMade(ClipName, out var clip)) return;
-            Source.Clip = clip;
+            if (!Making.IsCompleted) return;
+            if (!Making.IsCompletedSuccessfully)
+            {
+                Log.Error("A sound could not be made: " + Making.Exception?.GetBaseException().Message);
+                Enabled = false;
+                return;
+            }
+            Source.Clip = Making.Result;
             if (Source.PlayOnEnable && Source.IsActiveAndEnabled) Source.Play();
         }
         Enabled = false;

@@ -71,20 +71,18 @@ public sealed class GameSounds
         return clip.Value;
     }
 
-    /// <summary>The clip if it is made already; otherwise false, and it is being made on a worker.</summary>
+    /// <summary>The clip if it is made already, without waiting for it or making it.</summary>
     public bool TryGetMade(string name, out AudioClip? clip)
     {
         Lazy<AudioClip>? made;
         lock (_gate) _built.TryGetValue(name, out made);
-        if (made is { IsValueCreated: true })
-        {
-            clip = made.Value;
-            return true;
-        }
-        clip = null;
-        _ = Task.Run(() => Get(name));
-        return false;
+        clip = made is { IsValueCreated: true } ? made.Value : null;
+        return clip != null;
     }
+
+    /// <summary>The clip, made on a worker if it is not made yet.</summary>
+    public Task<AudioClip> MakeInBackground(string name) =>
+        TryGetMade(name, out var clip) ? Task.FromResult(clip!) : Task.Run(() => Get(name));
 
     /// <summary>Makes every clip of the catalogue on a worker thread, in <see cref="PreparationOrder"/>.</summary>
     public Task PrepareAllInBackground() => Task.Run(() =>
