@@ -32,7 +32,9 @@ public sealed class PlaySoundOnCollision : Behaviour, ICollisionListener
     protected override void Wake()
     {
         _AudioSource = Object.GetBehaviour<AudioSource>()!;
-        _variation ^= (uint)Object.Name.GetHashCode(StringComparison.Ordinal) | 1u;
+        // A hash of the name that is the same in every run (string hashes are not), so a render is repeatable.
+        foreach (char c in Object.Name) _variation = (_variation ^ c) * 16777619u;
+        _variation |= 1u;
     }
 
     public void OnCollisionBegan(Collision collision)

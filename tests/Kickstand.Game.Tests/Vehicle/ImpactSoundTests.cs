@@ -24,8 +24,9 @@ public sealed class ImpactSoundTests
         Assert.Contains(landing, p => p.SourceName == "RearWheel" && p.ClipName == SoundNames.ImpactThud && p.OneShot);
         Assert.Contains(landing, p => p.SourceName == "FrontWheel" && p.ClipName == SoundNames.ImpactThud && p.OneShot);
 
-        // A drop of three metres lands at about 7 m/s: clearly heard.
-        Assert.Contains(landing, p => p.SourceName == "RearWheel" && p.Volume > 0.2f);
+        // A drop of three metres lands at about 7 m/s: well over half the wheel's full level.
+        var wheel = bike.rearWheel.Object.GetBehaviour<AudioSource>()!;
+        Assert.Contains(landing, p => p.SourceName == "RearWheel" && p.Volume > 0.5f * wheel.Volume * wheel.Gain);
         Assert.All(landing, p => Assert.InRange(p.Pitch, 0.9f, 1.1f));
 
         bike.accelerate = true;

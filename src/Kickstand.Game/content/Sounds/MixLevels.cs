@@ -8,11 +8,11 @@ namespace Kickstand.Game.Content.Sounds;
 /// </summary>
 public static class MixLevels
 {
-    public const float Engine = 0.5f;
-    public const float WheelImpact = 0.8f;
-    public const float FrameImpact = 0.8f;
+    public const float Engine = 0.45f;
+    public const float WheelImpact = 0.62f;
+    public const float FrameImpact = 0.55f;
     public const float PieceImpact = 0.6f;
-    public const float Coin = 0.32f;
+    public const float Coin = 0.28f;
     public const float Flip = 0.45f;
     public const float Checkpoint = 0.4f;
     /// <summary>Countdown, crash, win and button sounds of the game scene.</summary>
