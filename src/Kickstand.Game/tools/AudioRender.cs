@@ -71,7 +71,15 @@ public static class AudioRender
             $"peak before limiter {MixFigures.Db(MixFigures.Peak(dry)):0.0} dBFS, over full scale {100 * MixFigures.OverFullScale(dry):0.00} %, " +
             $"limiter change {MixFigures.LimiterChangeDb(dry, output, PeakLimiter.LatencyAt(VoiceMixer.OutputRate)):0.0} dB, " +
             $"level {MixFigures.Db(MixFigures.Rms(output)):0.0} dBFS RMS, energy above 300 Hz {100 * MixFigures.EnergyAbove(output, VoiceMixer.OutputRate, 300f):0} %, " +
-            $"audible impacts {impacts:0.0}/s (busiest second {busiest})") + EngineFigures(ride);
+            $"audible impacts {impacts:0.0}/s (busiest second {busiest}{PerPart(ride)})") + EngineFigures(ride);
+    }
+
+    private static string PerPart(MixRide ride)
+    {
+        double span = ride.Frames.Count > 1 ? ride.Frames[^1].Time - ride.Frames[0].Time : 0;
+        if (span <= 0 || ride.AudibleImpactTimes.Count == 0) return "";
+        return "; " + string.Join(", ", ride.AudibleImpactTimes.OrderBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Value.Count / span:0.0}/s")));
     }
 
     /// <summary>On a ride with idle and throttle phases: full throttle against idle, and how fast the pitch rose.</summary>
