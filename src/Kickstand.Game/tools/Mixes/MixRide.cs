@@ -103,7 +103,7 @@ public sealed class MixRide : IDisposable
     {
         if (!voice.OneShot || !voice.Clip.Name.StartsWith("Impact", StringComparison.Ordinal)) return;
         _impacts++;
-        if (voice.Volume < AudibleVolume) return;
+        if (voice.Volume < AudibleVolume || _raceStart < 0) return;
         _audibleImpacts++;
         if (!AudibleImpactTimes.TryGetValue(voice.SourceName, out var times)) AudibleImpactTimes[voice.SourceName] = times = new();
         times.Add(RaceTime);
