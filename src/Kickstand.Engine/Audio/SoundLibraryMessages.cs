@@ -45,12 +45,20 @@ public static unsafe class SoundLibraryMessages
     private static void OnTrace(int level, sbyte* format, sbyte* args)
     {
         var log = s_log;
-        if (log == null || format == null) return;
+        if (format == null) return;
         string text = Format(format, args);
-        switch (LevelOf((TraceLogLevel)level, text))
+        if ((TraceLogLevel)level == TraceLogLevel.Fatal)
         {
-            case LogLevel.Debug: log.Debug("Raylib: " + text); break;
-            case LogLevel.Info: log.Info("Raylib: " + text); break;
+            // Raylib ends the process after a fatal line it prints itself; with a callback it would go on.
+            if (log != null) log.Error("Raylib: " + text);
+            else Console.Error.WriteLine("Raylib: " + text);
+            log?.Dispose();
+            Environment.Exit(1);
+        }
+        switch (log == null ? null : LevelOf((TraceLogLevel)level, text))
+        {
+            case LogLevel.Debug: log!.Debug("Raylib: " + text); break;
+            case LogLevel.Info: log!.Info("Raylib: " + text); break;
         }
     }
 
