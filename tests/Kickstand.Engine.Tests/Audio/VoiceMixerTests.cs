@@ -108,4 +108,30 @@ public class VoiceMixerTests
         var (output, _) = Render(mixer, 1000);
         Assert.All(output, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
     }
+
+    [Fact]
+    public void A_one_shot_that_must_give_way_to_a_newer_one_fades_out_instead_of_being_cut()
+    {
+        var offline = new OfflineAudioBackend(maxSeconds: 2f);
+        using var mixer = new AudioMixer(offline);
+        var channel = mixer.CreateChannel("wheel");
+        channel.Attach();
+        var frame = new AudioFrame(0, 0, 0, 1f / 60);
+        // The oldest shot is loud and steady; the others are silent, so only its end can be heard.
+        channel.PlayOneShot(Constant(0.5f));
+        mixer.Update(frame);
+        mixer.Update(frame);
+        for (int i = 1; i < AudioChannel.MaxOneShots; i++) channel.PlayOneShot(Constant(0.5f), volumeScale: 0f);
+        mixer.Update(frame);
+        mixer.Update(frame);
+        int before = offline.Length;
+        channel.PlayOneShot(Constant(0.5f), volumeScale: 0f); // the ninth: the oldest gives way
+        mixer.Update(frame);
+        mixer.Update(frame);
+        mixer.Update(frame);
+        var dry = offline.BeforeLimiter[before..];
+        Assert.True(dry[0] > 0.45f, "the oldest shot was not sounding");
+        Assert.True(dry[^1] < 0.001f, "the oldest shot did not end");
+        Assert.True(LargestStep(dry) < 0.5f / (VoiceMixer.FadeOutSeconds * Rate) * 1.5f, $"cut off: a step of {LargestStep(dry)}");
+    }
 }
