@@ -41,7 +41,8 @@ public class VoiceMixerTests
         mixer.Stop(id);
         Assert.False(mixer.IsPlaying(id));
         var (_, stop) = Render(mixer, Rate / 10);
-        Assert.True(LargestStep(stop) < 0.6f / (VoiceMixer.FadeOutSeconds * Rate) * 1.5f, "the stop cuts");
+        Assert.True(stop[0] > 0.55f, "the stop cuts");
+        Assert.True(LargestStep(stop) < 0.6f / (VoiceMixer.FadeOutSeconds * Rate) * 1.5f, "the stop steps");
         Assert.Equal(0f, stop[(int)(VoiceMixer.FadeOutSeconds * Rate) + 2]);
         Assert.Equal(0, mixer.PlayingCount);
     }
