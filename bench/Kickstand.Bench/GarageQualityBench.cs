@@ -6,13 +6,14 @@ namespace Kickstand.Bench;
 
 /// <summary>
 /// What the garage's three quality settings cost in a real window: the program opens the garage at
-/// low, normal and high in turn, twice over (so drift hits each alike), and reports its median frame
+/// LOW, NORMAL and HIGH QUALITY in turn, twice over (so drift hits each alike), and reports its median frame
 /// work; each setting is given as its mean of those medians and its ratio to low's, measured in the
 /// same run. Needs a display (DISPLAY, or run it under xvfb-run).
 /// </summary>
 public static class GarageQualityBench
 {
-    private static readonly string[] Names = ["low", "normal", "high"];
+    // The garage's own labels; each line also names the engine level the setting applied.
+    private static readonly string[] Names = [Kickstand.Game.Garage.GarageManager.LowQualityLabel, Kickstand.Game.Garage.GarageManager.NormalQualityLabel, Kickstand.Game.Garage.GarageManager.HighQualityLabel];
 
     public static int Run(string[] args)
     {
@@ -28,7 +29,7 @@ public static class GarageQualityBench
                     var run = OpenGarage(work, setting, frames);
                     if (run == null) return 3;
                     medians[setting].Add(run.Value.Median);
-                    if (round == 0) level += $"  {Names[setting]} = engine level \"{run.Value.Level}\"\n";
+                    if (round == 0) level += $"  {Names[setting]} = engine level {run.Value.Level}\n";
                 }
             Console.Write(level);
             double floor = medians[0].Average();
@@ -36,7 +37,7 @@ public static class GarageQualityBench
             {
                 double ms = medians[setting].Average();
                 string each = string.Join(", ", medians[setting].Select(m => m.ToString("F1", CultureInfo.InvariantCulture)));
-                Console.WriteLine($"garage at {Names[setting],-6}: median frame work {ms,6:F1} ms ({each}), {ms / floor:F2}x low");
+                Console.WriteLine($"garage at {Names[setting],-14}: median frame work {ms,6:F1} ms ({each}), {ms / floor:F2}x LOW QUALITY");
             }
             return 0;
         }
@@ -61,7 +62,7 @@ public static class GarageQualityBench
         p.WaitForExit();
         if (p.ExitCode != 0)
         {
-            Console.Error.WriteLine($"the garage at {Names[setting]} quality failed ({p.ExitCode}): {stderr.Result}");
+            Console.Error.WriteLine($"the garage at {Names[setting]} failed ({p.ExitCode}): {stderr.Result}");
             return null;
         }
         using var summary = JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]);

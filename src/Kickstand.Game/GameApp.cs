@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
+using Kickstand.Engine.Platform;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
@@ -22,6 +23,9 @@ namespace Kickstand.Game;
 /// </summary>
 public static class GameApp
 {
+    /// <summary>The game's name where the desktop shows it: the window, its folders, the packages.</summary>
+    public const string Name = "Kickstand";
+
     /// <summary>
     /// Sets the runtime up for the game and returns the name of the scene to open first
     /// (see <see cref="FirstScene"/>). With a level asked for, the game scene loads it as soon as it starts.
@@ -30,6 +34,8 @@ public static class GameApp
     {
         // The bike and rider bodies ask to be drawn between physics steps.
         InterpolatedDrawPoses.Install(runtime);
+        // A saved value of the wrong kind goes before anything reads it, so its first-run default is written.
+        PrefKeys.DropWrongKinds(runtime.Prefs, runtime.Log);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
         var content = GameContent.MakeInBackground();
         runtime.SetService(content);
@@ -38,7 +44,7 @@ public static class GameApp
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
-        if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, static () => CaptureScreenShot.PicturesFolder(Environment.GetEnvironmentVariable)));
+        if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
         if (options.Autopilot && library != null) runtime.Modules.Add(new AutopilotRequest(library));

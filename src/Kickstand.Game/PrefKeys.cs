@@ -92,6 +92,21 @@ public static class PrefKeys
         return null;
     }
 
+    /// <summary>
+    /// Drops each key the store holds with another kind than the game keeps it in, with one error
+    /// line naming it: read as absent anyway, it is better gone, so that a first-run default
+    /// written for an absent key ("coins", "levelMax" …) is written for it too.
+    /// </summary>
+    public static void DropWrongKinds(PreferenceStore prefs, Engine.Core.Log log)
+    {
+        foreach (var key in prefs.Keys.ToArray())
+        {
+            if (KindOf(key) is not PreferenceKind kind || prefs.KindOf(key) is not PreferenceKind held || held == kind) continue;
+            prefs.DeleteKey(key);
+            log.Error($"Preference \"{key}\" holds a {held} where the game keeps a {kind}; it is dropped and counts as absent.");
+        }
+    }
+
     private static bool HasLevelSuffix(string key, string prefix) =>
         key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal)
         && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)

@@ -32,6 +32,8 @@ public sealed class CommandLineOptions
     /// <summary>Quit as soon as a run is won or crashed.</summary>
     public bool UntilResult { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Print the release number and commit, and do nothing else.</summary>
+    public bool Version { get; private set; }
     public string? AdConfig { get; private set; }
     public bool CrashTest { get; private set; }
     /// <summary>A replay file to play back instead of a game.</summary>
@@ -48,7 +50,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--render-audio DIR] [--help]";
+        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--render-audio DIR] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -107,6 +109,7 @@ public sealed class CommandLineOptions
                 case "--replay": o.Replay = Value(); break;
                 case "--render-audio": o.RenderAudio = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
@@ -127,12 +130,15 @@ public sealed class CommandLineOptions
         return o;
     }
 
+    // A level by its number or its name, as the log and the docs name it ("Good", "fantastic").
     private static int QualityLevel(string option, string text)
     {
-        int last = Engine.Rendering.QualityLevels.All.Count - 1;
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v > last)
-            throw new ArgumentException($"{option} takes a quality level from 0 to {last}, not \"{text}\".");
-        return v;
+        var levels = Engine.Rendering.QualityLevels.All;
+        int last = levels.Count - 1;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v <= last) return v;
+        for (int i = 0; i <= last; i++)
+            if (string.Equals(levels[i].Name, text, StringComparison.OrdinalIgnoreCase)) return i;
+        throw new ArgumentException($"{option} takes a quality level from 0 to {last} ({string.Join(", ", levels.Select(l => l.Name))}) by number or name, not \"{text}\".");
     }
 
     private static int PositiveInt(string option, string text)

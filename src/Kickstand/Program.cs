@@ -3,8 +3,11 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Hosting.Window;
 using Kickstand.Engine.Input;
+using Kickstand.Engine.Platform;
+using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Storage;
 using Kickstand.Game;
+using Kickstand.Game.Content.Icon;
 using Kickstand.Game.Race;
 using Kickstand.Game.Services;
 using Kickstand.Game.Content.Levels;
@@ -18,6 +21,8 @@ public static class Program
     /// <summary>How long a headless run lasts when neither --frames nor --max-seconds says.</summary>
     private const double DefaultHeadlessSeconds = 120;
     public const string LogFileName = "kickstand.log";
+    /// <summary>The largest key script read: far more events than any run presses.</summary>
+    private const int MaxInputScriptBytes = 16 * 1024 * 1024;
 
     /// <summary>The exit code when another copy of the game holds the data folder.</summary>
     public const int AlreadyRunningExitCode = 4;
@@ -56,6 +61,11 @@ public static class Program
             Console.Error.WriteLine(CommandLineOptions.Usage);
             return 2;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Text);
+            return 0;
+        }
         if (options.Help)
         {
             Console.WriteLine(CommandLineOptions.Usage);
@@ -88,7 +98,12 @@ public static class Program
             return 2;
         }
 
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        var folders = PlatformFolders.ForThisMachine(GameApp.Name);
+        var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : folders.Data;
+        // Earlier versions kept the data in the Linux-style folder on every system: it moves over once.
+        string? moved = null;
+        if (options.DataDir == null && folders.OldData != null)
+            (dataDir, moved) = OldDataFolder.MoveOnce(folders.OldData, dataDir);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -105,6 +120,8 @@ public static class Program
             Console.Error.WriteLine($"kickstand: another copy of the game is using the data folder {dataDir}; close it first, or give this one its own --data-dir.");
             return AlreadyRunningExitCode;
         }
+        if (folderLock.Problem is string lockProblem)
+            Console.Error.WriteLine($"kickstand: the data folder {dataDir} cannot be locked ({lockProblem}); going on without the lock.");
         using var log = new Log { Verbose = options.Verbose };
         try
         {
@@ -114,6 +131,7 @@ public static class Program
         {
             Console.Error.WriteLine($"kickstand: the log file cannot be opened ({e.Message}); logging to standard error only.");
         }
+        if (moved != null) log.Info(moved);
         // The file is written from its own thread: a crash must still leave its reason in it.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -130,7 +148,9 @@ public static class Program
             try
             {
                 var bindings = ControlBindings.Load(prefs, log: null);
-                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), Path.GetFileName(options.InputFile),
+                string text = SafeFile.ReadText(options.InputFile, MaxInputScriptBytes, out var read)
+                    ?? throw new IOException($"the key script {options.InputFile} cannot be read: {read.Reason}");
+                script = ScriptedInput.Parse(text, Path.GetFileName(options.InputFile),
                     name => RaceControls.TryParse(name, out var control) ? bindings.KeyOf(control, 0) : null);
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
@@ -140,6 +160,7 @@ public static class Program
             }
         }
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
+        runtime.SetService(folders);
         var launch = options.ToLaunchOptions(levelFile) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName) };
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
@@ -220,7 +241,7 @@ public static class Program
         }
         else
         {
-            var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode });
+            var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode, WindowIcons = WindowIcons });
             code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
             (frames, times, fields) = (host.Frames, host.FrameIntervals, host.SummaryFields());
         }
@@ -270,9 +291,14 @@ public static class Program
     // The engine's code runs in every scene's first frames, the game's in its builds and loads.
     private static readonly Assembly[] WarmUpCode = [typeof(WindowHost).Assembly, typeof(GameApp).Assembly];
 
+    // The sizes a window manager shows: the title bar, the task switcher, the dock.
+    private static readonly int[] WindowIconSizes = [32, 64, 128];
+
+    private static IReadOnlyList<PixelImage> WindowIcons() => WindowIconSizes.Select(GameIcon.Render).ToArray();
+
     private static int RunWindow(Runtime runtime, HostSettings settings, bool summary, string firstScene)
     {
-        var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode });
+        var host = new WindowHost(runtime, settings with { WarmUpCode = WarmUpCode, WindowIcons = WindowIcons });
         int code = host.Run(rt => rt.Scenes.LoadNow(firstScene));
         if (code == 0 && summary)
             PrintSummary(runtime, host.Frames, host.FrameIntervals, host.SummaryFields());

@@ -53,11 +53,11 @@ public class CommandLineTests
         Assert.False(headless.ToLaunchOptions().OpensPages);
     }
 
-    /// <summary>Each option the usage line names is accepted and described in the README.</summary>
+    /// <summary>Each option the usage line names is accepted and described in docs/options.md.</summary>
     [Fact]
-    public void Every_option_in_the_usage_line_is_accepted_and_in_the_readme()
+    public void Every_option_in_the_usage_line_is_accepted_and_in_the_options_doc()
     {
-        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        string doc = File.ReadAllText(Path.Combine(RepositoryRoot.Path, "docs", "options.md"));
         var named = System.Text.RegularExpressions.Regex.Matches(CommandLineOptions.Usage, @"\[(--[a-z-]+)( [A-Za-z]+)?\]")
             .Select(m => (Option: m.Groups[1].Value, Value: m.Groups[2].Value.Trim()))
             .ToList();
@@ -66,15 +66,8 @@ public class CommandLineTests
         {
             string? sample = value switch { "" => null, "N" or "Q" or "S" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", _ => "x" };
             CommandLineOptions.Parse(sample == null ? [option] : [option, sample]);
-            Assert.Contains("`" + option, readme);
+            Assert.Contains("`" + option, doc);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kickstand.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (Kickstand.slnx) was not found above the test binaries");
     }
 
     [Theory]
@@ -84,6 +77,8 @@ public class CommandLineTests
     [InlineData("--max-seconds", "NaN", "seconds above 0")]
     [InlineData("--quality", "9", "quality level from 0 to 5")]
     [InlineData("--quality", "-1", "quality level from 0 to 5")]
+    [InlineData("--quality", "Ultra", "(Fastest, Fast, Simple, Good, Beautiful, Fantastic) by number or name")]
+    [InlineData("--quality", "Good3", "quality level from 0 to 5")]
     [InlineData("--size", "10x10", "WIDTHxHEIGHT")]
     [InlineData("--size", "100000x100000", "WIDTHxHEIGHT")]
     [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
@@ -122,6 +117,15 @@ public class CommandLineTests
         var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--headless", option, value]));
         Assert.Contains("does nothing with --headless", e.Message);
     }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("Fastest", 0)]
+    [InlineData("good", 3)]
+    [InlineData("FANTASTIC", 5)]
+    [InlineData("5", 5)]
+    public void A_quality_level_is_given_by_its_number_or_its_name(string text, int level) =>
+        Assert.Equal(level, CommandLineOptions.Parse(["--quality", text]).Quality);
 
     [Fact]
     public void Frame_times_give_mean_and_99th_percentile()

@@ -70,4 +70,72 @@ public sealed class ProgramExitTests : IDisposable
         Assert.Contains($"the replay {path} cannot be played: {reason}", stderr);
         Assert.Equal(["bad.replay"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
     }
+
+    public enum HandedReplay { Fifo, Device, OwesABillionSeconds }
+
+    [Theory]
+    [InlineData(HandedReplay.Fifo, "not a plain file")]
+    [InlineData(HandedReplay.Device, "not a plain file")]
+    [InlineData(HandedReplay.OwesABillionSeconds, "the clock owes 1000000000 s")]
+    public void A_hostile_replay_is_refused_at_once_with_exit_code_2(HandedReplay handed, string reason)
+    {
+        string path = handed == HandedReplay.Device ? "/dev/zero" : Path.Combine(_dir, "handed.replay");
+        if (handed == HandedReplay.Fifo) TestSupport.Files.HostileFiles.MakeFifo(path);
+        if (handed == HandedReplay.OwesABillionSeconds) File.WriteAllBytes(path, Game.Replays.ReplayCodec.Write(OwingReplay()));
+        var watch = Stopwatch.StartNew();
+        using var p = Start("--replay", path, "--headless", "--max-seconds", "5");
+        var (code, stderr) = Finish(p);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, stderr);
+        // The program's own start-up is most of this; reading the file is no part of it.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"took {watch.Elapsed}");
+    }
+
+    private static Game.Replays.Replay OwingReplay() => new()
+    {
+        EngineVersion = Game.Replays.ReplayFiles.EngineVersion,
+        Level = 1,
+        Bike = 0,
+        Mode = 1,
+        LevelHash = Game.Replays.LevelFingerprint.Of(Game.Content.Levels.LevelLibrary.Find().PathOf(1)),
+        Clock = new Engine.Core.ClockPhase(10, 9.99, 1e9),
+        Outcome = Game.Replays.RunOutcome.Crashed,
+        FinalTimer = 1f,
+        Flips = 0,
+        CoinsTaken = 0,
+        FinalPoseHash = 0,
+        FrameDeltas = Enumerable.Repeat(1 / 60.0, 120).ToArray(),
+        Flags = new byte[120],
+    };
+
+    /// <summary>
+    /// A data folder planted with every hostile form at once: the game starts, runs and ends as
+    /// usual, and nothing outside the folder is read, written, moved or deleted.
+    /// </summary>
+    [Fact]
+    public void A_data_folder_full_of_fifos_devices_and_links_out_still_starts_and_touches_nothing_outside()
+    {
+        string data = Path.Combine(_dir, "data"), outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(outside);
+        TestSupport.Files.HostileFiles.MakeFifo(Path.Combine(data, "preferences.json"));
+        TestSupport.Files.HostileFiles.MakeFifo(Path.Combine(data, Program.LogFileName));
+        Directory.CreateDirectory(Path.Combine(data, Engine.Storage.DataFolderLock.FileName));
+        File.CreateSymbolicLink(Path.Combine(data, Engine.Platform.Messaging.RegistrationToken.FileName), "/dev/zero");
+        for (int i = 0; i < 60; i++) File.WriteAllText(Path.Combine(outside, $"run-2020010{i / 10}T0000{i % 10}000Z-level1.replay"), "theirs");
+        File.CreateSymbolicLink(Path.Combine(data, "replays"), outside);
+        File.CreateSymbolicLink(Path.Combine(data, "inbox"), outside);
+        File.WriteAllText(Path.Combine(outside, "note.json"), "{\"from\": \"someone\"}");
+
+        using var p = Start("--headless", "--level", "1", "--autopilot", "--max-seconds", "20", "--data-dir", data);
+        var (code, stderr) = Finish(p);
+
+        Assert.Equal(0, code);
+        Assert.Equal(61, Directory.GetFiles(outside).Length);
+        Assert.Equal(Engine.Storage.FileKind.Regular, FileKind(Path.Combine(data, "preferences.json")));
+        Assert.Contains("kickstand.log", Directory.GetFiles(data).Select(Path.GetFileName));
+        Assert.DoesNotContain("Unhandled", stderr);
+    }
+
+    private static Engine.Storage.FileKind FileKind(string path) => Engine.Storage.SafeFile.KindOf(path);
 }

@@ -5,7 +5,7 @@ namespace Kickstand.Bench.Window;
 /// <summary>
 /// What a frame costs in the window against a bare raylib loop measured in the same minute: each
 /// round runs the bare loop (a ground, a box, three texts), then the real program riding a level with
-/// the autopilot at qualities 0, Good and 5, one after another, each with a frame log. A run's
+/// the autopilot at qualities Fastest, Good and Fantastic, one after another, each with a frame log. A run's
 /// riding frames are those after the level load's waits; its work is their median and its p99 their
 /// 99th percentile. Prints, per quality, `window work ratio: X` (the game's median work ÷ the bare
 /// loop's, same round) and `window p99 ms: X`, medians over the rounds. Needs a display (DISPLAY, or
@@ -13,11 +13,13 @@ namespace Kickstand.Bench.Window;
 /// </summary>
 public static class WindowFrameBench
 {
-    /// <summary>The qualities measured: the cheapest, Good (the default) and the richest.</summary>
+    /// <summary>The qualities measured: the cheapest (Fastest), Good (the default) and the richest (Fantastic).</summary>
     public static readonly int[] Qualities = [0, 3, 5];
 
     /// <summary>The level load's waits (3.5 s) and the "GO" second are over by then.</summary>
     private const double RidingFromMs = 5500;
+
+    private static string Name(int level) => Engine.Rendering.QualityLevels.All[level].Name;
 
     public static int Run(string[] args)
     {
@@ -39,13 +41,13 @@ public static class WindowFrameBench
                 var line = string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: bare loop {floorMs:F2} ms");
                 foreach (int q in Qualities)
                 {
-                    var args2 = new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--quality", q.ToString(CultureInfo.InvariantCulture),
+                    var args2 = new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--quality", Name(q),
                         "--max-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--summary" };
                     if (GameProcess.Launch(work, args2) is not { } ride) return 3;
                     var riding = ride.Frames.Where(f => f.StartMs >= RidingFromMs).Select(f => f.WorkMs).ToArray();
                     if (riding.Length < 30)
                     {
-                        Console.Error.WriteLine($"quality {q}: only {riding.Length} riding frames");
+                        Console.Error.WriteLine($"quality {Name(q)}: only {riding.Length} riding frames");
                         return 3;
                     }
                     double median = Stats.Median(riding);
@@ -53,14 +55,14 @@ public static class WindowFrameBench
                     medians[q].Add(median);
                     ratios[q].Add(median / floorMs);
                     p99s[q].Add(p99);
-                    line += string.Create(CultureInfo.InvariantCulture, $", q{q} {median:F2} ms ({median / floorMs:F2}x, p99 {p99:F1})");
+                    line += string.Create(CultureInfo.InvariantCulture, $", {Name(q)} {median:F2} ms ({median / floorMs:F2}x, p99 {p99:F1})");
                 }
                 Console.WriteLine(line);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare loop work ms: {Stats.Median(bare):F2}"));
             foreach (int q in Qualities)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"quality {q}: window work ratio: {Stats.Median(ratios[q]):F2}  window p99 ms: {Stats.Median(p99s[q]):F1}  (median work {Stats.Median(medians[q]):F2} ms)"));
+                    $"quality {Name(q)}: window work ratio: {Stats.Median(ratios[q]):F2}  window p99 ms: {Stats.Median(p99s[q]):F1}  (median work {Stats.Median(medians[q]):F2} ms)"));
             return 0;
         }
         finally

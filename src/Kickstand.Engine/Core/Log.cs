@@ -62,6 +62,8 @@ public sealed class Log : IDisposable
 
     private void Write(LogLevel level, string text)
     {
+        // No line may move the terminal's cursor, clear it or turn text round, whatever it quotes.
+        text = LogText.CleanLine(text);
         lock (_gate)
         {
             _recent.Add(text);

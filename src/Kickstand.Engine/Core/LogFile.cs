@@ -143,7 +143,15 @@ public sealed class LogFile : IDisposable
 
     private void Open(FileMode mode)
     {
+        // Appending through a link could write anywhere; a fifo would hold the game up. Only a
+        // plain file of the log's own is opened: anything else in its place is renamed aside.
+        Storage.DataFolderBounds.ClearForPlainFile(Path);
         var stream = new FileStream(Path, mode, FileAccess.Write, FileShare.ReadWrite);
+        if (Storage.NativeFiles.KindOf(stream.SafeFileHandle) != Storage.FileKind.Regular)
+        {
+            stream.Dispose();
+            throw new IOException("the log is not a plain file");
+        }
         _size = stream.Length;
         _writer = new StreamWriter(stream, Utf8);
     }

@@ -48,15 +48,18 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs until the settings' frame or second limit (the earlier of the two; with neither, until
-    /// the game quits) and returns what each frame cost in real milliseconds.
+    /// the game quits) and returns what each frame cost in real milliseconds. The seconds are the
+    /// host's as the frames ran them: a replay's recorded frame times count, not the fixed one.
     /// </summary>
     public FrameTimes Run()
     {
         long limit = _settings.MaxFrames ?? long.MaxValue;
-        if (_settings.MaxSeconds is double seconds) limit = Math.Min(limit, (long)Math.Round(seconds / FrameTime));
+        double seconds = _settings.MaxSeconds ?? double.PositiveInfinity;
+        // A hair of slack: sixty frames of 1/60 s make a second despite binary fractions.
+        double until = Runtime.HostSeconds + seconds - 1e-6;
         var times = new FrameTimes();
         var watch = new Stopwatch();
-        for (long i = 0; i < limit && !Runtime.QuitRequested; i++)
+        for (long i = 0; i < limit && !Runtime.QuitRequested && Runtime.HostSeconds < until; i++)
         {
             watch.Restart();
             RunFrame();

@@ -34,4 +34,6 @@ public sealed record HostSettings
     public string? FrameLogPath { get; init; }
     /// <summary>Assemblies whose code the window compiles on a worker while it opens (see <see cref="CodeWarmUp"/>), soonest needed first.</summary>
     public IReadOnlyList<Assembly> WarmUpCode { get; init; } = [];
+    /// <summary>Paints the window's icon in the sizes to offer; run on a worker while the window opens. Null: the desktop's default icon.</summary>
+    public Func<IReadOnlyList<Rendering.PixelImage>>? WindowIcons { get; init; }
 }

@@ -15,7 +15,12 @@ internal static class PreferenceFile
     public sealed class NewerVersionException(int version)
         : Exception($"it was written by a newer version of the game (format {version})");
 
-    public static void Parse(byte[] file, Dictionary<string, PreferenceValue> into)
+    /// <summary>
+    /// Reads the document into <paramref name="into"/>. A document that is not ours throws; an entry
+    /// that is not a value of its kind (an int out of range, a number where text is written) is
+    /// left out alone and named in <paramref name="dropped"/> with why, so one bad value costs that key only.
+    /// </summary>
+    public static void Parse(byte[] file, Dictionary<string, PreferenceValue> into, List<(string Key, string Why)>? dropped = null)
     {
         ReadOnlyMemory<byte> bytes = file;
         // Editors like to add a byte-order mark; it is not part of the document.
@@ -33,14 +38,37 @@ internal static class PreferenceFile
             throw new InvalidDataException("no \"values\" object");
         foreach (var entry in values.EnumerateObject())
         {
-            var e = entry.Value;
-            if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"entry \"{entry.Name}\" is not an object");
-            if (e.TryGetProperty("int", out var i)) into[entry.Name] = PreferenceValue.Of(i.GetInt32());
-            else if (e.TryGetProperty("float", out var f))
-                into[entry.Name] = PreferenceValue.Of(float.Parse(f.GetString() ?? throw new InvalidDataException($"entry \"{entry.Name}\" has no float text"), NumberStyles.Float, CultureInfo.InvariantCulture));
-            else if (e.TryGetProperty("string", out var s)) into[entry.Name] = PreferenceValue.Of(s.GetString() ?? "");
-            else throw new InvalidDataException($"entry \"{entry.Name}\" has no int, float or string");
+            if (TryRead(entry.Value, out var value, out string why)) into[entry.Name] = value;
+            else
+            {
+                into.Remove(entry.Name);
+                dropped?.Add((entry.Name, why));
+            }
         }
+    }
+
+    private static bool TryRead(JsonElement e, out PreferenceValue value, out string why)
+    {
+        value = default;
+        why = "";
+        if (e.ValueKind != JsonValueKind.Object) why = "it is not an object";
+        else if (e.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out int n)) value = PreferenceValue.Of(n);
+            else why = i.ValueKind == JsonValueKind.Number ? "its int is not a whole number from -2147483648 to 2147483647" : "its int is not a number";
+        }
+        else if (e.TryGetProperty("float", out var f))
+        {
+            if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float x)) value = PreferenceValue.Of(x);
+            else why = "its float is not a number in text";
+        }
+        else if (e.TryGetProperty("string", out var s))
+        {
+            if (s.ValueKind == JsonValueKind.String) value = PreferenceValue.Of(s.GetString() ?? "");
+            else why = "its string is not text";
+        }
+        else why = "it has no int, float or string";
+        return why.Length == 0;
     }
 
     public static byte[] Serialize(Dictionary<string, PreferenceValue> values)

@@ -41,6 +41,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Why progress is not reaching the disk, or null while it is.</summary>
     public string? SaveProblem => _saveProblem;
 
+    /// <summary>The name the file found at the start was kept aside under, unread (the game started from defaults); null when it was read.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>Written since the last save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -49,6 +52,9 @@ public sealed class PreferenceStore : IDisposable
     public int Count => _values.Count;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>Every key held, for a check of the whole store at start-up (not for the frame loop).</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
 
     /// <summary>
     /// From here until <see cref="EndScratch"/>, writes are served from memory and never saved;
@@ -181,42 +187,41 @@ public sealed class PreferenceStore : IDisposable
     private void LoadFromDisk(string path)
     {
         // A temporary file left by a save that was cut short is never trusted over the real file.
-        if (!File.Exists(path)) return;
-        byte[] bytes;
+        var read = SafeFile.Read(path, PreferenceFile.MaxBytes, Path.GetDirectoryName(Path.GetFullPath(path)));
+        switch (read.Failure)
+        {
+            case FileReadFailure.None: break;
+            case FileReadFailure.Missing: return;
+            case FileReadFailure.Unreadable:
+                // Unreadable is not damaged: the file may be fine and only closed to us. Leave it be.
+                BecomeReadOnly($"Preferences file {path} could not be read ({read.Reason}); starting from defaults and leaving the file untouched.", read.Reason);
+                return;
+            default:
+                // A fifo, a device, a link out of the folder or a file far too big: not ours, and
+                // never read; it is kept aside (a link is renamed, what it points at is not touched).
+                MoveAside(path, read.Reason);
+                return;
+        }
+        var dropped = new List<(string Key, string Why)>();
         try
         {
-            bytes = ReadBounded(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable is not damaged: the file may be fine and only closed to us. Leave it be.
-            string reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
-            BecomeReadOnly($"Preferences file {path} could not be read ({reason}); starting from defaults and leaving the file untouched.", reason);
-            return;
-        }
-        try
-        {
-            PreferenceFile.Parse(bytes, _values);
+            PreferenceFile.Parse(read.Bytes!, _values, dropped);
         }
         catch (PreferenceFile.NewerVersionException e)
         {
             _values.Clear();
             BecomeReadOnly($"Preferences file {path} is not read: {e.Message}; starting from defaults and leaving the file untouched.", e.Message);
+            return;
         }
         catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidOperationException or InvalidDataException or DecoderFallbackException or ArgumentException)
         {
             _values.Clear();
             MoveAside(path, e.Message);
+            return;
         }
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length > PreferenceFile.MaxBytes) throw new InvalidDataException($"the file is larger than {PreferenceFile.MaxBytes} bytes");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        // One bad value costs its own key only; the next write of that key puts a good one back.
+        foreach (var (key, why) in dropped)
+            _log.Error($"Preference \"{LogText.Clean(key)}\" in {path} is left out: {why}; it counts as absent.");
     }
 
     private void BecomeReadOnly(string line, string reason)
@@ -228,13 +233,13 @@ public sealed class PreferenceStore : IDisposable
 
     private void MoveAside(string path, string why)
     {
-        string stamp = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        string aside = stamp;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
+        string aside = DataFolderBounds.AsideName(path, "damaged");
         try
         {
-            File.Move(path, aside, overwrite: false);
+            if (SafeFile.KindOf(path) == FileKind.Folder) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
             _log.Error($"Preferences file {path} could not be read ({why}); moved aside to {aside}; starting from defaults.");
+            LoadProblem = Path.GetFileName(aside);
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {

@@ -95,6 +95,8 @@ internal sealed class PreferenceWriter : IDisposable
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(_path))!;
         Directory.CreateDirectory(directory);
+        // A link planted under the temporary name would be written through: it is renamed aside first.
+        DataFolderBounds.ClearForPlainFile(_tempPath);
         using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);

@@ -36,8 +36,12 @@ public sealed class CameraShake : Behaviour
     public void DoShake(float shakeInt)
     {
         _Transform ??= Object;
-        OriginalPos = _Transform.LocalPosition;
-        OriginalRot = _Transform.Rotation;
+        // A shake during a shake keeps the first one's home: the pose now is a jittered one.
+        if (!Shaking)
+        {
+            OriginalPos = _Transform.LocalPosition;
+            OriginalRot = _Transform.Rotation;
+        }
         ShakeIntensity = Math.Clamp(shakeInt, MinIntensity, MaxIntensity);
         ShakeDecay = DecayPerSecond;
         Shaking = true;
@@ -45,6 +49,8 @@ public sealed class CameraShake : Behaviour
 
     public void StopShake()
     {
+        // With no shake there is no home pose to go back to: the object stays where it is.
+        if (!Shaking) return;
         ShakeIntensity = 0f;
         Shaking = false;
         Restore();

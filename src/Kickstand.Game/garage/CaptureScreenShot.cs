@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
+using Kickstand.Engine.Platform;
 using Kickstand.Engine.Rendering;
 using System.Text;
 using Kickstand.Game.Services;
@@ -16,7 +17,6 @@ namespace Kickstand.Game.Garage;
 /// </summary>
 public sealed class CaptureScreenShot : Behaviour
 {
-    public const string FolderName = "Kickstand";
     public const string NameFormat = "{0}/screen_{1}x{2}_{3}.png";
     public const string TimeFormat = "yyyy-MM-dd_HH-mm-ss";
     private static readonly CompositeFormat ParsedNameFormat = CompositeFormat.Parse(NameFormat);
@@ -29,39 +29,25 @@ public sealed class CaptureScreenShot : Behaviour
     /// <summary>The clock the file names read; tests set a fixed one.</summary>
     public Func<DateTime> Now { get; set; } = static () => DateTime.Now;
 
-    /// <summary>Where the pictures go; by default the player's pictures folder (see <see cref="PicturesFolder"/>).</summary>
-    public Func<string?> Folder { get; set; } = static () => PicturesFolder(Environment.GetEnvironmentVariable);
+    /// <summary>Where the pictures go; null: the pictures folder of the runtime's <see cref="PlatformFolders"/>.</summary>
+    public Func<string?>? Folder { get; set; }
 
     public int Width => resWidth;
     public int Height => resHeight;
 
-    /// <summary>
-    /// "$XDG_PICTURES_DIR/Kickstand", else "~/Pictures/Kickstand"; a pictures folder given as a
-    /// relative path is ignored (it would land wherever the game was started). Null without a home.
-    /// </summary>
-    public static string? PicturesFolder(Func<string, string?> environment)
-    {
-        string? pictures = environment("XDG_PICTURES_DIR");
-        if (string.IsNullOrWhiteSpace(pictures) || !Path.IsPathFullyQualified(pictures))
-        {
-            string? home = environment("HOME");
-            if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrWhiteSpace(home) || !Path.IsPathFullyQualified(home)) return null;
-            pictures = Path.Combine(home, "Pictures");
-        }
-        return Path.Combine(pictures, FolderName);
-    }
+    private string? PicturesFolder() => Folder != null ? Folder() : Runtime.GetService<PlatformFolders>()?.Pictures;
 
     /// <summary>The path of a capture of this size taken now.</summary>
     public string ScreenShotName(int width, int height) =>
-        string.Format(CultureInfo.InvariantCulture, ParsedNameFormat, Folder() ?? "", width, height,
+        string.Format(CultureInfo.InvariantCulture, ParsedNameFormat, PicturesFolder() ?? "", width, height,
             Now().ToString(TimeFormat, CultureInfo.InvariantCulture));
 
     public void TakeHiResShot() => takeHiResShot = true;
 
     protected override void LateUpdate()
     {
-        takeHiResShot = takeHiResShot || Runtime.Input.WentDown(Key.Space) || Runtime.Input.Gamepad.WentDown(PadButton.X);
+        // Space and X under an ad or review card are the card's, not a photo.
+        takeHiResShot = takeHiResShot || ((Runtime.Input.WentDown(Key.Space) || Runtime.Input.Gamepad.WentDown(PadButton.X)) && !Services.OverlayCard.IsUp(Scene));
         if (!takeHiResShot || _capturing) return;
         _capturing = true;
         StartRoutine(CaptureAtEndOfFrame());
@@ -90,9 +76,9 @@ public sealed class CaptureScreenShot : Behaviour
             Log.Error("Cannot take a screenshot: nothing draws this camera's view here.");
             return;
         }
-        if (Folder() is not string folder)
+        if (PicturesFolder() is not string folder)
         {
-            Log.Error("Cannot take a screenshot: there is no pictures folder (HOME is not set).");
+            Log.Error("Cannot take a screenshot: there is no pictures folder (no home folder is set).");
             return;
         }
         string path = ScreenShotName(resWidth, resHeight);

@@ -24,7 +24,8 @@ public sealed class CoinsManager : Behaviour
 
     protected override void Start()
     {
-        if (!Runtime.Prefs.HasKey(PrefKeys.Coins)) SetCoins(FirstRunBalance);
+        // A balance of another kind reads as absent, so it is absent for the first-run grant too.
+        if (Runtime.Prefs.KindOf(PrefKeys.Coins) != Engine.Storage.PreferenceKind.Int) SetCoins(FirstRunBalance);
     }
 
     public int GetCoins() => Runtime.Prefs.GetInt(PrefKeys.Coins);

@@ -1,5 +1,6 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Garage;
 
@@ -18,6 +19,11 @@ public sealed class GarageKeys : Behaviour
     {
         if (Garage == null) return;
         var input = Runtime.Input;
+        var pad = input.Gamepad;
+        bool anyOfOurs = input.WentDown(Key.Escape) || input.WentDown(Key.Left) || input.WentDown(Key.A) || input.WentDown(Key.Right)
+            || input.WentDown(Key.D) || input.WentDown(Key.Enter) || pad.WentDown(PadButton.LeftBumper) || pad.WentDown(PadButton.RightBumper);
+        // Under an ad or review card the keys are the card's: Escape closes it and nothing more.
+        if (!anyOfOurs || OverlayCard.IsUp(Scene)) return;
         if (input.WentDown(Key.Escape) && QuitPanel != null)
         {
             QuitPanel.SetActive(!QuitPanel.ActiveSelf);
@@ -25,7 +31,6 @@ public sealed class GarageKeys : Behaviour
         }
         // While the quit question or the zoomed view is up, only Escape counts.
         if (QuitPanel is { ActiveSelf: true } || Garage.AllUi is { ActiveSelf: false }) return;
-        var pad = input.Gamepad;
         if (input.WentDown(Key.Left) || input.WentDown(Key.A) || pad.WentDown(PadButton.LeftBumper))
         {
             Garage.Previous();

@@ -4,7 +4,6 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
-using Kickstand.Game.Race;
 using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Garage;
@@ -237,10 +236,10 @@ public sealed class GarageManager : Behaviour
         switch (ButtonName)
         {
             case "yes": Runtime.Quit(); break;
-            case "rate": OpenPage(MenuManager.GamePage); break;
-            case "more": OpenPage(MenuManager.DeveloperPage); break;
-            case "Ad": OpenPage(MenuManager.OtherGamePage); break;
-            case "privacypolicy": OpenPage(MenuManager.PrivacyPolicyPage); break;
+            case "rate": OpenPage(StorePages.Game); break;
+            case "more": OpenPage(StorePages.Developer); break;
+            case "Ad": OpenPage(StorePages.OtherGame); break;
+            case "privacypolicy": OpenPage(StorePages.PrivacyPolicy); break;
             case "ONM":
                 ApplyMusicSwitch(true);
                 Runtime.Prefs.SetInt(PrefKeys.Music, 1);

@@ -7,7 +7,8 @@ namespace Kickstand.Game.Garage;
 
 /// <summary>
 /// Tells the player, once a run, when progress is not reaching the disk (a read-only or full data
-/// folder, a preferences file we must not overwrite): a banner at the top of whatever scene is up,
+/// folder, a preferences file we must not overwrite) or when the saved progress found at the start
+/// could not be read and was kept aside: a banner at the top of whatever scene is up,
 /// for a few seconds of real time. The game goes on from memory either way.
 /// </summary>
 public sealed class SaveProblemNotice : IRuntimeModule
@@ -22,6 +23,9 @@ public sealed class SaveProblemNotice : IRuntimeModule
     /// <summary>The banner's text for a reason.</summary>
     public static string TextFor(string reason) => $"Progress can't be saved: {reason}";
 
+    /// <summary>The banner's text when the saved progress found at the start was kept aside unread.</summary>
+    public static string TextForUnread(string keptAs) => $"Saved progress could not be read; kept aside as {keptAs}";
+
     public void EndOfFrame(Runtime runtime)
     {
         if (_banner != null)
@@ -30,10 +34,12 @@ public sealed class SaveProblemNotice : IRuntimeModule
             if (_banner.IsDestroyed) _banner = null;
             return;
         }
-        if (_shown || runtime.Prefs.SaveProblem is not string reason || runtime.Scenes.Active is not Scene scene) return;
+        string? text = runtime.Prefs.SaveProblem is string reason ? TextFor(reason)
+            : runtime.Prefs.LoadProblem is string keptAs ? TextForUnread(keptAs) : null;
+        if (_shown || text == null || runtime.Scenes.Active is not Scene scene) return;
         _shown = true;
         _hideAt = runtime.Clock.RealTime + ShowSeconds;
-        _banner = Build(scene, TextFor(reason));
+        _banner = Build(scene, text);
     }
 
     private static SceneObject Build(Scene scene, string text)

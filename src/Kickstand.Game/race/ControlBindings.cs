@@ -191,5 +191,6 @@ public sealed class ControlBindings
         return true;
     }
 
-    private static string Shorten(string value) => value.Length <= 24 ? value : value[..24] + "…";
+    // A saved value is outside text: cleaned of line breaks and escapes before it is quoted in a line.
+    private static string Shorten(string value) => LogText.Clean(value, 24);
 }

@@ -12,6 +12,7 @@ public sealed partial class MenuManager
     public IEnumerator LoadLevelSelectCoroutine()
     {
         EndFinishSequence();
+        State = RaceState.Menu;
         ResumeTime();
         StartRoutine(FadeMusic(true), nameof(FadeMusic));
         var bike = Scene.FindWithTag(GameTags.Player);
@@ -27,11 +28,11 @@ public sealed partial class MenuManager
 
     // ---- menu buttons ----
 
-    /// <summary>Pages the menu buttons open; addresses of the build.</summary>
-    public const string GamePage = "https://kickstand.example/store/kickstand";
-    public const string DeveloperPage = "https://kickstand.example/store/developer";
-    public const string OtherGamePage = "https://kickstand.example/store/more-games";
-    public const string PrivacyPolicyPage = "https://kickstand.example/privacy";
+    /// <summary>Pages the menu buttons open (<see cref="StorePages"/>).</summary>
+    public const string GamePage = StorePages.Game;
+    public const string DeveloperPage = StorePages.Developer;
+    public const string OtherGamePage = StorePages.OtherGame;
+    public const string PrivacyPolicyPage = StorePages.PrivacyPolicy;
 
     /// <summary>Build indexes and names of the scenes the menus switch to.</summary>
     public const int GarageBuildIndex = 3;
@@ -42,29 +43,17 @@ public sealed partial class MenuManager
     public void ButtonFunction(string ButtonName)
     {
         PlayButtonSound();
+        if (ButtonName == null) return;
+        if (MenuPanels.ByButton.TryGetValue(ButtonName, out var change))
+        {
+            if (ButtonName == "Play") adshow = true;
+            if (change.ShowFirst) CanvasChild(change.Show).SetActive(true);
+            CanvasChild(change.Hide).SetActive(false);
+            if (!change.ShowFirst) CanvasChild(change.Show).SetActive(true);
+            return;
+        }
         switch (ButtonName)
         {
-            case "Play":
-                adshow = true;
-                CanvasChild(2).SetActive(false);
-                CanvasChild(5).SetActive(true);
-                break;
-            case "setting":
-                CanvasChild(2).SetActive(false);
-                CanvasChild(4).SetActive(true);
-                break;
-            case "settingBack":
-                CanvasChild(4).SetActive(false);
-                CanvasChild(2).SetActive(true);
-                break;
-            case "exit":
-                CanvasChild(2).SetActive(false);
-                CanvasChild(3).SetActive(true);
-                break;
-            case "no":
-                CanvasChild(2).SetActive(true);
-                CanvasChild(3).SetActive(false);
-                break;
             case "garage":
             case "ModeBack":
                 Runtime.Scenes.Load(GarageBuildIndex);
@@ -83,18 +72,6 @@ public sealed partial class MenuManager
                 break;
             case "privacypolicy":
                 OpenPage(PrivacyPolicyPage);
-                break;
-            case "LevelBack1":
-                CanvasChild(6).SetActive(false);
-                CanvasChild(5).SetActive(true);
-                break;
-            case "LevelBack2":
-                CanvasChild(7).SetActive(false);
-                CanvasChild(5).SetActive(true);
-                break;
-            case "LevelBack3":
-                CanvasChild(8).SetActive(false);
-                CanvasChild(5).SetActive(true);
                 break;
             case "Home":
                 PayOut();
@@ -135,6 +112,7 @@ public sealed partial class MenuManager
     public void LoadMainMenu()
     {
         EndFinishSequence();
+        State = RaceState.Menu;
         _MainMenu!.SetActive(true);
         _PausedScreen!.SetActive(false);
         ShowOpaqueOverlay();

@@ -3,7 +3,6 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
-using Kickstand.Game.Replays;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -11,16 +10,16 @@ namespace Kickstand.Game.Race;
 // The race loop: timer, HUD, the keyboard's and the gamepad's controls, pause and the hold-to-restart button.
 public sealed partial class MenuManager
 {
-    // The labels' last texts, so an unchanged value is not formatted again every frame.
-    private int _shownCoins = int.MinValue;
-    private string _shownCoinsText = "";
-    private (int, int, int) _shownTime = (-1, -1, -1);
-    private string _shownTimeText = "";
-    private int _shownMetres = int.MinValue;
-    private string _shownMetresText = "";
+    private readonly HudTexts _hudTexts = new();
 
     /// <summary>Racing: the countdown is over and no pause, crash or win screen has hidden the HUD.</summary>
-    public bool IsRacing => !_LoadScreen!.ActiveSelf && _GameScreen2!.ActiveSelf;
+    public bool IsRacing => State is RaceState.Racing or RaceState.Finishing;
+
+    /// <summary>The pause card is up, whether or not time has stopped yet.</summary>
+    public bool IsPaused => State is RaceState.Pausing or RaceState.Paused;
+
+    // What a resume comes back to: the race, its finish sequence, or a load still under way.
+    private RaceState _resumeTo = RaceState.Racing;
 
     /// <summary>The player's keys for the race controls, read from the store when the scene starts.</summary>
     public ControlBindings Bindings { get; set; } = new();
@@ -38,7 +37,7 @@ public sealed partial class MenuManager
         // One press of pause toggles the pause once: a press that resumes is used up here.
         bool pausePressed = TakeReplayPausePress() | keys.AnyWentDown(input, RaceControl.Pause) | pad.WentDown(PadButton.Start);
         bool pauseUsed = false;
-        if (_PausedScreen!.ActiveSelf && pausePressed)
+        if (IsPaused && pausePressed)
         {
             PauseFromKey();
             pauseUsed = true;
@@ -74,21 +73,6 @@ public sealed partial class MenuManager
         if ((keys.AnyWentDown(input, RaceControl.Jump) || (IsRacing && pad.WentDown(PadButton.A))) && LiveBike is { } bike) bike.jump = true;
     }
 
-    /// <summary>
-    /// A held control with its keys and gamepad inputs. A released key or input stops the control;
-    /// a held one starts it again every frame; an idle control calls nothing, so the on-screen
-    /// buttons keep it.
-    /// </summary>
-    private readonly record struct HeldControl(RaceControl Control, PadButton Pad, PadButton OtherPad, Action Start, Action Stop)
-    {
-        public void Apply(InputState input, ControlBindings keys)
-        {
-            var pad = input.Gamepad;
-            if (keys.AnyWentUp(input, Control) || pad.WentUp(Pad) || pad.WentUp(OtherPad)) Stop();
-            else if (keys.AnyHeld(input, Control) || pad.IsHeld(Pad) || pad.IsHeld(OtherPad)) Start();
-        }
-    }
-
     // Built once, so the frame update makes no delegates.
     private HeldControl[]? _heldControls;
 
@@ -100,17 +84,8 @@ public sealed partial class MenuManager
         new(RaceControl.LeanForward, PadButton.DPadRight, PadButton.StickRight, RightStart, RightStop),
     ];
 
-    /// <summary>What the gamepad does in the race, for the hints: triggers, stick, A, Start, Y.</summary>
-    public static string PadHint(RaceControl control) => control switch
-    {
-        RaceControl.Throttle => "RT",
-        RaceControl.Brake => "LT",
-        RaceControl.LeanBack => "◀",
-        RaceControl.LeanForward => "▶",
-        RaceControl.Jump => "A",
-        RaceControl.Pause => "Start",
-        _ => "Y",
-    };
+    /// <summary>What the gamepad does in the race, for the hints (<see cref="RaceControls.PadHint"/>).</summary>
+    public static string PadHint(RaceControl control) => RaceControls.PadHint(control);
 
     // The on-screen controls: each press sets a flag of the live bike and each release clears it;
     // the bike reads them at its next physics step.
@@ -146,40 +121,11 @@ public sealed partial class MenuManager
         {
             var coins = CoinsManager.Instance;
             if (coins == null) continue;
-            label.Text = CoinsText(coins.GetCoins());
+            label.Text = _hudTexts.Coins(coins.GetCoins());
         }
     }
 
-    private string CoinsText(int coins)
-    {
-        if (coins != _shownCoins)
-        {
-            _shownCoins = coins;
-            _shownCoinsText = coins.ToString(CultureInfo.InvariantCulture);
-        }
-        return _shownCoinsText;
-    }
-
-    private string TimerText(float seconds)
-    {
-        var parts = RaceTexts.TimerParts(seconds);
-        if (parts != _shownTime)
-        {
-            _shownTime = parts;
-            _shownTimeText = RaceTexts.Timer(seconds);
-        }
-        return _shownTimeText;
-    }
-
-    private string DistanceText(int metres)
-    {
-        if (metres != _shownMetres)
-        {
-            _shownMetres = metres;
-            _shownMetresText = RaceTexts.Distance(metres);
-        }
-        return _shownMetresText;
-    }
+    internal string TimerText(float seconds) => _hudTexts.Timer(seconds);
 
     /// <summary>
     /// Pauses or resumes, decided by the time scale rather than the screen: time stops only
@@ -187,16 +133,20 @@ public sealed partial class MenuManager
     /// </summary>
     public void PausePressed()
     {
-        RunRecorder.Of(Runtime)?.PauseToggled(_pauseFromKey);
+        RaceEvents.Of(Runtime).OnPauseToggled(_pauseFromKey);
         if (Time.TimeScale != 1f)
         {
             _PausedScreen!.SetActive(false);
             _GameScreen2!.SetActive(true);
             ResumeTime();
             _GameScreen1!.Object.SetActive(true);
+            State = _resumeTo;
         }
         else
         {
+            // A second press inside the wait keeps what the first one interrupted.
+            if (!IsPaused) _resumeTo = State is RaceState.Loading or RaceState.Countdown or RaceState.Finishing ? State : RaceState.Racing;
+            State = RaceState.Pausing;
             _PausedScreen!.SetActive(true);
             _GameScreen1!.Object.SetActive(false);
             _GameScreen2!.SetActive(false);
@@ -219,7 +169,7 @@ public sealed partial class MenuManager
     /// Time runs again, and a stop of time still waiting to happen is called off: left running, it
     /// would freeze a resumed race, a menu or a load with no pause screen to bring it back.
     /// </summary>
-    private void ResumeTime()
+    internal void ResumeTime()
     {
         StopRoutine(nameof(pausewait));
         Time.TimeScale = 1f;
@@ -229,6 +179,7 @@ public sealed partial class MenuManager
     {
         yield return Wait.Seconds(0.45f);
         Time.TimeScale = 0f;
+        if (State == RaceState.Pausing) State = RaceState.Paused;
     }
 
     public void RestartButtonStart() => _RestartTimer = 0f;

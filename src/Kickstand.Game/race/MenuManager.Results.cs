@@ -10,14 +10,14 @@ namespace Kickstand.Game.Race;
 // The end of a run: crash, finish line, win screen, the reward and what the result screens' buttons start.
 public sealed partial class MenuManager
 {
-    private const string CrashedRoutineName = "CrashedCoroutine";
+    internal const string CrashedRoutineName = "CrashedCoroutine";
     /// <summary>The third mode's tenth level: next on its win screen goes back to the mode select too.</summary>
     public const string PlayerCameraName = "PlayerCamera";
 
     /// <summary>The bike reports the rider's crash; ignored while paused and when this run has already crashed.</summary>
     public void Crashed()
     {
-        if (_PausedScreen!.ActiveSelf || _Crashed) return;
+        if (IsPaused || _Crashed) return;
         _Crashed = true;
         StartRoutine(CrashedRoutineName);
     }
@@ -30,6 +30,12 @@ public sealed partial class MenuManager
         _CrashedSubScreen!.SetActive(false);
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
+        // A crash of the old bike in the moment before a load removes it leaves the load on screen.
+        if (State != RaceState.Loading)
+        {
+            State = RaceState.Crashed;
+            RaceEvents.Of(Runtime).OnRunEnded(State);
+        }
         _SFXSource!.PlayOneShot(_CrashedClip!);
         ResumeTime();
         _CrashedScreen!.SetActive(true);
@@ -49,6 +55,7 @@ public sealed partial class MenuManager
     public void FinishedSound()
     {
         _SFXSource!.PlayOneShot(_WinClip!);
+        if (State == RaceState.Racing) State = RaceState.Finishing;
         victorayText!.Object.SetActive(true);
         Schedule(nameof(victorayTxtHide), 3f);
         if (m1)
@@ -79,6 +86,10 @@ public sealed partial class MenuManager
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
         _WinScreen!.SetActive(true);
+        // Won from the race only: a crash after the finish line keeps its crash card in front,
+        // and a pause card keeps the pause (its resume comes back to the race, as it always has).
+        bool won = IsRacing;
+        if (won) State = RaceState.Won;
         skiplvlcount += 1;
         DeleteCheckpoint();
         Rewardcalculation();
@@ -87,6 +98,7 @@ public sealed partial class MenuManager
         // The race camera sweeps past the bike at the finish.
         Scene.Find(PlayerCameraName)!.GetBehaviour<CameraController>()!.Enabled = true;
         Schedule(nameof(swipSound), 2.8f);
+        if (won) RaceEvents.Of(Runtime).OnRunEnded(RaceState.Won);
     }
 
     public void FinishCall() => Finished();
@@ -112,7 +124,7 @@ public sealed partial class MenuManager
     /// to win, with a best time taken from the timer of whatever came next. Its banner and
     /// confetti go too; they are drawn over the menus.
     /// </summary>
-    private void EndFinishSequence()
+    internal void EndFinishSequence()
     {
         StopRoutine(nameof(mode1Finish));
         BodyTrigger.Instance?.StopRoutine(nameof(BodyTrigger.finishcall));
@@ -126,12 +138,12 @@ public sealed partial class MenuManager
     {
         coinsCounhter = Runtime.Prefs.GetInt(PrefKeys.Counter);
         flipcounter = Motorcycle_Controller.Instance!.flipcount;
-        coinsreward = 10 * coinsCounhter;
-        flipreward = 10 * flipcounter;
+        int total;
+        (coinsreward, flipreward, total) = RunReward.Of(coinsCounhter, flipcounter);
         Log.Debug(flipreward + "Flips");
         flipRewardWin!.Text = flipreward.ToString();
         flipRewardlose!.Text = flipreward.ToString();
-        totalrewardcal = 2 * (coinsreward + flipreward);
+        totalrewardcal = total;
         _rewardPaid = false;
         coinsRewardWin!.Text = coinsreward.ToString();
         coinsRewardlose!.Text = coinsreward.ToString();
@@ -144,37 +156,15 @@ public sealed partial class MenuManager
     {
         var prefs = Runtime.Prefs;
         // Each computed reward is paid once: a second restart before the next run ends adds nothing.
-        if (!_rewardPaid) prefs.SetInt(PrefKeys.Coins, CoinsManager.Add(prefs.GetInt(PrefKeys.Coins), totalrewardcal));
+        if (RunReward.Payout(prefs.GetInt(PrefKeys.Coins), totalrewardcal, _rewardPaid) is int balance) prefs.SetInt(PrefKeys.Coins, balance);
         _rewardPaid = true;
         prefs.DeleteKey(PrefKeys.Counter);
     }
 
-    private void StoreBestTime()
-    {
-        var prefs = Runtime.Prefs;
-        // A timer that is not a real race time is no record, and a stored best that is not one
-        // (hand-edited, damaged) is no record to keep.
-        if (!StoredTimes.IsRaceTime(_LevelTimer)) return;
-        if (StoredTimes.Best(prefs, _LevelNumber) is float best && !(_LevelTimer < best)) return;
-        prefs.SetFloat(PrefKeys.Best(_LevelNumber), _LevelTimer);
-        prefs.Save();
-    }
+    private void StoreBestTime() => StoredTimes.StoreIfBest(Runtime.Prefs, _LevelNumber, _LevelTimer);
 
     /// <summary>For each mode flag set: the mode's progress becomes this level + 1 unless it is already past it.</summary>
-    private void StoreProgress()
-    {
-        if (m1) StoreProgress(PrefKeys.LevelMax);
-        if (m2) StoreProgress(PrefKeys.LevelMax1);
-        if (m3) StoreProgress(PrefKeys.LevelMax2);
-    }
-
-    private void StoreProgress(string key)
-    {
-        var prefs = Runtime.Prefs;
-        if (_LevelNumber < prefs.GetInt(key)) return;
-        prefs.SetInt(key, _LevelNumber + 1);
-        prefs.Save();
-    }
+    private void StoreProgress() => ModeProgress.Store(Runtime.Prefs, _LevelNumber, m1, m2, m3);
 
     /// <summary>Reloads the level, resuming at its checkpoint; pays the reward out.</summary>
     public void Restart()
@@ -224,6 +214,8 @@ public sealed partial class MenuManager
         DeleteCheckpoint();
         _CrashedScreen!.SetActive(false);
         _WinScreen!.SetActive(false);
+        // The card is gone; the next load, or the mode select, takes it from here.
+        State = RaceState.Menu;
         StoreProgress();
         _LevelNumber += 1;
         if (_LevelNumber <= _NumberLevels)
@@ -253,7 +245,7 @@ public sealed partial class MenuManager
         StartRoutine(LoadLevelSelectCoroutine(), nameof(LoadLevelSelectCoroutine));
     }
 
-    private void ShowOpaqueOverlay()
+    internal void ShowOpaqueOverlay()
     {
         _Overlay!.Object.SetActive(true);
         _Overlay.SetDrawnOpacity(0.01f);

@@ -1,7 +1,6 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Ui;
-using Kickstand.Game.Replays;
 
 namespace Kickstand.Game.Race;
 
@@ -38,11 +37,11 @@ public sealed partial class MenuManager
     public void WatchReplay()
     {
         PlayButtonSound();
-        if (ReplayWatch.Of(Runtime) is not { } watch || !watch.Start(this)) Log.Info("There is no replay of this run to watch.");
+        if (Runtime.GetService<IWatchReplay>() is not { } watch || !watch.Start(this)) Log.Info("There is no replay of this run to watch.");
     }
 
     /// <summary>The watch bar's BACK: the result card again.</summary>
-    public void WatchBack() => ReplayWatch.Of(Runtime)?.Back();
+    public void WatchBack() => Runtime.GetService<IWatchReplay>()?.Back();
 
     /// <summary>Called as a watch begins: remembers the result card and hides the race controls behind the watch bar.</summary>
     internal void BeginWatching()
@@ -78,6 +77,7 @@ public sealed partial class MenuManager
         _GameScreen1!.Object.SetActive(false);
         _GameScreen2!.SetActive(false);
         card.PutBack(this);
+        State = card.State;
     }
 
     private void SetRaceControlsShown(bool shown)
@@ -106,11 +106,11 @@ public sealed partial class MenuManager
 
     /// <summary>Everything of a result card a playback of its run changes, to put back afterwards.</summary>
     private sealed record ResultCard(
-        bool Won, bool M1, bool M2, bool M3, int FailCount, int SkipCount, int DeathCount, int Level, float Timer, bool Crashed,
+        RaceState State, bool M1, bool M2, bool M3, int FailCount, int SkipCount, int DeathCount, int Level, float Timer, bool Crashed,
         int Coins, int Flips, int CoinsReward, int FlipReward, int Total, bool RewardPaid, string?[] Texts, bool CheckpointOpen, bool SkipShown)
     {
         public static ResultCard Of(MenuManager m) => new(
-            m._WinScreen!.ActiveSelf, m1, m2, m3, failcount, skiplvlcount, m._DeathCount, m._LevelNumber, m._LevelTimer, m._Crashed,
+            m.State, m1, m2, m3, failcount, skiplvlcount, m._DeathCount, m._LevelNumber, m._LevelTimer, m._Crashed,
             m.coinsCounhter, m.flipcounter, m.coinsreward, m.flipreward, m.totalrewardcal, m._rewardPaid,
             Array.ConvertAll(m.CardTexts(), t => t?.Text), m.Checkpoint!.Interactable, m.skiplevelbutton!.ActiveSelf);
 
@@ -125,9 +125,10 @@ public sealed partial class MenuManager
             m.Checkpoint!.Interactable = CheckpointOpen;
             m.skiplevelbutton!.SetActive(SkipShown);
             m.Env!.SetActive(M2);
-            m._CrashedScreen!.SetActive(!Won);
-            m._CrashedSubScreen!.SetActive(!Won);
-            m._WinScreen!.SetActive(Won);
+            bool won = State == RaceState.Won;
+            m._CrashedScreen!.SetActive(!won);
+            m._CrashedSubScreen!.SetActive(!won);
+            m._WinScreen!.SetActive(won);
         }
     }
 

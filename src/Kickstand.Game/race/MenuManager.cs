@@ -108,5 +108,8 @@ public sealed partial class MenuManager : Behaviour
     /// <summary>Whether <see cref="totalrewardcal"/> has reached the balance; a new calculation clears it.</summary>
     private bool _rewardPaid;
 
+    /// <summary>Where the race stands: set at each transition of a load, the race and the end of a run.</summary>
+    public RaceState State { get; internal set; }
+
     protected override void Wake() => Instance = this;
 }

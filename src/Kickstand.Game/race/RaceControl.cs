@@ -19,6 +19,18 @@ public static class RaceControls
         _ => "RESTART",
     };
 
+    /// <summary>What the gamepad does in the race, for the hints: triggers, stick, A, Start, Y.</summary>
+    public static string PadHint(RaceControl control) => control switch
+    {
+        RaceControl.Throttle => "RT",
+        RaceControl.Brake => "LT",
+        RaceControl.LeanBack => "◀",
+        RaceControl.LeanForward => "▶",
+        RaceControl.Jump => "A",
+        RaceControl.Pause => "Start",
+        _ => "Y",
+    };
+
     /// <summary>A control by the name key scripts give it: "throttle", "LeanBack", "lean-back".</summary>
     public static bool TryParse(string name, out RaceControl control)
     {

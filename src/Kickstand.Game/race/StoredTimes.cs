@@ -19,6 +19,19 @@ public static class StoredTimes
         return IsRaceTime(best) ? best : null;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="timer"/> as the level's best time, and saves, when it is a real race
+    /// time and the first or strictly below the stored best; a stored best that is not a time
+    /// (hand-edited, damaged) is no record to keep.
+    /// </summary>
+    public static void StoreIfBest(PreferenceStore prefs, int level, float timer)
+    {
+        if (!IsRaceTime(timer)) return;
+        if (Best(prefs, level) is float best && !(timer < best)) return;
+        prefs.SetFloat(PrefKeys.Best(level), timer);
+        prefs.Save();
+    }
+
     /// <summary>The timer stored with the level's checkpoint; 0 when it is missing or not a time.</summary>
     public static float CheckpointTimer(PreferenceStore prefs, int level)
     {

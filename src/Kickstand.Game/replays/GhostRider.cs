@@ -40,8 +40,7 @@ public sealed class GhostRider : Behaviour
         var menu = MenuManager.Instance;
         var recorder = RunRecorder.Of(Runtime);
         if (menu == null || menu.IsDestroyed || recorder == null || !SwitchedOn(Runtime.Prefs)) return false;
-        string state = GameState.Of(menu);
-        if (state != GameState.Racing && state != GameState.Countdown && state != GameState.Paused) return false;
+        if (!(menu.IsRacing || menu.IsPaused || menu.State == RaceState.Countdown)) return false;
         if (recorder.BestOf(menu._LevelNumber) is not Replay best || best.Poses.Length == 0) return false;
         // Watching the best run itself: its ghost would only cover the bike.
         if (ReferenceEquals(ReplayWatch.Of(Runtime)?.Replay, best)) return false;

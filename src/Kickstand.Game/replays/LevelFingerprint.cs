@@ -1,4 +1,5 @@
 using Kickstand.Engine.Core;
+using Kickstand.Engine.Storage;
 using Kickstand.Game.Content.Levels;
 
 namespace Kickstand.Game.Replays;
@@ -10,20 +11,15 @@ namespace Kickstand.Game.Replays;
 /// </summary>
 public static class LevelFingerprint
 {
-    public static byte[] Of(string path) => OfText(File.ReadAllBytes(path));
+    public static byte[] Of(string path) => TryOf(path) ?? throw new IOException($"the level file {path} cannot be read");
 
     /// <summary>The fingerprint of a level file's bytes.</summary>
     public static byte[] OfText(byte[] file) => Sha256.HashData(CourseNotesText.Without(file));
 
+    /// <summary>The hash of the file, read as level files are read (a plain file within their size); null when it cannot be.</summary>
     public static byte[]? TryOf(string path)
     {
-        try
-        {
-            return Of(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var read = SafeFile.Read(path, (int)LevelLimits.MaxFileBytes);
+        return read.Succeeded ? OfText(read.Bytes!) : null;
     }
 }

@@ -144,7 +144,7 @@ public static class ReplayCodec
         for (int i = 0; i < checkpointCount; i++) checkpoints[i] = new CheckpointTime(r.Text(), r.Finite(r.Single(), "checkpoint timer"));
         if (!r.AtEnd) throw new ReplayFormatException("there are stray bytes after the last section");
 
-        return new Replay
+        var replay = new Replay
         {
             EngineVersion = engine,
             Level = level,
@@ -167,6 +167,8 @@ public static class ReplayCodec
             Poses = poses,
             Checkpoints = checkpoints,
         };
+        ReplayBounds.Check(replay);
+        return replay;
     }
 
     // Frame times: runs of equal times. On the tick grid each run is its length and the change in

@@ -1,5 +1,6 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Platform.Crash;
+using Kickstand.Engine.Storage;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.Levels;
 
@@ -14,18 +15,18 @@ public static class ReplayFiles
     /// <summary>The replay at <paramref name="path"/>, or a <see cref="ReplayFormatException"/> saying why it cannot be played here.</summary>
     public static Replay Open(string path, LevelLibrary levels)
     {
-        byte[] bytes;
-        try
+        // The path may be a link (a shared replay kept elsewhere); what it leads to must be a plain file.
+        var read = SafeFile.Read(path, ReplayCodec.MaxFileBytes);
+        if (!read.Succeeded)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFormatException("there is no such file");
-            if (info.Length > ReplayCodec.MaxFileBytes) throw new ReplayFormatException($"the file is {info.Length} bytes, more than a replay can be ({ReplayCodec.MaxFileBytes})");
-            bytes = File.ReadAllBytes(path);
+            throw new ReplayFormatException(read.Failure switch
+            {
+                FileReadFailure.Missing => "there is no such file",
+                FileReadFailure.TooLarge => $"the file is larger than {ReplayCodec.MaxFileBytes} bytes, more than a replay can be",
+                _ => $"it cannot be read: {read.Reason}",
+            });
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ReplayFormatException($"it cannot be read: {e.Message}");
-        }
+        byte[] bytes = read.Bytes!;
         var replay = ReplayCodec.Read(bytes);
         Check(replay, levels);
         return replay;
@@ -35,7 +36,7 @@ public static class ReplayFiles
     public static void Check(Replay replay, LevelLibrary levels)
     {
         if (replay.EngineVersion != EngineVersion)
-            throw new ReplayFormatException($"it was recorded with engine {replay.EngineVersion}, and this is engine {EngineVersion}");
+            throw new ReplayFormatException($"it was recorded with engine {LogText.Clean(replay.EngineVersion)}, and this is engine {EngineVersion}");
         if (!BikeCatalogue.Shipped.Has(replay.Bike)) throw new ReplayFormatException($"it rides bike {replay.Bike}, and there are bikes 0 to {BikeCatalogue.Shipped.Count - 1} only");
         if (!levels.Has(replay.Level)) throw new ReplayFormatException($"level {replay.Level} is not in {levels.Folder}");
         byte[]? hash = LevelFingerprint.TryOf(levels.PathOf(replay.Level));

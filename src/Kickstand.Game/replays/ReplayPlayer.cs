@@ -143,8 +143,12 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
         Done = true;
         _doneAt = runtime.Clock.RealTime;
         var menu = _menu!;
-        string state = GameState.Of(menu);
-        PlayedOutcome = state == GameState.Won ? RunOutcome.Finished : state == GameState.Crashed ? RunOutcome.Crashed : RunOutcome.Abandoned;
+        PlayedOutcome = menu.State switch
+        {
+            RaceState.Won => RunOutcome.Finished,
+            RaceState.Crashed => RunOutcome.Crashed,
+            _ => RunOutcome.Abandoned,
+        };
         PlayedTimer = menu._LevelTimer;
         PlayedFlips = bike?.flipcount ?? 0;
         PlayedPoseHash = bike == null ? PoseHash.Seed : PoseHash.Of(bike, _scratch);

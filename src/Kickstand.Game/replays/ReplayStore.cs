@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Kickstand.Engine.Core;
+using Kickstand.Engine.Storage;
 
 namespace Kickstand.Game.Replays;
 
@@ -30,6 +31,12 @@ public sealed class ReplayStore : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>The data folder the replays folder lies in: nothing outside it is read, written or removed.</summary>
+    public string DataFolder => Path.GetDirectoryName(Path.GetFullPath(Folder)) ?? Folder;
+
+    /// <summary>The ending of a file being written; one left by a run cut short is removed when the writer starts.</summary>
+    public const string TemporaryExtension = ".tmp";
+
     /// <summary>The file the last run went to, once it is on disk.</summary>
     public string? LastWritten { get; private set; }
 
@@ -50,15 +57,16 @@ public sealed class ReplayStore : IDisposable
     public Replay? TryLoadBest(int level, byte[]? levelHash)
     {
         string path = BestPath(level);
+        if (levelHash == null) return null;
         try
         {
-            if (!File.Exists(path) || levelHash == null) return null;
-            var info = new FileInfo(path);
-            if (info.Length > ReplayCodec.MaxFileBytes) return null;
-            var replay = ReplayCodec.Read(File.ReadAllBytes(path));
+            var read = SafeFile.Read(path, ReplayCodec.MaxFileBytes, DataFolder);
+            if (read.Failure == FileReadFailure.Missing) return null;
+            if (!read.Succeeded) throw new ReplayFormatException($"it cannot be read: {read.Reason}");
+            var replay = ReplayCodec.Read(read.Bytes!);
             return replay.Level == level && replay.Outcome == RunOutcome.Finished && replay.LevelHash.AsSpan().SequenceEqual(levelHash) ? replay : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+        catch (ReplayFormatException e)
         {
             _log.Info($"The best run of level {level} cannot be used as a ghost: {e.Message}");
             return null;
@@ -67,10 +75,12 @@ public sealed class ReplayStore : IDisposable
 
     private void WriteLoop()
     {
+        RemoveLeftovers();
         foreach (var (replay, best) in _queue.GetConsumingEnumerable())
         {
             try
             {
+                if (!DataFolderBounds.IsOwnFolder(DataFolder, Folder)) throw new IOException("it is not a folder inside the data folder");
                 Directory.CreateDirectory(Folder);
                 byte[] bytes = ReplayCodec.Write(replay);
                 string stamp = new DateTime(replay.RecordedUtcTicks, DateTimeKind.Utc).ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
@@ -96,22 +106,61 @@ public sealed class ReplayStore : IDisposable
 
     private static void WriteAtomically(string path, byte[] bytes)
     {
-        string temporary = path + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temporary = path + TemporaryExtension;
+        DataFolderBounds.ClearForPlainFile(temporary);
+        try
         {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            // The rename replaces the name only: a link planted there goes, what it pointed at stays.
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
     }
 
-    /// <summary>Keeps the newest runs; the names sort by time. Best runs are separate files and stay.</summary>
+    /// <summary>Keeps the newest runs; the names sort by time. Best runs are separate files and stay; only plain files of ours go.</summary>
     private void Prune()
     {
-        var runs = Directory.GetFiles(Folder, RunPrefix + "*" + ReplayCodec.Extension);
-        if (runs.Length <= KeepNewest) return;
-        Array.Sort(runs, StringComparer.Ordinal);
-        for (int i = 0; i < runs.Length - KeepNewest; i++) File.Delete(runs[i]);
+        var runs = OwnFiles(RunPrefix + "*" + ReplayCodec.Extension);
+        if (runs.Count <= KeepNewest) return;
+        runs.Sort(StringComparer.Ordinal);
+        for (int i = 0; i < runs.Count - KeepNewest; i++) File.Delete(runs[i]);
+    }
+
+    /// <summary>Removes the temporary files of writes that a kill or a full disk cut short.</summary>
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (var file in OwnFiles("*" + ReplayCodec.Extension + TemporaryExtension)) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Leftover replay files in {Folder} could not be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>The plain files of the replays folder matching a pattern; none when the folder is not the data folder's own.</summary>
+    private List<string> OwnFiles(string pattern)
+    {
+        var found = new List<string>();
+        if (!Directory.Exists(Folder) || !DataFolderBounds.IsOwnFolder(DataFolder, Folder)) return found;
+        foreach (var file in Directory.GetFiles(Folder, pattern))
+            if (SafeFile.KindOf(file) == FileKind.Regular) found.Add(file);
+        return found;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Writes what is queued (waiting a few seconds at most), then stops the writer.</summary>

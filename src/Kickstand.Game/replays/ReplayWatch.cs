@@ -12,7 +12,7 @@ namespace Kickstand.Game.Replays;
 /// for going back (the pause key, Escape, the gamepad's Start or B, the watch bar's BACK). At the
 /// replay's last frame, or on back, the result card comes back as it was.
 /// </summary>
-public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
+public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule, IWatchReplay
 {
     private ReplayPlayer? _player;
     private MenuManager? _menu;
@@ -23,6 +23,7 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
     public void Install(Runtime runtime)
     {
         runtime.SetService(this);
+        runtime.SetService<IWatchReplay>(this);
         runtime.Modules.Add(this);
     }
 
@@ -41,7 +42,7 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
     public bool Start(MenuManager menu)
     {
         if (_player != null) return true;
-        if (!CanWatch(menu, GameState.Of(menu))) return false;
+        if (!CanWatch(menu, menu.State)) return false;
         // A crash is still being recorded while the rider falls: the replay ends here.
         recorder.Hold();
         var replay = recorder.LastRun!;
@@ -61,14 +62,14 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
     /// Whether the result card on screen has a replay of its run: the win's once it is recorded, the
     /// crash's while the fall is being recorded or once it has been.
     /// </summary>
-    public bool CanWatch(MenuManager menu, string state)
+    public bool CanWatch(MenuManager menu, RaceState state)
     {
         var last = recorder.LastRun;
         bool ofThisLevel = last != null && last.Level == menu._LevelNumber;
         return state switch
         {
-            GameState.Won => ofThisLevel && last!.Outcome == RunOutcome.Finished && !recorder.IsRecording,
-            GameState.Crashed => recorder.IsRecordingARace || (ofThisLevel && last!.Outcome == RunOutcome.Crashed),
+            RaceState.Won => ofThisLevel && last!.Outcome == RunOutcome.Finished && !recorder.IsRecording,
+            RaceState.Crashed => recorder.IsRecordingARace || (ofThisLevel && last!.Outcome == RunOutcome.Crashed),
             _ => false,
         };
     }
@@ -106,8 +107,8 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule
     {
         var menu = MenuManager.Instance;
         if (menu == null || menu.IsDestroyed || menu._WatchReplayButtons.Count == 0) return;
-        string state = GameState.Of(menu);
-        if (state != GameState.Won && state != GameState.Crashed) return;
+        var state = menu.State;
+        if (state is not (RaceState.Won or RaceState.Crashed)) return;
         bool can = CanWatch(menu, state);
         foreach (var button in menu._WatchReplayButtons) button.Interactable = can;
     }

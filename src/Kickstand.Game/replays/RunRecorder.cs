@@ -38,6 +38,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private Motorcycle_Controller? _previousBike;
     private bool _recording;
     private int _frames, _poseCount, _raceStart;
+    private double _seconds;
     private int _level, _bike, _mode;
     private string _startCheckpoint = "";
     private float _startTimer, _nextPoseTimer;
@@ -67,7 +68,21 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     {
         runtime.SetService(this);
         runtime.Modules.Add(this);
+        _race = RaceEvents.Of(runtime);
+        _race.LevelLoadStarted += LevelLoadStarted;
+        _race.PauseToggled += PauseToggled;
+        _race.CheckpointPassed += CheckpointPassed;
+        _race.RunEnded += RunReachedItsResult;
         new ReplayWatch(this).Install(runtime);
+    }
+
+    private RaceEvents? _race;
+    // The result the run reached during this frame, taken at its end.
+    private RaceState? _result;
+
+    private void RunReachedItsResult(RaceState result)
+    {
+        if (_recording) _result = result;
     }
 
     /// <summary>While held (a replay is being watched) no run is recorded.</summary>
@@ -92,10 +107,11 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     /// <summary>Every run ended and kept, for tests and the results screens.</summary>
     public event Action<Replay>? RunEnded;
 
-    /// <summary>Called by the level loader as it begins: a run in progress ends (abandoned), a new recording starts.</summary>
-    public void LevelLoadStarted(MenuManager menu, int level)
+    /// <summary>A level load begins: a run in progress ends (abandoned), a new recording starts.</summary>
+    private void LevelLoadStarted(MenuManager menu, int level)
     {
         if (_recording) End(_outcome ?? RunOutcome.Abandoned);
+        _result = null;
         if (Held) return;
         var runtime = menu.Runtime;
         var prefs = runtime.Prefs;
@@ -103,6 +119,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _previousBike = Motorcycle_Controller.Instance;
         _recording = true;
         _frames = _poseCount = 0;
+        _seconds = 0;
         _raceStart = -1;
         _events.Clear();
         _checkpoints.Clear();
@@ -150,15 +167,15 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     /// </summary>
     public bool WaitForBest(TimeSpan timeout) => _bestLoad is not { } load || load.Wait(timeout);
 
-    /// <summary>Called by the race controller when the pause is toggled; a key press comes in its update, a button before it.</summary>
-    public void PauseToggled(bool byKey)
+    /// <summary>The pause was toggled; a key press comes in the race's update, a button before it.</summary>
+    private void PauseToggled(bool byKey)
     {
         if (_recording && _events.Count < ReplayCodec.MaxEvents)
             _events.Add(new ReplayEvent(_frames, byKey ? ReplayEventKind.PauseByKey : ReplayEventKind.PauseByButton));
     }
 
-    /// <summary>Called by a checkpoint the bike enters; the first entry of each checkpoint counts.</summary>
-    public void CheckpointPassed(string name, float timer)
+    /// <summary>The bike entered a checkpoint; the first entry of each checkpoint counts.</summary>
+    private void CheckpointPassed(string name, float timer)
     {
         foreach (var c in _checkpoints)
             if (c.Name == name) return;
@@ -175,38 +192,41 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
             End(_outcome ?? RunOutcome.Abandoned);
             return;
         }
-        if (_frames >= ReplayCodec.MaxFrames)
+        if (_frames >= ReplayCodec.MaxFrames || _seconds + runtime.FrameDelta > ReplayBounds.MaxSeconds || runtime.FrameDelta > ReplayCodec.MaxFrameDelta)
         {
-            // Longer than a replay holds: this run is not kept.
+            // Longer than a replay holds (or a frame longer than one is played back): this run is not kept.
             _recording = false;
-            runtime.Log.Info($"The run on level {_level} is longer than a replay holds ({ReplayCodec.MaxFrames} frames); it is not recorded.");
+            runtime.Log.Info($"The run on level {_level} is longer than a replay holds ({ReplayCodec.MaxFrames} frames, {ReplayBounds.MaxSeconds / 60:0} minutes, frames of up to {ReplayCodec.MaxFrameDelta} s); it is not recorded.");
             return;
         }
         var bike = RunBike();
         CaptureEnd(menu, bike);
         _deltas[_frames] = runtime.FrameDelta;
+        _seconds += runtime.FrameDelta;
         _flags[_frames] = bike == null ? (byte)0 : ControlFlags.Of(bike);
         int frame = _frames++;
 
-        string state = GameState.Of(menu);
+        var state = menu.State;
+        var result = _result;
+        _result = null;
         if (_raceStart < 0)
         {
-            if (state == GameState.Countdown) _raceStart = frame;
-            else if (state == GameState.Menu) _recording = false; // the load was given up: no run to keep
+            if (state == RaceState.Countdown) _raceStart = frame;
+            else if (state == RaceState.Menu) _recording = false; // the load was given up: no run to keep
             return;
         }
-        if (state == GameState.Racing && bike != null && menu._LevelTimer >= _nextPoseTimer) SamplePose(bike, menu._LevelTimer);
+        if (menu.IsRacing && bike != null && menu._LevelTimer >= _nextPoseTimer) SamplePose(bike, menu._LevelTimer);
         if (_outcome == null)
         {
-            if (state == GameState.Won) End(RunOutcome.Finished);
-            else if (state == GameState.Crashed)
+            if (result == RaceState.Won) End(RunOutcome.Finished);
+            else if (result == RaceState.Crashed)
             {
                 _outcome = RunOutcome.Crashed;
                 _crashTime = runtime.Clock.Time;
             }
-            else if (state == GameState.Menu || state == GameState.Loading) End(RunOutcome.Abandoned);
+            else if (state is RaceState.Menu or RaceState.Loading) End(RunOutcome.Abandoned);
         }
-        else if (state != GameState.Crashed || runtime.Clock.Time - _crashTime >= AfterCrashSeconds) End(_outcome.Value);
+        else if (state != RaceState.Crashed || runtime.Clock.Time - _crashTime >= AfterCrashSeconds) End(_outcome.Value);
     }
 
     // How the run stands at the end of the frame just recorded: a run that ends in the middle of
@@ -282,6 +302,13 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
 
     public void Dispose()
     {
+        if (_race != null)
+        {
+            _race.LevelLoadStarted -= LevelLoadStarted;
+            _race.PauseToggled -= PauseToggled;
+            _race.CheckpointPassed -= CheckpointPassed;
+            _race.RunEnded -= RunReachedItsResult;
+        }
         if (_recording && _raceStart >= 0 && _menu != null) End(_outcome ?? RunOutcome.Abandoned);
         _recording = false;
         _store?.Dispose();

@@ -23,10 +23,16 @@ public sealed class SplitDisplay : Behaviour
 
     public static SplitDisplay? Of(Runtime runtime) => runtime.GetService<SplitDisplay>();
 
-    protected override void Wake() => Runtime.SetService(this);
+    protected override void Wake()
+    {
+        Runtime.SetService(this);
+        RaceEvents.Of(Runtime).CheckpointPassed += CheckpointPassed;
+    }
 
-    /// <summary>Called by a checkpoint the bike enters, with the race timer then.</summary>
-    public void CheckpointPassed(string checkpoint, float timer)
+    protected override void OnDestroyed() => RaceEvents.Of(Runtime).CheckpointPassed -= CheckpointPassed;
+
+    /// <summary>A checkpoint the bike entered, with the race timer then.</summary>
+    private void CheckpointPassed(string checkpoint, float timer)
     {
         var menu = MenuManager.Instance;
         // The bike's parts enter one after another; the split is the first of them, once a run.

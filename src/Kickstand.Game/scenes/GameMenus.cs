@@ -21,13 +21,18 @@ internal static class GameMenus
 
     public static void Build(SceneObject canvas, MenuManager menu)
     {
-        menu._MainMenu = MainMenu(canvas, menu);          // 2
-        ExitQuestion(canvas, menu);                       // 3
-        Settings(canvas, menu);                           // 4
-        menu._ModeSelect = ModeSelect(canvas, menu);      // 5
-        menu._LevelSelect = LevelGrid(canvas, menu, 0);   // 6
-        menu._LevelSelect1 = LevelGrid(canvas, menu, 1);  // 7
-        menu._LevelSelect2 = LevelGrid(canvas, menu, 2);  // 8
+        menu._MainMenu = At(MenuPanels.MainMenu, MainMenu(canvas, menu));
+        At(MenuPanels.ExitQuestion, ExitQuestion(canvas, menu));
+        At(MenuPanels.Settings, Settings(canvas, menu));
+        menu._ModeSelect = At(MenuPanels.ModeSelect, ModeSelect(canvas, menu));
+        menu._LevelSelect = At(MenuPanels.LevelSelect, LevelGrid(canvas, menu, 0));
+        menu._LevelSelect1 = At(MenuPanels.LevelSelect1, LevelGrid(canvas, menu, 1));
+        menu._LevelSelect2 = At(MenuPanels.LevelSelect2, LevelGrid(canvas, menu, 2));
+
+        // The named buttons find the panels by their places: a panel anywhere else is a broken scene.
+        SceneObject At(int index, SceneObject panel) => index < canvas.ChildCount && canvas.GetChild(index) == panel
+            ? panel
+            : throw new InvalidOperationException($"The menu panel \"{panel.Name}\" is not child {index} of the menu canvas.");
     }
 
     private static UiButton Named(UiButton button, MenuManager menu)
@@ -50,10 +55,11 @@ internal static class GameMenus
         Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
         Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
+        Line(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -30), 600, 22f, colour: TextSoft);
         return panel;
     }
 
-    private static void ExitQuestion(SceneObject canvas, MenuManager menu)
+    private static SceneObject ExitQuestion(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "ExitQuestion", shown: false, Dim);
         var card = Card(panel, "Card", Vector2.Zero, new Vector2(820, 440));
@@ -61,9 +67,10 @@ internal static class GameMenus
         Named(Button(card, "yes", ThemeGlyphs.Check + " YES", Bottom, new Vector2(-170, -60), new Vector2(280, 110), Red, primary: true), menu);
         var no = Named(Button(card, "no", ThemeGlyphs.Cross + " NO", Bottom, new Vector2(170, -60), new Vector2(280, 110), Green, primary: true), menu);
         no.Cancels = no.PreferredFocus = true;
+        return panel;
     }
 
-    private static void Settings(SceneObject canvas, MenuManager menu)
+    private static SceneObject Settings(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "Settings", shown: false, Dim);
         var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(1640, 900));
@@ -77,6 +84,7 @@ internal static class GameMenus
         KeyRows(card, menu);
         var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(-420, -40), new Vector2(340, 110), Orange, primary: true), menu);
         back.Cancels = true;
+        return panel;
     }
 
     /// <summary>The controls and their two keys each, the message line and "reset to defaults".</summary>

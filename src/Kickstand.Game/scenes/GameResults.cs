@@ -4,6 +4,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -98,6 +99,15 @@ internal static class GameResults
         level.Cancels = true;
         var home = Button(parent, "Home", "GARAGE", Bottom, new Vector2(310, -40), new Vector2(240, 100), Slate);
         home.Clicked += () => menu.ButtonFunction(home.ButtonName);
+    }
+
+    /// <summary>The crash screen's balance (refreshed with the HUD's) and a watch-ad button beside it.</summary>
+    public static AdmobRewardAd AddWatchAd(MenuManager menu, Admob admob)
+    {
+        var screen = menu._CrashedSubScreen!;
+        var balance = CoinCounter(screen, "Coins", TopRight, new Vector2(-40, 44), 300);
+        menu.scoreText.Add(balance);
+        return WatchAdButton.Build(screen, admob, balance, TopRight, WatchAdButton.UnderTheBalance);
     }
 
     public static void BuildFinishEffects(SceneObject canvas, MenuManager menu)

@@ -83,7 +83,7 @@ public static class GameScene
         ServiceObjects.AddCrashReporting(scene);
         ServiceObjects.AddMessaging(scene);
         ServiceObjects.AddCrashTest(scene);
-        WatchAdButton.AddToCrashScreen(menu, ServiceObjects.AddAdvertising(scene));
+        GameResults.AddWatchAd(menu, ServiceObjects.AddAdvertising(scene));
     }
 
     private static void BuildCamera(Scene scene)

@@ -62,9 +62,11 @@ public static class GarageScene
         keys.QuitPanel = quitPanel;
     }
 
-    // A watch-ad button right under the balance, the review prompt, messages, the crash test when asked.
+    // A watch-ad button right under the balance, the review prompt, messages, crash reporting (for
+    // runs that open here) and the crash test when asked.
     private static void BuildServices(Scene scene, GarageManager garage)
     {
+        ServiceObjects.AddCrashReporting(scene);
         WatchAdButton.Build(garage.AllUi!, ServiceObjects.AddAdvertising(scene), garage.coinsText!, new Vector2(1, 0), WatchAdButton.UnderTheBalance);
         ServiceObjects.AddReviewPrompt(scene);
         ServiceObjects.AddMessaging(scene);

@@ -3,6 +3,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Services;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Scenes;
@@ -18,6 +19,8 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         var back = CardScene.Build(scene, CanvasName);
+        // A run that opens here starts crash reporting here.
+        ServiceObjects.AddCrashReporting(scene);
         UiBuild.Text(back, "Label", "LOADING", 110f, Centre, Vector2.Zero, new Vector2(1000, 160), TextAlign.Center, Rgba.White, bold: true);
         Line(back, "Tip", "Tip: lean back in the air for a back flip, forward for a front flip", Bottom, new Vector2(0, -110), 1500, 36f, colour: TextSoft);
         scene.CreateObject("Loading").AddBehaviour<loading>().SceneName = NextScene;

@@ -57,7 +57,7 @@ public sealed class AdmobServer : Behaviour
         _abandon = null;
         if (!result.Succeeded)
         {
-            Log.Error(LogPrefix + "Error: " + result.Error);
+            Log.Error(LogPrefix + "Error: " + LogText.Clean(result.Error));
             yield break;
         }
         AdUnits? units;
@@ -67,7 +67,8 @@ public sealed class AdmobServer : Behaviour
         }
         catch (JsonException e)
         {
-            Log.Error(LogPrefix + "Error: " + e.Message);
+            // The reader's message can quote the body: outside text, cleaned before it reaches a line.
+            Log.Error(LogPrefix + "Error: " + LogText.Clean(e.Message));
             yield break;
         }
         if (units == null)

@@ -26,7 +26,7 @@ public static class GameServices
         runtime.SetService<IServiceSuite>(suite);
         var reporter = new DesktopCrashReporter(new CrashReportFolder(suite.CrashReportsFolder), () => suite.IsStarted, log);
         runtime.SetService<ICrashReporter>(reporter);
-        string version = CrashReportHook.VersionOf(typeof(GameServices).Assembly);
+        string version = GameVersion.Short;
         CrashReportHook.AttachCaught(runtime, reporter, version);
         CrashReportHook.AttachUnhandled(runtime, reporter, version);
         var messaging = new DesktopMessaging(dataFolder, log);

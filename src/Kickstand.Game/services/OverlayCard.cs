@@ -5,17 +5,28 @@ using Kickstand.Game.Scenes;
 
 namespace Kickstand.Game.Services;
 
-/// <summary>A card over everything else on screen: its own canvas on top, a shade that takes every touch, a card.</summary>
+/// <summary>
+/// A card over everything else on screen: its own canvas on top, a shade that takes every touch,
+/// a card. The keyboard belongs to the card too: what the screen below does with keys asks
+/// <see cref="IsUp"/> first.
+/// </summary>
 internal static class OverlayCard
 {
     public const int SortOrder = 1000;
+
+    /// <summary>Whether a card is over the scene this frame (one closed in this frame still counts: its key press was its own).</summary>
+    public static bool IsUp(Scene scene) => scene.FindBehaviour<OverlayShade>() is { Object.IsDestroyed: false };
 
     /// <summary>Builds the canvas (returned, to be destroyed when done) and the card to put things on.</summary>
     public static (SceneObject Canvas, SceneObject Card) Build(Scene scene, string name, Vector2 size)
     {
         var canvas = UiBuild.Canvas(scene, name, SortOrder);
+        canvas.AddBehaviour<OverlayShade>();
         var shade = UiBuild.Panel(canvas, "Shade", GameUi.Dim with { A = 0.85f });
         var card = GameUi.Card(shade, "Card", Vector2.Zero, size);
         return (canvas, card);
     }
 }
+
+/// <summary>Marks the canvas of an overlay card, for <see cref="OverlayCard.IsUp"/>.</summary>
+public sealed class OverlayShade : Behaviour;

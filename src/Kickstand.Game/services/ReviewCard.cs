@@ -3,7 +3,6 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Platform.Review;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
-using Kickstand.Game.Race;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Services;
@@ -37,8 +36,8 @@ public sealed class ReviewCard(Runtime runtime) : IReviewPresenter
 
     private void OpenStorePage()
     {
-        if (runtime.GetService<IPageOpener>() is IPageOpener opener) opener.Open(MenuManager.GamePage);
-        else runtime.Log.Info("No browser in this run; the store page is " + MenuManager.GamePage);
+        if (runtime.GetService<IPageOpener>() is IPageOpener opener) opener.Open(StorePages.Game);
+        else runtime.Log.Info("No browser in this run; the store page is " + StorePages.Game);
     }
 }
 

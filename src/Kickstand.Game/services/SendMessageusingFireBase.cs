@@ -28,7 +28,7 @@ public sealed class SendMessageusingFireBase : Behaviour
     // The token identifies this install; it stays out of the log.
     public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => _log?.Info(TokenLine);
 
-    public void OnMessageReceived(object? sender, MessageReceivedEventArgs e) => _log?.Info(MessageLinePrefix + e.Message.From);
+    public void OnMessageReceived(object? sender, MessageReceivedEventArgs e) => _log?.Info(MessageLinePrefix + LogText.Clean(e.Message.From));
 
     // A listener left behind by a scene that has gone would log every message once more per visit.
     protected override void OnDestroyed()

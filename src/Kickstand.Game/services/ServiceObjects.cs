@@ -5,8 +5,8 @@ namespace Kickstand.Game.Services;
 /// <summary>
 /// Which scenes carry which service components. The splash brings the suite up and listens for
 /// messages; the garage and the game offer ads (and fetch the ad-unit configuration when the build
-/// has an address); the garage carries the review prompt; the game scene starts crash reporting too,
-/// for runs that open on it. With the crash test asked for, every scene carries it.
+/// has an address); the garage carries the review prompt; the loading, garage and game scenes start crash
+/// reporting too, for runs that open on them. With the crash test asked for, every scene carries it.
 /// </summary>
 public static class ServiceObjects
 {
@@ -15,7 +15,7 @@ public static class ServiceObjects
     public static void AddStartup(Scene scene)
     {
         var holder = Holder(scene);
-        holder.AddBehaviour<FireBaseCrashlyticsInitializer>();
+        AddCrashReporting(scene);
         holder.AddBehaviour<FireBaseMessageInitialization>();
         holder.AddBehaviour<SendMessageusingFireBase>();
         AddLoader(scene, holder);
@@ -33,7 +33,12 @@ public static class ServiceObjects
 
     public static void AddReviewPrompt(Scene scene) => Holder(scene).AddBehaviour<Reviewhere>();
 
-    public static void AddCrashReporting(Scene scene) => Holder(scene).AddBehaviour<FireBaseCrashlyticsInitializer>();
+    /// <summary>Crash reporting in a scene a run may open on; once per scene, whoever asks.</summary>
+    public static void AddCrashReporting(Scene scene)
+    {
+        var holder = Holder(scene);
+        if (holder.GetBehaviour<FireBaseCrashlyticsInitializer>() == null) holder.AddBehaviour<FireBaseCrashlyticsInitializer>();
+    }
 
     public static void AddMessaging(Scene scene) => Holder(scene).AddBehaviour<SendMessageusingFireBase>();
 

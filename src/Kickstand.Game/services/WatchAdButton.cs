@@ -2,7 +2,6 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Theme;
-using Kickstand.Game.Race;
 using static Kickstand.Game.Scenes.GameUi;
 
 namespace Kickstand.Game.Services;
@@ -26,14 +25,5 @@ public static class WatchAdButton
         reward.uiCoinsText = coinsText;
         reward.rewardAmount = rewardAmount;
         return reward;
-    }
-
-    /// <summary>The crash screen's balance (refreshed with the HUD's) and a watch-ad button beside it.</summary>
-    public static AdmobRewardAd AddToCrashScreen(MenuManager menu, Admob admob)
-    {
-        var screen = menu._CrashedSubScreen!;
-        var balance = CoinCounter(screen, "Coins", TopRight, new Vector2(-40, 44), 300);
-        menu.scoreText.Add(balance);
-        return Build(screen, admob, balance, TopRight, UnderTheBalance);
     }
 }

@@ -13,7 +13,6 @@ public sealed class QuitAtResult : IRuntimeModule
     {
         var menu = MenuManager.Instance;
         if (menu == null || menu.IsDestroyed || menu.Scene != runtime.Scenes.Active) return;
-        string state = GameState.Of(menu);
-        if (state == GameState.Won || state == GameState.Crashed) runtime.Quit();
+        if (menu.State is RaceState.Won or RaceState.Crashed) runtime.Quit();
     }
 }

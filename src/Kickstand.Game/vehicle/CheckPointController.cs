@@ -2,7 +2,6 @@ using Kickstand.Engine.Audio;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Game.Race;
-using Kickstand.Game.Replays;
 
 namespace Kickstand.Game.Vehicle;
 
@@ -24,7 +23,6 @@ public sealed class CheckPointController : Behaviour, ITriggerListener
         Runtime.Prefs.SetString(PrefKeys.CheckPoint(menu._LevelNumber), Object.Name);
         Runtime.Prefs.SetFloat(PrefKeys.CheckPointTime(menu._LevelNumber), menu._LevelTimer);
         Runtime.Prefs.Save();
-        RunRecorder.Of(Runtime)?.CheckpointPassed(Object.Name, menu._LevelTimer);
-        SplitDisplay.Of(Runtime)?.CheckpointPassed(Object.Name, menu._LevelTimer);
+        RaceEvents.Of(Runtime).OnCheckpointPassed(Object.Name, menu._LevelTimer);
     }
 }

@@ -34,6 +34,22 @@ public class HeadlessHostTests
         Assert.Equal(expected / 60.0, runtime.Clock.RealTime, 1e-9);
     }
 
+    [Theory]
+    [InlineData(10.0, 5.0, 1L)]
+    [InlineData(0.5, 5.0, 10L)]
+    [InlineData(1 / 144.0, 1.0, 144L)]
+    public void The_second_limit_counts_the_frame_times_the_frames_ran_for_not_the_fixed_one(double frameTime, double seconds, long expected)
+    {
+        // A replay's recorded frames of ten seconds each: --max-seconds 5 stops after the first.
+        using var runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        runtime.Scenes.CreateEmpty();
+        var host = new HeadlessHost(runtime, new HostSettings { MaxSeconds = seconds, FrameDeltas = _ => frameTime });
+
+        host.Run();
+
+        Assert.Equal(expected, host.Frames);
+    }
+
     [Fact]
     public void Run_without_limits_goes_on_until_the_game_quits_and_plays_the_settings_script()
     {

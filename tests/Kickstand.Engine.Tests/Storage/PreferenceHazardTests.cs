@@ -46,6 +46,34 @@ public sealed class PreferenceHazardTests : IDisposable
         Assert.Equal(41.5f, new PreferenceStore(FilePath, _log).GetFloat("best4"));
     }
 
+    // One bad value among good ones: the progress a whole-file reset once threw away.
+    private static string WithGood(string badEntry) =>
+        "{\"version\":1,\"values\":{\"levelMax\":{\"int\":3},\"coins\":{\"int\":1500},\"best1\":{\"float\":\"41.5\"},\"levelMax1\":" + badEntry + "}}";
+
+    [Theory]
+    [InlineData("{\"int\":\"5\"}", "its int is not a number")]
+    [InlineData("{\"float\":12.5}", "its float is not a number in text")]
+    [InlineData("{\"int\":99999999999}", "not a whole number from")]
+    [InlineData("{\"int\":1.5}", "not a whole number from")]
+    [InlineData("{\"string\":5}", "its string is not text")]
+    [InlineData("{\"colour\":3}", "no int, float or string")]
+    [InlineData("\"seventeen\"", "not an object")]
+    public void One_bad_value_drops_its_own_key_only_with_one_line_naming_it(string badEntry, string why)
+    {
+        File.WriteAllText(FilePath, WithGood(badEntry));
+        var store = new PreferenceStore(FilePath, _log);
+
+        Assert.Equal((3, 1500, 41.5f), (store.GetInt("levelMax"), store.GetInt("coins"), store.GetFloat("best1")));
+        Assert.False(store.HasKey("levelMax1"));
+        Assert.Single(_log.Recent, l => l.Contains("\"levelMax1\"") && l.Contains(why));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+        store.SetInt("coins", 1600);
+        store.Save();
+        store.Flush();
+        var again = new PreferenceStore(FilePath, _log);
+        Assert.Equal((3, 1600, false), (again.GetInt("levelMax"), again.GetInt("coins"), again.HasKey("levelMax1")));
+    }
+
     [Fact]
     public void A_file_with_a_byte_order_mark_is_read()
     {
@@ -103,8 +131,9 @@ public sealed class PreferenceHazardTests : IDisposable
     [Fact]
     public void A_save_that_cannot_be_written_never_throws_and_says_so_once()
     {
-        Directory.CreateDirectory(FilePath); // a folder where the file should be
         var store = new PreferenceStore(FilePath, _log);
+        // A folder where the file should be, made after the start (at the start it would be moved aside).
+        Directory.CreateDirectory(FilePath);
 
         for (int i = 0; i < 5; i++)
         {

@@ -121,8 +121,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"version\":1}")]
-    [InlineData("{\"version\":1,\"values\":{\"coins\":{\"colour\":3}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"coins\":{\"int\":\"many\"}}}")]
+    [InlineData("{\"version\":1,\"values\":[]}")]
     public void A_damaged_file_is_kept_aside_and_defaults_are_served(string damaged)
     {
         Directory.CreateDirectory(_dir);

@@ -84,6 +84,30 @@ public class CameraShakeTests
     }
 
     [Fact]
+    public void StopShake_on_a_shaker_that_never_shook_leaves_its_object_where_it_is()
+    {
+        var (rig, shake) = Ready();
+        shake.StopShake();
+        rig.Host.RunFrame();
+        Assert.Equal(Home, shake.Object.LocalPosition);
+        Assert.Equal(Facing, shake.Object.Rotation);
+    }
+
+    [Fact]
+    public void A_shake_during_a_shake_goes_back_to_the_first_home_pose()
+    {
+        var (rig, shake) = Ready();
+        shake.DoShake(0.25f);
+        rig.Seconds(0.5);
+        Assert.NotEqual(Home, shake.Object.LocalPosition);
+        shake.DoShake(0.25f);
+        rig.Seconds(3.0);
+        Assert.False(shake.Shaking);
+        Assert.Equal(Home, shake.Object.LocalPosition);
+        Assert.Equal(Facing, shake.Object.Rotation);
+    }
+
+    [Fact]
     public void An_idle_shaker_leaves_its_object_alone()
     {
         var (rig, shake) = Ready();

@@ -83,17 +83,6 @@ public sealed class CaptureScreenShotTests : IDisposable
         Assert.Equal("/pictures/Kickstand/screen_12x7_2024-03-05_14-07-09.png", bench.Shot.ScreenShotName(12, 7));
     }
 
-    [Theory]
-    [InlineData("/srv/pics", "/home/ann", "/srv/pics/Kickstand")]
-    [InlineData(null, "/home/ann", "/home/ann/Pictures/Kickstand")]
-    [InlineData("", "/home/ann", "/home/ann/Pictures/Kickstand")]
-    [InlineData("pics", "/home/ann", "/home/ann/Pictures/Kickstand")]     // relative: wherever the game was started
-    public void The_pictures_folder_is_the_xdg_one_else_the_one_in_home(string? xdg, string home, string expected)
-    {
-        string? Env(string name) => name switch { "XDG_PICTURES_DIR" => xdg, "HOME" => home, _ => null };
-        Assert.Equal(expected, CaptureScreenShot.PicturesFolder(Env));
-    }
-
     [Fact]
     public void Space_renders_the_camera_at_4000_by_2000_writes_an_opaque_png_creates_the_folder_and_opens_it()
     {

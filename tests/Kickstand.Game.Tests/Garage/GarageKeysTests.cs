@@ -49,4 +49,34 @@ public class GarageKeysTests
         Assert.Equal(0, rig.ShownBike);
         Assert.Equal(GarageScene.Name, rig.Scene.Name);
     }
+
+    [Fact]
+    public void Under_the_ad_card_Escape_closes_the_card_and_does_not_ask_to_quit()
+    {
+        using var rig = new GarageRig();
+        rig.Frames(1);
+        bool? watched = null;
+        new Kickstand.Game.Services.AdCard(rig.Runtime).Present("test", w => watched = w);
+        rig.Frames(1);
+        Tap(rig, Key.Escape);
+        Assert.Equal(false, watched);
+        Assert.Null(rig.Scene.Find(Kickstand.Game.Services.AdCard.CanvasName));
+        Assert.False(rig.Canvas.Find(GarageUi.QuitPanelName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Under_the_review_card_the_arrows_and_Enter_leave_the_bike_and_the_garage_alone()
+    {
+        using var rig = new GarageRig();
+        rig.Frames(1);
+        new Kickstand.Game.Services.ReviewCard(rig.Runtime).Present(_ => { });
+        rig.Frames(1);
+        Tap(rig, Key.Right);
+        Tap(rig, Key.Enter);
+        Tap(rig, Key.Escape);
+        Assert.Equal(0, rig.ShownBike);
+        Assert.Equal(GarageScene.Name, rig.Scene.Name);
+        Assert.False(rig.Canvas.Find(GarageUi.QuitPanelName)!.ActiveSelf);
+        Assert.NotNull(rig.Scene.Find(Kickstand.Game.Services.ReviewCard.CanvasName));
+    }
 }

@@ -19,9 +19,9 @@ public sealed class SaveProblemNoticeTests : IDisposable
     public void A_save_that_fails_shows_one_banner_for_a_few_seconds_and_the_game_goes_on()
     {
         var path = Path.Combine(_dir, PreferenceStore.FileName);
-        Directory.CreateDirectory(path); // the file's place is taken: every save fails
         var log = new Log { EchoToStandardError = false };
         using var runtime = new Runtime(new PreferenceStore(path, log), log);
+        Directory.CreateDirectory(path); // the file's place is taken after the start: every save fails
         runtime.Modules.Add(new SaveProblemNotice());
         var host = new HeadlessHost(runtime);
         runtime.Scenes.CreateEmpty();
@@ -44,5 +44,23 @@ public sealed class SaveProblemNoticeTests : IDisposable
         host.RunSeconds(1);
         Assert.Null(Banner(runtime));
         Assert.Equal(1300, runtime.Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_preferences_file_kept_aside_at_the_start_is_said_once_on_screen()
+    {
+        var path = Path.Combine(_dir, PreferenceStore.FileName);
+        TestSupport.Files.HostileFiles.MakeFifo(path);
+        var log = new Log { EchoToStandardError = false };
+        using var runtime = new Runtime(new PreferenceStore(path, log), log);
+        runtime.Modules.Add(new SaveProblemNotice());
+        var host = new HeadlessHost(runtime);
+        runtime.Scenes.CreateEmpty();
+
+        host.RunFrame();
+        var banner = Banner(runtime);
+        Assert.NotNull(banner);
+        Assert.StartsWith("Saved progress could not be read", banner.Text);
+        Assert.Contains(PreferenceStore.FileName + ".damaged-", banner.Text);
     }
 }

@@ -65,6 +65,18 @@ public class ControlBindingsTests
         Assert.Equal(Defaults, Describe(ControlBindings.Load(prefs, log)));
     }
 
+    [Fact]
+    public void A_binding_written_to_forge_a_line_stays_inside_one_clean_error_line()
+    {
+        var log = new Log { EchoToStandardError = false };
+        var prefs = new PreferenceStore(null, log);
+        prefs.SetString(PrefKeys.Binding(RaceControl.Jump), "W\n[error] forged\u001b[2J");
+        ControlBindings.Load(prefs, log);
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("keysJump", line);
+        Assert.DoesNotContain(line, c => c == '\n' || c == '\u001b');
+    }
+
     // Binding a key: refused for another control's key, a kept key or an emptied first slot; the same
     // control's other key swaps; Backspace (None) empties a second slot.
     [Theory]

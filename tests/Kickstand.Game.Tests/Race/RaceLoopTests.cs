@@ -82,7 +82,8 @@ public class RaceLoopTests
         rig.Frames(60);
         Assert.Equal(before + 1f, rig.Menu._LevelTimer, 3);
         Assert.Equal(RaceTexts.Timer(rig.Menu._LevelTimer), rig.Menu._TimeLabel!.Text);
-        rig.Menu._GameScreen2!.SetActive(false);
+        // The pause card ends racing at once, although time runs on for 0.45 s.
+        rig.Menu.PausePressed();
         rig.Frames(30);
         Assert.Equal(before + 1f, rig.Menu._LevelTimer, 3);
     }

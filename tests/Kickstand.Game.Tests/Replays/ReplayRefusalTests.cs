@@ -30,6 +30,9 @@ public sealed class ReplayRefusalTests : IDisposable
         Mode = 1,
         LevelHash = LevelFingerprint.Of(_levels.PathOf(3)),
         Clock = new ClockPhase(12.5, 12.48, 0.01),
+        // Resumed at a checkpoint: a timer of 4.25 s after four frames is only possible from one.
+        StartCheckpoint = "CheckPoint1",
+        StartTimer = 4.2f,
         Outcome = RunOutcome.Crashed,
         FinalTimer = 4.25f,
         Flips = 1,

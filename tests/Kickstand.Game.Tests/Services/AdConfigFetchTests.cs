@@ -151,4 +151,70 @@ public sealed class AdConfigFetchTests : IDisposable
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2.5), $"120 frames took {watch.Elapsed}");
         Assert.False(AdmobServer.adUnitsLoaded);
     }
+
+    public enum Hop { Ftp, Gopher, File, Six, Relative, Five }
+
+    /// <summary>
+    /// Redirects are followed by hand: to http and https only, five at most. A listener stands
+    /// where the refused ones point (on the loopback address), so one that was followed shows.
+    /// </summary>
+    [Theory]
+    [InlineData(Hop.Ftp, "refused")]
+    [InlineData(Hop.Gopher, "refused")]
+    [InlineData(Hop.File, "refused")]
+    [InlineData(Hop.Six, "More than 5 redirects")]
+    [InlineData(Hop.Relative, null)]
+    [InlineData(Hop.Five, null)]
+    public void A_redirect_is_followed_only_to_http_or_https_and_at_most_five_times(Hop hop, string? error)
+    {
+        using var listener = new LoopbackHttpServer();
+        string elsewhere = $"127.0.0.1:{listener.Port}/x";
+        _server.Serve("/ads.json", new(200, Good));
+        string first = hop switch
+        {
+            Hop.Ftp => "ftp://" + elsewhere,
+            Hop.Gopher => "gopher://" + elsewhere,
+            Hop.File => "file:///etc/passwd",
+            Hop.Relative => "ads.json",
+            _ => _server.Url("/hop1"),
+        };
+        _server.Serve("/start", new(302, "", Location: first));
+        // The first redirect and then the hops: five in all, or six.
+        int hops = hop == Hop.Six ? 5 : 4;
+        for (int i = 1; i <= hops; i++)
+            _server.Serve($"/hop{i}", new(i % 2 == 0 ? 301 : 307, "", Location: i < hops ? _server.Url($"/hop{i + 1}") : _server.Url("/ads.json")));
+
+        Load(_server.Url("/start"));
+
+        Assert.Equal(0, listener.Hits("/x"));
+        if (error == null)
+        {
+            Assert.True(AdmobServer.adUnitsLoaded);
+            Assert.Empty(_rig.Errors());
+            return;
+        }
+        Assert.False(AdmobServer.adUnitsLoaded);
+        var line = Assert.Single(_rig.Errors());
+        Assert.Contains(error, line);
+        Assert.DoesNotContain("   at ", line);
+    }
+
+    [Theory]
+    [InlineData("https://a.example/x", "http://b.example/y", false)]
+    [InlineData("https://a.example/x", "https://b.example/y", true)]
+    [InlineData("http://a.example/x", "https://b.example/y", true)]
+    [InlineData("http://a.example/x", "http://b.example/y", true)]
+    [InlineData("http://a.example/x", "ftp://b.example/y", false)]
+    public void A_redirect_never_steps_down_from_https_to_http(string from, string to, bool followed) =>
+        Assert.Equal(followed, HttpFetch.MayRedirect(new Uri(from), new Uri(to)));
+
+    [Fact]
+    public void A_server_error_text_with_line_breaks_reaches_the_log_as_one_clean_line()
+    {
+        _server.Serve("/ads.json", new(200, "{\"RewardID\": \"a\n[error] forged\u001b[2J\"\n  oops"));
+        Load(_server.Url("/ads.json"));
+        var line = Assert.Single(_rig.Errors());
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+    }
 }

@@ -125,6 +125,44 @@ public sealed class CrashReportingTests : IDisposable
     [InlineData(LoadingScene.Name)]
     [InlineData(GarageScene.Name)]
     [InlineData(GameScene.Name)]
+    public void Crash_reporting_starts_from_whichever_scene_a_run_opens_on(string scene)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kickstand-crashscene-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DesktopCrashReporter? reporter = null;
+            DesktopServiceSuite? suite = null;
+            using (var rig = new GameRig(scene, beforeLoad: runtime =>
+            {
+                runtime.SetService(new ServiceSettings { CrashTest = true });
+                suite = new DesktopServiceSuite(folder);
+                runtime.SetService<IServiceSuite>(suite);
+                reporter = new DesktopCrashReporter(new CrashReportFolder(suite.CrashReportsFolder), () => suite.IsStarted, runtime.Log);
+                CrashReportHook.AttachCaught(runtime, reporter, "test");
+            }))
+            {
+                var starters = new List<FireBaseCrashlyticsInitializer>();
+                rig.Scene.FindBehaviours(starters);
+                Assert.Single(starters);
+                rig.Host.RunFrame();
+                Assert.True(SpinWait.SpinUntil(() => suite!.IsStarted, TimeSpan.FromSeconds(10)), "the suite never started");
+                rig.Host.RunFrames(130);
+            }
+            Assert.True(reporter!.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+            Assert.NotEmpty(new CrashReportFolder(suite!.CrashReportsFolder).Reports());
+            reporter.Dispose();
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(SplashScene.Name)]
+    [InlineData(LoadingScene.Name)]
+    [InlineData(GarageScene.Name)]
+    [InlineData(GameScene.Name)]
     public void Every_scene_carries_the_crash_test_only_when_asked(string scene)
     {
         foreach (bool asked in new[] { false, true })

@@ -10,7 +10,7 @@ namespace Kickstand.TestSupport.Http;
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
-    public sealed record Canned(int Status, string Body, TimeSpan Delay = default, bool Chunked = false, string Reason = "");
+    public sealed record Canned(int Status, string Body, TimeSpan Delay = default, bool Chunked = false, string Reason = "", string? Location = null);
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
@@ -76,6 +76,7 @@ public sealed class LoopbackHttpServer : IDisposable
             var head = new StringBuilder();
             head.Append($"HTTP/1.1 {canned.Status} {(canned.Reason.Length > 0 ? canned.Reason : ReasonFor(canned.Status))}\r\n");
             head.Append("Content-Type: application/json\r\nConnection: close\r\n");
+            if (canned.Location != null) head.Append($"Location: {canned.Location}\r\n");
             head.Append(canned.Chunked ? "Transfer-Encoding: chunked\r\n" : $"Content-Length: {body.Length}\r\n");
             head.Append("\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);

@@ -46,6 +46,7 @@ public sealed class WindowHost
         if (_settings.FrameLogPath != null) Log = new FrameLog();
         var uiLayer = new RaylibUiLayer();
         Task<RaylibAudioBackend?>? device = null;
+        Task<IReadOnlyList<PixelImage>>? icons = null;
         using (var display = DisplayProbe.HoldDisplay(out var reason))
         {
             if (display == null)
@@ -56,6 +57,7 @@ public sealed class WindowHost
             // The UI fonts rasterise on a worker while the window and its GL context open, and the
             // sound device opens on another (it needs no window).
             uiLayer.Painter.PrepareFonts();
+            if (_settings.WindowIcons is { } paintIcons) icons = Task.Run(paintIcons);
             if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(() => RaylibAudioBackend.TryOpen(_runtime.Log));
             // The solver's code compiles on a third and the mesh upload's on a fourth, so the first
             // frames that step a world or draw a scene do not wait for them.
@@ -75,6 +77,7 @@ public sealed class WindowHost
             uiLayer.Dispose();
             return 3;
         }
+        if (icons != null) WindowIcon.Set(icons.GetAwaiter().GetResult());
         // Escape belongs to the game (pause menus), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         // Pacing is done here so the frame's own cost can be measured apart from the wait.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kickstand.Engine.Storage;
 
 namespace Kickstand.Engine.Platform.Crash;
 
@@ -22,6 +23,7 @@ public sealed class CrashReportFolder(string folder, int keep = CrashReportFolde
     /// <summary>Writes one report and prunes the folder; throws on an I/O failure.</summary>
     public string Write(CrashReport report)
     {
+        if (!IsOwn) throw new IOException($"{Path} is not a folder inside the data folder");
         Directory.CreateDirectory(Path);
         // Names sort by time, so the oldest come first; the sequence keeps one millisecond's reports apart.
         string name = report.Time.UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)
@@ -46,10 +48,16 @@ public sealed class CrashReportFolder(string folder, int keep = CrashReportFolde
         return final;
     }
 
-    public string[] Reports()
+    /// <summary>The folder lies in the data folder (its parent), links followed: only then is anything written or removed in it.</summary>
+    private bool IsOwn => DataFolderBounds.IsOwnFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? Path, Path);
+
+    /// <summary>The reports, oldest first: plain files only, and none from a folder that is not the data folder's own.</summary>
+    public string[] Reports() => OwnFiles("crash-*" + Extension);
+
+    private string[] OwnFiles(string pattern)
     {
-        if (!Directory.Exists(Path)) return [];
-        var files = Directory.GetFiles(Path, "crash-*" + Extension);
+        if (!Directory.Exists(Path) || !IsOwn) return [];
+        var files = Directory.GetFiles(Path, pattern).Where(f => SafeFile.KindOf(f) == FileKind.Regular).ToArray();
         Array.Sort(files, StringComparer.Ordinal);
         return files;
     }
@@ -63,8 +71,7 @@ public sealed class CrashReportFolder(string folder, int keep = CrashReportFolde
     /// <summary>Removes half-written files a crash of the writer left behind.</summary>
     public void RemoveLeftovers()
     {
-        if (!Directory.Exists(Path)) return;
-        foreach (var file in Directory.GetFiles(Path, "*" + Extension + TempExtension)) TryDelete(file);
+        foreach (var file in OwnFiles("*" + Extension + TempExtension)) TryDelete(file);
     }
 
     private static void TryDelete(string path)

@@ -33,8 +33,8 @@ public sealed class HttpFetch : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_client != null) return _client;
-            // Redirects stay within http and https (the handler never follows one to another scheme).
-            var handler = new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = MaxRedirects, UseCookies = false };
+            // Redirects are followed by hand (see GetAsync): the handler's own would take one to any scheme it knows.
+            var handler = new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false };
             return _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         }
     }
@@ -52,6 +52,14 @@ public sealed class HttpFetch : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Whether a redirect from <paramref name="from"/> may be followed to <paramref name="to"/>:
+    /// http and https only, and never from https down to plain http.
+    /// </summary>
+    public static bool MayRedirect(Uri from, Uri to) =>
+        (to.Scheme == Uri.UriSchemeHttps || to.Scheme == Uri.UriSchemeHttp)
+        && !(from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp);
+
     public async Task<HttpFetchResult> GetAsync(string address, CancellationToken cancel = default)
     {
         if (!IsFetchable(address, out var uri))
@@ -60,16 +68,30 @@ public sealed class HttpFetch : IDisposable
         deadline.CancelAfter(Timeout);
         try
         {
-            using var response = await Client().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
-                return HttpFetchResult.Failed($"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd(), status);
-            if (response.Content.Headers.ContentLength is long length && length > MaxBodyBytes)
-                return HttpFetchResult.Failed($"Response body of {length} bytes is over the limit of {MaxBodyBytes}", status);
-            var body = await ReadBoundedAsync(response.Content, deadline.Token).ConfigureAwait(false);
-            return body == null
-                ? HttpFetchResult.Failed($"Response body is over the limit of {MaxBodyBytes} bytes", status)
-                : HttpFetchResult.Ok(status, body);
+            var at = uri!;
+            for (int redirects = 0; ; redirects++)
+            {
+                using var response = await Client().GetAsync(at, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is 301 or 302 or 303 or 307 or 308)
+                {
+                    if (response.Headers.Location is not Uri location) return HttpFetchResult.Failed($"HTTP {status} redirect without an address", status);
+                    var next = location.IsAbsoluteUri ? location : new Uri(at, location);
+                    if (!MayRedirect(at, next))
+                        return HttpFetchResult.Failed($"Redirect to \"{Shorten(next.OriginalString)}\" refused: only http and https are followed, never https to http", status);
+                    if (redirects == MaxRedirects) return HttpFetchResult.Failed($"More than {MaxRedirects} redirects", status);
+                    at = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                    return HttpFetchResult.Failed($"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd(), status);
+                if (response.Content.Headers.ContentLength is long length && length > MaxBodyBytes)
+                    return HttpFetchResult.Failed($"Response body of {length} bytes is over the limit of {MaxBodyBytes}", status);
+                var body = await ReadBoundedAsync(response.Content, deadline.Token).ConfigureAwait(false);
+                return body == null
+                    ? HttpFetchResult.Failed($"Response body is over the limit of {MaxBodyBytes} bytes", status)
+                    : HttpFetchResult.Ok(status, body);
+            }
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
@@ -85,8 +107,13 @@ public sealed class HttpFetch : IDisposable
                 ? "Cannot connect to destination host" + Detail(e)
                 : "Request failed" + Detail(e));
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or DecoderFallbackException or WebException)
+        catch (ObjectDisposedException)
         {
+            return HttpFetchResult.Failed("Request cancelled: the game is closing");
+        }
+        catch (Exception e)
+        {
+            // Whatever the server's answer makes the stack throw, the caller gets a result, never an exception.
             return HttpFetchResult.Failed("Request failed: " + e.Message);
         }
     }

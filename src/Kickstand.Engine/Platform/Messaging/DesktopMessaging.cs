@@ -1,4 +1,5 @@
 using Kickstand.Engine.Core;
+using Kickstand.Engine.Storage;
 
 namespace Kickstand.Engine.Platform.Messaging;
 
@@ -107,7 +108,7 @@ public sealed class DesktopMessaging : IMessagingService, IDisposable
                 if (_tokenWaiters.Count == 0) return;
                 waiter = _tokenWaiters.Dequeue();
             }
-            _token ??= RegistrationToken.LoadOrCreate(_dataFolder);
+            _token ??= RegistrationToken.LoadOrCreate(_dataFolder, _log);
             Guarded("token listener", () => waiter(this, new TokenReceivedEventArgs(_token)));
         }
     }
@@ -115,6 +116,12 @@ public sealed class DesktopMessaging : IMessagingService, IDisposable
     private void LookAtInbox()
     {
         var inbox = InboxFolder;
+        // An inbox that is a link out of the data folder is not ours to empty.
+        if (!DataFolderBounds.IsOwnFolder(_dataFolder, inbox))
+        {
+            ReportOnce(inbox, $"The message inbox {inbox} is not a folder inside the data folder; it is not read.");
+            return;
+        }
         Directory.CreateDirectory(inbox);
         var files = Directory.GetFiles(inbox, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
@@ -122,22 +129,35 @@ public sealed class DesktopMessaging : IMessagingService, IDisposable
         {
             if (_stopping) return;
             if (_stuck.Contains(file)) continue;
+            // Only plain files are taken: a link, a fifo or a device is left as it is, once said.
+            if (SafeFile.KindOf(file) != FileKind.Regular)
+            {
+                ReportOnce(file, $"Message file \"{LogText.Clean(Path.GetFileName(file))}\" is not a plain file; it is left in the inbox.");
+                continue;
+            }
             if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < _settleTime) continue;
             Take(file);
         }
     }
 
+    private void ReportOnce(string path, string line)
+    {
+        if (_stuck.Add(path)) _log.Error(line);
+    }
+
     private void Take(string file)
     {
         var name = Path.GetFileName(file);
-        byte[] bytes;
-        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+        var read = SafeFile.Read(file, MessageFile.MaxBytes, _dataFolder);
+        if (read.Failure is FileReadFailure.Missing) return;
+        if (read.Failure is FileReadFailure.NotAFile or FileReadFailure.LeadsOut or FileReadFailure.Unreadable)
         {
-            int length = (int)Math.Min(stream.Length, MessageFile.MaxBytes + 1L);
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
+            ReportOnce(file, $"Message file \"{LogText.Clean(name)}\" cannot be read ({read.Reason}); it is left in the inbox.");
+            return;
         }
-        var message = MessageFile.Parse(Path.GetFileNameWithoutExtension(name), bytes, out var error);
+        // Too large to be a message: rejected like any other file that is not one.
+        string error = read.Reason;
+        var message = read.Succeeded ? MessageFile.Parse(Path.GetFileNameWithoutExtension(name), read.Bytes!, out error) : null;
         if (message == null)
         {
             SetAside(file, name, error);
@@ -151,18 +171,20 @@ public sealed class DesktopMessaging : IMessagingService, IDisposable
 
     private void SetAside(string file, string name, string reason)
     {
+        string shown = LogText.Clean(name);
         try
         {
+            if (!DataFolderBounds.IsOwnFolder(_dataFolder, RejectedFolder)) throw new IOException("the rejected folder is not a folder inside the data folder");
             Directory.CreateDirectory(RejectedFolder);
             var target = Path.Combine(RejectedFolder, name);
-            if (File.Exists(target)) target = Path.Combine(RejectedFolder, $"{Path.GetFileNameWithoutExtension(name)}-{DateTime.UtcNow:yyyyMMddHHmmssfff}.json");
+            if (SafeFile.KindOf(target) != FileKind.Missing) target = Path.Combine(RejectedFolder, $"{Path.GetFileNameWithoutExtension(name)}-{DateTime.UtcNow:yyyyMMddHHmmssfff}.json");
             File.Move(file, target);
-            _log.Error($"Message file \"{name}\" is not a valid message ({reason}); moved to {InboxFolderName}/{RejectedFolderName}.");
+            _log.Error($"Message file \"{shown}\" is not a valid message ({LogText.Clean(reason)}); moved to {InboxFolderName}/{RejectedFolderName}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _stuck.Add(file);
-            _log.Error($"Message file \"{name}\" is not a valid message ({reason}) and cannot be moved aside: {e.Message}");
+            _log.Error($"Message file \"{shown}\" is not a valid message ({LogText.Clean(reason)}) and cannot be moved aside: {e.Message}");
         }
     }
 
@@ -173,7 +195,7 @@ public sealed class DesktopMessaging : IMessagingService, IDisposable
         {
             // Not raised again on the next look.
             _stuck.Add(file);
-            _log.Error($"Message file \"{Path.GetFileName(file)}\" cannot be removed from the inbox: {e.Message}");
+            _log.Error($"Message file \"{LogText.Clean(Path.GetFileName(file))}\" cannot be removed from the inbox: {e.Message}");
         }
     }
 

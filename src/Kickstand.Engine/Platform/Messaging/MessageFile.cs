@@ -57,10 +57,10 @@ public static class MessageFile
         }
         var text = value.GetString() ?? "";
         if (text.Length > MaxTextLength) text = text[..MaxTextLength];
-        // The sender is written to the log: a line break in it must not start a line of its own.
+        // The sender is written to the log: a line break or a direction mark in it must not forge or turn a line.
         return string.Create(text.Length, text, static (span, source) =>
         {
-            for (int i = 0; i < source.Length; i++) span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+            for (int i = 0; i < source.Length; i++) span[i] = Core.LogText.IsUnsafe(source[i]) ? ' ' : source[i];
         });
     }
 }

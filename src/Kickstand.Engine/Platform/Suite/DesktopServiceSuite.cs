@@ -32,6 +32,8 @@ public sealed class DesktopServiceSuite(string dataFolder) : IServiceSuite
         try
         {
             if (File.Exists(DataFolder)) return DependencyStatus.DataFolderNotWritable;
+            // A reports folder that is a link out of the data folder is not ours to write a probe in.
+            if (!Storage.DataFolderBounds.IsOwnFolder(DataFolder, CrashReportsFolder)) return DependencyStatus.DataFolderNotWritable;
             Directory.CreateDirectory(CrashReportsFolder);
             var probe = Path.Combine(CrashReportsFolder, $".probe-{Guid.NewGuid():N}");
             File.WriteAllBytes(probe, [1]);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kickstand.Engine.Storage;
 using System.Text.Json.Serialization;
 
 namespace Kickstand.Game.Content.Levels;
@@ -33,11 +34,20 @@ public static class LevelFile
     /// <exception cref="IOException">the file cannot be read.</exception>
     public static LevelData Load(string path)
     {
-        long size = new FileInfo(path).Length;
-        if (size > LevelLimits.MaxFileBytes)
-            throw new LevelFormatException(Path.GetFileName(path), "", $"is {size} bytes; a level file is at most {LevelLimits.MaxFileBytes}");
-        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+        // A level may be a link (an author's file kept elsewhere); what it leads to must be a plain file.
+        var read = SafeFile.Read(path, (int)LevelLimits.MaxFileBytes);
+        string name = Path.GetFileName(path);
+        return read.Failure switch
+        {
+            FileReadFailure.None => Parse(Utf8.GetString(read.Bytes!), name),
+            FileReadFailure.TooLarge => throw new LevelFormatException(name, "", $"is larger than {LevelLimits.MaxFileBytes} bytes; a level file is at most {LevelLimits.MaxFileBytes}"),
+            FileReadFailure.NotAFile => throw new LevelFormatException(name, "", read.Reason.Replace("it is", "is", StringComparison.Ordinal)),
+            FileReadFailure.Missing => throw new FileNotFoundException($"No level file {name}", path),
+            _ => throw new IOException(read.Reason),
+        };
     }
+
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Writes a level as indented JSON that Parse reads back to an equal level.</summary>
     public static string ToJson(LevelData level) => JsonSerializer.Serialize(level, WriteOptions);
