@@ -1,5 +1,4 @@
 using Kickstand.Engine.Core;
-using Kickstand.Game.Content.Sounds;
 
 namespace Kickstand.Game.Vehicle;
 
@@ -13,7 +12,8 @@ namespace Kickstand.Game.Vehicle;
 public sealed class EngineSound : Behaviour
 {
     public Motorcycle_Controller Controller = null!;
-    public EngineVoice Voice = EngineVoices.Single;
+    /// <summary>The loops' pitch at idle revs and at full revs: the bike's voice's range.</summary>
+    public float IdlePitch = 0.62f, FullPitch = 2.1f;
     /// <summary>The engine's level in the mix.</summary>
     public float Level = 0.5f;
     /// <summary>The volume the bike template gives the idle loop; its gain makes up for it.</summary>
@@ -41,7 +41,7 @@ public sealed class EngineSound : Behaviour
         var bike = Controller;
         if (bike == null || bike.body == null || bike.rearWheel == null) return;
         _revs.Step(Time.DeltaTime, Read(bike));
-        float pitch = Voice.PitchAt(_revs.Revs);
+        float pitch = IdlePitch + (FullPitch - IdlePitch) * Math.Clamp(_revs.Revs, 0f, 1f + EngineRevs.AirFlare);
         float angle = _revs.Load * MathF.PI / 2f;
         float revsLift = 0.7f + 0.3f * Math.Clamp(_revs.Revs, 0f, 1f);
         if (bike._IdleAudio is { } idle)

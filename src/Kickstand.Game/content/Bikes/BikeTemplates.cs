@@ -53,7 +53,8 @@ public static class BikeTemplates
         controller._ThrottleAudio = Loop(root, "ThrottleSound", sounds.EngineThrottle(voice), 1f);
         var engine = root.AddBehaviour<EngineSound>();
         engine.Controller = controller;
-        engine.Voice = voice;
+        engine.IdlePitch = voice.IdlePitch;
+        engine.FullPitch = voice.FullPitch;
         engine.Level = EngineLevel;
         engine.IdleVolume = IdleVolume;
         // At rest until the engine voice's first frame: idle only.

@@ -20,8 +20,6 @@ public sealed record EngineVoice(
     /// <summary>Pulses a second at pitch 1.</summary>
     public float FiringRate => CycleRate * Firings.Length;
 
-    /// <summary>Playback pitch at <paramref name="revs"/> (0 idle to 1 full, beyond clamped).</summary>
-    public float PitchAt(float revs) => IdlePitch + (FullPitch - IdlePitch) * Math.Clamp(revs, 0f, 1.1f);
 }
 
 /// <summary>The four engines of the bike catalogue.</summary>
