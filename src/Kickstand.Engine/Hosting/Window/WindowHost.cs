@@ -215,6 +215,9 @@ public sealed class WindowHost
             ["quality"] = quality?.Level,
             ["quality_name"] = quality?.Current.Name,
             ["draw_calls"] = LastDrawCalls,
+            ["audio"] = _runtime.GetService<IAudioBackend>()?.Name,
+            ["audio_seconds"] = _runtime.GetService<IAudioBackend>() is RaylibAudioBackend d ? Math.Round(d.SecondsPulled, 2) : null,
+            ["audio_longest_gap_ms"] = _runtime.GetService<IAudioBackend>() is RaylibAudioBackend g ? Math.Round(g.LongestPullGapMs, 1) : null,
         };
     }
 }
