@@ -18,8 +18,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     // The device thread's callback carries no context: it finds the mixer here. Raylib has one
     // audio device per process, so there is at most one such mixer.
     private static VoiceMixer? s_deviceMixer;
+    private static PullCount? s_pulls;
+
     // What the device thread has pulled, and the longest wait between two pulls (stopwatch ticks).
-    private static long s_pulledFrames, s_lastPull, s_longestGap;
+    private sealed class PullCount
+    {
+        public long Frames, Last, LongestGap;
+    }
+
+    private readonly PullCount _pulls = new();
 
     private readonly VoiceMixer _mixer;
     private AudioStream _stream;
@@ -56,32 +63,34 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.CloseAudioDevice();
             return null;
         }
+        var backend = new RaylibAudioBackend(mixer, stream);
+        s_pulls = backend._pulls;
         s_deviceMixer = mixer;
-        Interlocked.Exchange(ref s_pulledFrames, 0);
-        Interlocked.Exchange(ref s_lastPull, 0);
-        Interlocked.Exchange(ref s_longestGap, 0);
         Raylib.SetAudioStreamCallback(stream, &FillFromMixer);
         Raylib.PlayAudioStream(stream);
-        return new RaylibAudioBackend(mixer, stream);
+        return backend;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void FillFromMixer(void* buffer, uint frames)
     {
-        long now = Stopwatch.GetTimestamp();
-        long last = Interlocked.Exchange(ref s_lastPull, now);
-        if (last != 0 && now - last > Volatile.Read(ref s_longestGap)) Volatile.Write(ref s_longestGap, now - last);
-        Interlocked.Add(ref s_pulledFrames, frames);
+        if (s_pulls is { } pulls)
+        {
+            long now = Stopwatch.GetTimestamp();
+            long last = Interlocked.Exchange(ref pulls.Last, now);
+            if (last != 0 && now - last > Volatile.Read(ref pulls.LongestGap)) Volatile.Write(ref pulls.LongestGap, now - last);
+            Interlocked.Add(ref pulls.Frames, frames);
+        }
         var output = new Span<float>(buffer, (int)frames);
         if (s_deviceMixer is { } mixer) mixer.Render(output);
         else output.Clear();
     }
 
     /// <summary>Seconds of sound the device has taken from the mixer since it opened.</summary>
-    public double SecondsPulled => Interlocked.Read(ref s_pulledFrames) / (double)VoiceMixer.OutputRate;
+    public double SecondsPulled => Interlocked.Read(ref _pulls.Frames) / (double)VoiceMixer.OutputRate;
 
     /// <summary>The longest the device went between two pulls, in milliseconds: what a frame cannot lengthen.</summary>
-    public double LongestPullGapMs => Interlocked.Read(ref s_longestGap) * 1000.0 / Stopwatch.Frequency;
+    public double LongestPullGapMs => Interlocked.Read(ref _pulls.LongestGap) * 1000.0 / Stopwatch.Frequency;
 
     public int Start(in VoiceStart voice) => _mixer.Start(voice);
     public void Set(int voice, float volume, float pitch) => _mixer.Set(voice, volume, pitch);
@@ -98,6 +107,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         s_deviceMixer = null;
+        s_pulls = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -12,7 +12,7 @@ public sealed class SoundOffNote : Behaviour
 {
     public const string Text = "Sound is off — switch it on here";
 
-    public SceneObject Label = null!;
+    public SceneObject Label { get; set; } = null!;
 
     protected override void Update()
     {

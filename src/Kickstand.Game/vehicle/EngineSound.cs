@@ -11,13 +11,14 @@ namespace Kickstand.Game.Vehicle;
 /// </summary>
 public sealed class EngineSound : Behaviour
 {
-    public Motorcycle_Controller Controller = null!;
+    public Motorcycle_Controller Controller { get; set; } = null!;
     /// <summary>The loops' pitch at idle revs and at full revs: the bike's voice's range.</summary>
-    public float IdlePitch = 0.62f, FullPitch = 2.1f;
+    public float IdlePitch { get; set; } = 0.62f;
+    public float FullPitch { get; set; } = 2.1f;
     /// <summary>The engine's level in the mix.</summary>
-    public float Level = 0.5f;
+    public float Level { get; set; } = 0.5f;
     /// <summary>The volume the bike template gives the idle loop; its gain makes up for it.</summary>
-    public float IdleVolume = 0.5f;
+    public float IdleVolume { get; set; } = 0.5f;
 
     /// <summary>The idle loop's share of the level: an engine off load is quieter (−5 dB).</summary>
     public const float IdleShare = 0.56f;

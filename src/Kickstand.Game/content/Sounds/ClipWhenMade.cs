@@ -10,8 +10,8 @@ namespace Kickstand.Game.Content.Sounds;
 /// </summary>
 public sealed class ClipWhenMade : Behaviour
 {
-    public AudioSource Source = null!;
-    public Task<AudioClip> Making = null!;
+    public AudioSource Source { get; set; } = null!;
+    public Task<AudioClip> Making { get; set; } = null!;
 
     /// <summary>Sets the clip now if it is made; otherwise leaves it to a <see cref="ClipWhenMade"/> on the source's object.</summary>
     public static void Give(AudioSource source, GameSounds sounds, string name)
