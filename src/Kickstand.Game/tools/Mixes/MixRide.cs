@@ -24,11 +24,12 @@ public sealed class MixRide : IDisposable
     private int _impacts, _audibleImpacts;
     private double _raceStart = -1;
 
+    /// <param name="maxSeconds">How much sound the recording holds, the loading and countdown included.</param>
     public MixRide(LaunchOptions launch, float maxSeconds)
     {
         var log = new Log { EchoToStandardError = false };
         _runtime = new Runtime(new PreferenceStore(null, log), log);
-        Audio = new OfflineAudioBackend(maxSeconds + 8f);
+        Audio = new OfflineAudioBackend(maxSeconds);
         Audio.Started += CountImpact;
         _runtime.InstallAudio(Audio);
         GameServices.InstallScripted(_runtime);

@@ -11,6 +11,9 @@ namespace Kickstand.Game.Tools.Mixes;
 /// </summary>
 public static class MixScripts
 {
+    /// <summary>Room in a ride's recording for the level's loading and countdown (about 3.5 s) before the race.</summary>
+    public const float LoadingSeconds = 8f;
+
     public const float IdleSeconds = 2f, ThrottleSeconds = 4f, CoastSeconds = 3f, BrakeSeconds = 2f;
 
     /// <summary>Flat ground: idle, full throttle, coast, brake.</summary>
@@ -41,7 +44,7 @@ public static class MixScripts
     /// <summary>The autopilot's first <paramref name="seconds"/> of a level of the game.</summary>
     public static MixRide Level(int number, float seconds, int bike = 0)
     {
-        var ride = new MixRide(new LaunchOptions(Level: number, Autopilot: true, Bike: bike), seconds + 20f);
+        var ride = new MixRide(new LaunchOptions(Level: number, Autopilot: true, Bike: bike), seconds + LoadingSeconds);
         if (!ride.RunUntilRacing()) throw new InvalidOperationException($"level {number} never started");
         ride.Run(seconds, "autopilot");
         return ride;
@@ -52,7 +55,7 @@ public static class MixScripts
         Directory.CreateDirectory(workFolder);
         string path = Path.Combine(workFolder, name + ".json");
         File.WriteAllText(path, levelJson);
-        var ride = new MixRide(new LaunchOptions(Level: 1, LevelFile: (1, path), Bike: bike), seconds + 20f);
+        var ride = new MixRide(new LaunchOptions(Level: 1, LevelFile: (1, path), Bike: bike), seconds + LoadingSeconds);
         if (!ride.RunUntilRacing()) throw new InvalidOperationException($"the {name} ride never started");
         return ride;
     }
