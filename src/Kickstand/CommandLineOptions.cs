@@ -52,6 +52,8 @@ public sealed class CommandLineOptions
     public float? Cruise { get; private set; }
     /// <summary>--check-levels --star-targets DIR: targets set for people, written into the level files of DIR.</summary>
     public string? StarTargets { get; private set; }
+    /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
+    public string? RenderAudio { get; private set; }
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public static int LastBike => BikeCatalogue.Shipped.Count - 1;
@@ -62,7 +64,7 @@ public sealed class CommandLineOptions
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
-        "                 [--star-targets DIR] [--version] [--help]";
+        "                 [--star-targets DIR] [--render-audio DIR] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -128,6 +130,7 @@ public sealed class CommandLineOptions
                 case "--sweep-timing": o.SweepTiming = true; break;
                 case "--cruise": o.Cruise = (float)Speed(a, Value()); break;
                 case "--star-targets": o.StarTargets = Value(); break;
+                case "--render-audio": o.RenderAudio = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
