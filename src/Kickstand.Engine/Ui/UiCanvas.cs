@@ -14,6 +14,12 @@ public sealed class UiCanvas : Behaviour
     /// <summary>Canvases draw in ascending order; the later one is on top and takes touches first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Canvas pixels kept clear along every edge of the window by the screens that ask for it.</summary>
+    public const float SafeMargin = 24f;
+
+    /// <summary>Whether a canvas is taller than wide: the screens stack instead of spreading out.</summary>
+    public static bool IsPortrait(Vector2 canvasSize) => canvasSize.Y > canvasSize.X;
+
     public static float ScaleFor(Vector2 windowSize) => windowSize.Y / ReferenceSize.Y;
 
     public static Vector2 CanvasSizeFor(Vector2 windowSize)
