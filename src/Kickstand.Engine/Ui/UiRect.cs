@@ -84,8 +84,11 @@ public sealed class UiRect : Behaviour
     public Rect Resolve(Rect parent) => Inset(Landscape.Resolve(parent));
 
     /// <summary>The rectangle in canvas pixels, given the parent's and the canvas's size (which says portrait or not).</summary>
-    public Rect Resolve(Rect parent, Vector2 canvasSize) =>
-        Inset((Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall : Landscape).Resolve(parent));
+    public Rect Resolve(Rect parent, Vector2 canvasSize)
+    {
+        if (Object.Parent?.GetBehaviour<UiStack>() is UiStack stack && stack.Enabled) return Inset(stack.Place(this, parent, canvasSize));
+        return Inset((Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall : Landscape).Resolve(parent));
+    }
 
     private Rect Inset(Rect r)
     {
