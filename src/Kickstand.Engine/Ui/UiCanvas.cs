@@ -26,7 +26,7 @@ public sealed class UiCanvas : Behaviour
     /// <summary>The smallest canvas of a landscape window: every screen is laid out to fit a 4:3 one.</summary>
     public static readonly Vector2 MinLandscape = new(1440, 1080);
     /// <summary>The smallest canvas of a portrait window.</summary>
-    public static readonly Vector2 MinPortrait = new(1080, 1440);
+    public static readonly Vector2 MinPortrait = new(1080, 1920);
 
     public static float ScaleFor(Vector2 windowSize)
     {

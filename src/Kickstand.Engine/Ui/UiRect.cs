@@ -68,6 +68,9 @@ public sealed class UiRect : Behaviour
     /// <summary>Where it goes on a tall canvas instead; null keeps the one above.</summary>
     public UiPlacement? Portrait { get; set; }
 
+    /// <summary>Placed by its parent's <see cref="UiStack"/>, after the stacked siblings before it.</summary>
+    public bool Stacked { get; set; }
+
     /// <summary>Lays its children out inside the parent less the canvas's safe margin (kept clear of the window's edges).</summary>
     public bool SafeArea { get; set; }
 
@@ -78,6 +81,9 @@ public sealed class UiRect : Behaviour
         return this;
     }
 
+    /// <summary>Its size on a canvas of this shape (what a stack lines up).</summary>
+    public Vector2 SizeFor(Vector2 canvasSize) => Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall.Size : Size;
+
     public UiPlacement Landscape => new(AnchorMin, AnchorMax, Pivot, AnchoredPosition, Size);
 
     /// <summary>The rectangle in canvas pixels, given the parent's, on a wide canvas.</summary>
@@ -86,7 +92,7 @@ public sealed class UiRect : Behaviour
     /// <summary>The rectangle in canvas pixels, given the parent's and the canvas's size (which says portrait or not).</summary>
     public Rect Resolve(Rect parent, Vector2 canvasSize)
     {
-        if (Object.Parent?.GetBehaviour<UiStack>() is UiStack stack && stack.Enabled) return Inset(stack.Place(this, parent, canvasSize));
+        if (Stacked && Object.Parent?.GetBehaviour<UiStack>() is UiStack stack && stack.Enabled) return Inset(stack.Place(this, parent, canvasSize));
         return Inset((Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall : Landscape).Resolve(parent));
     }
 

@@ -20,14 +20,19 @@ internal static class GameHud
         var hud = Screen(canvas, "GameScreen1", shown: false);
         menu._GameScreen1 = hud.AddBehaviour<UiGroup>();
 
+        // Top left, clear of pause and restart at the top right on a 4:3 window: timer and distance
+        // side by side, the coins and the level under them; a tall window stacks all four.
         menu._TimeLabel = ThemeBuild.HudPill(hud, "Timer", ThemeGlyphs.Play, UiPalette.Orange, "00:00:00", TopLeft, new Vector2(40, 36), 330);
         menu._DistanceLabel = ThemeBuild.HudPill(hud, "Distance", ThemeGlyphs.Flag, UiPalette.Blue, "", TopLeft, new Vector2(390, 36), 560);
+        Tall(menu._DistanceLabel.Object.Parent!, offset: new Vector2(40, 126));
         menu._DistanceLabel.FontSize = 32f;
-        menu.scoreText.Add(CoinCounter(hud, "Coins", TopLeft, new Vector2(970, 36), 240));
-        menu._LevelLabel = Line(hud, "Level", "Level 1", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
+        var coins = CoinCounter(hud, "Coins", TopLeft, new Vector2(40, 126), 240);
+        Tall(coins.Object.Parent!, offset: new Vector2(40, 216));
+        menu.scoreText.Add(coins);
+        menu._LevelLabel = Tall(Line(hud, "Level", "Level 1", TopLeft, new Vector2(300, 136), 400, 40f, TextAlign.Left, bold: true), offset: new Vector2(300, 226));
 
         // The split time at each checkpoint, under the level's name; shown for a moment.
-        var split = Line(hud, "Split", "", TopLeft, new Vector2(40, 190), 420, 64f, TextAlign.Left, bold: true);
+        var split = Tall(Line(hud, "Split", "", TopLeft, new Vector2(40, 220), 420, 64f, TextAlign.Left, bold: true), offset: new Vector2(40, 310));
         split.Shadow = true;
         split.Object.SetActive(false);
         // On the HUD itself: a new child of the canvas would shift the menu panels' places.

@@ -169,8 +169,8 @@ public class UiTests
     [InlineData(800, 600, 1440, 1080)]
     [InlineData(1280, 1024, 1440, 1152)]
     [InlineData(720, 1280, 1080, 1920)]
-    [InlineData(600, 800, 1080, 1440)]
-    public void The_canvas_is_never_narrower_than_four_by_three_nor_a_portrait_one_than_three_by_four(int w, int h, float cw, float ch)
+    [InlineData(600, 800, 1440, 1920)]
+    public void The_canvas_is_never_narrower_than_four_by_three_nor_a_portrait_one_than_nine_by_sixteen(int w, int h, float cw, float ch)
     {
         var canvas = UiCanvas.CanvasSizeFor(new Vector2(w, h));
         Assert.Equal(cw, canvas.X, 0.5f);
@@ -206,11 +206,15 @@ public class UiTests
         var a = UiBuild.Box(row, "A", Rgba.White, Vector2.Zero, Vector2.Zero, new Vector2(100, 40)).GetBehaviour<UiRect>()!;
         var hidden = UiBuild.Box(row, "Hidden", Rgba.White, Vector2.Zero, Vector2.Zero, new Vector2(500, 500));
         hidden.SetActive(false);
+        // Not stacked: keeps its own place and takes none in the row.
+        var own = UiBuild.Box(row, "Own", Rgba.White, Vector2.Zero, new Vector2(5, 5), new Vector2(900, 900)).GetBehaviour<UiRect>()!;
         var b = UiBuild.Box(row, "B", Rgba.White, Vector2.Zero, Vector2.Zero, new Vector2(200, 60)).GetBehaviour<UiRect>()!;
+        a.Stacked = b.Stacked = hidden.GetBehaviour<UiRect>()!.Stacked = true;
         var wide = new Vector2(1440, 1080);
         // 310 wide in all, centred: from 565.
         Assert.Equal(new Rect(565, 520, 100, 40), a.CanvasRect(wide));
         Assert.Equal(new Rect(675, 510, 200, 60), b.CanvasRect(wide));
+        Assert.Equal(new Rect(5, 5, 900, 900), own.CanvasRect(wide));
         var tall = new Vector2(1080, 1920);
         Assert.Equal(new Rect(490, 905, 100, 40), a.CanvasRect(tall));
         Assert.Equal(new Rect(440, 955, 200, 60), b.CanvasRect(tall));
