@@ -143,6 +143,14 @@ public static class GarageUi
 
         var photo = ThemeBuild.ControlButton(all, "Photo", "●", BottomRight, new Vector2(-230, -70), 130f, UiPalette.Red, "Space", "X");
         photo.Clicked += capture.TakeHiResShot;
+        // On the canvas, so it shows whether the rest of the UI is zoomed away or not.
+        var saved = Tall(UiBuild.Text(canvas, "PhotoSaved", "", 32f, Top, new Vector2(0, 290), new Vector2(860, 84), TextAlign.Center, Kickstand.Engine.Rendering.Rgba.White, bold: true),
+            new Vector2(0, -700), new Vector2(1000, 84), Bottom);
+        saved.Shadow = true;
+        saved.Object.SetActive(false);
+        var notice = canvas.AddBehaviour<PhotoNotice>();
+        notice.Label = saved;
+        capture.Taken += notice.Show;
 
         var zoomOut = ThemeBuild.ControlButton(canvas, "ZoomOut", "–", BottomRight, new Vector2(-50, -70), 130f, UiPalette.Green);
         ThemeBuild.CaptionBadge(zoomOut.Object, "ZOOM OUT", UiPalette.Green, 130f);

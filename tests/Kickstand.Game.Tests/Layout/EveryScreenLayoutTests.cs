@@ -53,6 +53,9 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
         Click(rig, GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/Quit");
         Look(rig, "quit question");
         Click(rig, GarageUi.CanvasName + "/" + GarageUi.QuitPanelName + "/Card/no");
+        // The line a photo leaves, with a long path in it.
+        rig.Scene.FindBehaviour<Kickstand.Game.Garage.PhotoNotice>()!.Show("/home/rider/Pictures/Kickstand/screen_4000x2000_2027-01-04_15-20-00.png");
+        Look(rig, "photo saved");
         Click(rig, GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/ZoomIn");
         rig.Host.RunSeconds(3.5);
         Look(rig, "zoomed in");
