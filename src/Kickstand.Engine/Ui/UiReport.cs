@@ -48,7 +48,8 @@ public sealed class UiReport : IRuntimeModule
     {
         var scene = runtime.Scenes.Active;
         if (scene == null) return;
-        var window = runtime.Input.WindowSize;
+        // The window as drawn (a key script's input reports no size of its own); headless, the size asked for.
+        var window = runtime.GetService<UiSystem>()?.PaintedWindowSize ?? runtime.Input.WindowSize;
         string screen = UiLayoutReader.ScreenName(scene);
         foreach (var element in UiLayoutReader.Elements(scene, window, _measure))
             _lines.Append(Line(Frame, screen, window, element)).Append('\n');

@@ -44,6 +44,9 @@ public sealed class UiSystem : IRuntimeModule
 
     public Vector2 CanvasSize => _canvasSize;
 
+    /// <summary>The window size of the last paint; null while nothing paints (headless).</summary>
+    public Vector2? PaintedWindowSize { get; private set; }
+
     /// <summary>The active scene's canvases in drawing order, as of this frame's input.</summary>
     public IReadOnlyList<UiCanvas> Canvases => _canvases;
 
@@ -156,6 +159,7 @@ public sealed class UiSystem : IRuntimeModule
     /// <summary>Draws every canvas with a painter (the window's renderer calls this after the 3D scene).</summary>
     public void Paint(Scene scene, IUiPainter painter, Vector2 windowSize)
     {
+        PaintedWindowSize = windowSize;
         _scale = UiCanvas.ScaleFor(windowSize);
         _canvasSize = UiCanvas.CanvasSizeFor(windowSize);
         CollectCanvases(scene);

@@ -81,7 +81,7 @@ internal static class GameHud
         Control("Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, RaceControl.Pause).Clicked += menu.PausePressed;
         Hold(Control("Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, RaceControl.Restart),
             menu.RestartButtonStart, menu.RestartButtonEnd);
-        var restartHint = Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
+        var restartHint = Hint(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 186), 470, 24f);
         DeviceText.Add(restartHint, "tap: checkpoint   hold: from the start", "Y tap: checkpoint   hold: from the start");
         BuildReplayBar(controls, menu, hints);
     }
@@ -98,8 +98,7 @@ internal static class GameHud
         back.Focusable = false;
         back.Clicked += menu.WatchBack;
         hints.Buttons.Add((back, RaceControl.Pause));
-        var hint = Line(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 600, 28f, TextAlign.Right, Rgba.White);
-        hint.Shadow = true;
+        Hint(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 440, 28f);
         bar.SetActive(false);
     }
 

@@ -45,7 +45,7 @@ internal static class GameMenus
     {
         var panel = Screen(canvas, "MainMenu", shown: true, UiPalette.Night with { A = 0.45f });
         // A tall window has the balance to itself at the top and the title under it.
-        Tall(Title(panel, "Title", "KICKSTAND", 70, 170, 960).Object.Parent!.Parent!, offset: new Vector2(0, 170));
+        Tall(Title(panel, "Title", "KICKSTAND", 70, 170, 800).Object.Parent!.Parent!, new Vector2(0, 170), new Vector2(960, 170));
         Tall(Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true), offset: new Vector2(0, 362));
         menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
 
@@ -55,8 +55,8 @@ internal static class GameMenus
         Named(Button(panel, "exit", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(220, 96), Slate), menu).Cancels = true;
         Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
-        Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
-        Line(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -30), 600, 22f, colour: TextSoft);
+        Tall(Hint(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -160), 680, 30f).Object.Parent!, new Vector2(0, -200));
+        Tall(Hint(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -40), 240, 22f).Object.Parent!, new Vector2(0, -150));
         return panel;
     }
 
@@ -167,7 +167,7 @@ internal static class GameMenus
     {
         var panel = Screen(canvas, "ModeSelect", shown: false);
         ThemeBuild.Backdrop(panel);
-        Tall(Title(panel, "Heading", "CHOOSE A MODE", 50, 140, 900).Object.Parent!.Parent!, offset: new Vector2(0, 140));
+        Tall(Title(panel, "Heading", "CHOOSE A MODE", 50, 140, 760).Object.Parent!.Parent!, new Vector2(0, 140), new Vector2(900, 140));
         menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
         Action[] choose = [menu.Mode1, menu.Mode2, menu.Mode3];
         // The three cards side by side; a tall window stacks them.

@@ -110,6 +110,20 @@ public static class GameUi
         TextAlign align = TextAlign.Center, Rgba? colour = null, bool bold = false) =>
         UiBuild.Text(parent, name, text, size, anchor, offset, new Vector2(width, size * 1.4f), align, colour ?? Rgba.White, bold);
 
+    /// <summary>
+    /// A hint over the 3D scene: muted text on a dark plate of its own, so it reads whatever sky or
+    /// ground lies behind it. Returns the text (its plate is the text's parent).
+    /// </summary>
+    public static UiText Hint(SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, float width, float size = 28f,
+        TextAlign align = TextAlign.Center)
+    {
+        var plate = UiBuild.Box(parent, name, UiPalette.HintPlate, anchor, offset, new Vector2(width, size * 1.6f), size * 0.5f);
+        plate.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var label = UiBuild.FillText(plate, "Text", text, size, align, UiPalette.Muted);
+        label.Shadow = false;
+        return label;
+    }
+
     public static UiButton Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         ButtonStyle style, bool primary = false, string? keyHint = null) =>
         primary

@@ -32,7 +32,8 @@ public static class GarageUi
         // A tall window puts the name under the top row and the hint under the name.
         garage.bikeNametxt = Title(all, "BikeName", "", 36f, 130f, 560f);
         Tall(garage.bikeNametxt.Object.Parent!.Parent!, offset: new Vector2(0, 250));
-        var hint = Tall(Line(all, "Hint", KeyboardHint, Top, new Vector2(0, 186), 1100, 28f, colour: TextSoft), new Vector2(0, 400), new Vector2(1000, 40));
+        var hint = Hint(all, "Hint", KeyboardHint, Top, new Vector2(0, 244), 860, 24f);
+        Tall(hint.Object.Parent!, new Vector2(0, 400), new Vector2(1000, 24f * 1.6f));
         DeviceText.Add(hint, KeyboardHint, PadHint);
         garage.coinsText = CoinCounter(all, "Coins", TopRight, new Vector2(-40, 44), 300f);
         // Back reloads the garage, which shows the bike last chosen again.
@@ -144,7 +145,7 @@ public static class GarageUi
         var photo = ThemeBuild.ControlButton(all, "Photo", "●", BottomRight, new Vector2(-230, -70), 130f, UiPalette.Red, "Space", "X");
         photo.Clicked += capture.TakeHiResShot;
         // On the canvas, so it shows whether the rest of the UI is zoomed away or not.
-        var saved = Tall(UiBuild.Text(canvas, "PhotoSaved", "", 32f, Top, new Vector2(0, 290), new Vector2(860, 84), TextAlign.Center, Kickstand.Engine.Rendering.Rgba.White, bold: true),
+        var saved = Tall(UiBuild.Text(canvas, "PhotoSaved", "", 32f, Top, new Vector2(0, 310), new Vector2(860, 84), TextAlign.Center, Kickstand.Engine.Rendering.Rgba.White, bold: true),
             new Vector2(0, -700), new Vector2(1000, 84), Bottom);
         saved.Shadow = true;
         saved.Object.SetActive(false);
