@@ -17,8 +17,11 @@ public sealed class UiCanvas : Behaviour
     /// <summary>Canvases draw in ascending order; the later one is on top and takes touches first.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>Canvas pixels kept clear along every edge of the window by the screens that ask for it.</summary>
-    public const float SafeMargin = 24f;
+    /// <summary>
+    /// The widest the safe area gets, as width over height: on a wider window (32:9) the screens
+    /// that ask for it keep their corners within a centred 21:9 band, where the eye still finds them.
+    /// </summary>
+    public const float MaxSafeAspect = 21f / 9f;
 
     /// <summary>Whether a canvas is taller than wide: the screens stack instead of spreading out.</summary>
     public static bool IsPortrait(Vector2 canvasSize) => canvasSize.Y > canvasSize.X;

@@ -34,7 +34,7 @@ public readonly record struct UiPlacement(Vector2 AnchorMin, Vector2 AnchorMax, 
 /// Where a UI element sits inside its parent's rectangle: anchors (0..1 of the parent, top left is
 /// (0, 0)), a pivot, an offset from the anchors and a size (added to the anchors' span). A tall
 /// canvas (a portrait window) may place it another way (<see cref="Portrait"/>), and a screen's
-/// root may keep its content inside the canvas's safe area (<see cref="SafeArea"/>).
+/// root may keep its content inside the safe area of a very wide window (<see cref="SafeArea"/>).
 /// </summary>
 public sealed class UiRect : Behaviour
 {
@@ -71,7 +71,7 @@ public sealed class UiRect : Behaviour
     /// <summary>Placed by its parent's <see cref="UiStack"/>, after the stacked siblings before it.</summary>
     public bool Stacked { get; set; }
 
-    /// <summary>Lays its children out inside the parent less the canvas's safe margin (kept clear of the window's edges).</summary>
+    /// <summary>Keeps its rectangle within the safe area: at most <see cref="UiCanvas.MaxSafeAspect"/> wide, centred.</summary>
     public bool SafeArea { get; set; }
 
     /// <summary>Places it another way on a tall canvas (a portrait window).</summary>
@@ -99,8 +99,8 @@ public sealed class UiRect : Behaviour
     private Rect Inset(Rect r)
     {
         if (!SafeArea) return r;
-        float m = UiCanvas.SafeMargin;
-        return new Rect(r.X + m, r.Y + m, MathF.Max(r.Width - 2 * m, 0f), MathF.Max(r.Height - 2 * m, 0f));
+        float widest = r.Height * UiCanvas.MaxSafeAspect;
+        return r.Width <= widest ? r : new Rect(r.X + (r.Width - widest) / 2f, r.Y, widest, r.Height);
     }
 
     /// <summary>The rectangle in canvas pixels, walking up to the canvas.</summary>

@@ -18,6 +18,7 @@ internal static class GameHud
     public static void BuildInfo(SceneObject canvas, MenuManager menu)
     {
         var hud = Screen(canvas, "GameScreen1", shown: false);
+        hud.GetBehaviour<UiRect>()!.SafeArea = true;
         menu._GameScreen1 = hud.AddBehaviour<UiGroup>();
 
         // Top left, clear of pause and restart at the top right on a 4:3 window: timer and distance
@@ -60,6 +61,7 @@ internal static class GameHud
     public static void BuildControls(SceneObject canvas, MenuManager menu)
     {
         var controls = Screen(canvas, "GameScreen2", shown: false);
+        controls.GetBehaviour<UiRect>()!.SafeArea = true;
         menu._GameScreen2 = controls;
         var hints = canvas.AddBehaviour<ControlHints>();
         hints.Menu = menu;

@@ -47,6 +47,7 @@ internal static class GameResults
         var panel = Screen(canvas, "CrashedScreen", shown: false, Dim);
         menu._CrashedScreen = panel;
         var sub = UiBuild.Group(panel, "CrashedSubScreen");
+        sub.GetBehaviour<UiRect>()!.SafeArea = true;
         menu._CrashedSubScreen = sub;
         var card = ThemeBuild.ResultCard(sub, "Card", "CRASHED!", won: false, Centre, new Vector2(0, 40));
         Tall(card.Root, offset: new Vector2(0, -60));

@@ -27,6 +27,7 @@ public static class GarageUi
     {
         var canvas = UiBuild.Canvas(scene, CanvasName);
         var all = UiBuild.Group(canvas, AllUiName);
+        all.GetBehaviour<UiRect>()!.SafeArea = true;
         garage.AllUi = all;
 
         // A tall window puts the name under the top row and the hint under the name.

@@ -180,7 +180,7 @@ public class UiTests
     }
 
     [Fact]
-    public void A_portrait_placement_takes_over_on_a_tall_canvas_and_a_safe_area_keeps_off_the_edges()
+    public void A_portrait_placement_takes_over_on_a_tall_canvas_and_a_safe_area_keeps_a_wide_window_s_corners_in_reach()
     {
         var rig = new TestRig();
         var canvas = UiBuild.Canvas(rig.Scene, "Canvas");
@@ -188,9 +188,10 @@ public class UiTests
         panel.GetBehaviour<UiRect>()!.SafeArea = true;
         var box = UiBuild.Box(panel, "Box", Rgba.White, new Vector2(1, 0), Vector2.Zero, new Vector2(100, 50)).GetBehaviour<UiRect>()!;
         box.InPortrait(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, 60));
-        float m = UiCanvas.SafeMargin;
-        Assert.Equal(new Rect(1440 - m - 100, m, 100, 50), box.CanvasRect(new Vector2(1440, 1080)));
-        Assert.Equal(new Rect(540 - 150, 1920 - m - 60, 300, 60), box.CanvasRect(new Vector2(1080, 1920)));
+        Assert.Equal(new Rect(1440 - 100, 0, 100, 50), box.CanvasRect(new Vector2(1440, 1080)));
+        Assert.Equal(new Rect(540 - 150, 1920 - 60, 300, 60), box.CanvasRect(new Vector2(1080, 1920)));
+        // 32:9: the top right corner of the centred 21:9 band, not of the window.
+        Assert.Equal(new Rect((3840 + 2520) / 2f - 100, 0, 100, 50), box.CanvasRect(new Vector2(3840, 1080)));
     }
 
     [Fact]
