@@ -203,7 +203,7 @@ internal static class GameMenus
         Title(panel, "Heading", ModeNames[mode], 40, 130, 800);
         Line(panel, "Subtitle", "SELECT A LEVEL", Top, new Vector2(0, 180), 800, 44f, colour: TextSoft, bold: true);
         // Five columns by three rows, or three by five on a tall window.
-        var grid = Tall(UiBuild.Box(panel, "Grid", UiPalette.Navy800 with { A = 0.85f }, Centre, new Vector2(0, 60), new Vector2(1180, 700), 44f),
+        var grid = Tall(UiBuild.Box(panel, "Grid", UiPalette.Navy800 with { A = 0.85f }, Centre, new Vector2(0, 50), new Vector2(1180, 680), 44f),
             new Vector2(0, 40), new Vector2(800, 1300));
         var gridImage = grid.GetBehaviour<UiImage>()!;
         gridImage.OutlineColor = UiPalette.NavyEdge with { A = 0.6f };
