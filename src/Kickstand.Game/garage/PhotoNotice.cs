@@ -9,7 +9,7 @@ public sealed class PhotoNotice : Behaviour
     public const double ShowSeconds = 4;
     public const string NotSaved = "The photo could not be saved (see the log)";
 
-    public UiText? Label;
+    public UiText? Label { get; set; }
     private double _hideAt = double.NegativeInfinity;
 
     /// <summary>"Saved to" the folder, and the file's name on a line of its own, so a long path stays readable.</summary>

@@ -9,8 +9,8 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class CheckpointNote : Behaviour
 {
-    public MenuManager? Menu;
-    public UiText? Label;
+    public MenuManager? Menu { get; set; }
+    public UiText? Label { get; set; }
 
     protected override void Update()
     {

@@ -131,6 +131,12 @@ public static class GarageUi
         garage.OnOFFBtens[1] = SendsName(Button(card, SwitchNames[1], ThemeGlyphs.Music + "  MUSIC OFF", Top, musicAt, switchSize, Slate), garage).Object;
         garage.OnOFFBtens[2] = SendsName(Button(card, SwitchNames[2], "♪  SOUND ON", Bottom, soundAt, switchSize, Green), garage).Object;
         garage.OnOFFBtens[3] = SendsName(Button(card, SwitchNames[3], "♪  SOUND OFF", Bottom, soundAt, switchSize, Slate), garage).Object;
+
+        // Just over the card: why a fresh game is silent, until a switch is used.
+        var note = Tall(UiBuild.Text(all, "SoundOffNote", SoundOffNote.Text, 30f, BottomLeft, new Vector2(44, -336), new Vector2(560, 44),
+            TextAlign.Left, UiPalette.Caption, bold: true), offset: new Vector2(44, -546));
+        note.Object.SetActive(false);
+        all.AddBehaviour<SoundOffNote>().Label = note.Object;
     }
 
     // Bottom right: zoom in and the photo button; the zoom-out button stays up while zoomed in.
