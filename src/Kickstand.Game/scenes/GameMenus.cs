@@ -74,7 +74,8 @@ internal static class GameMenus
     /// <summary>
     /// Sound, the ghost and the pages in a column on the left, the keys of the race on the right; a
     /// tall window puts the keys under the column. The column is the card's stack: a new row is
-    /// one more child of the card marked stacked (88 high, as <see cref="Row"/> makes them); eight fit.
+    /// one more child of the card marked stacked (88 high, as <see cref="Row"/> makes them): eight fit
+    /// on a wide window; on a tall one, more than seven need the keys moved down.
     /// </summary>
     private static SceneObject Settings(SceneObject canvas, MenuManager menu)
     {
@@ -100,7 +101,8 @@ internal static class GameMenus
     {
         var keys = UiBuild.Box(card, "Keys", Rgba.White with { A = 0f }, TopRight, new Vector2(-50, 96), new Vector2(700, 760));
         keys.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        Tall(keys, new Vector2(0, 940), anchor: Top);
+        // On a tall window under the column, which has room for two more rows above them.
+        Tall(keys, new Vector2(0, 780), anchor: Top);
         var rows = keys.AddBehaviour<KeyBindingPanel>();
         rows.Menu = menu;
         Line(keys, "Heading", "CONTROLS", Top, new Vector2(0, 0), 680, 40f, colour: UiPalette.Yellow, bold: true);
@@ -127,7 +129,7 @@ internal static class GameMenus
     {
         var row = card.CreateChild(name);
         row.AddBehaviour<UiRect>().Place(TopLeft, Vector2.Zero, RowSize).Stacked = true;
-        Line(row, name + "Label", caption, new Vector2(0, 0.5f), new Vector2(0, -30), 300, 44f, TextAlign.Left, TextSoft, bold: true);
+        Line(row, name + "Label", caption, new Vector2(0, 0.5f), Vector2.Zero, 300, 44f, TextAlign.Left, TextSoft, bold: true);
         return row;
     }
 
