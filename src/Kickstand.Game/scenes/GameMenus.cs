@@ -56,7 +56,7 @@ internal static class GameMenus
         Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
         Tall(Hint(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -160), 680, 30f).Object.Parent!, new Vector2(0, -200));
-        Tall(Hint(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -40), 240, 22f).Object.Parent!, new Vector2(0, -150));
+        Tall(Hint(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -40), 260, 25f).Object.Parent!, new Vector2(0, -150));
         return panel;
     }
 

@@ -11,7 +11,7 @@ namespace Kickstand.Game.Tests.Layout;
 
 /// <summary>
 /// Rides through every screen of the game once and lays each out at every window size of the
-/// table: desktop 4:3, 5:4, 16:9, 21:9 and 32:9 windows and tall 9:16 ones. The race's touch controls
+/// table: desktop 4:3, 5:4, 16:9, 21:9, 32:9 and 16:5 windows, tall 9:16 ones and a 3:4 one. The race's touch controls
 /// are on screen throughout, as they are for a touch player.
 /// </summary>
 public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
@@ -19,7 +19,7 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
     public static readonly Vector2[] Sizes =
     [
         new(800, 600), new(1024, 768), new(1280, 1024), new(1280, 720), new(1920, 1080), new(2560, 1080), new(720, 1280),
-        new(3840, 1080), new(3840, 2160), new(1080, 1920),
+        new(3840, 1080), new(3840, 2160), new(1080, 1920), new(768, 1024), new(600, 1067), new(1920, 600),
     ];
 
     private readonly List<string> _faults = new();
