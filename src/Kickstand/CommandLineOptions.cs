@@ -52,6 +52,8 @@ public sealed class CommandLineOptions
     public float? Cruise { get; private set; }
     /// <summary>--check-levels --star-targets DIR: targets set for people, written into the level files of DIR.</summary>
     public string? StarTargets { get; private set; }
+    /// <summary>Where the UI report goes: every visible element's place, each time the screen changes.</summary>
+    public string? UiReport { get; private set; }
     /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
     public string? RenderAudio { get; private set; }
 
@@ -62,7 +64,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
+        "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
         "                 [--star-targets DIR] [--render-audio DIR] [--version] [--help]";
 
@@ -116,6 +118,7 @@ public sealed class CommandLineOptions
                 case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
                 case "--crash-test": o.CrashTest = true; break;
                 case "--frame-log": o.FrameLog = Value(); break;
+                case "--ui-report": o.UiReport = Value(); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--level-file": o.LevelFile = Value(); break;
                 case "--check-levels": o.CheckLevels = true; break;
@@ -156,7 +159,6 @@ public sealed class CommandLineOptions
         if (o.Headless)
         {
             if (o.Screenshot != null) throw new ArgumentException("--screenshot takes a picture of the window; it does nothing with --headless.");
-            if (o.Width != null) throw new ArgumentException("--size sets the window's size; it does nothing with --headless.");
             if (o.Quality != null) throw new ArgumentException("--quality sets how the window draws; it does nothing with --headless.");
             if (o.FrameLog != null) throw new ArgumentException("--frame-log records the window's frames; it does nothing with --headless.");
         }

@@ -21,7 +21,7 @@ public sealed class LevelTileRecord : Behaviour
     {
         float? best = StoredTimes.Best(Runtime.Prefs, Level);
         if (Name != null) Name.Text = Runtime.GetService<LevelTargets>()?.NameOf(Level) ?? "";
-        if (Best != null) Best.Text = best is float t ? RaceTexts.Timer(t) : "";
+        if (Best != null) Best.Text = best is float t ? ResultTexts.Time(t) : "";
         if (Stars != null)
         {
             ParTimes? targets = Runtime.GetService<LevelTargets>()?.For(Level);
