@@ -174,7 +174,7 @@ internal static class GameResults
         var road = UiBuild.Box(picture, "Road", Gold, Centre, new Vector2(0, 150), new Vector2(700, 10), 5f);
         road.GetBehaviour<UiImage>()!.RaycastTarget = false;
         // The name of the level coming up, on the picture so it goes with it when the countdown starts.
-        var name = Line(picture, "LevelName", "", Centre, new Vector2(0, 200), 1200, 56f, colour: Gold, bold: true);
+        var name = Line(picture, "LevelName", "", Centre, new Vector2(0, 200), 800, 56f, colour: Gold, bold: true);
         picture.AddBehaviour<LevelNameLabel>().Label = name;
         picture.SetActive(false);
         menu._LoadingImage = picture;

@@ -251,9 +251,7 @@ public static class ThemeBuild
             starsText.Shadow = true;
             bestText = UiBuild.Text(face, "Best", best, 26f, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(180f, 34f), color: UiPalette.Muted);
         }
-        // The level's name under the tile, in the gap between rows; after the number, so the tile's first label stays the number.
-        var nameText = UiBuild.Text(button.Object, "Name", "", 20f, new Vector2(0.5f, 1f), new Vector2(0f, 36f), new Vector2(236f, 24f), color: UiPalette.Muted);
-        return new LevelTile(button, numberText, bestText, starsText, nameText);
+        return new LevelTile(button, numberText, bestText, starsText);
     }
 
     // A padlock of two shapes: a stroked shackle and a gold body with a keyhole.
@@ -279,4 +277,4 @@ public sealed record ResultCard(SceneObject Root, UiText Title, UiText CoinsValu
     UiText Info, UiText Note, UiText CoinsLabel, UiText FlipsLabel, UiText TotalLabel);
 
 /// <summary>The parts of a level tile.</summary>
-public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null, UiText? Name = null);
+public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null);
