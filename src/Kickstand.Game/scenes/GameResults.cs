@@ -28,8 +28,9 @@ internal static class GameResults
         }
         var resume = Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
         resume.PreferredFocus = true;
-        // B resumes, as the pause key does; the hint follows the pause key.
+        // B resumes, as the pause key does (which reads Escape itself); the hint follows the pause key.
         resume.Cancels = true;
+        resume.EscapeIsTheScreens = true;
         canvas.GetBehaviour<ControlHints>()!.Buttons.Add((resume, RaceControl.Pause));
         Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
         Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
@@ -52,6 +53,8 @@ internal static class GameResults
         menu.Checkpoint.Clicked += menu.Restart;
         // Closed until every second crash opens it (the crash routine does; a restart closes it again).
         menu.Checkpoint.Interactable = false;
+        // The focus starts here when it can be pressed, else on FROM START beside it.
+        menu.Checkpoint.PreferredFocus = true;
         var fromStart = Button(card.Buttons, "RestartCourse", ThemeGlyphs.Restart + " FROM START", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true);
         fromStart.Clicked += menu.RestartCourse;
         fromStart.PreferredFocus = true;

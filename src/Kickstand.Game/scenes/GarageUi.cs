@@ -36,10 +36,10 @@ public static class GarageUi
         // Back reloads the garage, which shows the bike last chosen again.
         Named(Button(all, "Back", ThemeGlyphs.Restart + "  MY BIKE", Top, new Vector2(-490, 58), new Vector2(250, 74), Slate), garage.Back);
 
-        var previous = ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "←", "LB");
+        var previous = ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "A", "LB");
         previous.Clicked += garage.Previous;
         previous.Clicked += garage.swipSound;
-        var next = ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "→", "RB");
+        var next = ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "D", "RB");
         next.Clicked += garage.Next;
         next.Clicked += garage.swipSound;
         Named(Button(all, "Select", "RIDE  " + ThemeGlyphs.Play, Bottom, new Vector2(0, -48), new Vector2(470, 150), Green, primary: true, keyHint: "Enter"), garage.Select)
