@@ -75,16 +75,72 @@ internal static class GameMenus
         var panel = Screen(canvas, "Settings", shown: false, Dim);
         var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(1640, 900));
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
-        // Left: sound and the pages; right: the keys of the race.
-        SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150, -420);
-        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 275, -420);
-        GhostRow(card, 400, -420);
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-420, 525), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-420, 635), new Vector2(560, 100), Slate), menu);
+        // Left: sound, the ride's settings and the pages; right: the keys of the race.
+        SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 130, -420);
+        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 230, -420);
+        VolumeRow(card, "Volume", 330, -420);
+        GhostRow(card, 430, -420);
+        SettingRow(card, "QuickRestart", "QUICK RESTART", PrefKeys.QuickRestart, 530, -420);
+        SettingRow(card, "TouchButtons", "TOUCH BUTTONS", PrefKeys.TouchButtons, 630, -420, onCaption: "ALWAYS", offCaption: "ON TOUCH");
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-575, 745), new Vector2(290, 90), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-265, 745), new Vector2(290, 90), Slate), menu);
         KeyRows(card, menu);
-        var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(-420, -40), new Vector2(340, 110), Orange, primary: true), menu);
+        var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(0, -40), new Vector2(300, 100), Orange, primary: true), menu);
         back.Cancels = true;
         return panel;
+    }
+
+    /// <summary>
+    /// A label and an on/off setting kept under a preference key: a green button shown while on,
+    /// a red one while off; a press turns it over. Used on the settings and the pause card.
+    /// </summary>
+    public static SettingSwitch SettingRow(SceneObject card, string name, string caption, string key, float y, float x,
+        string onCaption = "ON", string offCaption = "OFF", float labelWidth = 360, float switchWidth = 240)
+    {
+        Line(card, name + "Label", caption, Top, new Vector2(x - 350 + labelWidth / 2, y + 22), labelWidth, 40f, TextAlign.Left, TextSoft, bold: true);
+        var holder = UiBuild.Group(card, name + "Switch");
+        var setting = holder.AddBehaviour<SettingSwitch>();
+        setting.Key = key;
+        var on = Button(holder, name + "On", onCaption, Top, new Vector2(x + 70 + switchWidth / 2, y), new Vector2(switchWidth, 90), Green, primary: true);
+        var off = Button(holder, name + "Off", offCaption, Top, new Vector2(x + 70 + switchWidth / 2, y), new Vector2(switchWidth, 90), Red, primary: true);
+        on.Clicked += setting.TurnOff;
+        off.Clicked += setting.TurnOn;
+        setting.OnState = on.Object;
+        setting.OffState = off.Object;
+        off.Object.SetActive(false);
+        return setting;
+    }
+
+    /// <summary>The VOLUME slider: a label, – and + for the keys and the gamepad, and a bar a press or a drag sets.</summary>
+    public static VolumeSlider VolumeRow(SceneObject card, string name, float y, float x, float labelWidth = 360)
+    {
+        Line(card, name + "Label", "VOLUME", Top, new Vector2(x - 350 + labelWidth / 2, y + 22), labelWidth, 40f, TextAlign.Left, TextSoft, bold: true);
+        var holder = UiBuild.Group(card, name + "Slider");
+        var slider = holder.AddBehaviour<VolumeSlider>();
+        var softer = Button(holder, name + "Softer", "–", Top, new Vector2(x + 112, y), new Vector2(84, 90), Blue);
+        var track = UiBuild.Box(holder, name + "Track", UiPalette.Navy900, Top, new Vector2(x + 260, y + 15), new Vector2(196, 60), 24f);
+        var trackImage = track.GetBehaviour<UiImage>()!;
+        trackImage.OutlineColor = UiPalette.NavyEdge;
+        trackImage.OutlineWidth = 3f;
+        var fill = UiBuild.Box(track, "Fill", UiPalette.Green, TopLeft, Vector2.Zero, Vector2.Zero, 24f);
+        fill.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var fillRect = fill.GetBehaviour<UiRect>()!;
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.Pivot = Vector2.Zero;
+        slider.Figure = UiBuild.FillText(track, "Figure", "100%", 32f, bold: true);
+        slider.Figure.Shadow = true;
+        var louder = Button(holder, name + "Louder", "+", Top, new Vector2(x + 408, y), new Vector2(84, 90), Blue);
+        var trackButton = track.AddBehaviour<UiButton>();
+        trackButton.Target = trackImage;
+        // The bar is the mouse's and the finger's; the keys and the gamepad step with – and +.
+        trackButton.Focusable = false;
+        trackButton.Pressed += slider.BeginDrag;
+        trackButton.Released += slider.EndDrag;
+        softer.Clicked += slider.Softer;
+        louder.Clicked += slider.Louder;
+        slider.Track = trackButton;
+        slider.Fill = fillRect;
+        return slider;
     }
 
     /// <summary>The controls and their two keys each, the message line and "reset to defaults".</summary>
@@ -115,11 +171,11 @@ internal static class GameMenus
     /// <summary>The ghost switch: the best run's ghost rides beside the player while it is on.</summary>
     private static void GhostRow(SceneObject card, float y, float x)
     {
-        Line(card, "GhostsLabel", "GHOST", Top, new Vector2(-170 + x, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
+        Line(card, "GhostsLabel", "GHOST", Top, new Vector2(-170 + x, y + 22), 360, 40f, TextAlign.Left, TextSoft, bold: true);
         var holder = UiBuild.Group(card, "GhostsSwitch");
         var ghost = holder.AddBehaviour<Replays.GhostSwitch>();
-        var on = Button(holder, "GhostsOn", "ON", Top, new Vector2(190 + x, y), new Vector2(240, 110), Green, primary: true);
-        var off = Button(holder, "GhostsOff", "OFF", Top, new Vector2(190 + x, y), new Vector2(240, 110), Red, primary: true);
+        var on = Button(holder, "GhostsOn", "ON", Top, new Vector2(190 + x, y), new Vector2(240, 90), Green, primary: true);
+        var off = Button(holder, "GhostsOff", "OFF", Top, new Vector2(190 + x, y), new Vector2(240, 90), Red, primary: true);
         on.Clicked += ghost.TurnOff;
         off.Clicked += ghost.TurnOn;
         ghost.OnState = on.Object;
@@ -130,13 +186,13 @@ internal static class GameMenus
     /// <summary>A label and its switch: a green "ON" shown while on, a red "OFF" while off; a press turns it over.</summary>
     private static UiText SwitchRow(SceneObject card, MenuManager menu, string name, string caption, string key, float y, float x)
     {
-        var label = Line(card, name + "Label", caption, Top, new Vector2(x - 170, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
+        var label = Line(card, name + "Label", caption, Top, new Vector2(x - 170, y + 22), 360, 40f, TextAlign.Left, TextSoft, bold: true);
         var holder = UiBuild.Group(card, name + "Switch");
         var sound = holder.AddBehaviour<SoundSwitch>();
         sound.Menu = menu;
         sound.Key = key;
-        var on = Button(holder, name + "On", "ON", Top, new Vector2(x + 190, y), new Vector2(240, 110), Green, primary: true);
-        var off = Button(holder, name + "Off", "OFF", Top, new Vector2(x + 190, y), new Vector2(240, 110), Red, primary: true);
+        var on = Button(holder, name + "On", "ON", Top, new Vector2(x + 190, y), new Vector2(240, 90), Green, primary: true);
+        var off = Button(holder, name + "Off", "OFF", Top, new Vector2(x + 190, y), new Vector2(240, 90), Red, primary: true);
         on.Clicked += sound.TurnOff;
         off.Clicked += sound.TurnOn;
         sound.OnState = on.Object;

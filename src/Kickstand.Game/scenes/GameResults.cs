@@ -16,14 +16,14 @@ internal static class GameResults
     {
         var panel = Screen(canvas, "PausedScreen", shown: false, Dim);
         menu._PausedScreen = panel;
-        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(760, 800));
+        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(900, 900));
         Title(card, "Heading", "PAUSED", -50, 120, 560);
         float y = 130;
         UiButton Add(string name, string caption, ButtonStyle style, Action click, string? key = null)
         {
-            var button = Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 110), style, primary: y < 150, keyHint: key);
+            var button = Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 100), style, primary: y < 150, keyHint: key);
             button.Clicked += click;
-            y += 135;
+            y += 120;
             return button;
         }
         var resume = Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
@@ -35,7 +35,10 @@ internal static class GameResults
         Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
         Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
         Add("MainMenu", "MAIN MENU", Slate, menu.LoadMainMenu);
-        Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -40), 600, 30f, colour: TextSoft);
+        // The settings a rider changes mid-race, the same keys as on the settings panel.
+        GameMenus.SettingRow(card, "QuickRestart", "QUICK RESTART", PrefKeys.QuickRestart, 615, -40);
+        GameMenus.VolumeRow(card, "Volume", 720, -40);
+        Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -30), 600, 30f, colour: TextSoft);
     }
 
     public static void BuildCrash(SceneObject canvas, MenuManager menu)
@@ -144,7 +147,7 @@ internal static class GameResults
         var picture = ThemeBuild.Backdrop(screen, "LoadingImage");
         picture.GetBehaviour<UiImage>()!.RaycastTarget = true;
         Title(picture, "Title", "KICKSTAND", 260, 170, 960);
-        Line(picture, "Tip", "Lean back in the air for back flips: every flip pays 10 coins", Bottom, new Vector2(0, -110), 1500, 36f, colour: TextSoft);
+        menu._LoadingTipLabel = Line(picture, "Tip", LoadingTips.Flips, Bottom, new Vector2(0, -110), 1500, 36f, colour: TextSoft);
         var road = UiBuild.Box(picture, "Road", Gold, Centre, new Vector2(0, 150), new Vector2(700, 10), 5f);
         road.GetBehaviour<UiImage>()!.RaycastTarget = false;
         picture.SetActive(false);
