@@ -36,6 +36,14 @@ public sealed class InputState
         return false;
     }
 
+    // Touch 0 is the mouse; a finger is any other.
+    private bool AnyFingerBegan()
+    {
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began && t.Id != Touch.MouseId) return true;
+        return false;
+    }
+
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Vector2? MousePosition { get; private set; }
@@ -75,7 +83,7 @@ public sealed class InputState
             }
         }
         if (Gamepad.AnyWentDown()) LastDevice = InputDevice.Gamepad;
-        else if (AnyTouchBegan()) LastDevice = InputDevice.Pointer;
+        else if (AnyTouchBegan()) LastDevice = AnyFingerBegan() ? InputDevice.Touch : InputDevice.Pointer;
         else if (AnyKeyWentDown) LastDevice = InputDevice.Keyboard;
     }
 

@@ -14,8 +14,8 @@ public static class PlayerVolume
 
     public static float Stored(Engine.Storage.PreferenceStore prefs)
     {
-        if (!prefs.HasKey(PrefKeys.Volume)) return 1f;
-        float value = prefs.GetFloat(PrefKeys.Volume);
+        // Absent, of another kind or not a finite number: the store gives the default.
+        float value = prefs.GetFloat(PrefKeys.Volume, 1f);
         return float.IsFinite(value) && value >= 0f && value <= 1f ? value : 1f;
     }
 

@@ -78,10 +78,11 @@ internal static class GameMenus
         // Left: sound, the ride's settings and the pages; right: the keys of the race.
         SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 130, -420);
         SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 230, -420);
-        VolumeRow(card, "Volume", 330, -420);
-        GhostRow(card, 430, -420);
-        SettingRow(card, "QuickRestart", "QUICK RESTART", PrefKeys.QuickRestart, 530, -420);
-        SettingRow(card, "TouchButtons", "TOUCH BUTTONS", PrefKeys.TouchButtons, 630, -420, onCaption: "ALWAYS", offCaption: "ON TOUCH");
+        GhostRow(card, 330, -420);
+        SettingRow(card, "QuickRestart", "QUICK RESTART", PrefKeys.QuickRestart, 430, -420);
+        SettingRow(card, "TouchButtons", "TOUCH BUTTONS", PrefKeys.TouchButtons, 530, -420, onCaption: "ALWAYS", offCaption: "ON TOUCH");
+        // Last of the column: its + reaches past the switches, and would take the focus's step right.
+        VolumeRow(card, "Volume", 630, -420);
         Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-575, 745), new Vector2(290, 90), Slate), menu);
         Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-265, 745), new Vector2(290, 90), Slate), menu);
         KeyRows(card, menu);

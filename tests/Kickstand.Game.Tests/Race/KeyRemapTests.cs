@@ -37,7 +37,7 @@ public sealed class KeyRemapTests : IDisposable
         }
 
         // A new game on the same folder: the key is still Q, and Q is what opens the throttle.
-        using (var rig = new GameRig(dataDir: _dataDir))
+        using (var rig = new GameRig(dataDir: _dataDir, beforeLoad: runtime => runtime.Prefs.SetInt(PrefKeys.TouchButtons, 1)))
         {
             Assert.Empty(rig.Errors);
             rig.Host.RunFrame();
