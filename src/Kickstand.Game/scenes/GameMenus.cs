@@ -83,10 +83,11 @@ internal static class GameMenus
         SettingRow(card, "TouchButtons", "TOUCH BUTTONS", PrefKeys.TouchButtons, 530, -420, onCaption: "ALWAYS", offCaption: "ON TOUCH");
         // Last of the column: its + reaches past the switches, and would take the focus's step right.
         VolumeRow(card, "Volume", 630, -420);
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-575, 745), new Vector2(290, 90), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-265, 745), new Vector2(290, 90), Slate), menu);
+        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-595, 745), new Vector2(330, 90), Slate), menu);
+        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-255, 745), new Vector2(330, 90), Slate), menu);
         KeyRows(card, menu);
-        var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(0, -40), new Vector2(300, 100), Orange, primary: true), menu);
+        // Between the pages and "reset to defaults".
+        var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(95, -40), new Vector2(290, 100), Orange, primary: true), menu);
         back.Cancels = true;
         return panel;
     }
