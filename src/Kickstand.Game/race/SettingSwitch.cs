@@ -9,10 +9,11 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class SettingSwitch : Behaviour
 {
-    public string Key = "";
+    public string Key { get; set; } = "";
     /// <summary>What an absent key means.</summary>
-    public bool OnWhenAbsent;
-    public SceneObject OnState = null!, OffState = null!;
+    public bool OnWhenAbsent { get; set; }
+    public SceneObject OnState { get; set; } = null!;
+    public SceneObject OffState { get; set; } = null!;
 
     public bool IsOn => Runtime.Prefs.HasKey(Key) ? Runtime.Prefs.GetInt(Key) == 1 : OnWhenAbsent;
 

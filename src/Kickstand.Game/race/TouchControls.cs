@@ -12,8 +12,8 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class TouchControls : Behaviour
 {
-    public MenuManager Menu = null!;
-    public readonly List<UiButton> Buttons = new();
+    public MenuManager Menu { get; set; } = null!;
+    public List<UiButton> Buttons { get; } = new();
 
     public static bool Forced(Engine.Storage.PreferenceStore prefs) => prefs.GetInt(PrefKeys.TouchButtons) == 1;
 

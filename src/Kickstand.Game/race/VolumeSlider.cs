@@ -12,10 +12,10 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class VolumeSlider : Behaviour
 {
-    public UiButton Track = null!;
+    public UiButton Track { get; set; } = null!;
     /// <summary>The fill inside the track, stretched from its left edge to the value.</summary>
-    public UiRect Fill = null!;
-    public UiText Figure = null!;
+    public UiRect Fill { get; set; } = null!;
+    public UiText Figure { get; set; } = null!;
 
     private bool _dragging;
 

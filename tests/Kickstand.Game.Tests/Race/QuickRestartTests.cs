@@ -232,7 +232,7 @@ public sealed class QuickRestartTests
     /// <summary>A best run of level 3 that moves 10 m each race second, 5 m up.</summary>
     private static Replay GhostBest() => new()
     {
-        EngineVersion = ReplayFiles.EngineVersion,
+        SimulationVersion = SimulationVersion.Current,
         Level = 3,
         Bike = 0,
         Mode = 1,
