@@ -52,7 +52,7 @@ public static class GarageUi
         return BuildQuit(canvas, all, garage);
     }
 
-    public const string KeyboardHint = "DRAG TO TURN   •   Q / E TO CIRCLE   •   SPACE FOR A PHOTO";
+    public const string KeyboardHint = "A / D: BIKES   •   DRAG TO TURN   •   Q / E: CIRCLE   •   SPACE: PHOTO";
     public const string PadHint = "LB / RB: BIKES   •   RIGHT STICK TO CIRCLE   •   X FOR A PHOTO   •   B: QUIT";
 
     private static UiButton Named(UiButton button, Action action)
