@@ -4,5 +4,5 @@ namespace Kickstand.Game.Race;
 public static class LoadingTips
 {
     public const string Flips = "Lean back in the air for back flips: every flip pays 10 coins";
-    public const string QuickRestart = "Tip: turn QUICK RESTART on in SETTINGS or on the pause card to retry without this screen";
+    public const string QuickRestart = "QUICK RESTART in SETTINGS skips this screen";
 }
