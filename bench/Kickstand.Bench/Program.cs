@@ -13,6 +13,7 @@ public static class Program
         ["garage-quality"] = GarageQualityBench.Run,
         ["startup"] = Window.StartupBench.Run,
         ["window"] = Window.WindowFrameBench.Run,
+        ["window-1t"] = Window.OneThreadWindowBench.Run,
         ["bare-loop"] = Window.BareLoop.Run,
         ["quick-restart"] = Game.QuickRestartBench.Run,
     };

@@ -14,7 +14,7 @@ internal static class GameProcess
     public sealed record Run(double LaunchUnixMs, double ProcessStartUnixMs, double FirstFrameEndUnixMs, IReadOnlyList<Frame> Frames, string Summary);
 
     /// <summary>Starts the program with these arguments (plus --data-dir and --frame-log) and waits for it to end.</summary>
-    public static Run? Launch(string work, IEnumerable<string> args, string? preferences = null)
+    public static Run? Launch(string work, IEnumerable<string> args, string? preferences = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         string data = Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -24,6 +24,7 @@ internal static class GameProcess
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
         foreach (string a in new[] { "--data-dir", data, "--frame-log", log }) psi.ArgumentList.Add(a);
+        SetEnvironment(psi, environment);
         double launched = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -35,6 +36,12 @@ internal static class GameProcess
             return null;
         }
         return ReadLog(log, launched, stdout.Trim());
+    }
+
+    internal static void SetEnvironment(ProcessStartInfo psi, IReadOnlyDictionary<string, string>? environment)
+    {
+        if (environment == null) return;
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
     }
 
     public static Run ReadLog(string path, double launched, string summary = "")
