@@ -7,7 +7,10 @@ public sealed record QualityLevel(
     float RenderScale,
     /// <summary>Side of the sun's shadow map in texels; 0 draws no shadows.</summary>
     int ShadowMapSize,
-    /// <summary>Shadow edge samples per side (1 hard, 3 soft).</summary>
+    /// <summary>
+    /// Shadow edge taps: 1 one hard tap; 2 one smoothed tap (the four nearest texels' tests blended);
+    /// 4 four smoothed taps half a texel apart (a tent over 3×3 texels, soft).
+    /// </summary>
     int ShadowFilter,
     bool Fog,
     /// <summary>Far clip distance in metres.</summary>

@@ -53,7 +53,7 @@ internal sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _fogDensity, l.FogDensity, ShaderUniformDataType.Float);
         Set(_viewPosition, frame.ViewPosition);
         RL.SetShaderValue(Shader, _viewportSize, frame.ViewportSize, ShaderUniformDataType.Vec2);
-        if (Variant.ShadowRadius < 0) return;
+        if (Variant.ShadowTaps <= 0) return;
         RL.SetShaderValueMatrix(Shader, _lightViewProj, frame.LightViewProj);
         RL.SetShaderValue(Shader, _shadowMap, frame.ShadowSlot, ShaderUniformDataType.Int);
         RL.SetShaderValue(Shader, _shadowTexel, 1f / frame.ShadowSize, ShaderUniformDataType.Float);

@@ -16,10 +16,10 @@ internal enum LitSurface
 /// pixel, so each choice that is fixed for a draw (the kind of surface, whether it has a texture,
 /// the quality's shadows and grade) is compiled in rather than tested at run time.
 /// </summary>
-/// <param name="ShadowRadius">Shadow samples reach this many texels each way; -1 for no shadows.</param>
+/// <param name="ShadowTaps">The quality's shadow filter (see <see cref="QualityLevel.ShadowFilter"/>); 0 for no shadows.</param>
 /// <param name="Textured">Whether the material has a texture to sample; most surfaces are a plain or
 /// vertex colour, and a texture read per pixel is a large share of a software GL's shading.</param>
-internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius, bool Grade, bool Textured)
+internal readonly record struct LitVariant(LitSurface Surface, int ShadowTaps, bool Grade, bool Textured)
 {
     /// <summary>From this specular strength on the highlight is small and sharp enough to need working out per pixel.</summary>
     public const float ShinyFrom = 0.4f;
@@ -29,7 +29,7 @@ internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius,
 
     /// <summary>The variant a quality level draws a surface with.</summary>
     public static LitVariant For(LitSurface surface, QualityLevel quality, bool shadows, bool textured) =>
-        new(surface, shadows ? quality.ShadowFilter / 2 : -1, quality.PostEffects, textured);
+        new(surface, shadows ? quality.ShadowFilter : 0, quality.PostEffects, textured);
 
     /// <summary>The preprocessor lines that select this variant's code.</summary>
     public string Defines()
@@ -40,7 +40,11 @@ internal readonly record struct LitVariant(LitSurface Surface, int ShadowRadius,
             LitSurface.Shiny => "#define SHINY\n",
             _ => "",
         };
-        if (ShadowRadius >= 0) lines += $"#define SHADOWS\n#define SHADOW_RADIUS {ShadowRadius}\n";
+        if (ShadowTaps > 0)
+        {
+            lines += $"#define SHADOWS\n#define SHADOW_TAPS {ShadowTaps}\n";
+            if (ShadowMap.Compares) lines += "#define SHADOW_COMPARE\n";
+        }
         if (Grade) lines += "#define GRADE\n";
         if (Textured) lines += "#define TEXTURED\n";
         return lines;

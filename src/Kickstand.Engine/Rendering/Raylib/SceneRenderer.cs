@@ -247,7 +247,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         // The window's 2D set-up, to hand back to the UI: the shadow pass and the sky picture set their own.
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        var shadows = quality.Shadows && _shadowMap.Ensure(quality.ShadowMapSize);
+        var shadows = quality.Shadows && _shadowMap.Ensure(quality.ShadowMapSize, smooth: quality.ShadowFilter > 1);
         var lightViewProj = Matrix4x4.Identity;
         if (shadows) lightViewProj = SunView(camObj, lighting.TowardSun, quality, width, height, registry, reuse);
 

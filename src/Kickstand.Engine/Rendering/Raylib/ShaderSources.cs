@@ -97,7 +97,11 @@ internal static class ShaderSources
         uniform float specular;
         uniform float shininess;
         uniform vec3 emission;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform float shadowTexel;
         out vec4 finalColor;
         """ + Grade + """
@@ -108,14 +112,24 @@ internal static class ShaderSources
             vec3 p = fragShadowPos;
             // Surfaces turned from the sun need more bias against shadowing themselves.
             float depth = p.z - (0.0008 + 0.0025 * (1.0 - diffuse));
-        #if SHADOW_RADIUS == 0
+        #if defined(SHADOW_COMPARE) && SHADOW_TAPS == 4
+            // Four smoothed tests half a texel apart: a tent over 3x3 texels.
+            vec3 q = vec3(p.xy, depth);
+            float h = 0.5 * shadowTexel;
+            float lit = 0.25 * (texture(shadowMap, q + vec3(-h, -h, 0.0)) + texture(shadowMap, q + vec3(h, -h, 0.0))
+                + texture(shadowMap, q + vec3(-h, h, 0.0)) + texture(shadowMap, q + vec3(h, h, 0.0)));
+        #elif defined(SHADOW_COMPARE)
+            // The map's own test: hard with nearest filtering, its four texels blended with linear.
+            float lit = texture(shadowMap, vec3(p.xy, depth));
+        #elif SHADOW_TAPS == 1
             float lit = depth > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
         #else
+            // No compare mode to be had: soft edges from 3x3 plain tests.
             float lit = 0.0;
-            for (int y = -SHADOW_RADIUS; y <= SHADOW_RADIUS; y++)
-            for (int x = -SHADOW_RADIUS; x <= SHADOW_RADIUS; x++)
+            for (int y = -1; y <= 1; y++)
+            for (int x = -1; x <= 1; x++)
                 lit += depth > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            lit *= 1.0 / float((2 * SHADOW_RADIUS + 1) * (2 * SHADOW_RADIUS + 1));
+            lit *= 1.0 / 9.0;
         #endif
             // Outside the sun's box nothing is known to cast: lit.
             bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
