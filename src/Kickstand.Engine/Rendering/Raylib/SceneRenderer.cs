@@ -11,13 +11,14 @@ namespace Kickstand.Engine.Rendering.Raylib;
 /// then the sky behind them. Meshes outside the camera's view (or, for the shadow pass, the sun's) are
 /// not drawn. The colour grade is applied as pixels are shaded, so at full resolution without edge
 /// smoothing the scene is drawn straight into the window; a lower resolution or edge smoothing goes
-/// through an offscreen target and a final pass. Every frame's drawing step clears the window once,
-/// whatever the scene is, so the host does not clear it too. Needs an open window; the window
-/// host adds it first among the modules so the UI draws on top.
+/// through an offscreen target and a final pass that covers the whole window. Every frame's drawing
+/// step clears or so covers the window once, whatever the scene is, so the host does not clear it
+/// too. Needs an open window; the window host adds it first among the modules so the UI draws on top.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDisposable
 {
     private const int ShadowSlot = 5;
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
     private readonly Runtime _runtime;
     private readonly GpuResources _gpu = new();
@@ -201,8 +202,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         var th = Math.Max(1, (int)(h * quality.RenderScale));
         _sceneTarget.Ensure(tw, th);
         RenderScene(_sceneTarget, tw, th, registry, camera, quality, w / (float)h, reuse);
-        // The target's alpha is below one where see-through meshes blended, so it goes over black.
-        ScreenClear.Clear(Color.Black);
+        // The target is opaque everywhere (see-through meshes leave its alpha at one), so its
+        // picture covers the whole window: no clear of the window first.
         Present(_sceneTarget, 0, 0, w, h, quality);
     }
 
@@ -262,6 +263,9 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        // Colours blend as usual but the alpha stays opaque, so a target's picture covers what is under it.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
 
         var frame = new LitFrame(frameNumber, lighting, GlSpace.Point(camObj.Position), new Vector2(width, height),
             GlSpace.ForRaylib(lightViewProj), ShadowSlot, _shadowMap.Size);
@@ -289,10 +293,11 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         {
             // See-through meshes over the finished picture, blended, leaving the depth as it is.
             Rlgl.DisableDepthMask();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
             DrawInOrder(frame, quality, shadows, solid, count, batch: false);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
         if (target != null) RL.EndTextureMode();
         else
