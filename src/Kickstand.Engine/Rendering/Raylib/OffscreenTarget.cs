@@ -4,8 +4,13 @@ using RL = Raylib_cs.Raylib;
 namespace Kickstand.Engine.Rendering.Raylib;
 
 /// <summary>A colour + depth render target with pixel read-back.</summary>
-internal sealed class OffscreenTarget : IDisposable
+internal sealed unsafe class OffscreenTarget : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBit = 0x4000, Linear = 0x2601;
+
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlEntryPoints.Find("glBlitFramebuffer");
+
     public RenderTexture2D Target { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -19,6 +24,22 @@ internal sealed class OffscreenTarget : IDisposable
         RL.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Width = width;
         Height = height;
+    }
+
+    /// <summary>
+    /// Copies the colour to the whole window, scaled with linear filtering: a software GL does this
+    /// in about half the time of a blended textured quad. False where libGL's blit cannot be reached.
+    /// </summary>
+    public bool BlitToWindow(int windowWidth, int windowHeight)
+    {
+        if (BlitFramebuffer == null || Target.Id == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, Target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // Both are stored bottom row first, so no flip.
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, windowWidth, windowHeight, ColorBit, Linear);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        return true;
     }
 
     /// <summary>RGBA bytes, top row first (GL stores render targets bottom row first).</summary>

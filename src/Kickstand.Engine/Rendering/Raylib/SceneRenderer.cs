@@ -204,12 +204,18 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         RenderScene(_sceneTarget, tw, th, registry, camera, quality, w / (float)h, reuse);
         // The target is opaque everywhere (see-through meshes leave its alpha at one), so its
         // picture covers the whole window: no clear of the window first.
-        Present(_sceneTarget, 0, 0, w, h, quality);
+        if (quality.Antialiasing || !_sceneTarget.BlitToWindow(w, h)) Present(_sceneTarget, 0, 0, w, h, quality);
     }
 
-    /// <summary>Draws the target to the current framebuffer: scaled up as it is, or through the edge smoothing pass.</summary>
+    /// <summary>
+    /// Draws the target over the current framebuffer: scaled up as it is, or through the edge
+    /// smoothing pass. It is opaque, so it replaces what is there without blending (a blend would
+    /// read every pixel under it too).
+    /// </summary>
     private void Present(OffscreenTarget source, int x, int y, int w, int h, QualityLevel quality)
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (quality.Antialiasing)
         {
             RL.BeginShaderMode(_postShader);
@@ -220,6 +226,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         RL.DrawTexturePro(source.Target.Texture, new Rectangle(0, 0, source.Width, -source.Height),
             new Rectangle(x, y, w, h), Vector2.Zero, 0, Color.White);
         if (quality.Antialiasing) RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <param name="target">Where to draw; null for the window's own framebuffer (inside its drawing).</param>
