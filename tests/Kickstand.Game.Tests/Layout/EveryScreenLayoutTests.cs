@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstand.Engine.Input;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
@@ -20,6 +21,7 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
     [
         new(800, 600), new(1024, 768), new(1280, 1024), new(1280, 720), new(1920, 1080), new(2560, 1080), new(720, 1280),
         new(3840, 1080), new(3840, 2160), new(1080, 1920), new(768, 1024), new(600, 1067), new(1920, 600),
+        new(600, 800), new(600, 900), new(640, 960), new(600, 600), new(700, 600),
     ];
 
     private readonly List<string> _faults = new();
@@ -51,6 +53,11 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
     {
         using var rig = new GameRig(GarageScene.Name);
         Look(rig, "garage");
+        // A gamepad's press turns the hint line into the pad's, a longer one, for the rest of the tour.
+        rig.Host.Input.SetAxis(PadAxis.LeftTrigger, 1f);
+        rig.Host.RunFrame();
+        rig.Host.Input.SetAxis(PadAxis.LeftTrigger, 0f);
+        Look(rig, "garage with pad hints");
         Click(rig, GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/Quit");
         Look(rig, "quit question");
         Click(rig, GarageUi.CanvasName + "/" + GarageUi.QuitPanelName + "/Card/no");
