@@ -12,8 +12,9 @@ namespace Kickstand.Game.Tests.Layout;
 
 /// <summary>
 /// Rides through every screen of the game once and lays each out at every window size of the
-/// table: desktop 4:3, 5:4, 16:9, 21:9, 32:9 and 16:5 windows, tall 9:16 ones and a 3:4 one. The race's touch controls
-/// are on screen throughout, as they are for a touch player.
+/// table: desktop 4:3, 5:4, 16:9, 21:9, 32:9 and 16:5 windows, tall 9:16 ones, 3:4 and 2:3 ones
+/// 600 or 640 wide (where the scale alone would draw text under 12 px) and near-square ones. The
+/// race's touch controls are on screen throughout, as they are for a touch player.
 /// </summary>
 public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
 {
