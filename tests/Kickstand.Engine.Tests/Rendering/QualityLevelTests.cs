@@ -24,6 +24,13 @@ public class QualityLevelTests
         Assert.True(all[^1].Shadows);
     }
 
+    [Fact]
+    public void Edge_smoothing_comes_only_at_full_scale_since_its_pass_reads_texel_for_texel()
+    {
+        Assert.Contains(QualityLevels.All, l => l.Antialiasing);
+        Assert.All(QualityLevels.All.Where(l => l.Antialiasing), l => Assert.Equal(1f, l.RenderScale));
+    }
+
     [Theory]
     [InlineData(-3, 0)]
     [InlineData(2, 2)]

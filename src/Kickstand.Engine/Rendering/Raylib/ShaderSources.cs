@@ -339,18 +339,22 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = texture(texture0, uv).rgb;
             if (antialias == 1)
             {
-                vec3 n = texture(texture0, uv + vec2(0, -texel.y)).rgb;
-                vec3 s = texture(texture0, uv + vec2(0, texel.y)).rgb;
-                vec3 e = texture(texture0, uv + vec2(texel.x, 0)).rgb;
-                vec3 w = texture(texture0, uv + vec2(-texel.x, 0)).rgb;
+                // Edge smoothing reads the target texel for texel (its levels draw at full scale):
+                // plain fetches, where a filtered read costs a software GL four.
+                ivec2 p = ivec2(uv / texel);
+                ivec2 hi = textureSize(texture0, 0) - 1;
+                vec3 c = texelFetch(texture0, clamp(p, ivec2(0), hi), 0).rgb;
+                vec3 n = texelFetch(texture0, clamp(p + ivec2(0, -1), ivec2(0), hi), 0).rgb;
+                vec3 s = texelFetch(texture0, clamp(p + ivec2(0, 1), ivec2(0), hi), 0).rgb;
+                vec3 e = texelFetch(texture0, clamp(p + ivec2(1, 0), ivec2(0), hi), 0).rgb;
+                vec3 w = texelFetch(texture0, clamp(p + ivec2(-1, 0), ivec2(0), hi), 0).rgb;
                 float edge = abs(luma(n) + luma(s) - luma(e) - luma(w)) + abs(luma(n) - luma(s)) + abs(luma(e) - luma(w));
                 float k = clamp(edge * 2.0, 0.0, 0.6);
-                c = mix(c, (n + s + e + w + c) * 0.2, k);
+                finalColor = vec4(mix(c, (n + s + e + w + c) * 0.2, k), 1.0);
             }
-            finalColor = vec4(c, 1.0);
+            else finalColor = vec4(texture(texture0, uv).rgb, 1.0);
         }
         """;
 }
