@@ -24,7 +24,7 @@ internal static class GameHud
         menu._DistanceLabel = ThemeBuild.HudPill(hud, "Distance", ThemeGlyphs.Flag, UiPalette.Blue, "", TopLeft, new Vector2(390, 36), 560);
         menu._DistanceLabel.FontSize = 32f;
         menu.scoreText.Add(CoinCounter(hud, "Coins", TopLeft, new Vector2(970, 36), 240));
-        menu._LevelLabel = Line(hud, "Level", "Level 1", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
+        menu._LevelLabel = Line(hud, "Level", "", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
 
         // The split time at each checkpoint, under the level's name; shown for a moment.
         var split = Line(hud, "Split", "", TopLeft, new Vector2(40, 190), 420, 64f, TextAlign.Left, bold: true);
