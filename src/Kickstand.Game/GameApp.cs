@@ -72,9 +72,12 @@ public static class GameApp
     public static string FirstScene(LaunchOptions options) =>
         options.Scene ?? (options.Level != null || options.LevelFile != null || options.Replay != null ? GameScene.Name : SplashScene.Name);
 
-    /// <summary>The level templates "Level" + n from the levels folder, and the game's small templates.</summary>
-    public static void RegisterResources(Runtime runtime, GameContent content) =>
-        RegisterResources(runtime, content, TryFindLevels(runtime, null));
+    /// <summary>
+    /// The level templates "Level" + n from the levels folder (with a level file from elsewhere
+    /// standing in for its number, as --level-file gives it), and the game's small templates.
+    /// </summary>
+    public static void RegisterResources(Runtime runtime, GameContent content, (int Number, string Path)? levelFile = null) =>
+        RegisterResources(runtime, content, TryFindLevels(runtime, levelFile));
 
     private static void RegisterResources(Runtime runtime, GameContent content, LevelLibrary? library)
     {

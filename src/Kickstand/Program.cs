@@ -277,7 +277,7 @@ public static class Program
     // The sizes a window manager shows: the title bar, the task switcher, the dock.
     private static readonly int[] WindowIconSizes = [32, 64, 128];
 
-    private static IReadOnlyList<PixelImage> WindowIcons() => WindowIconSizes.Select(GameIcon.Render).ToArray();
+    private static PixelImage[] WindowIcons() => WindowIconSizes.Select(GameIcon.Render).ToArray();
 
     private static int RunWindow(Runtime runtime, HostSettings settings, bool summary, string firstScene)
     {

@@ -93,7 +93,7 @@ public sealed class ProgramExitTests : IDisposable
 
     private static Game.Replays.Replay OwingReplay() => new()
     {
-        EngineVersion = Game.Replays.ReplayFiles.EngineVersion,
+        SimulationVersion = Game.SimulationVersion.Current,
         Level = 1,
         Bike = 0,
         Mode = 1,

@@ -19,15 +19,15 @@ public sealed class GameRide
 {
     public sealed class Phase
     {
-        public readonly List<double> LayerSteps = new();
-        public readonly List<double> BareSteps = new();
-        public long Frames;
-        public double FrameWorkMs;
-        public double BareStepMs;
-        public long FrameBytes;
-        public long BareBytes;
-        public long SolverBytes;
-        public int Gen2Collections;
+        public List<double> LayerSteps { get; } = new();
+        public List<double> BareSteps { get; } = new();
+        public long Frames { get; set; }
+        public double FrameWorkMs { get; set; }
+        public double BareStepMs { get; set; }
+        public long FrameBytes { get; set; }
+        public long BareBytes { get; set; }
+        public long SolverBytes { get; set; }
+        public int Gen2Collections { get; set; }
 
         public double StepRatio => Stats.Median(LayerSteps) / Stats.Median(BareSteps);
         public double FrameRatio => FrameWorkMs / BareStepMs;

@@ -43,6 +43,7 @@ public sealed class RoutineScheduler
         return routine.Handle;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the scheduler's two ways to stop a routine, called like the other.")]
     internal void Stop(RoutineHandle handle) => handle.IsRunning = false;
 
     internal void Stop(Behaviour owner, string name)

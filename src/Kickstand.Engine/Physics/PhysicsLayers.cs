@@ -88,7 +88,7 @@ public sealed class PhysicsLayers
     {
         long key = PairKey(_world.IdOf(a), _world.IdOf(b));
         bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
-        if (changed) _world.ColliderPairChanged(a, b);
+        if (changed) PhysicsWorld.ColliderPairChanged(a, b);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>

@@ -105,6 +105,9 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>What the last <see cref="FixedStep"/> took in <see cref="Stopwatch"/> ticks, callbacks included.</summary>
     public long LastStepTicks { get; private set; }
 
+    /// <summary>The fixed steps this world has taken: with the poses, what a pinned ride comes to.</summary>
+    public long StepCount { get; private set; }
+
     /// <summary>What the solver itself allocated in the last step, so benchmarks can tell its garbage from ours.</summary>
     public long LastSolverStepBytes { get; private set; }
 
@@ -219,7 +222,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
     internal void ColliderChanged(Collider c) => QueueRebuild(c);
 
-    internal void BodyKindChanged(RigidBody rb)
+    internal static void BodyKindChanged(RigidBody rb)
     {
         rb.SeenPosition = rb.Object.Position;
         rb.SeenRotation = rb.Object.Rotation;
@@ -233,7 +236,7 @@ public sealed class PhysicsWorld : ISceneSystem
             if (c.Layer == a || c.Layer == b) ApplyLayer(c);
     }
 
-    internal void ColliderPairChanged(Collider a, Collider b)
+    internal static void ColliderPairChanged(Collider a, Collider b)
     {
         Refilter(a);
         Refilter(b);
@@ -260,6 +263,7 @@ public sealed class PhysicsWorld : ISceneSystem
             FinishStep();
         }
         DeliverEvents();
+        StepCount++;
         LastStepTicks = Stopwatch.GetTimestamp() - started - hookTicks;
     }
 

@@ -52,7 +52,7 @@ public sealed class RigidBody : Behaviour
             if (Solver == null) return;
             Solver.BodyType = value == RigidBodyKind.Dynamic ? BodyType.Dynamic : BodyType.Kinematic;
             ApplyMassData();
-            World!.BodyKindChanged(this);
+            PhysicsWorld.BodyKindChanged(this);
         }
     }
 

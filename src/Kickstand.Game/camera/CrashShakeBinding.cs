@@ -13,7 +13,7 @@ public sealed class CrashShakeBinding : Behaviour
     public const float CrashIntensity = 0.12f;
     public const float BombIntensity = CameraShake.MaxIntensity;
 
-    public CameraShake? Shake;
+    public CameraShake? Shake { get; set; }
     private Motorcycle_Controller? _watched;
     private bool _shaken;
 

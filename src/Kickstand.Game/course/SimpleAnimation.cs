@@ -14,14 +14,14 @@ public enum SimpleAnimationKind { Swing, Slide, Rotate }
 /// </summary>
 public sealed class SimpleAnimation : Behaviour
 {
-    public SimpleAnimationKind Kind;
+    public SimpleAnimationKind Kind { get; set; }
     /// <summary>Degrees for swing and rotate (the sign gives the sense), units for slide.</summary>
-    public float Amplitude = 30f;
-    public float Period = 2f;
+    public float Amplitude { get; set; } = 30f;
+    public float Period { get; set; } = 2f;
     /// <summary>Centre of swing and rotate, in the parent's space; null means the object's own start position.</summary>
-    public Vector3? Pivot;
-    public Vector2 Direction = Vector2.UnitX;
-    public bool Playing;
+    public Vector3? Pivot { get; set; }
+    public Vector2 Direction { get; set; } = Vector2.UnitX;
+    public bool Playing { get; set; }
 
     private Vector3 _startPosition;
     private Quaternion _startRotation;

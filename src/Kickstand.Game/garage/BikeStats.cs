@@ -12,8 +12,10 @@ public sealed class BikeStats : Behaviour
 {
     public const int Segments = 5;
 
-    public GarageManager? Garage;
-    public UiText? Grip, Comfort, Weight;
+    public GarageManager? Garage { get; set; }
+    public UiText? Grip { get; set; }
+    public UiText? Comfort { get; set; }
+    public UiText? Weight { get; set; }
     private string[][] _bars = [];
     private int _shown = -1;
 

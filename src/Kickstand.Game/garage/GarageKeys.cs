@@ -12,8 +12,8 @@ namespace Kickstand.Game.Garage;
 /// </summary>
 public sealed class GarageKeys : Behaviour
 {
-    public GarageManager? Garage;
-    public SceneObject? QuitPanel;
+    public GarageManager? Garage { get; set; }
+    public SceneObject? QuitPanel { get; set; }
 
     protected override void Update()
     {

@@ -9,8 +9,8 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class ControlHints : Behaviour
 {
-    public MenuManager Menu = null!;
-    public readonly List<(UiButton Button, RaceControl Control)> Buttons = new();
+    public MenuManager Menu { get; set; } = null!;
+    public List<(UiButton Button, RaceControl Control)> Buttons { get; } = new();
 
     private int _appliedVersion = -1;
     private ControlBindings? _appliedTo;

@@ -18,10 +18,10 @@ public sealed class KeyBindingPanel : Behaviour
     public static readonly Rgba DoneColour = new(0.55f, 0.9f, 0.55f);
     public static readonly Rgba AskColour = new(1f, 0.86f, 0.35f);
 
-    public MenuManager Menu = null!;
-    public UiText Message = null!;
+    public MenuManager Menu { get; set; } = null!;
+    public UiText Message { get; set; } = null!;
     /// <summary>The key buttons' captions, by control and slot.</summary>
-    public readonly UiText[,] Captions = new UiText[RaceControls.All.Length, ControlBindings.KeysPerControl];
+    public UiText[,] Captions { get; } = new UiText[RaceControls.All.Length, ControlBindings.KeysPerControl];
 
     private (RaceControl Control, int Slot)? _waiting;
 

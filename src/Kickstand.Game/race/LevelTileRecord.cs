@@ -10,9 +10,9 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class LevelTileRecord : Behaviour
 {
-    public int Level;
-    public UiText? Stars;
-    public UiText? Best;
+    public int Level { get; set; }
+    public UiText? Stars { get; set; }
+    public UiText? Best { get; set; }
 
     protected override void OnEnabled() => Refresh();
 

@@ -11,11 +11,12 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public sealed class SoundSwitch : Behaviour
 {
-    public MenuManager Menu = null!;
+    public MenuManager Menu { get; set; } = null!;
     /// <summary><see cref="PrefKeys.Music"/> or <see cref="PrefKeys.Sound"/>.</summary>
-    public string Key = PrefKeys.Music;
+    public string Key { get; set; } = PrefKeys.Music;
     /// <summary>Shown while the switch is on (pressing it turns it off), and while it is off.</summary>
-    public SceneObject OnState = null!, OffState = null!;
+    public SceneObject OnState { get; set; } = null!;
+    public SceneObject OffState { get; set; } = null!;
 
     public bool IsOn
     {

@@ -9,7 +9,8 @@ namespace Kickstand.Game.Replays;
 /// </summary>
 public sealed class GhostSwitch : Behaviour
 {
-    public SceneObject OnState = null!, OffState = null!;
+    public SceneObject OnState { get; set; } = null!;
+    public SceneObject OffState { get; set; } = null!;
 
     public bool IsOn => GhostRider.SwitchedOn(Runtime.Prefs);
 

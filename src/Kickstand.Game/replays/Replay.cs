@@ -3,14 +3,15 @@ using Kickstand.Engine.Core;
 namespace Kickstand.Game.Replays;
 
 /// <summary>
-/// One recorded run: what it was played on (level, bike, mode, the level file's hash, the engine),
+/// One recorded run: what it was played on (level, bike, mode, the level file's hash, the simulation version),
 /// where it started (a checkpoint or the start, the clock's phase), every frame's time and control
 /// flags from the start of the level load, the pause presses, the bike's poses and checkpoint times
 /// on the race timer (for the ghost and the splits), and how it ended. <see cref="ReplayCodec"/> reads and writes it.
 /// </summary>
 public sealed class Replay
 {
-    public required string EngineVersion { get; init; }
+    /// <summary>The <see cref="Game.SimulationVersion"/> it was recorded on; it plays exactly only on the same one.</summary>
+    public required int SimulationVersion { get; init; }
     public required int Level { get; init; }
     public required int Bike { get; init; }
     /// <summary>The mode the level was played in, 1 to 3.</summary>

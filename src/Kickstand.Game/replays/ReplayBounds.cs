@@ -52,7 +52,6 @@ public static class ReplayBounds
         if (replay.Poses.Length > 0 && replay.Poses[0].Timer < 0) throw new ReplayFormatException("a pose lies before the race began");
 
         // Texts end up in lines of the log: none may carry a line break or a direction mark.
-        CheckText(replay.EngineVersion, "engine version");
         CheckText(replay.StartCheckpoint, "start checkpoint's name");
         foreach (var c in replay.Checkpoints) CheckText(c.Name, "checkpoint's name");
     }

@@ -13,7 +13,15 @@ namespace Kickstand.Game.Replays;
 public static class ReplayCodec
 {
     public static ReadOnlySpan<byte> Magic => "KSRP"u8;
-    public const int Version = 1;
+    /// <summary>The format written; version 1 is still read.</summary>
+    public const int Version = 2;
+    public const int OldestReadVersion = 1;
+    /// <summary>
+    /// Version 1 held the program's version where version 2 holds the simulation's. Every version 1
+    /// file came before the simulation had a version, so each is read as the first one: the
+    /// simulation the last of them was recorded on.
+    /// </summary>
+    public const int FormatOneSimulation = 1;
     public const string Extension = ".replay";
 
     /// <summary>An hour of frames at 60 a second.</summary>
@@ -37,7 +45,7 @@ public static class ReplayCodec
         var w = new BinaryWriter(body);
         w.Write(Magic);
         w.Write((ushort)Version);
-        WriteText(w, replay.EngineVersion);
+        WriteVar(w, (ulong)replay.SimulationVersion);
         WriteVar(w, (ulong)replay.Level);
         WriteVar(w, (ulong)replay.Bike);
         WriteVar(w, (ulong)replay.Mode);
@@ -94,14 +102,20 @@ public static class ReplayCodec
         if (file.Length < Magic.Length || !file[..Magic.Length].SequenceEqual(Magic)) throw new ReplayFormatException("it is not a replay (no \"KSRP\" at its start)");
         if (file.Length < Magic.Length + 2) throw new ReplayFormatException("the file is cut short");
         int version = BitConverter.ToUInt16(file.Slice(Magic.Length, 2));
-        if (version != Version) throw new ReplayFormatException($"its format version {version} is unknown (this game reads version {Version})");
+        if (version is < OldestReadVersion or > Version) throw new ReplayFormatException($"its format version {version} is unknown (this game reads versions {OldestReadVersion} to {Version})");
         if (file.Length < Magic.Length + 2 + HashBytes) throw new ReplayFormatException("the file is cut short");
         if (!Sha256.HashData(file[..^HashBytes]).AsSpan().SequenceEqual(file[^HashBytes..]))
             throw new ReplayFormatException("the file is damaged or cut short (its checksum does not match)");
         var r = new Reader(file[..^HashBytes]);
         r.Skip(Magic.Length + 2);
 
-        string engine = r.Text();
+        int simulation;
+        if (version == OldestReadVersion)
+        {
+            r.Text();
+            simulation = FormatOneSimulation;
+        }
+        else simulation = r.Count(ushort.MaxValue, "simulation version");
         int level = r.Count(LevelNumbers.Count, "level");
         if (level < 1) throw new ReplayFormatException("level 0 does not exist");
         int bike = r.Count(255, "bike");
@@ -109,13 +123,13 @@ public static class ReplayCodec
         if (mode < 1) throw new ReplayFormatException("mode 0 does not exist");
         byte[] levelHash = r.Bytes(HashBytes).ToArray();
         string checkpoint = r.Text();
-        float startTimer = r.Finite(r.Single(), "start timer");
-        var clock = new ClockPhase(r.Finite(r.Double(), "clock"), r.Finite(r.Double(), "clock"), r.Finite(r.Double(), "clock"));
+        float startTimer = Finite(r.Single(), "start timer");
+        var clock = new ClockPhase(Finite(r.Double(), "clock"), Finite(r.Double(), "clock"), Finite(r.Double(), "clock"));
         if (clock.Owed < 0) throw new ReplayFormatException("the clock owes a negative time");
         long recorded = r.Int64();
         byte outcome = r.Byte();
         if (outcome > (byte)RunOutcome.Abandoned) throw new ReplayFormatException($"outcome {outcome} is unknown");
-        float finalTimer = r.Finite(r.Single(), "final timer");
+        float finalTimer = Finite(r.Single(), "final timer");
         int flips = r.Count(int.MaxValue, "flips");
         int coins = r.Count(int.MaxValue, "coins");
         ulong poseHash = (ulong)r.Int64();
@@ -141,12 +155,12 @@ public static class ReplayCodec
 
         int checkpointCount = r.Count(MaxCheckpoints, "checkpoint count");
         var checkpoints = new CheckpointTime[checkpointCount];
-        for (int i = 0; i < checkpointCount; i++) checkpoints[i] = new CheckpointTime(r.Text(), r.Finite(r.Single(), "checkpoint timer"));
+        for (int i = 0; i < checkpointCount; i++) checkpoints[i] = new CheckpointTime(r.Text(), Finite(r.Single(), "checkpoint timer"));
         if (!r.AtEnd) throw new ReplayFormatException("there are stray bytes after the last section");
 
         var replay = new Replay
         {
-            EngineVersion = engine,
+            SimulationVersion = simulation,
             Level = level,
             Bike = bike,
             Mode = mode,
@@ -329,6 +343,9 @@ public static class ReplayCodec
         w.Write(bytes);
     }
 
+    private static float Finite(float v, string what) => float.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
+    private static double Finite(double v, string what) => double.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
+
     /// <summary>Reads the body; every read past its end is "cut short".</summary>
     private ref struct Reader(ReadOnlySpan<byte> data)
     {
@@ -384,7 +401,5 @@ public static class ReplayCodec
             }
         }
 
-        public readonly float Finite(float v, string what) => float.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
-        public readonly double Finite(double v, string what) => double.IsFinite(v) ? v : throw new ReplayFormatException($"the {what} is not a number");
     }
 }

@@ -1,5 +1,3 @@
-using Kickstand.Engine.Core;
-using Kickstand.Engine.Platform.Crash;
 using Kickstand.Engine.Storage;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.Levels;
@@ -9,9 +7,6 @@ namespace Kickstand.Game.Replays;
 /// <summary>Opens a replay file to play: read within bounds, decoded, and checked against this game and its level files.</summary>
 public static class ReplayFiles
 {
-    /// <summary>The engine this game runs; a replay from another one may not step the same and is refused.</summary>
-    public static string EngineVersion => CrashReportHook.VersionOf(typeof(Runtime).Assembly);
-
     /// <summary>The replay at <paramref name="path"/>, or a <see cref="ReplayFormatException"/> saying why it cannot be played here.</summary>
     public static Replay Open(string path, LevelLibrary levels)
     {
@@ -32,11 +27,15 @@ public static class ReplayFiles
         return replay;
     }
 
-    /// <summary>Refuses a replay this game cannot play exactly: another engine, a bike it lacks, a level file that is gone or changed.</summary>
+    /// <summary>
+    /// Refuses a replay this game cannot play exactly: another simulation, a bike it lacks, a level
+    /// file that is gone or changed. The program's own version does not matter: a release that
+    /// leaves the simulation alone plays every replay the one before it recorded.
+    /// </summary>
     public static void Check(Replay replay, LevelLibrary levels)
     {
-        if (replay.EngineVersion != EngineVersion)
-            throw new ReplayFormatException($"it was recorded with engine {LogText.Clean(replay.EngineVersion)}, and this is engine {EngineVersion}");
+        if (replay.SimulationVersion != SimulationVersion.Current)
+            throw new ReplayFormatException($"it was recorded with simulation version {replay.SimulationVersion}, and this game runs simulation version {SimulationVersion.Current}");
         if (!BikeCatalogue.Shipped.Has(replay.Bike)) throw new ReplayFormatException($"it rides bike {replay.Bike}, and there are bikes 0 to {BikeCatalogue.Shipped.Count - 1} only");
         if (!levels.Has(replay.Level)) throw new ReplayFormatException($"level {replay.Level} is not in {levels.Folder}");
         byte[]? hash = LevelFingerprint.TryOf(levels.PathOf(replay.Level));

@@ -1,5 +1,4 @@
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Platform.Crash;
 using Kickstand.Game.Race;
 using Kickstand.Game.Vehicle;
 
@@ -22,7 +21,6 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
 
     private readonly ReplayStore? _store;
     private readonly Func<int, string?> _levelPath;
-    private readonly string _engineVersion = CrashReportHook.VersionOf(typeof(Runtime).Assembly);
 
     // Room for an hour's run, made once, pinned and not zeroed: only what a run writes (and then
     // reads back) is ever touched, so the memory in use is that of the longest run so far. Zeroed,
@@ -272,7 +270,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         }
         var replay = new Replay
         {
-            EngineVersion = _engineVersion,
+            SimulationVersion = SimulationVersion.Current,
             Level = _level,
             Bike = _bike,
             Mode = _mode,

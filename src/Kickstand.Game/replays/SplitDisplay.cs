@@ -16,7 +16,7 @@ public sealed class SplitDisplay : Behaviour
     public const float ShownSeconds = 2.5f;
     public static readonly Rgba Ahead = new(0.35f, 0.95f, 0.45f), Behind = new(1f, 0.35f, 0.3f);
 
-    public UiText Label = null!;
+    public UiText Label { get; set; } = null!;
     private double _hideAt;
     private Vehicle.Motorcycle_Controller? _run;
     private readonly List<string> _passed = new(16);

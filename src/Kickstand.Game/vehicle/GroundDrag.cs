@@ -14,26 +14,26 @@ namespace Kickstand.Game.Vehicle;
 /// </summary>
 public sealed class GroundDrag : Behaviour
 {
-    public Motorcycle_Controller Controller = null!;
+    public Motorcycle_Controller Controller { get; set; } = null!;
     /// <summary>Linear damping of the frame per second, on the ground and in the air.</summary>
-    public float OnGround = 0.7f;
-    public float InAir = 0.02f;
+    public float OnGround { get; set; } = 0.7f;
+    public float InAir { get; set; } = 0.02f;
     /// <summary>Angular damping of the frame per second, on the ground and in the air.</summary>
-    public float SpinOnGround;
-    public float SpinInAir;
+    public float SpinOnGround { get; set; }
+    public float SpinInAir { get; set; }
     /// <summary>
     /// Seconds the ground spin damping outlasts the last wheel contact: a wheelie at speed can hop
     /// the bike off its tyres for a few steps, and it must not come down spinning.
     /// </summary>
-    public float SpinHold;
+    public float SpinHold { get; set; }
     /// <summary>Angular damping of the frame per second while leaning back on the ground.</summary>
-    public float SpinLeaningBack;
+    public float SpinLeaningBack { get; set; }
     /// <summary>
     /// Damping per second of the frame's nose-up turn about the rear axle while leaning back with
     /// only the rear wheel down (a wheelie): the nose then rises by little more than what each
     /// step's lift gives it, steadily, at any speed.
     /// </summary>
-    public float WheelieSpin;
+    public float WheelieSpin { get; set; }
 
     private float _sinceGround = float.PositiveInfinity;
     private float _builtLinear, _builtAngular;

@@ -56,6 +56,32 @@ public class DeterminismTests
         return trace;
     }
 
+    // What the scripted scene comes to on linux-x64: a solver, library, runtime or engine physics
+    // change that moves it moves the game's golden ride too (SimulationGoldenTests), and is re-pinned
+    // with it in the same commit, saying why. This one alone moving points at the engine.
+    private const ulong PinnedTraceHash = 0x4BFBCA6527BAB02EUL;
+
+    private static ulong HashOf(List<Vector3> trace)
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (var v in trace)
+            foreach (float f in new[] { v.X, v.Y, v.Z })
+            {
+                uint bits = BitConverter.SingleToUInt32Bits(f);
+                for (int i = 0; i < 4; i++, bits >>= 8) hash = (hash ^ (bits & 0xFF)) * 1099511628211UL;
+            }
+        return hash;
+    }
+
+    [PinnedOnLinuxX64Fact]
+    public void The_scripted_scene_ends_where_it_was_pinned()
+    {
+        ulong hash = HashOf(RunScriptedRide());
+        Assert.True(hash == PinnedTraceHash,
+            $"The engine's physics has moved: the scripted scene now comes to\n    private const ulong PinnedTraceHash = 0x{hash:X16}UL;\n"
+            + $"where it was pinned at 0x{PinnedTraceHash:X16}. If the change meant to move it, paste this and re-pin the game's golden ride with it.");
+    }
+
     [Fact]
     public void Two_runs_of_the_same_scripted_scene_match_bit_for_bit()
     {

@@ -35,7 +35,7 @@ public sealed class HostileGameFileTests : IDisposable
 
     private static Replay Best() => new()
     {
-        EngineVersion = ReplayFiles.EngineVersion,
+        SimulationVersion = SimulationVersion.Current,
         Level = 3,
         Bike = 0,
         Mode = 1,

@@ -58,12 +58,12 @@ public class LevelLimitTests
         }
     }
 
-    private static JsonNode Circle(int corners) => new JsonArray(Enumerable.Range(0, corners)
+    private static JsonArray Circle(int corners) => new JsonArray(Enumerable.Range(0, corners)
         .Select(i => (JsonNode)new JsonArray(2 * MathF.Cos(i * MathF.Tau / corners), 2 * MathF.Sin(i * MathF.Tau / corners))).ToArray());
 
-    private static JsonNode Props(int count) => new JsonArray(Enumerable.Range(0, count)
+    private static JsonArray Props(int count) => new JsonArray(Enumerable.Range(0, count)
         .Select(i => JsonNode.Parse($"{{ \"kind\": \"tree\", \"position\": [{i % 100}, 0] }}")).ToArray());
 
-    private static JsonNode Line(int points) => new JsonArray(Enumerable.Range(0, points)
+    private static JsonArray Line(int points) => new JsonArray(Enumerable.Range(0, points)
         .Select(i => (JsonNode)new JsonArray(-10 + i * 0.01f, 0)).ToArray());
 }

@@ -23,7 +23,7 @@ public sealed class GhostAndSplitTests : IDisposable
     /// <summary>A best run of level 3 that moves 10 m and a tenth of a radian each race second, 5 m up, with checkpoint times given.</summary>
     private static Replay BestRun(params CheckpointTime[] checkpoints) => new()
     {
-        EngineVersion = ReplayFiles.EngineVersion,
+        SimulationVersion = SimulationVersion.Current,
         Level = 3,
         Bike = 0,
         Mode = 1,

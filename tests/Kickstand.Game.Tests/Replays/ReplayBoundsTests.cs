@@ -14,7 +14,7 @@ public sealed class ReplayBoundsTests
 
     private static Replay Good(int frames = 600) => new()
     {
-        EngineVersion = ReplayFiles.EngineVersion,
+        SimulationVersion = SimulationVersion.Current,
         Level = 3,
         Bike = 0,
         Mode = 1,
@@ -33,9 +33,9 @@ public sealed class ReplayBoundsTests
     };
 
     private static Replay With(Replay r, double[]? deltas = null, ClockPhase? clock = null, float? finalTimer = null, float? startTimer = null,
-        int? raceStart = null, int? flips = null, string? engine = null, string? checkpoint = null) => new()
+        int? raceStart = null, int? flips = null, string? checkpoint = null) => new()
         {
-            EngineVersion = engine ?? r.EngineVersion,
+            SimulationVersion = r.SimulationVersion,
             Level = r.Level,
             Bike = r.Bike,
             Mode = r.Mode,
@@ -55,7 +55,7 @@ public sealed class ReplayBoundsTests
             Checkpoints = checkpoint == null ? r.Checkpoints : [new CheckpointTime(checkpoint, 3.5f)],
         };
 
-    public enum Crafted { OwesABillionSeconds, ManyTenSecondFrames, FrameOverTenSeconds, TimerPastTheRun, ClockFarAhead, ForgedCheckpointName, EscapeInEngine, RaceStartPastTheEnd, MoreFlipsThanFrames, NegativeStartTimer }
+    public enum Crafted { OwesABillionSeconds, ManyTenSecondFrames, FrameOverTenSeconds, TimerPastTheRun, ClockFarAhead, ForgedCheckpointName, RaceStartPastTheEnd, MoreFlipsThanFrames, NegativeStartTimer }
 
     [Theory]
     [InlineData(Crafted.OwesABillionSeconds, "the clock owes 1000000000 s")]
@@ -64,7 +64,6 @@ public sealed class ReplayBoundsTests
     [InlineData(Crafted.TimerPastTheRun, "final timer of 1000000 s lies outside the run")]
     [InlineData(Crafted.ClockFarAhead, "the clock stands at")]
     [InlineData(Crafted.ForgedCheckpointName, "checkpoint's name holds a control character")]
-    [InlineData(Crafted.EscapeInEngine, "engine version holds a control character")]
     [InlineData(Crafted.RaceStartPastTheEnd, "race starts at frame 900 of 600")]
     [InlineData(Crafted.MoreFlipsThanFrames, "flips")]
     [InlineData(Crafted.NegativeStartTimer, "start timer of -1 s")]
@@ -80,7 +79,6 @@ public sealed class ReplayBoundsTests
             Crafted.TimerPastTheRun => With(good, finalTimer: 1e6f),
             Crafted.ClockFarAhead => With(good, clock: new ClockPhase(1e300, 1e300, 0)),
             Crafted.ForgedCheckpointName => With(good, checkpoint: "CheckPoint1\n[error] forged"),
-            Crafted.EscapeInEngine => With(good, engine: "1.0\u001b[2J"),
             Crafted.RaceStartPastTheEnd => With(good, raceStart: 900),
             Crafted.MoreFlipsThanFrames => With(good, flips: 601),
             _ => With(good, startTimer: -1f),

@@ -1,11 +1,38 @@
 using Kickstand.Game.Replays;
 using Kickstand.TestSupport.Game;
+using Kickstand.TestSupport.Physics;
 using Xunit.Abstractions;
 
 namespace Kickstand.Game.Tests.Replays;
 
 public sealed class ReplayDeterminismTests(ITestOutputHelper output)
 {
+    // What the key ride's playback comes to. Pinned with the golden ride (SimulationGoldenTests),
+    // and like it: any change that moves the simulation re-pins both in the same commit, says why
+    // and raises SimulationVersion.Current.
+    private const int PinnedFor = 1;
+    private const ulong PinnedHash = 0x331A370DD62D9D49UL;
+    private const int PinnedFrames = 487;
+
+    [PinnedOnLinuxX64Fact]
+    public void The_recorded_ride_plays_back_to_the_pinned_hash()
+    {
+        Replay replay = ReplayRides.RecordKeyRide();
+        ReplayRides.Playback played;
+        using (var fresh = new GameRig())
+            played = ReplayRides.Play(fresh, replay);
+        output.WriteLine($"key ride: hash 0x{played.Hash:X16}, {played.Frames} frames, {played}");
+        Assert.True(played.Matches, $"the playback ended {played} where the run ended {replay.Outcome} at {replay.FinalTimer}");
+        Assert.True(SimulationVersion.Current == PinnedFor,
+            $"The pins are simulation version {PinnedFor}'s and the game is {SimulationVersion.Current}: raise the version only with the pins it moved.");
+        Assert.True((played.Hash, played.Frames) == (PinnedHash, PinnedFrames),
+            "The simulation has moved: the key ride's playback now comes to\n"
+            + $"    private const ulong PinnedHash = 0x{played.Hash:X16}UL;\n"
+            + $"    private const int PinnedFrames = {played.Frames};\n"
+            + $"where it was pinned at 0x{PinnedHash:X16} and {PinnedFrames} frames. If the change meant to move it, paste these, "
+            + $"re-pin the golden ride with them, raise SimulationVersion.Current and both PinnedFor to {SimulationVersion.Current + 1} and say why in the commit.");
+    }
+
     [Fact]
     public void One_recorded_ride_replayed_100_times_gives_the_same_poses_timer_and_summary_every_time()
     {

@@ -22,9 +22,9 @@ public sealed class ReplayRefusalTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Replay Small(string? engine = null) => new()
+    private Replay Small(int? simulation = null) => new()
     {
-        EngineVersion = engine ?? ReplayFiles.EngineVersion,
+        SimulationVersion = simulation ?? SimulationVersion.Current,
         Level = 3,
         Bike = 1,
         Mode = 1,
@@ -66,7 +66,7 @@ public sealed class ReplayRefusalTests : IDisposable
             (read.Clock, read.FinalTimer, read.Flips, read.CoinsTaken, read.FinalPoseHash, read.Outcome));
     }
 
-    public enum Fault { Empty, Truncated, WrongMagic, WrongVersion, LevelChanged, HugeFrameCount, HugeFile, OtherEngine, NotAFile }
+    public enum Fault { Empty, Truncated, WrongMagic, WrongVersion, LevelChanged, HugeFrameCount, HugeFile, OtherSimulation, NotAFile }
 
     [Theory]
     [InlineData(Fault.Empty, "empty")]
@@ -76,7 +76,7 @@ public sealed class ReplayRefusalTests : IDisposable
     [InlineData(Fault.LevelChanged, "the file of level 3 has changed")]
     [InlineData(Fault.HugeFrameCount, "frame count 4000000000 is more than")]
     [InlineData(Fault.HugeFile, "more than a replay can be")]
-    [InlineData(Fault.OtherEngine, "recorded with engine 0.0.1-other")]
+    [InlineData(Fault.OtherSimulation, "recorded with simulation version")]
     [InlineData(Fault.NotAFile, "no such file")]
     public void A_replay_that_cannot_be_played_is_refused_with_its_reason(Fault fault, string reason)
     {
@@ -90,7 +90,7 @@ public sealed class ReplayRefusalTests : IDisposable
             Fault.LevelChanged => Save(good),
             Fault.HugeFrameCount => Save(WithFrameCount(4_000_000_000)),
             Fault.HugeFile => Save(new byte[ReplayCodec.MaxFileBytes + 1]),
-            Fault.OtherEngine => Save(ReplayCodec.Write(Small("0.0.1-other"))),
+            Fault.OtherSimulation => Save(ReplayCodec.Write(Small(SimulationVersion.Current + 1))),
             _ => Path.Combine(_dir, "missing.replay"),
         };
         if (fault == Fault.LevelChanged) File.AppendAllText(_levels.PathOf(3), "\n");
@@ -124,7 +124,7 @@ public sealed class ReplayRefusalTests : IDisposable
         w.Write((ushort)ReplayCodec.Version);
         void Var(ulong v) { while (v >= 0x80) { w.Write((byte)(v | 0x80)); v >>= 7; } w.Write((byte)v); }
         void Text(string s) { var b = Encoding.UTF8.GetBytes(s); Var((ulong)b.Length); w.Write(b); }
-        Text(replay.EngineVersion);
+        Var((ulong)replay.SimulationVersion);
         Var(3); Var(1); Var(1);
         w.Write(replay.LevelHash);
         Text("");

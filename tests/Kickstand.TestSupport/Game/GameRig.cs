@@ -18,9 +18,10 @@ public sealed class GameRig : IDisposable
     public static GameContent Content => SharedGameContent.Value;
 
     /// <param name="dataDir">A folder to keep the preferences in, so a second rig on it is the game started again.</param>
+    /// <param name="levelFile">A level file from anywhere standing in for its number, as --level-file gives it.</param>
     /// <param name="bikes">The bikes of this game; the shipped four when not given.</param>
     public GameRig(string firstScene = GameScene.Name, int? level = null, Action<Runtime>? beforeLoad = null, string? dataDir = null,
-        BikeCatalogue? bikes = null)
+        (int Number, string Path)? levelFile = null, BikeCatalogue? bikes = null)
     {
         GameStatics.Reset();
 
@@ -32,7 +33,7 @@ public sealed class GameRig : IDisposable
         Runtime.InstallAudio(Audio);
         // As the program's host: a replay watched from a result card runs on its recorded frame times.
         Host = new HeadlessHost(Runtime, new HostSettings { FrameDeltas = GameApp.FrameDeltas(Runtime) });
-        GameApp.RegisterResources(Runtime, Content);
+        GameApp.RegisterResources(Runtime, Content, levelFile);
         GameApp.RegisterBikes(Runtime, Content, bikes);
         BuildOrder.Register(Runtime.Scenes, Content);
         Services = GameServices.InstallScripted(Runtime);

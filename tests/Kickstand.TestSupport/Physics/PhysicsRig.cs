@@ -66,10 +66,10 @@ public sealed class PhysicsRig
 /// <summary>Records the contact callbacks its object receives, in order.</summary>
 public sealed class ContactLog : Behaviour, ITriggerListener, ICollisionListener
 {
-    public readonly List<string> Events = new();
-    public readonly List<Collision> Began = new();
-    public Vector3 FirstPoint;
-    public string? FirstTag;
+    public List<string> Events { get; } = new();
+    public List<Collision> Began { get; } = new();
+    public Vector3 FirstPoint { get; private set; }
+    public string? FirstTag { get; private set; }
 
     public void OnTriggerEntered(Collider other) => Events.Add("enter " + other.Object.Name);
     public void OnTriggerExited(Collider other) => Events.Add("exit " + other.Object.Name);

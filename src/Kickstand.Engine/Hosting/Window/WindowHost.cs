@@ -194,7 +194,7 @@ public sealed class WindowHost
         }
     }
 
-    private void SaveScreenshot(string path)
+    private static void SaveScreenshot(string path)
     {
         // Read the back buffer (the whole frame, UI included) before it is presented.
         Raylib_cs.Rlgl.DrawRenderBatchActive();

@@ -7,8 +7,9 @@ namespace Kickstand.Game.Content.Theme;
 /// <summary>A hint line that says the keyboard's way or the gamepad's, after the device the player used last.</summary>
 public sealed class DeviceText : Behaviour
 {
-    public UiText Label = null!;
-    public string Keyboard = "", Gamepad = "";
+    public UiText Label { get; set; } = null!;
+    public string Keyboard { get; set; } = "";
+    public string Gamepad { get; set; } = "";
 
     public static DeviceText Add(UiText label, string keyboard, string gamepad)
     {

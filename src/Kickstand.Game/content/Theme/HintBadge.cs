@@ -12,9 +12,9 @@ namespace Kickstand.Game.Content.Theme;
 /// </summary>
 public sealed class HintBadge : Behaviour
 {
-    public UiButton Button = null!;
-    public SceneObject Badge = null!;
-    public UiText Label = null!;
+    public UiButton Button { get; set; } = null!;
+    public SceneObject Badge { get; set; } = null!;
+    public UiText Label { get; set; } = null!;
 
     private string? _shown;
 
