@@ -19,6 +19,8 @@ public static class PrefKeys
     public const string Music = "Music1";
     /// <summary>Int: the garage's sound switch, 1 on.</summary>
     public const string Sound = "Sound1";
+    /// <summary>Int: 1 once the player has used one of the garage's sound switches, so its "sound is off" note is not shown again.</summary>
+    public const string SoundSwitchUsed = "soundSwitchUsed";
     /// <summary>Int: first mode's progress, the level number after the highest finished.</summary>
     public const string LevelMax = "levelMax";
     /// <summary>Int: second mode's progress.</summary>
@@ -65,6 +67,7 @@ public static class PrefKeys
         [Quality] = PreferenceKind.Int,
         [Music] = PreferenceKind.Int,
         [Sound] = PreferenceKind.Int,
+        [SoundSwitchUsed] = PreferenceKind.Int,
         [LevelMax] = PreferenceKind.Int,
         [LevelMax1] = PreferenceKind.Int,
         [LevelMax2] = PreferenceKind.Int,

@@ -40,6 +40,8 @@ public sealed class CommandLineOptions
     public string? Replay { get; private set; }
     /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
     public string? FrameLog { get; private set; }
+    /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
+    public string? RenderAudio { get; private set; }
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public static int LastBike => BikeCatalogue.Shipped.Count - 1;
@@ -48,7 +50,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--version] [--help]";
+        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--render-audio DIR] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -105,6 +107,7 @@ public sealed class CommandLineOptions
                 case "--bike": o.Bike = BikeNumber(a, Value()); break;
                 case "--until-result": o.UntilResult = true; break;
                 case "--replay": o.Replay = Value(); break;
+                case "--render-audio": o.RenderAudio = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");

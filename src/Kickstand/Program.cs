@@ -12,6 +12,7 @@ using Kickstand.Game.Race;
 using Kickstand.Game.Services;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Replays;
+using Kickstand.Game.Tools;
 
 namespace Kickstand;
 
@@ -83,6 +84,7 @@ public static class Program
             levelFile = (level.Number, options.LevelFile);
         }
         if (options.CheckLevels) return CheckLevels(levelFile, options.Bike);
+        if (options.RenderAudio != null) return RenderAudio(options.RenderAudio);
         if (options.Replay != null) return PlayReplay(options, levelFile);
 
         if (options.Screenshot != null && ScreenshotProblem(options.Screenshot) is string problem)
@@ -249,6 +251,21 @@ public static class Program
             PrintSummary(runtime, frames, times, fields);
         }
         return code;
+    }
+
+    /// <summary>--render-audio: the clips and the scripted mixes as WAV files, and their figures.</summary>
+    private static int RenderAudio(string folder)
+    {
+        try
+        {
+            AudioRender.Run(folder, Console.Out);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine($"kickstand: cannot render the sound to {folder}: {e.Message}");
+            return 2;
+        }
     }
 
     private static int CheckLevels((int Number, string Path)? levelFile, int? bike)

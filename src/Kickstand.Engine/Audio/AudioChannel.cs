@@ -12,6 +12,9 @@ public sealed class AudioChannel
     /// <summary>How many one-shots of one source may overlap; a further one replaces the oldest.</summary>
     public const int MaxOneShots = 8;
 
+    /// <summary>The highest <see cref="Gain"/>: +18 dB.</summary>
+    public const float MaxGain = 8f;
+
     private readonly AudioMixer _mixer;
     private float _volume = 1f;
 
@@ -20,9 +23,11 @@ public sealed class AudioChannel
 
     private readonly int[] _shotVoices = new int[MaxOneShots];
     private readonly float[] _shotScales = new float[MaxOneShots];
+    private readonly float[] _shotPitches = new float[MaxOneShots];
     private int _shotCount;
     private readonly AudioClip[] _pendingShots = new AudioClip[MaxOneShots];
     private readonly float[] _pendingScales = new float[MaxOneShots];
+    private readonly float[] _pendingPitches = new float[MaxOneShots];
     private int _pendingShotCount;
 
     private float _sentVolume = -1f, _sentPitch = float.NaN;
@@ -46,6 +51,14 @@ public sealed class AudioChannel
         get => _volume;
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The channel's level in the mix beneath <see cref="Volume"/>, 0 to <see cref="MaxGain"/>.</summary>
+    public float Gain
+    {
+        get => _gain;
+        set => _gain = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxGain) : 0f;
+    }
+    private float _gain = 1f;
 
     /// <summary>Playback rate: 1 as recorded, 2 an octave up and twice as fast.</summary>
     public float Pitch { get; set; } = 1f;
@@ -98,7 +111,7 @@ public sealed class AudioChannel
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this channel is playing.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsAttached) return;
@@ -107,10 +120,12 @@ public sealed class AudioChannel
             // More one-shots asked in one frame than can sound: the newest wins, as at run time.
             Array.Copy(_pendingShots, 1, _pendingShots, 0, MaxOneShots - 1);
             Array.Copy(_pendingScales, 1, _pendingScales, 0, MaxOneShots - 1);
+            Array.Copy(_pendingPitches, 1, _pendingPitches, 0, MaxOneShots - 1);
             _pendingShotCount--;
         }
         _pendingShots[_pendingShotCount] = clip;
-        _pendingScales[_pendingShotCount] = Math.Clamp(volumeScale, 0f, 1f);
+        _pendingScales[_pendingShotCount] = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f;
+        _pendingPitches[_pendingShotCount] = float.IsFinite(pitchScale) ? Math.Clamp(pitchScale, 0.25f, 4f) : 1f;
         _pendingShotCount++;
     }
 
@@ -140,12 +155,12 @@ public sealed class AudioChannel
         for (int i = _shotCount - 1; i >= 0; i--)
             if (!backend.IsPlaying(_shotVoices[i])) RemoveShot(i);
 
-        float volume = _volume * master;
+        float volume = _volume * _gain * master;
         float pitch = Pitch;
         if (volume != _sentVolume || pitch != _sentPitch)
         {
             if (_mainVoice != IAudioBackend.NoVoice) backend.Set(_mainVoice, volume, pitch);
-            for (int i = 0; i < _shotCount; i++) backend.Set(_shotVoices[i], volume * _shotScales[i], pitch);
+            for (int i = 0; i < _shotCount; i++) backend.Set(_shotVoices[i], volume * _shotScales[i], pitch * _shotPitches[i]);
             _sentVolume = volume;
             _sentPitch = pitch;
         }
@@ -168,11 +183,13 @@ public sealed class AudioChannel
                 RemoveShot(0);
             }
             float scale = _pendingScales[i];
-            int id = backend.Start(new VoiceStart(_pendingShots[i], volume * scale, pitch, false, true, Name));
+            float shotPitch = _pendingPitches[i];
+            int id = backend.Start(new VoiceStart(_pendingShots[i], volume * scale, pitch * shotPitch, false, true, Name));
             _pendingShots[i] = null!;
             if (id == IAudioBackend.NoVoice) continue;
             _shotVoices[_shotCount] = id;
             _shotScales[_shotCount] = scale;
+            _shotPitches[_shotCount] = shotPitch;
             _shotCount++;
         }
         _pendingShotCount = 0;
@@ -185,6 +202,7 @@ public sealed class AudioChannel
         {
             _shotVoices[j] = _shotVoices[j + 1];
             _shotScales[j] = _shotScales[j + 1];
+            _shotPitches[j] = _shotPitches[j + 1];
         }
     }
 }

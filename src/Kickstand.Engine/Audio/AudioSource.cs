@@ -15,6 +15,7 @@ public sealed class AudioSource : Behaviour
     // Settings given before the source has woken are kept here and handed to its channel.
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _gain = 1f;
     private float _pitch = 1f;
     private bool _loop;
     private bool _playOnEnable;
@@ -33,6 +34,20 @@ public sealed class AudioSource : Behaviour
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (_channel != null) _channel.Volume = _volume;
+        }
+    }
+
+    /// <summary>
+    /// The source's level in the mix, beneath <see cref="Volume"/> (0 to <see cref="AudioChannel.MaxGain"/>):
+    /// what a sound designer sets, where the volume is what the game's rules set.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            _gain = float.IsFinite(value) ? Math.Clamp(value, 0f, AudioChannel.MaxGain) : 0f;
+            if (_channel != null) _channel.Gain = _gain;
         }
     }
 
@@ -65,10 +80,10 @@ public sealed class AudioSource : Behaviour
         if (IsActiveAndEnabled) _channel?.Play();
     }
 
-    /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays, at <paramref name="pitchScale"/> times its pitch.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitchScale = 1f)
     {
-        if (IsActiveAndEnabled) _channel?.PlayOneShot(clip, volumeScale);
+        if (IsActiveAndEnabled) _channel?.PlayOneShot(clip, volumeScale, pitchScale);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -79,6 +94,7 @@ public sealed class AudioSource : Behaviour
         _channel = Runtime.Audio().CreateChannel(Object.Name);
         _channel.Clip = _clip;
         _channel.Volume = _volume;
+        _channel.Gain = _gain;
         _channel.Pitch = _pitch;
         _channel.Loop = _loop;
         _channel.PlayOnAttach = _playOnEnable;

@@ -25,9 +25,9 @@ public static class RuntimeAudio
     /// Opens the sound device through Raylib and installs it; where none opens (no sound card,
     /// no audio server) installs the silent back end instead, and says so in the log.
     /// </summary>
-    public static AudioMixer InstallDeviceAudio(this Runtime runtime) => runtime.InstallDeviceAudio(RaylibAudioBackend.TryOpen());
+    public static AudioMixer InstallDeviceAudio(this Runtime runtime) => runtime.InstallDeviceAudio(RaylibAudioBackend.TryOpen(runtime.Log));
 
-    /// <summary>As <see cref="InstallDeviceAudio(Runtime)"/>, with the device opened beforehand (on any thread: <see cref="RaylibAudioBackend.TryOpen"/>).</summary>
+    /// <summary>As <see cref="InstallDeviceAudio(Runtime)"/>, with the device opened beforehand (on any thread: <see cref="RaylibAudioBackend.TryOpen(Log?)"/>).</summary>
     public static AudioMixer InstallDeviceAudio(this Runtime runtime, RaylibAudioBackend? device)
     {
         if (device == null) runtime.Log.Info("Audio: no sound device opened; sound is silent.");

@@ -4,6 +4,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Camera;
+using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
@@ -130,9 +131,12 @@ public static class GameScene
     {
         var sounds = content.Sounds;
         menu._SFXSource = holder.CreateChild("SFX").AddBehaviour<AudioSource>();
+        menu._SFXSource.Gain = MixLevels.Effects;
         menu.swipeSoundSource = holder.CreateChild("Swipe").AddBehaviour<AudioSource>();
+        menu.swipeSoundSource.Gain = MixLevels.Swipe;
         var music = holder.CreateChild("Music").AddBehaviour<AudioSource>();
-        music.Clip = sounds.MenuMusic;
+        music.Gain = MixLevels.GameMusic;
+        ClipWhenMade.Give(music, sounds, SoundNames.MenuMusic);
         music.Loop = true;
         music.Volume = 0f;
         music.PlayOnEnable = true;

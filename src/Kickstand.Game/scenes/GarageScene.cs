@@ -5,6 +5,7 @@ using Kickstand.Engine.Rendering;
 using Kickstand.Game.Camera;
 using Kickstand.Game.Content;
 using Kickstand.Game.Content.Showroom;
+using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Garage;
 using Kickstand.Game.Services;
 
@@ -17,6 +18,9 @@ namespace Kickstand.Game.Scenes;
 /// </summary>
 public static class GarageScene
 {
+    /// <summary>The garage's music source volume.</summary>
+    public const float MusicVolume = 0.6f;
+
     public const string Name = "Garage";
     public const string CameraName = "ShowroomCamera";
     public const string TurntableName = "Turntable";
@@ -42,9 +46,9 @@ public static class GarageScene
 
         var holder = scene.CreateObject("GarageManager");
         var music = holder.CreateChild("Music").AddBehaviour<AudioSource>();
-        music.Clip = content.Sounds.MenuMusic;
+        ClipWhenMade.Give(music, content.Sounds, SoundNames.MenuMusic);
         music.Loop = true;
-        music.Volume = 0.6f;
+        music.Volume = MusicVolume;
         music.PlayOnEnable = true;
         var garage = holder.AddBehaviour<GarageManager>();
         garage.turntable = deck;

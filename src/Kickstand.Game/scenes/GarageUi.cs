@@ -117,6 +117,12 @@ public static class GarageUi
         garage.OnOFFBtens[1] = SendsName(Button(card, SwitchNames[1], ThemeGlyphs.Music + "  MUSIC OFF", BottomLeft, musicAt, switchSize, Slate), garage).Object;
         garage.OnOFFBtens[2] = SendsName(Button(card, SwitchNames[2], "♪  SOUND ON", BottomRight, soundAt, switchSize, Green), garage).Object;
         garage.OnOFFBtens[3] = SendsName(Button(card, SwitchNames[3], "♪  SOUND OFF", BottomRight, soundAt, switchSize, Slate), garage).Object;
+
+        // Over the card: why a fresh game is silent, until a switch is used.
+        var note = UiBuild.Text(all, "SoundOffNote", SoundOffNote.Text, 30f, BottomLeft, new Vector2(52, -270), new Vector2(600, 44),
+            TextAlign.Left, UiPalette.Caption, bold: true);
+        note.Object.SetActive(false);
+        all.AddBehaviour<SoundOffNote>().Label = note.Object;
     }
 
     // Bottom right: zoom in and the photo button; the zoom-out button stays up while zoomed in.

@@ -64,11 +64,8 @@ public sealed class Motorcycle_Controller : Behaviour
     public SceneObject? Frontflipd, Backflipd;
 
 
-    /// <summary>Engine pitch at standstill and at the wheel's speed cap.</summary>
-    public float idlePitchLow = 0.9f, idlePitchHigh = 1.4f;
-    public float throttlePitchLow = 0.8f, throttlePitchHigh = 2f;
-
     public float BoostAmount => _BoostAmount;
+
 
     protected override void Wake()
     {
@@ -190,16 +187,7 @@ public sealed class Motorcycle_Controller : Behaviour
 
     protected override void Update()
     {
-        FollowEngineSound();
         if (isControllable) DetectFlips();
-    }
-
-    /// <summary>Both engine loops rise in pitch with the rear wheel's spin.</summary>
-    private void FollowEngineSound()
-    {
-        float revs = Math.Clamp(MathF.Abs(rearWheel.AngularVelocity) / speed, 0f, 1f);
-        if (_IdleAudio != null) _IdleAudio.Pitch = idlePitchLow + (idlePitchHigh - idlePitchLow) * revs;
-        if (_ThrottleAudio != null) _ThrottleAudio.Pitch = throttlePitchLow + (throttlePitchHigh - throttlePitchLow) * revs;
     }
 
     private void DetectFlips()

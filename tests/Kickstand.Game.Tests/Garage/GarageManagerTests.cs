@@ -70,6 +70,45 @@ public class GarageManagerTests
 
     private static string ButtonPath(string name) => GarageUi.AllUiName + "/Settings/" + name;
 
+    private static bool NoteShown(GarageRig rig) => rig.Canvas.Find(GarageUi.AllUiName + "/SoundOffNote")!.ActiveSelf;
+
+    [Fact]
+    public void A_fresh_garage_says_the_sound_is_off_until_a_switch_is_used_and_then_never_again()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"kickstand-note-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using (var rig = new GarageRig(dataDir: folder))
+            {
+                rig.Frames(2);
+                Assert.True(NoteShown(rig));
+                Assert.Equal(SoundOffNote.Text, rig.Canvas.Find(GarageUi.AllUiName + "/SoundOffNote")!.GetBehaviour<Kickstand.Engine.Ui.UiText>()!.Text);
+                rig.Button(ButtonPath("ONS")).SimulateClick();
+                rig.Frames(1);
+                Assert.False(NoteShown(rig));
+                // Off again: the player knows where the switch is now.
+                rig.Garage.OnOFFBtens[2]!.SetActive(true);
+                rig.Button(ButtonPath("OFFS")).SimulateClick();
+                rig.Frames(1);
+                Assert.Equal(0f, rig.MasterVolume);
+                Assert.False(NoteShown(rig));
+                Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.SoundSwitchUsed));
+                rig.Prefs.Save();
+            }
+            using (var again = new GarageRig(dataDir: folder))
+            {
+                again.Frames(2);
+                Assert.Equal(0f, again.MasterVolume);
+                Assert.False(NoteShown(again));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(0, "Next", 1)]
     [InlineData(3, "Next", 0)]

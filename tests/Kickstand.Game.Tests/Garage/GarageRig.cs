@@ -12,9 +12,10 @@ namespace Kickstand.Game.Tests.Garage;
 /// <summary>The whole game opened on the garage, on the virtual clock, with a store set up first.</summary>
 internal sealed class GarageRig : IDisposable
 {
-    public GarageRig(Action<Engine.Storage.PreferenceStore>? store = null, Action<Runtime>? beforeLoad = null, BikeCatalogue? bikes = null)
+    public GarageRig(Action<Engine.Storage.PreferenceStore>? store = null, Action<Runtime>? beforeLoad = null, BikeCatalogue? bikes = null,
+        string? dataDir = null)
     {
-        Game = new GameRig(GarageScene.Name, beforeLoad: runtime =>
+        Game = new GameRig(GarageScene.Name, dataDir: dataDir, beforeLoad: runtime =>
         {
             store?.Invoke(runtime.Prefs);
             beforeLoad?.Invoke(runtime);

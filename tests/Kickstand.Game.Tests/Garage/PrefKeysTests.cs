@@ -29,6 +29,7 @@ public sealed class PrefKeysTests
     [InlineData("quality", PreferenceKind.Int)]
     [InlineData("Music1", PreferenceKind.Int)]
     [InlineData("Sound1", PreferenceKind.Int)]
+    [InlineData("soundSwitchUsed", PreferenceKind.Int)]
     [InlineData("levelMax", PreferenceKind.Int)]
     [InlineData("levelMax1", PreferenceKind.Int)]
     [InlineData("levelMax2", PreferenceKind.Int)]

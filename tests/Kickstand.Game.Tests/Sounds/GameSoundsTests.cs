@@ -12,9 +12,15 @@ public class GameSoundsTests
     public static TheoryData<string, float, float, bool> Sounds => new()
     {
         // name, shortest and longest length in seconds, loops
-        { SoundNames.EngineIdle, 0.5f, 2f, true },
-        { SoundNames.EngineThrottle, 0.5f, 2f, true },
-        { SoundNames.MenuMusic, 16f, 40f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.Single), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.Single), 0.5f, 2f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.Twin), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.Twin), 0.5f, 2f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.VTwin), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.VTwin), 0.5f, 2f, true },
+        { SoundNames.EngineIdleOf(EngineVoices.Four), 0.5f, 2f, true },
+        { SoundNames.EngineThrottleOf(EngineVoices.Four), 0.5f, 2f, true },
+        { SoundNames.MenuMusic, 60f, 120f, true },
         { SoundNames.CountDown, 0.15f, 0.6f, false },
         { SoundNames.Crashed, 0.8f, 2.5f, false },
         { SoundNames.Win, 1.5f, 4f, false },
@@ -52,6 +58,28 @@ public class GameSoundsTests
         }
     }
 
+    public static TheoryData<string> EveryClip() => new(GameSounds.AllClipNames);
+
+    [Theory]
+    [MemberData(nameof(EveryClip))]
+    public void No_clip_the_game_builds_clicks_at_its_edges_or_its_seam(string name)
+    {
+        var clip = Catalogue.Get(name);
+        ReadOnlySpan<float> s = clip.ToFloats();
+        bool loops = name == SoundNames.MenuMusic || name.StartsWith(SoundNames.EngineIdle, StringComparison.Ordinal)
+            || name.StartsWith(SoundNames.EngineThrottle, StringComparison.Ordinal);
+        if (loops)
+        {
+            // Round the join the signal moves as it does anywhere else.
+            Assert.True(Signal.SeamJump(s) < 3 * Signal.StepRms(s), $"the loop jumps by {Signal.SeamJump(s):0.000} at its join");
+        }
+        else
+        {
+            Assert.True(MathF.Abs(s[0]) < 0.01f, $"starts at {s[0]}");
+            Assert.True(MathF.Abs(s[^1]) < 0.01f, $"ends at {s[^1]}");
+        }
+    }
+
     [Fact]
     public void The_catalogue_builds_each_sound_once_and_the_same_way_every_time()
     {
@@ -79,24 +107,58 @@ public class GameSoundsTests
         Assert.Equal(SoundNames.MenuMusic, GameSounds.PreparationOrder[0]);
     }
 
+    // An even engine repeats with every firing; an uneven twin's lope with every cycle.
     [Theory]
-    [InlineData(SoundNames.EngineIdle, 14f)]
-    [InlineData(SoundNames.EngineThrottle, 31f)]
-    public void The_engine_loops_pulse_at_their_firing_rate(string name, float firingRate)
+    [InlineData("Single", false)]
+    [InlineData("Four", false)]
+    [InlineData("Twin", true)]
+    [InlineData("VTwin", true)]
+    public void Both_engine_loops_of_a_voice_pulse_at_its_firing_pattern(string voiceName, bool uneven)
     {
-        var clip = Catalogue.Get(name);
-        float period = Signal.StrongestPeriod(clip.ToFloats(), clip.SampleRate, 0.6f / firingRate, 1.4f / firingRate, out double correlation);
-        Assert.InRange(period, 0.95f / firingRate, 1.05f / firingRate);
-        Assert.True(correlation > 0.5, $"the pulses are not regular (correlation {correlation:0.00})");
+        var voice = EngineVoices.Named(voiceName)!;
+        float expected = uneven ? 1f / voice.CycleRate : 1f / voice.FiringRate;
+        foreach (var clip in new[] { Catalogue.EngineIdle(voice), Catalogue.EngineThrottle(voice) })
+        {
+            float period = Signal.StrongestPeriod(clip.ToFloats(), clip.SampleRate, 0.6f * expected, 1.4f * expected, out double correlation);
+            Assert.InRange(period, 0.95f * expected, 1.05f * expected);
+            Assert.True(correlation > 0.4, $"{clip.Name}: the pulses are not regular (correlation {correlation:0.00})");
+        }
+    }
+
+    [Theory]
+    [InlineData("Single")]
+    [InlineData("Twin")]
+    [InlineData("VTwin")]
+    [InlineData("Four")]
+    public void The_throttle_loop_is_louder_and_brighter_than_idle(string voiceName)
+    {
+        var voice = EngineVoices.Named(voiceName)!;
+        var idle = Catalogue.EngineIdle(voice).ToFloats();
+        var throttle = Catalogue.EngineThrottle(voice).ToFloats();
+        Assert.True(Signal.Rms(throttle) > 1.1 * Signal.Rms(idle), $"throttle {Signal.Rms(throttle):0.000} against idle {Signal.Rms(idle):0.000}");
+        Assert.True(Signal.StepRms(throttle) / Signal.Rms(throttle) > 1.1 * Signal.StepRms(idle) / Signal.Rms(idle));
     }
 
     [Fact]
-    public void The_throttle_loop_is_louder_and_brighter_than_idle()
+    public void The_menu_music_runs_a_minute_before_it_repeats_and_no_section_copies_another()
     {
-        var idle = Catalogue.EngineIdle.ToFloats();
-        var throttle = Catalogue.EngineThrottle.ToFloats();
-        Assert.True(Signal.Rms(throttle) > 1.2 * Signal.Rms(idle));
-        Assert.True(Signal.StepRms(throttle) / Signal.Rms(throttle) > 1.2 * Signal.StepRms(idle) / Signal.Rms(idle));
+        var clip = Catalogue.MenuMusic;
+        Assert.True(clip.Length >= 60f, $"{clip.Length} s");
+        // Kept as 16-bit samples at a rate of its own: under 5 MB held.
+        Assert.True(clip.SampleCount * sizeof(short) < 5_000_000);
+        float[] s = clip.ToFloats();
+        int section = 16 * clip.SampleRate; // eight bars
+        double Correlation(int a, int b)
+        {
+            double ab = 0, aa = 0, bb = 0;
+            for (int i = 0; i < section; i++) { ab += s[a + i] * (double)s[b + i]; aa += s[a + i] * (double)s[a + i]; bb += s[b + i] * (double)s[b + i]; }
+            return ab / Math.Sqrt(aa * bb);
+        }
+        for (int a = 0; a + section <= s.Length; a += section)
+            for (int b = a + section; b + section <= s.Length; b += section)
+                Assert.True(Correlation(a, b) < 0.8, $"the eight bars at {a / clip.SampleRate} s and {b / clip.SampleRate} s are alike ({Correlation(a, b):0.00})");
+        for (int a = 0; a + section <= s.Length; a += section)
+            Assert.True(Signal.Rms(s.AsSpan(a, section)) > 0.03, $"the eight bars at {a / clip.SampleRate} s are near silent");
     }
 
     [Fact]

@@ -70,7 +70,9 @@ public class BikeTemplateTests
         Assert.NotNull(bike.rider.Object.GetBehaviour<BodyTrigger>());
         Assert.Contains(bike.rider.Object.Behaviours.OfType<Collider>(), c => c.IsTrigger);
 
-        Assert.Equal("EngineIdle", bike._IdleAudio.Clip!.Name);
+        var voice = BikeCatalogue.Shipped.Entries.Single(e => e.TemplateName == name).Voice;
+        Assert.Equal(SoundNames.EngineIdleOf(voice), bike._IdleAudio.Clip!.Name);
+        Assert.Equal(SoundNames.EngineThrottleOf(voice), bike._ThrottleAudio.Clip!.Name);
         Assert.True(bike._IdleAudio.Loop && bike._ThrottleAudio.Loop);
         Assert.Equal("Flip", bike.FlipSound.Clip!.Name);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstand.Engine.Physics;
+using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Vehicle;
 using Kickstand.TestSupport.Game;
 
@@ -154,6 +155,7 @@ public class CrashTests
         bike.accelerate = true;
         rig.Seconds(1);
         Assert.True(bike._ThrottleAudio.Pitch > idle + 0.5f, $"pitch {idle} → {bike._ThrottleAudio.Pitch}");
-        Assert.True(bike._IdleAudio.Pitch > bike.idlePitchLow);
+        Assert.True(bike._IdleAudio.Pitch > EngineVoices.Single.IdlePitch);
+        Assert.Equal(bike._ThrottleAudio.Pitch, bike._IdleAudio.Pitch);
     }
 }

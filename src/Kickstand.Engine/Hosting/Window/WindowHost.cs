@@ -58,7 +58,7 @@ public sealed class WindowHost
             // sound device opens on another (it needs no window).
             uiLayer.Painter.PrepareFonts();
             if (_settings.WindowIcons is { } paintIcons) icons = Task.Run(paintIcons);
-            if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(RaylibAudioBackend.TryOpen);
+            if (_runtime.GetService<AudioMixer>() == null) device = Task.Run(() => RaylibAudioBackend.TryOpen(_runtime.Log));
             // The solver's code compiles on a third and the mesh upload's on a fourth, so the first
             // frames that step a world or draw a scene do not wait for them.
             SolverWarmUp.Start();
@@ -215,6 +215,9 @@ public sealed class WindowHost
             ["quality"] = quality?.Level,
             ["quality_name"] = quality?.Current.Name,
             ["draw_calls"] = LastDrawCalls,
+            ["audio"] = _runtime.GetService<IAudioBackend>()?.Name,
+            ["audio_seconds"] = _runtime.GetService<IAudioBackend>() is RaylibAudioBackend d ? Math.Round(d.SecondsPulled, 2) : null,
+            ["audio_longest_gap_ms"] = _runtime.GetService<IAudioBackend>() is RaylibAudioBackend g ? Math.Round(g.LongestPullGapMs, 1) : null,
         };
     }
 }

@@ -20,13 +20,13 @@ public static class BikeTemplates
     public static void Register(Resources resources, BikeCatalogue catalogue, GameSounds sounds)
     {
         foreach (BikeEntry bike in catalogue.Entries)
-            resources.Register(bike.TemplateName, Create(bike.Tuning, sounds));
+            resources.Register(bike.TemplateName, Create(bike.Tuning, sounds, bike.Voice));
     }
 
-    public static Template Create(BikeTuning tuning, GameSounds sounds) =>
-        new(tuning.Name, root => Build(root, tuning, sounds));
+    public static Template Create(BikeTuning tuning, GameSounds sounds, EngineVoice? voice = null) =>
+        new(tuning.Name, root => Build(root, tuning, sounds, voice ?? EngineVoices.Single));
 
-    private static void Build(SceneObject root, BikeTuning tuning, GameSounds sounds)
+    private static void Build(SceneObject root, BikeTuning tuning, GameSounds sounds, EngineVoice voice)
     {
         var layers = PhysicsWorld.Of(root.Scene).Layers;
         int motorcycle = layers.Define(Motorcycle_Controller.MotorcycleLayer);
@@ -36,9 +36,9 @@ public static class BikeTemplates
         RigidBody frame = BuildFrame(root, tuning, motorcycle);
         RigidBody rear = BuildWheel(root, "RearWheel", BikeGeometry.RearWheel, isFront: false, tuning, motorcycle);
         RigidBody front = BuildWheel(root, "FrontWheel", BikeGeometry.FrontWheel, isFront: true, tuning, motorcycle);
-        ImpactSound(frame.Object, sounds.FrameImpacts(), FrameImpactVolume);
-        ImpactSound(rear.Object, sounds.WheelImpacts(), WheelImpactVolume);
-        ImpactSound(front.Object, sounds.WheelImpacts(), WheelImpactVolume);
+        ImpactSound(frame.Object, sounds.FrameImpacts(), FrameImpactVolume, MixLevels.FrameImpact);
+        ImpactSound(rear.Object, sounds.WheelImpacts(), WheelImpactVolume, MixLevels.WheelImpact);
+        ImpactSound(front.Object, sounds.WheelImpacts(), WheelImpactVolume, MixLevels.WheelImpact);
         Suspend(frame, rear, tuning);
         Suspend(frame, front, tuning);
         RigidBody rider = RiderBuilder.Build(frame.Object, ragdoll);
@@ -49,10 +49,20 @@ public static class BikeTemplates
         controller.frontWheel = front;
         controller.rearWheel = rear;
         controller.Bike = root;
-        controller._IdleAudio = Loop(root, "IdleSound", sounds.EngineIdle, 0.5f);
-        controller._ThrottleAudio = Loop(root, "ThrottleSound", sounds.EngineThrottle, 1f);
+        controller._IdleAudio = Loop(root, "IdleSound", sounds.EngineIdle(voice), IdleVolume);
+        controller._ThrottleAudio = Loop(root, "ThrottleSound", sounds.EngineThrottle(voice), 1f);
+        var engine = root.AddBehaviour<EngineSound>();
+        engine.Controller = controller;
+        engine.IdlePitch = voice.IdlePitch;
+        engine.FullPitch = voice.FullPitch;
+        engine.Level = EngineLevel;
+        engine.IdleVolume = IdleVolume;
+        // At rest until the engine voice's first frame: idle only.
+        controller._IdleAudio.Gain = EngineLevel * EngineSound.IdleShare / IdleVolume;
+        controller._ThrottleAudio.Gain = 0f;
         controller.FlipSound = root.CreateChild("FlipSound").AddBehaviour<AudioSource>();
         controller.FlipSound.Clip = sounds.Flip;
+        controller.FlipSound.Gain = MixLevels.Flip;
         var drag = root.AddBehaviour<GroundDrag>();
         drag.Controller = controller;
         drag.OnGround = tuning.FrameLinearDamping;
@@ -120,15 +130,21 @@ public static class BikeTemplates
         joint.UpperTravel = tuning.SuspensionTravel;
     }
 
+    private const float IdleVolume = 0.5f;
+    /// <summary>The engine's level in the mix: the sound heard most, with room above it for impacts and effects.</summary>
+    private const float EngineLevel = MixLevels.Engine;
+
     // Every touchdown sounds, and on rough ground the wheels touch down often, several at once:
     // kept below the engine so they thump under it rather than over it.
     private const float WheelImpactVolume = 0.45f;
     private const float FrameImpactVolume = 0.6f;
 
     /// <summary>A landing or a knock on this part sounds off with one of these clips.</summary>
-    private static void ImpactSound(SceneObject part, AudioClip[] clips, float volume)
+    private static void ImpactSound(SceneObject part, AudioClip[] clips, float volume, float gain)
     {
-        part.AddBehaviour<AudioSource>().Volume = volume;
+        var source = part.AddBehaviour<AudioSource>();
+        source.Volume = volume;
+        source.Gain = gain;
         part.AddBehaviour<PlaySoundOnCollision>()._AudioToPlay = clips;
     }
 

@@ -130,6 +130,7 @@ public sealed class LevelBuilder
 
             var chime = obj.AddBehaviour<AudioSource>();
             chime.Clip = _sounds.Checkpoint;
+            chime.Gain = MixLevels.Checkpoint;
             chime.PlayOnEnable = true;
             chime.Enabled = false;
             obj.AddBehaviour<CheckPointController>();
@@ -148,6 +149,7 @@ public sealed class LevelBuilder
             coin.LocalPosition = new Vector3(position, 0);
             var source = coin.AddBehaviour<AudioSource>();
             source.Clip = _sounds.Coin;
+            source.Gain = MixLevels.Coin;
             MeshRenderer.Attach(coin, _art.CoinFrames[0], _art.Coin);
             var trigger = coin.AddBehaviour<BoxCollider>();
             trigger.IsTrigger = true;
@@ -283,7 +285,9 @@ public sealed class LevelBuilder
     /// </summary>
     private void AddImpactSound(SceneObject obj, SolidPiece piece)
     {
-        obj.AddBehaviour<AudioSource>().Volume = ImpactVolume;
+        var source = obj.AddBehaviour<AudioSource>();
+        source.Volume = ImpactVolume;
+        source.Gain = MixLevels.PieceImpact;
         obj.AddBehaviour<PlaySoundOnCollision>()._AudioToPlay = _sounds.ImpactsOf(piece.Material);
     }
 

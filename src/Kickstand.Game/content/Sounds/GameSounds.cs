@@ -12,14 +12,17 @@ public sealed class GameSounds
 {
     /// <summary>The order the worker makes them in: the menu music first, the first thing heard.</summary>
     public static readonly IReadOnlyList<string> PreparationOrder =
-        [SoundNames.MenuMusic, SoundNames.Button, SoundNames.Swipe, SoundNames.EngineIdle, SoundNames.EngineThrottle,
-         .. SoundNames.All.Where(n => n is not (SoundNames.MenuMusic or SoundNames.Button or SoundNames.Swipe or SoundNames.EngineIdle or SoundNames.EngineThrottle))];
+        [SoundNames.MenuMusic, SoundNames.Button, SoundNames.Swipe,
+         .. SoundNames.All.Where(n => n is not (SoundNames.MenuMusic or SoundNames.Button or SoundNames.Swipe))];
+
+    /// <summary>Every clip the game builds.</summary>
+    public static IReadOnlyList<string> AllClipNames => PreparationOrder;
 
     private readonly Dictionary<string, Lazy<AudioClip>> _built = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
-    public AudioClip EngineIdle => Get(SoundNames.EngineIdle);
-    public AudioClip EngineThrottle => Get(SoundNames.EngineThrottle);
+    public AudioClip EngineIdle(EngineVoice voice) => Get(SoundNames.EngineIdleOf(voice));
+    public AudioClip EngineThrottle(EngineVoice voice) => Get(SoundNames.EngineThrottleOf(voice));
     public AudioClip CountDown => Get(SoundNames.CountDown);
     public AudioClip Crashed => Get(SoundNames.Crashed);
     public AudioClip Win => Get(SoundNames.Win);
@@ -68,6 +71,19 @@ public sealed class GameSounds
         return clip.Value;
     }
 
+    /// <summary>The clip if it is made already, without waiting for it or making it.</summary>
+    public bool TryGetMade(string name, out AudioClip? clip)
+    {
+        Lazy<AudioClip>? made;
+        lock (_gate) _built.TryGetValue(name, out made);
+        clip = made is { IsValueCreated: true } ? made.Value : null;
+        return clip != null;
+    }
+
+    /// <summary>The clip, made on a worker if it is not made yet.</summary>
+    public Task<AudioClip> MakeInBackground(string name) =>
+        TryGetMade(name, out var clip) ? Task.FromResult(clip!) : Task.Run(() => Get(name));
+
     /// <summary>Makes every clip of the catalogue on a worker thread, in <see cref="PreparationOrder"/>.</summary>
     public Task PrepareAllInBackground() => Task.Run(() =>
     {
@@ -75,10 +91,8 @@ public sealed class GameSounds
     });
 
     /// <summary>Synthesises a fresh copy of the named clip.</summary>
-    public static AudioClip Build(string name) => name switch
+    public static AudioClip Build(string name) => EngineLoop(name) ?? name switch
     {
-        SoundNames.EngineIdle => EngineSounds.Idle(),
-        SoundNames.EngineThrottle => EngineSounds.Throttle(),
         SoundNames.CountDown => EffectSounds.CountDown(),
         SoundNames.Crashed => EffectSounds.Crashed(),
         SoundNames.Win => EffectSounds.Win(),
@@ -94,4 +108,17 @@ public sealed class GameSounds
         SoundNames.MenuMusic => Sounds.MenuMusic.Build(),
         _ => throw new KeyNotFoundException($"no sound named \"{name}\""),
     };
+
+    // "EngineIdle.Single", "EngineThrottle.Four": a loop of the named voice; null for other names.
+    private static AudioClip? EngineLoop(string name)
+    {
+        int dot = name.IndexOf('.');
+        if (dot < 0 || EngineVoices.Named(name[(dot + 1)..]) is not EngineVoice voice) return null;
+        return name[..dot] switch
+        {
+            SoundNames.EngineIdle => EngineSounds.Idle(voice),
+            SoundNames.EngineThrottle => EngineSounds.Throttle(voice),
+            _ => null,
+        };
+    }
 }

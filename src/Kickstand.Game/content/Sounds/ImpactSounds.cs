@@ -5,12 +5,25 @@ namespace Kickstand.Game.Content.Sounds;
 /// <summary>Collision sounds for level objects; one is picked at random per contact.</summary>
 internal static class ImpactSounds
 {
-    /// <summary>Something heavy landing on earth: low falling thump, dull noise.</summary>
-    public static AudioClip Thud() =>
-        new ClipBuilder(SoundNames.ImpactThud, 0.4f)
-            .Thump(0f, 120f, 45f, 0.9f, 0.22f)
-            .Noise(0f, 0f, NoiseColor.Brown, 0.7f, Envelope.Percussive(0.001f, 0.08f), 91)
-            .LowPass(900f).Normalize(0.85f).Build();
+    /// <summary>
+    /// Something heavy landing on earth: a falling body thump for weight, the slap of tyre and
+    /// dirt in the mid-range (what small speakers can play), and a short click on top for the hit.
+    /// </summary>
+    public static AudioClip Thud()
+    {
+        var slap = new ClipBuilder("slap", 0.4f)
+            .Noise(0f, 0f, NoiseColor.Pink, 1f, Envelope.Percussive(0.001f, 0.05f), 91)
+            .Sweep(0f, 0f, Waveform.Triangle, 520f, 300f, 0.5f, Envelope.Percussive(0.001f, 0.06f))
+            .HighPass(350f).LowPass(2600f).Build();
+        var click = new ClipBuilder("click", 0.4f)
+            .Noise(0f, 0f, NoiseColor.White, 1f, Envelope.Percussive(0.0003f, 0.004f), 90)
+            .HighPass(2500f).Build();
+        return new ClipBuilder(SoundNames.ImpactThud, 0.4f)
+            .Thump(0f, 150f, 60f, 0.4f, 0.11f)
+            .Mix(slap, 0f, 1.5f)
+            .Mix(click, 0f, 0.35f)
+            .HighPass(45f).Saturate(1.1f).Normalize(0.85f).Build();
+    }
 
     /// <summary>A steel barrel or girder struck: ringing inharmonic partials.</summary>
     public static AudioClip Clank() =>
@@ -35,8 +48,9 @@ internal static class ImpactSounds
     /// <summary>Wood knocked: a short hollow tone with one overtone.</summary>
     public static AudioClip Knock() =>
         new ClipBuilder(SoundNames.ImpactKnock, 0.25f)
-            .Sweep(0f, 0f, Waveform.Sine, 240f, 190f, 0.8f, Envelope.Percussive(0.001f, 0.09f))
-            .Tone(0f, 0f, Waveform.Sine, 610f, 0.35f, Envelope.Percussive(0.001f, 0.04f))
+            .Sweep(0f, 0f, Waveform.Sine, 240f, 190f, 0.6f, Envelope.Percussive(0.001f, 0.09f))
+            .Tone(0f, 0f, Waveform.Sine, 610f, 0.5f, Envelope.Percussive(0.001f, 0.05f))
+            .Tone(0f, 0f, Waveform.Sine, 1370f, 0.2f, Envelope.Percussive(0.001f, 0.02f))
             .Noise(0f, 0f, NoiseColor.White, 0.25f, Envelope.Percussive(0.0003f, 0.005f), 99)
             .LowPass(4000f).Normalize(0.85f).Build();
 }

@@ -3,8 +3,12 @@ namespace Kickstand.Game.Content.Sounds;
 /// <summary>Keys of the game's sound catalogue (also the clips' names, as the audio back ends report them).</summary>
 public static class SoundNames
 {
+    /// <summary>The engine loops' names begin so; each bike's voice names its own pair.</summary>
     public const string EngineIdle = "EngineIdle";
     public const string EngineThrottle = "EngineThrottle";
+
+    public static string EngineIdleOf(EngineVoice voice) => EngineIdle + "." + voice.Name;
+    public static string EngineThrottleOf(EngineVoice voice) => EngineThrottle + "." + voice.Name;
     public const string CountDown = "CountDown";
     public const string Crashed = "Crashed";
     public const string Win = "Win";
@@ -23,7 +27,7 @@ public static class SoundNames
 
     public static readonly IReadOnlyList<string> All =
     [
-        EngineIdle, EngineThrottle, CountDown, Crashed, Win, Coin, Flip, Button, Swipe, Checkpoint,
+        .. EngineVoices.All.SelectMany(v => new[] { EngineIdleOf(v), EngineThrottleOf(v) }), CountDown, Crashed, Win, Coin, Flip, Button, Swipe, Checkpoint,
         ImpactThud, ImpactClank, ImpactCrunch, ImpactKnock, MenuMusic,
     ];
 }

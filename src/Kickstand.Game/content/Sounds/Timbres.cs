@@ -27,18 +27,18 @@ internal static class Timbres
     public static ClipBuilder Thump(this ClipBuilder b, float start, float from, float to, float amplitude, float decay) =>
         b.Sweep(start, 0f, Waveform.Sine, from, to, amplitude, Envelope.Percussive(0.002f, decay));
 
-    public static AudioClip Kick(string name) =>
-        new ClipBuilder(name, 0.35f).Thump(0f, 160f, 45f, 1f, 0.3f)
+    public static AudioClip Kick(string name, int sampleRate = Synth.DefaultSampleRate) =>
+        new ClipBuilder(name, 0.35f, sampleRate).Thump(0f, 160f, 45f, 1f, 0.3f)
             .Noise(0f, 0f, NoiseColor.White, 0.15f, Envelope.Percussive(0.0005f, 0.006f), 7).Build();
 
-    public static AudioClip Snare(string name) =>
-        new ClipBuilder(name, 0.3f)
+    public static AudioClip Snare(string name, int sampleRate = Synth.DefaultSampleRate) =>
+        new ClipBuilder(name, 0.3f, sampleRate)
             .Noise(0f, 0f, NoiseColor.White, 0.8f, Envelope.Percussive(0.001f, 0.16f), 8)
             .HighPass(900f).LowPass(7000f)
             .Thump(0f, 220f, 170f, 0.5f, 0.08f).Build();
 
-    public static AudioClip Hat(string name) =>
-        new ClipBuilder(name, 0.08f)
+    public static AudioClip Hat(string name, int sampleRate = Synth.DefaultSampleRate) =>
+        new ClipBuilder(name, 0.08f, sampleRate)
             .Noise(0f, 0f, NoiseColor.White, 0.7f, Envelope.Percussive(0.0005f, 0.04f), 9)
             .HighPass(6500f).HighPass(6500f).Build();
 }

@@ -1,14 +1,27 @@
 using System.Buffers.Binary;
-using Kickstand.Engine.Audio;
 
-namespace Kickstand.TestSupport.Audio;
+namespace Kickstand.Engine.Audio;
 
-/// <summary>Writes clips as 16-bit mono PCM WAV, for listening to and measuring what the synth makes.</summary>
+/// <summary>16-bit mono PCM WAV, for listening to and measuring what the game makes.</summary>
 public static class WavFile
 {
-    public static byte[] Encode(AudioClip clip)
+    public static byte[] Encode(AudioClip clip) => Encode(clip.Pcm, clip.SampleRate);
+
+    /// <summary>Float samples in [-1, 1]; beyond is clipped, a non-number is silence.</summary>
+    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
-        int dataBytes = clip.SampleCount * 2;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            float s = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
+            pcm[i] = (short)MathF.Round(s * AudioClip.FullScale);
+        }
+        return Encode(pcm, sampleRate);
+    }
+
+    public static byte[] Encode(ReadOnlySpan<short> samples, int sampleRate)
+    {
+        int dataBytes = samples.Length * 2;
         var bytes = new byte[44 + dataBytes];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -17,22 +30,14 @@ public static class WavFile
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);          // fmt chunk size
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);           // PCM
         BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);           // mono
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.SampleRate * 2);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2);
         BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);           // block align
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);          // bits per sample
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        var samples = clip.Pcm;
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(span[(44 + 2 * i)..], samples[i]);
         return bytes;
-    }
-
-    public static void Write(AudioClip clip, string path)
-    {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
-        File.WriteAllBytes(path, Encode(clip));
     }
 }
