@@ -40,6 +40,8 @@ public sealed class CommandLineOptions
     public string? Replay { get; private set; }
     /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
     public string? FrameLog { get; private set; }
+    /// <summary>Where the UI report goes: every visible element's place, each time the screen changes.</summary>
+    public string? UiReport { get; private set; }
     /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
     public string? RenderAudio { get; private set; }
 
@@ -50,7 +52,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--replay FILE] [--render-audio DIR] [--version] [--help]";
+        "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--render-audio DIR] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -101,6 +103,7 @@ public sealed class CommandLineOptions
                 case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
                 case "--crash-test": o.CrashTest = true; break;
                 case "--frame-log": o.FrameLog = Value(); break;
+                case "--ui-report": o.UiReport = Value(); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--level-file": o.LevelFile = Value(); break;
                 case "--check-levels": o.CheckLevels = true; break;
@@ -123,7 +126,6 @@ public sealed class CommandLineOptions
         if (o.Headless)
         {
             if (o.Screenshot != null) throw new ArgumentException("--screenshot takes a picture of the window; it does nothing with --headless.");
-            if (o.Width != null) throw new ArgumentException("--size sets the window's size; it does nothing with --headless.");
             if (o.Quality != null) throw new ArgumentException("--quality sets how the window draws; it does nothing with --headless.");
             if (o.FrameLog != null) throw new ArgumentException("--frame-log records the window's frames; it does nothing with --headless.");
         }

@@ -6,6 +6,8 @@ using Kickstand.Engine.Input;
 using Kickstand.Engine.Platform;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Storage;
+using Kickstand.Engine.Ui;
+using Kickstand.Engine.Ui.Raylib;
 using Kickstand.Game;
 using Kickstand.Game.Content.Icon;
 using Kickstand.Game.Race;
@@ -97,6 +99,11 @@ public static class Program
             Console.Error.WriteLine($"kickstand: cannot write the frame log {options.FrameLog}: {logProblem}");
             return 2;
         }
+        if (options.UiReport != null && ScreenshotProblem(options.UiReport) is string reportProblem)
+        {
+            Console.Error.WriteLine($"kickstand: cannot write the UI report {options.UiReport}: {reportProblem}");
+            return 2;
+        }
 
         var folders = PlatformFolders.ForThisMachine(GameApp.Name);
         var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : folders.Data;
@@ -173,9 +180,21 @@ public static class Program
         }
         // A replay watched from a result card runs its frames for their recorded times.
         var frameDeltas = GameApp.FrameDeltas(runtime);
-        return options.Headless
+        UiReport? report = null;
+        if (options.UiReport != null)
+        {
+            report = new UiReport(options.UiReport, TrueTypeMeasure.Create());
+            runtime.Modules.Add(report);
+        }
+        int code = options.Headless
             ? RunHeadless(runtime, options.ToHostSettings(script, DefaultHeadlessSeconds) with { FrameDeltas = frameDeltas }, options.Summary, firstScene)
             : RunWindow(runtime, options.ToHostSettings(script) with { FrameDeltas = frameDeltas }, options.Summary, firstScene);
+        if (report?.Finish(runtime) is string reportError)
+        {
+            Console.Error.WriteLine($"kickstand: the UI report {options.UiReport} cannot be written: {reportError}");
+            return code == 0 ? 2 : code;
+        }
+        return code;
     }
 
     /// <summary>Reads and checks a level author's file; says what is wrong with it on standard error.</summary>
@@ -308,6 +327,8 @@ public static class Program
     private static int RunHeadless(Runtime runtime, HostSettings settings, bool summary, string firstScene)
     {
         var host = new HeadlessHost(runtime, settings);
+        // No window: the UI is laid out for the size asked for (the window's default otherwise).
+        host.Input.WindowSize = new System.Numerics.Vector2(settings.Width, settings.Height);
         runtime.Scenes.LoadNow(firstScene);
         var times = host.Run();
         if (summary)

@@ -109,13 +109,20 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--screenshot", "shot.png")]
-    [InlineData("--size", "800x600")]
     [InlineData("--quality", "2")]
     [InlineData("--frame-log", "frames.txt")]
     public void A_window_option_with_headless_is_refused_rather_than_ignored(string option, string value)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--headless", option, value]));
         Assert.Contains("does nothing with --headless", e.Message);
+    }
+
+    [Fact]
+    public void With_headless_the_size_is_the_one_the_ui_is_laid_out_for()
+    {
+        var o = CommandLineOptions.Parse(["--headless", "--size", "720x1280", "--ui-report", "ui.jsonl"]);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("ui.jsonl", o.UiReport);
     }
 
     [Theory]

@@ -13,9 +13,28 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Rect Scaled(float k) => new(X * k, Y * k, Width * k, Height * k);
 }
 
+/// <summary>One way of placing an element in its parent: anchors, pivot, offset and size, as on <see cref="UiRect"/>.</summary>
+public readonly record struct UiPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Offset, Vector2 Size)
+{
+    public static UiPlacement At(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null) =>
+        new(anchor, anchor, pivot ?? anchor, offset, size);
+
+    public Rect Resolve(Rect parent)
+    {
+        float ax0 = parent.X + AnchorMin.X * parent.Width, ax1 = parent.X + AnchorMax.X * parent.Width;
+        float ay0 = parent.Y + AnchorMin.Y * parent.Height, ay1 = parent.Y + AnchorMax.Y * parent.Height;
+        float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
+        float x = ax0 + (ax1 - ax0) * Pivot.X + Offset.X - Pivot.X * w;
+        float y = ay0 + (ay1 - ay0) * Pivot.Y + Offset.Y - Pivot.Y * h;
+        return new Rect(x, y, w, h);
+    }
+}
+
 /// <summary>
 /// Where a UI element sits inside its parent's rectangle: anchors (0..1 of the parent, top left is
-/// (0, 0)), a pivot, an offset from the anchors and a size (added to the anchors' span).
+/// (0, 0)), a pivot, an offset from the anchors and a size (added to the anchors' span). A tall
+/// canvas (a portrait window) may place it another way (<see cref="Portrait"/>), and a screen's
+/// root may keep its content inside the safe area of a very wide window (<see cref="SafeArea"/>).
 /// </summary>
 public sealed class UiRect : Behaviour
 {
@@ -46,15 +65,42 @@ public sealed class UiRect : Behaviour
         return this;
     }
 
-    /// <summary>The rectangle in canvas pixels, given the parent's.</summary>
-    public Rect Resolve(Rect parent)
+    /// <summary>Where it goes on a tall canvas instead; null keeps the one above.</summary>
+    public UiPlacement? Portrait { get; set; }
+
+    /// <summary>Placed by its parent's <see cref="UiStack"/>, after the stacked siblings before it.</summary>
+    public bool Stacked { get; set; }
+
+    /// <summary>Keeps its rectangle within the safe area: at most <see cref="UiCanvas.MaxSafeAspect"/> wide, centred.</summary>
+    public bool SafeArea { get; set; }
+
+    /// <summary>Places it another way on a tall canvas (a portrait window).</summary>
+    public UiRect InPortrait(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
     {
-        float ax0 = parent.X + AnchorMin.X * parent.Width, ax1 = parent.X + AnchorMax.X * parent.Width;
-        float ay0 = parent.Y + AnchorMin.Y * parent.Height, ay1 = parent.Y + AnchorMax.Y * parent.Height;
-        float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
-        float x = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X - Pivot.X * w;
-        float y = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y - Pivot.Y * h;
-        return new Rect(x, y, w, h);
+        Portrait = UiPlacement.At(anchor, offset, size, pivot);
+        return this;
+    }
+
+    /// <summary>Its size on a canvas of this shape (what a stack lines up).</summary>
+    public Vector2 SizeFor(Vector2 canvasSize) => Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall.Size : Size;
+
+    public UiPlacement Landscape => new(AnchorMin, AnchorMax, Pivot, AnchoredPosition, Size);
+
+    /// <summary>The rectangle in canvas pixels, given the parent's, on a wide canvas.</summary>
+    public Rect Resolve(Rect parent) => Inset(Landscape.Resolve(parent));
+
+    /// <summary>The rectangle in canvas pixels, given the parent's and the canvas's size (which says portrait or not).</summary>
+    public Rect Resolve(Rect parent, Vector2 canvasSize)
+    {
+        if (Stacked && Object.Parent?.GetBehaviour<UiStack>() is UiStack stack && stack.Enabled) return Inset(stack.Place(this, parent, canvasSize));
+        return Inset((Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall : Landscape).Resolve(parent));
+    }
+
+    private Rect Inset(Rect r)
+    {
+        if (!SafeArea) return r;
+        float widest = r.Height * UiCanvas.MaxSafeAspect;
+        return r.Width <= widest ? r : new Rect(r.X + (r.Width - widest) / 2f, r.Y, widest, r.Height);
     }
 
     /// <summary>The rectangle in canvas pixels, walking up to the canvas.</summary>
@@ -63,6 +109,6 @@ public sealed class UiRect : Behaviour
         var parentRect = Object.Parent?.GetBehaviour<UiRect>() is UiRect p && Object.GetBehaviour<UiCanvas>() == null
             ? p.CanvasRect(canvasSize)
             : new Rect(0, 0, canvasSize.X, canvasSize.Y);
-        return Resolve(parentRect);
+        return Object.GetBehaviour<UiCanvas>() != null ? parentRect : Resolve(parentRect, canvasSize);
     }
 }

@@ -44,6 +44,12 @@ public sealed class UiSystem : IRuntimeModule
 
     public Vector2 CanvasSize => _canvasSize;
 
+    /// <summary>The window size of the last paint; null while nothing paints (headless).</summary>
+    public Vector2? PaintedWindowSize { get; private set; }
+
+    /// <summary>The active scene's canvases in drawing order, as of this frame's input.</summary>
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
     public void AfterInput(Runtime runtime)
     {
         var scene = runtime.Scenes.Active;
@@ -132,12 +138,12 @@ public sealed class UiSystem : IRuntimeModule
     }
 
     // Children are drawn after (over) their parent, so they are tested first, last child first.
-    private static UiButton? HitTest(SceneObject obj, Rect parentRect, Vector2 point, out bool blocked)
+    private UiButton? HitTest(SceneObject obj, Rect parentRect, Vector2 point, out bool blocked)
     {
         blocked = false;
         if (!obj.ActiveInHierarchy) return null;
         var uiRect = obj.GetBehaviour<UiRect>();
-        var rect = uiRect != null && obj.GetBehaviour<UiCanvas>() == null ? uiRect.Resolve(parentRect) : parentRect;
+        var rect = uiRect != null && obj.GetBehaviour<UiCanvas>() == null ? uiRect.Resolve(parentRect, _canvasSize) : parentRect;
         for (int c = obj.ChildCount - 1; c >= 0; c--)
         {
             var found = HitTest(obj.GetChild(c), rect, point, out blocked);
@@ -153,6 +159,7 @@ public sealed class UiSystem : IRuntimeModule
     /// <summary>Draws every canvas with a painter (the window's renderer calls this after the 3D scene).</summary>
     public void Paint(Scene scene, IUiPainter painter, Vector2 windowSize)
     {
+        PaintedWindowSize = windowSize;
         _scale = UiCanvas.ScaleFor(windowSize);
         _canvasSize = UiCanvas.CanvasSizeFor(windowSize);
         CollectCanvases(scene);
@@ -165,7 +172,7 @@ public sealed class UiSystem : IRuntimeModule
     {
         if (!obj.ActiveInHierarchy) return;
         var uiRect = obj.GetBehaviour<UiRect>();
-        var rect = uiRect != null && !isCanvas ? uiRect.Resolve(parentRect) : parentRect;
+        var rect = uiRect != null && !isCanvas ? uiRect.Resolve(parentRect, _canvasSize) : parentRect;
         var screen = rect.Scaled(_scale);
         foreach (var behaviour in obj.Behaviours)
         {

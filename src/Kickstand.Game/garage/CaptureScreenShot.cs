@@ -44,6 +44,9 @@ public sealed class CaptureScreenShot : Behaviour
 
     public void TakeHiResShot() => takeHiResShot = true;
 
+    /// <summary>After each capture: the file written, or null when none could be.</summary>
+    public event Action<string?>? Taken;
+
     protected override void LateUpdate()
     {
         // Space and X under an ad or review card are the card's, not a photo.
@@ -74,11 +77,13 @@ public sealed class CaptureScreenShot : Behaviour
         if (renderer == null || camera == null)
         {
             Log.Error("Cannot take a screenshot: nothing draws this camera's view here.");
+            Taken?.Invoke(null);
             return;
         }
         if (PicturesFolder() is not string folder)
         {
             Log.Error("Cannot take a screenshot: there is no pictures folder (no home folder is set).");
+            Taken?.Invoke(null);
             return;
         }
         string path = ScreenShotName(resWidth, resHeight);
@@ -93,9 +98,11 @@ public sealed class CaptureScreenShot : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"Cannot save the screenshot to {path}: {e.Message}");
+            Taken?.Invoke(null);
             return;
         }
         Log.Info("Took screenshot to: " + path);
+        Taken?.Invoke(path);
         if (Runtime.GetService<IPageOpener>() is IPageOpener opener) opener.Open(path);
     }
 

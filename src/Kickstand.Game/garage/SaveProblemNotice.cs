@@ -46,6 +46,7 @@ public sealed class SaveProblemNotice : IRuntimeModule
     {
         var canvas = UiBuild.Canvas(scene, ObjectName, sortOrder: 1000);
         var strip = UiBuild.Box(canvas, "Strip", UiPalette.RedDeep, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1200, 72), cornerRadius: 16f);
+        strip.GetBehaviour<UiRect>()!.InPortrait(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1000, 72));
         UiBuild.FillText(strip, "Text", text, 32f, TextAlign.Center, UiPalette.Caption, bold: true);
         return canvas;
     }

@@ -19,7 +19,7 @@ public sealed class LevelTileRecord : Behaviour
     public void Refresh()
     {
         float? best = StoredTimes.Best(Runtime.Prefs, Level);
-        if (Best != null) Best.Text = best is float t ? RaceTexts.Timer(t) : "";
+        if (Best != null) Best.Text = best is float t ? ResultTexts.Time(t) : "";
         if (Stars != null)
         {
             ParTimes? targets = Runtime.GetService<LevelTargets>()?.For(Level);

@@ -106,6 +106,8 @@ public sealed partial class MenuManager
     /// <summary>The stars this run's time earns and the next target the best time has not reached.</summary>
     private void ShowStars()
     {
+        var best = StoredTimes.Best(Runtime.Prefs, _LevelNumber);
+        if (_WinTimeLabel != null) _WinTimeLabel.Text = ResultTexts.TimeAndBest(_LevelTimer, best);
         if (_WinStarsLabel == null || _WinTargetLabel == null) return;
         if (Runtime.GetService<LevelTargets>()?.For(_LevelNumber) is not ParTimes targets)
         {
@@ -113,8 +115,8 @@ public sealed partial class MenuManager
             return;
         }
         _WinStarsLabel.Text = StarRating.Glyphs(StarRating.Stars(_LevelTimer, targets));
-        _WinTargetLabel.Text = StarRating.NextTarget(StoredTimes.Best(Runtime.Prefs, _LevelNumber), targets) is var (name, seconds)
-            ? $"Next target: {name} in {RaceTexts.Timer(seconds)}"
+        _WinTargetLabel.Text = StarRating.NextTarget(best, targets) is var (name, seconds)
+            ? ResultTexts.NextTarget(name, seconds)
             : "All three stars won";
     }
 
@@ -149,6 +151,9 @@ public sealed partial class MenuManager
         coinsRewardlose!.Text = coinsreward.ToString();
         totalreawrdWin!.Text = totalrewardcal.ToString();
         totalreawrdlose!.Text = totalrewardcal.ToString();
+        var (coinsLabel, flipsLabel, totalLabel) = ResultTexts.RewardLabels(coinsCounhter, flipcounter, coinsreward, flipreward);
+        foreach (var (coins, flips, sum) in _RewardLabels)
+            (coins.Text, flips.Text, sum.Text) = (coinsLabel, flipsLabel, totalLabel);
     }
 
     /// <summary>Adds the last computed reward to the balance and clears the run's coin tally.</summary>

@@ -133,5 +133,6 @@ public sealed partial class MenuManager
     }
 
     private UiText?[] CardTexts() =>
-        [coinsRewardWin, flipRewardWin, totalreawrdWin, coinsRewardlose, flipRewardlose, totalreawrdlose, _WinStarsLabel, _WinTargetLabel];
+        [coinsRewardWin, flipRewardWin, totalreawrdWin, coinsRewardlose, flipRewardlose, totalreawrdlose, _WinStarsLabel, _WinTargetLabel, _WinTimeLabel,
+            .. _RewardLabels.SelectMany(r => new[] { r.Coins, r.Flips, r.Total })];
 }

@@ -38,7 +38,9 @@ public sealed partial class MenuManager : Behaviour
     /// <summary>The mode select's line saying why the last level asked for could not be played (empty when it could).</summary>
     public UiText? _LoadErrorLabel;
     /// <summary>The win screen's stars of this run and the next target to beat.</summary>
-    public UiText? _WinStarsLabel, _WinTargetLabel;
+    public UiText? _WinStarsLabel, _WinTargetLabel, _WinTimeLabel;
+    /// <summary>The reward rows' labels of both result cards, which say how each figure is made.</summary>
+    public readonly List<(UiText Coins, UiText Flips, UiText Total)> _RewardLabels = new();
     public SceneObject? _LevelSelect, _LevelSelect1, _LevelSelect2;
     /// <summary>While hidden, and <see cref="_GameScreen2"/> shown, the game is racing.</summary>
     public SceneObject? _LoadScreen;

@@ -18,16 +18,22 @@ internal static class GameHud
     public static void BuildInfo(SceneObject canvas, MenuManager menu)
     {
         var hud = Screen(canvas, "GameScreen1", shown: false);
+        hud.GetBehaviour<UiRect>()!.SafeArea = true;
         menu._GameScreen1 = hud.AddBehaviour<UiGroup>();
 
+        // Top left, clear of pause and restart at the top right on a 4:3 window: timer and distance
+        // side by side, the coins and the level under them; a tall window stacks all four.
         menu._TimeLabel = ThemeBuild.HudPill(hud, "Timer", ThemeGlyphs.Play, UiPalette.Orange, "00:00:00", TopLeft, new Vector2(40, 36), 330);
         menu._DistanceLabel = ThemeBuild.HudPill(hud, "Distance", ThemeGlyphs.Flag, UiPalette.Blue, "", TopLeft, new Vector2(390, 36), 560);
+        Tall(menu._DistanceLabel.Object.Parent!, offset: new Vector2(40, 126));
         menu._DistanceLabel.FontSize = 32f;
-        menu.scoreText.Add(CoinCounter(hud, "Coins", TopLeft, new Vector2(970, 36), 240));
-        menu._LevelLabel = Line(hud, "Level", "", TopLeft, new Vector2(40, 130), 400, 40f, TextAlign.Left, bold: true);
+        var coins = CoinCounter(hud, "Coins", TopLeft, new Vector2(40, 126), 240);
+        Tall(coins.Object.Parent!, offset: new Vector2(40, 216));
+        menu.scoreText.Add(coins);
+        menu._LevelLabel = Tall(Line(hud, "Level", "", TopLeft, new Vector2(300, 136), 400, 40f, TextAlign.Left, bold: true), offset: new Vector2(300, 226));
 
         // The split time at each checkpoint, under the level's name; shown for a moment.
-        var split = Line(hud, "Split", "", TopLeft, new Vector2(40, 190), 420, 64f, TextAlign.Left, bold: true);
+        var split = Tall(Line(hud, "Split", "", TopLeft, new Vector2(40, 220), 420, 64f, TextAlign.Left, bold: true), offset: new Vector2(40, 310));
         split.Shadow = true;
         split.Object.SetActive(false);
         // On the HUD itself: a new child of the canvas would shift the menu panels' places.
@@ -55,6 +61,7 @@ internal static class GameHud
     public static void BuildControls(SceneObject canvas, MenuManager menu)
     {
         var controls = Screen(canvas, "GameScreen2", shown: false);
+        controls.GetBehaviour<UiRect>()!.SafeArea = true;
         menu._GameScreen2 = controls;
         var hints = canvas.AddBehaviour<ControlHints>();
         hints.Menu = menu;
@@ -76,7 +83,7 @@ internal static class GameHud
         Control("Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, RaceControl.Pause).Clicked += menu.PausePressed;
         Hold(Control("Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, RaceControl.Restart),
             menu.RestartButtonStart, menu.RestartButtonEnd);
-        var restartHint = Line(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 190), 460, 24f, TextAlign.Right, TextSoft);
+        var restartHint = Hint(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 186), 470, 24f);
         DeviceText.Add(restartHint, "tap: checkpoint   hold: from the start", "Y tap: checkpoint   hold: from the start");
         BuildReplayBar(controls, menu, hints);
     }
@@ -93,8 +100,7 @@ internal static class GameHud
         back.Focusable = false;
         back.Clicked += menu.WatchBack;
         hints.Buttons.Add((back, RaceControl.Pause));
-        var hint = Line(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 600, 28f, TextAlign.Right, Rgba.White);
-        hint.Shadow = true;
+        Hint(bar, "Hint", "the run plays as you rode it", TopRight, new Vector2(-40, 150), 440, 28f);
         bar.SetActive(false);
     }
 

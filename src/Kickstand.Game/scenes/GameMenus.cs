@@ -44,8 +44,9 @@ internal static class GameMenus
     private static SceneObject MainMenu(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "MainMenu", shown: true, UiPalette.Night with { A = 0.45f });
-        Title(panel, "Title", "KICKSTAND", 70, 170, 960);
-        Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true);
+        // A tall window has the balance to itself at the top and the title under it.
+        Tall(Title(panel, "Title", "KICKSTAND", 70, 170, 800).Object.Parent!.Parent!, new Vector2(0, 170), new Vector2(960, 170));
+        Tall(Line(panel, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 262), 1000, 48f, colour: UiPalette.Yellow, bold: true), offset: new Vector2(0, 362));
         menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
 
         Named(Button(panel, "Play", "PLAY  " + ThemeGlyphs.Play, Centre, new Vector2(0, 70), new Vector2(560, 150), Green, primary: true), menu).PreferredFocus = true;
@@ -54,8 +55,8 @@ internal static class GameMenus
         Named(Button(panel, "exit", "EXIT", BottomLeft, new Vector2(40, -40), new Vector2(220, 96), Slate), menu).Cancels = true;
         Named(Button(panel, "rate", ThemeGlyphs.Star + " RATE US", BottomRight, new Vector2(-320, -40), new Vector2(260, 96), Slate), menu);
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
-        Line(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -150), 900, 32f, colour: TextSoft);
-        Line(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -30), 600, 22f, colour: TextSoft);
+        Tall(Hint(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -160), 680, 30f).Object.Parent!, new Vector2(0, -200));
+        Tall(Hint(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -40), 260, 25f).Object.Parent!, new Vector2(0, -150));
         return panel;
     }
 
@@ -70,19 +71,27 @@ internal static class GameMenus
         return panel;
     }
 
+    /// <summary>
+    /// Sound, the ghost and the pages in a column on the left, the keys of the race on the right; a
+    /// tall window puts the keys under the column. The column is the card's stack: a new row is
+    /// one more child of the card marked stacked (88 high, as <see cref="Row"/> makes them): eight fit
+    /// on a wide window; on a tall one, more than seven need the keys moved down.
+    /// </summary>
     private static SceneObject Settings(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "Settings", shown: false, Dim);
-        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(1640, 900));
+        var card = Tall(Card(panel, "Card", new Vector2(0, 20), new Vector2(1380, 1000)), size: new Vector2(1030, 1840));
         Title(card, "Heading", "SETTINGS", -50, 120, 640);
-        // Left: sound and the pages; right: the keys of the race.
-        SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music, 150, -420);
-        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound, 275, -420);
-        GhostRow(card, 400, -420);
-        Named(Button(card, "privacypolicy", "PRIVACY POLICY", Top, new Vector2(-420, 525), new Vector2(560, 100), Slate), menu);
-        Named(Button(card, "Ad", "OUR OTHER GAME", Top, new Vector2(-420, 635), new Vector2(560, 100), Slate), menu);
+        Tall(Stack(card, TopLeft, new Vector2(50, 96), new Vector2(560, 764), StackDirection.Vertical, 10f, padding: 0f),
+            Top, new Vector2(0, 96), new Vector2(560, 820));
+        SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music);
+        SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound);
+        GhostRow(card);
+        Named(Stacked(Button(card, "privacypolicy", "PRIVACY POLICY", TopLeft, Vector2.Zero, new Vector2(560, 76), Slate)), menu);
+        Named(Stacked(Button(card, "Ad", "OUR OTHER GAME", TopLeft, Vector2.Zero, new Vector2(560, 76), Slate)), menu);
         KeyRows(card, menu);
-        var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", Bottom, new Vector2(-420, -40), new Vector2(340, 110), Orange, primary: true), menu);
+        var back = Named(Button(card, "settingBack", ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(50, -30), new Vector2(340, 100), Orange, primary: true), menu);
+        Tall(back, offset: new Vector2(0, -30), anchor: Bottom);
         back.Cancels = true;
         return panel;
     }
@@ -90,18 +99,21 @@ internal static class GameMenus
     /// <summary>The controls and their two keys each, the message line and "reset to defaults".</summary>
     private static void KeyRows(SceneObject card, MenuManager menu)
     {
-        var keys = UiBuild.Group(card, "Keys");
+        var keys = UiBuild.Box(card, "Keys", Rgba.White with { A = 0f }, TopRight, new Vector2(-50, 96), new Vector2(700, 760));
+        keys.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        // On a tall window under the column, which has room for two more rows above them.
+        Tall(keys, new Vector2(0, 780), anchor: Top);
         var rows = keys.AddBehaviour<KeyBindingPanel>();
         rows.Menu = menu;
-        Line(keys, "Heading", "CONTROLS", Top, new Vector2(400, 96), 700, 40f, colour: UiPalette.Yellow, bold: true);
-        rows.Message = Line(keys, "Message", "", Top, new Vector2(400, 146), 760, 28f, bold: true);
-        float y = 196;
+        Line(keys, "Heading", "CONTROLS", Top, new Vector2(0, 0), 680, 40f, colour: UiPalette.Yellow, bold: true);
+        rows.Message = Line(keys, "Message", "", Top, new Vector2(0, 50), 690, 28f, bold: true);
+        float y = 100;
         foreach (var control in RaceControls.All)
         {
-            Line(keys, control + "Label", RaceControls.Caption(control), Top, new Vector2(180, y + 8), 330, 34f, TextAlign.Left, TextSoft, bold: true);
+            Line(keys, control + "Label", RaceControls.Caption(control), Top, new Vector2(-200, y + 8), 290, 34f, TextAlign.Left, TextSoft, bold: true);
             for (int slot = 0; slot < ControlBindings.KeysPerControl; slot++)
             {
-                var key = Button(keys, control + "Key" + (slot + 1), "", Top, new Vector2(455 + slot * 210, y), new Vector2(190, 68), slot == 0 ? Blue : Slate);
+                var key = Button(keys, control + "Key" + (slot + 1), "", Top, new Vector2(40 + slot * 200, y), new Vector2(180, 68), slot == 0 ? Blue : Slate);
                 int s = slot;
                 var c = control;
                 key.Clicked += () => rows.Choose(c, s);
@@ -109,17 +121,27 @@ internal static class GameMenus
             }
             y += 80;
         }
-        Button(keys, "ResetKeys", "RESET TO DEFAULTS", Top, new Vector2(555, 770), new Vector2(400, 84), Red).Clicked += rows.ResetToDefaults;
+        Button(keys, "ResetKeys", "RESET TO DEFAULTS", Top, new Vector2(140, y + 10), new Vector2(400, 80), Red).Clicked += rows.ResetToDefaults;
     }
 
-    /// <summary>The ghost switch: the best run's ghost rides beside the player while it is on.</summary>
-    private static void GhostRow(SceneObject card, float y, float x)
+    /// <summary>A row of the settings column, stacked on the card: a label at the left; its control goes at the right.</summary>
+    public static SceneObject Row(SceneObject card, string name, string caption)
     {
-        Line(card, "GhostsLabel", "GHOST", Top, new Vector2(-170 + x, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
-        var holder = UiBuild.Group(card, "GhostsSwitch");
+        var row = card.CreateChild(name);
+        row.AddBehaviour<UiRect>().Place(TopLeft, Vector2.Zero, RowSize).Stacked = true;
+        Line(row, name + "Label", caption, new Vector2(0, 0.5f), Vector2.Zero, 300, 44f, TextAlign.Left, TextSoft, bold: true);
+        return row;
+    }
+
+    public static readonly Vector2 RowSize = new(560, 88);
+
+    /// <summary>The ghost switch: the best run's ghost rides beside the player while it is on.</summary>
+    private static void GhostRow(SceneObject card)
+    {
+        var holder = Row(card, "GhostsSwitch", "GHOST");
         var ghost = holder.AddBehaviour<Replays.GhostSwitch>();
-        var on = Button(holder, "GhostsOn", "ON", Top, new Vector2(190 + x, y), new Vector2(240, 110), Green, primary: true);
-        var off = Button(holder, "GhostsOff", "OFF", Top, new Vector2(190 + x, y), new Vector2(240, 110), Red, primary: true);
+        var on = Button(holder, "GhostsOn", "ON", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 88), Green, primary: true);
+        var off = Button(holder, "GhostsOff", "OFF", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 88), Red, primary: true);
         on.Clicked += ghost.TurnOff;
         off.Clicked += ghost.TurnOn;
         ghost.OnState = on.Object;
@@ -128,41 +150,43 @@ internal static class GameMenus
     }
 
     /// <summary>A label and its switch: a green "ON" shown while on, a red "OFF" while off; a press turns it over.</summary>
-    private static UiText SwitchRow(SceneObject card, MenuManager menu, string name, string caption, string key, float y, float x)
+    private static void SwitchRow(SceneObject card, MenuManager menu, string name, string caption, string key)
     {
-        var label = Line(card, name + "Label", caption, Top, new Vector2(x - 170, y + 30), 360, 44f, TextAlign.Left, TextSoft, bold: true);
-        var holder = UiBuild.Group(card, name + "Switch");
+        var holder = Row(card, name + "Switch", caption);
         var sound = holder.AddBehaviour<SoundSwitch>();
         sound.Menu = menu;
         sound.Key = key;
-        var on = Button(holder, name + "On", "ON", Top, new Vector2(x + 190, y), new Vector2(240, 110), Green, primary: true);
-        var off = Button(holder, name + "Off", "OFF", Top, new Vector2(x + 190, y), new Vector2(240, 110), Red, primary: true);
+        var on = Button(holder, name + "On", "ON", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 88), Green, primary: true);
+        var off = Button(holder, name + "Off", "OFF", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 88), Red, primary: true);
         on.Clicked += sound.TurnOff;
         off.Clicked += sound.TurnOn;
         sound.OnState = on.Object;
         sound.OffState = off.Object;
         off.Object.SetActive(false);
-        return label;
     }
 
     private static SceneObject ModeSelect(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "ModeSelect", shown: false);
         ThemeBuild.Backdrop(panel);
-        Title(panel, "Heading", "CHOOSE A MODE", 50, 140, 900);
+        Tall(Title(panel, "Heading", "CHOOSE A MODE", 50, 140, 760).Object.Parent!.Parent!, new Vector2(0, 140), new Vector2(900, 140));
         menu.scoreText.Add(CoinCounter(panel, "Balance", TopRight, new Vector2(-40, 40)));
         Action[] choose = [menu.Mode1, menu.Mode2, menu.Mode3];
+        // The three cards side by side; a tall window stacks them.
+        Tall(Stack(panel, Centre, new Vector2(0, 50), new Vector2(1392, 600), StackDirection.Horizontal, 30f, StackDirection.Vertical),
+            Centre, new Vector2(0, 60), new Vector2(1000, 1480));
         for (int mode = 0; mode < 3; mode++)
         {
-            var card = Card(panel, "Mode" + (mode + 1), new Vector2((mode - 1) * 560, 50), new Vector2(500, 580));
-            Line(card, "Name", ModeNames[mode], Top, new Vector2(0, 60), 460, 64f, colour: ModeStyles[mode].Top, bold: true);
-            Line(card, "Levels", $"LEVELS {LevelNumbers.First(mode + 1)}-{LevelNumbers.Last(mode + 1)}", Top, new Vector2(0, 180), 440, 36f, colour: TextSoft, bold: true);
-            Line(card, "Blurb", ModeBlurbs[mode], Top, new Vector2(0, 250), 460, 30f, colour: TextSoft);
+            var card = Stacked(Tall(Card(panel, "Mode" + (mode + 1), Vector2.Zero, new Vector2(440, 580)), size: new Vector2(920, 470)));
+            Line(card, "Name", ModeNames[mode], Top, new Vector2(0, 60), 420, 64f, colour: ModeStyles[mode].Top, bold: true);
+            Line(card, "Levels", $"LEVELS {LevelNumbers.First(mode + 1)}-{LevelNumbers.Last(mode + 1)}", Top, new Vector2(0, 180), 420, 36f, colour: TextSoft, bold: true);
+            Line(card, "Blurb", ModeBlurbs[mode], Top, new Vector2(0, 250), 420, 30f, colour: TextSoft);
             var ride = Button(card, "Mode" + (mode + 1) + "Button", "RIDE " + ThemeGlyphs.Play, Bottom, new Vector2(0, -50), new Vector2(340, 130), ModeStyles[mode], primary: true);
+            Tall(ride, offset: new Vector2(0, -36), size: new Vector2(340, 120));
             ride.Clicked += choose[mode];
             ride.PreferredFocus = mode == 0;
         }
-        menu._LoadErrorLabel = Line(panel, "LoadError", "", Bottom, new Vector2(0, -146), 1700, 28f, colour: UiPalette.Red, bold: true);
+        menu._LoadErrorLabel = Tall(Line(panel, "LoadError", "", Bottom, new Vector2(0, -146), 1380, 28f, colour: UiPalette.Red, bold: true), size: new Vector2(1000, 40));
         Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu);
         // Leaves the mode select, then opens the main menu, which would otherwise stay under it.
         var mainMenu = Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate);
@@ -176,24 +200,27 @@ internal static class GameMenus
     {
         string suffix = mode == 0 ? "" : mode.ToString(CultureInfo.InvariantCulture);
         var panel = Screen(canvas, "LevelSelect" + suffix, shown: false);
-        ThemeBuild.Backdrop(panel);
+        // The backdrop takes the touches, so the mode select left shown beneath cannot be pressed through it.
+        ThemeBuild.Backdrop(panel).GetBehaviour<UiImage>()!.RaycastTarget = true;
         Title(panel, "Heading", ModeNames[mode], 40, 130, 800);
         Line(panel, "Subtitle", "SELECT A LEVEL", Top, new Vector2(0, 180), 800, 44f, colour: TextSoft, bold: true);
-        var grid = UiBuild.Box(panel, "Grid", UiPalette.Navy800 with { A = 0.85f }, Centre, new Vector2(0, 90), new Vector2(1320, 760), 44f);
+        // Five columns by three rows, or three by five on a tall window.
+        var grid = Tall(UiBuild.Box(panel, "Grid", UiPalette.Navy800 with { A = 0.85f }, Centre, new Vector2(0, 50), new Vector2(1180, 680), 44f),
+            new Vector2(0, 40), new Vector2(800, 1300));
         var gridImage = grid.GetBehaviour<UiImage>()!;
         gridImage.OutlineColor = UiPalette.NavyEdge with { A = 0.6f };
         gridImage.OutlineWidth = 3f;
         for (int i = 0; i < LevelNumbers.PerMode; i++)
         {
-            int column = i % 5, row = i / 5;
-            LevelButton(grid, menu, LevelNumbers.First(mode + 1) + i, new Vector2(-480f + column * 240f, -245f + row * 245f));
+            var tile = LevelButton(grid, menu, LevelNumbers.First(mode + 1) + i, new Vector2(-450f + i % 5 * 225f, -225f + i / 5 * 225f));
+            Tall(tile, offset: new Vector2(-245f + i % 3 * 245f, -490f + i / 3 * 245f));
         }
         Named(Button(panel, "LevelBack" + (mode + 1), ThemeGlyphs.Back + " BACK", BottomLeft, new Vector2(40, -40), new Vector2(280, 100), Slate), menu).Cancels = true;
         return panel;
     }
 
     /// <summary>A level tile carrying its LevelButtonScript; it shows the level's best time when there is one.</summary>
-    private static void LevelButton(SceneObject parent, MenuManager menu, int level, Vector2 offset)
+    private static SceneObject LevelButton(SceneObject parent, MenuManager menu, int level, Vector2 offset)
     {
         var tile = ThemeBuild.LevelTile(parent, "Level" + level, LevelNumbers.ShownNumber(level), Centre, offset, locked: false);
         // The record is read each time the grid is shown, so a finish shows on the way back.
@@ -204,5 +231,6 @@ internal static class GameMenus
         var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
         script.LevelName = level;
         tile.Button.Clicked += script.LoadLevel;
+        return tile.Button.Object;
     }
 }

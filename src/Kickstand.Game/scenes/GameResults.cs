@@ -12,18 +12,23 @@ namespace Kickstand.Game.Scenes;
 /// <summary>The pause, crash and win screens, the finish effects and the loading screen.</summary>
 internal static class GameResults
 {
+    /// <summary>
+    /// The pause card: its buttons are the card's stack, so a new setting or button there is one
+    /// more stacked child of the card (grow the card and its stack's area by its height; 1000 high fits).
+    /// </summary>
     public static void BuildPause(SceneObject canvas, MenuManager menu)
     {
         var panel = Screen(canvas, "PausedScreen", shown: false, Dim);
         menu._PausedScreen = panel;
-        var card = Card(panel, "Card", new Vector2(0, 40), new Vector2(760, 800));
+        var card = Card(panel, "Card", new Vector2(0, 30), new Vector2(760, 800));
         Title(card, "Heading", "PAUSED", -50, 120, 560);
-        float y = 130;
+        Stack(card, Top, new Vector2(0, 110), new Vector2(480, 590), StackDirection.Vertical, 25f, padding: 0f);
+        bool first = true;
         UiButton Add(string name, string caption, ButtonStyle style, Action click, string? key = null)
         {
-            var button = Button(card, name, caption, Top, new Vector2(0, y), new Vector2(480, 110), style, primary: y < 150, keyHint: key);
+            var button = Stacked(Button(card, name, caption, Top, Vector2.Zero, new Vector2(480, 110), style, primary: first, keyHint: key));
             button.Clicked += click;
-            y += 135;
+            first = false;
             return button;
         }
         var resume = Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
@@ -34,7 +39,7 @@ internal static class GameResults
         Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
         Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
         Add("MainMenu", "MAIN MENU", Slate, menu.LoadMainMenu);
-        Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -40), 600, 30f, colour: TextSoft);
+        Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -30), 600, 30f, colour: TextSoft);
     }
 
     public static void BuildCrash(SceneObject canvas, MenuManager menu)
@@ -42,23 +47,32 @@ internal static class GameResults
         var panel = Screen(canvas, "CrashedScreen", shown: false, Dim);
         menu._CrashedScreen = panel;
         var sub = UiBuild.Group(panel, "CrashedSubScreen");
+        sub.GetBehaviour<UiRect>()!.SafeArea = true;
         menu._CrashedSubScreen = sub;
-        var card = ThemeBuild.ResultCard(sub, "Card", "CRASHED!", won: false, Centre, new Vector2(0, -60));
+        var card = ThemeBuild.ResultCard(sub, "Card", "CRASHED!", won: false, Centre, new Vector2(0, 40));
+        Tall(card.Root, offset: new Vector2(0, -60));
         menu.coinsRewardlose = card.CoinsValue;
         menu.flipRewardlose = card.FlipsValue;
         menu.totalreawrdlose = card.TotalValue;
+        menu._RewardLabels.Add((card.CoinsLabel, card.FlipsLabel, card.TotalLabel));
+        card.Info.Text = ResultTexts.PaidOnLeaving;
+        card.Info.Color = TextSoft;
 
         menu.Checkpoint = Button(card.Buttons, "Checkpoint", ThemeGlyphs.Flag + " CHECKPOINT", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true);
         menu.Checkpoint.Clicked += menu.Restart;
         // Closed until every second crash opens it (the crash routine does; a restart closes it again).
         menu.Checkpoint.Interactable = false;
+        var note = card.Root.AddBehaviour<CheckpointNote>();
+        note.Menu = menu;
+        note.Label = card.Note;
         var fromStart = Button(card.Buttons, "RestartCourse", ThemeGlyphs.Restart + " FROM START", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true);
         fromStart.Clicked += menu.RestartCourse;
         fromStart.PreferredFocus = true;
-        var skip = Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, new Vector2(-300, -40), new Vector2(300, 100), Blue);
+        BottomRow(sub);
+        WatchReplayButton(sub, menu);
+        var skip = Stacked(Button(sub, "SkipLevel", "SKIP LEVEL " + ThemeGlyphs.Next, Bottom, Vector2.Zero, new Vector2(300, 100), Blue));
         skip.Clicked += menu.SkipLevel;
         menu.skiplevelbutton = skip.Object;
-        WatchReplayButton(sub, menu, new Vector2(-640, -40));
         ResultMenuButtons(sub, menu);
     }
 
@@ -66,26 +80,37 @@ internal static class GameResults
     {
         var panel = Screen(canvas, "WinScreen", shown: false, Dim);
         menu._WinScreen = panel;
-        var card = ThemeBuild.ResultCard(panel, "Card", "LEVEL COMPLETE", won: true, Centre, new Vector2(0, -60));
-        menu._WinStarsLabel = Line(panel, "Stars", "", Top, new Vector2(0, 0), 600, 80f, colour: Gold, bold: true);
+        var card = ThemeBuild.ResultCard(panel, "Card", "LEVEL COMPLETE", won: true, Centre, new Vector2(0, 40));
+        Tall(card.Root, offset: new Vector2(0, -60));
+        menu._WinTimeLabel = card.Info;
+        // The stars won sit just above the card's header; the next target is the note line.
+        menu._WinStarsLabel = UiBuild.Text(panel, "Stars", "", 64f, Centre, new Vector2(0, 40 - 360 - 34 - 50), new Vector2(400, 80), TextAlign.Center, Gold, bold: true);
         menu._WinStarsLabel.Shadow = true;
-        menu._WinTargetLabel = Line(panel, "NextTarget", "", Top, new Vector2(0, 818), 1200, 36f, colour: UiPalette.Yellow, bold: true);
+        Tall(menu._WinStarsLabel, offset: new Vector2(0, -60 - 360 - 34 - 50));
+        menu._WinTargetLabel = card.Note;
         menu.coinsRewardWin = card.CoinsValue;
         menu.flipRewardWin = card.FlipsValue;
         menu.totalreawrdWin = card.TotalValue;
+        menu._RewardLabels.Add((card.CoinsLabel, card.FlipsLabel, card.TotalLabel));
         var next = Button(card.Buttons, "Next", "NEXT " + ThemeGlyphs.Play, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(330, 124), Green, primary: true);
         next.Clicked += menu.LoadNextLevelButtonPress;
         next.PreferredFocus = true;
         Button(card.Buttons, "Replay", ThemeGlyphs.Restart + " AGAIN", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(330, 124), Orange, primary: true)
             .Clicked += menu.RestartCourse;
-        WatchReplayButton(panel, menu, new Vector2(-300, -40));
+        BottomRow(panel);
+        WatchReplayButton(panel, menu);
         ResultMenuButtons(panel, menu);
     }
 
+    // The buttons along the bottom of a result screen, in a row; a tall window stacks them.
+    private static void BottomRow(SceneObject screen) =>
+        Tall(Stack(screen, Bottom, new Vector2(0, -30), new Vector2(1392, 100), StackDirection.Horizontal, 20f, StackDirection.Vertical),
+            Bottom, new Vector2(0, -30), new Vector2(400, 460));
+
     // "watch replay": the run just ended, played again in place of the race.
-    private static void WatchReplayButton(SceneObject parent, MenuManager menu, Vector2 offset)
+    private static void WatchReplayButton(SceneObject parent, MenuManager menu)
     {
-        var button = Button(parent, "WatchReplay", ThemeGlyphs.Play + " WATCH REPLAY", Bottom, offset, new Vector2(340, 100), Blue);
+        var button = Stacked(Button(parent, "WatchReplay", ThemeGlyphs.Play + " WATCH REPLAY", Bottom, Vector2.Zero, new Vector2(340, 100), Blue));
         button.Clicked += menu.WatchReplay;
         button.Interactable = false;
         menu._WatchReplayButtons.Add(button);
@@ -94,10 +119,10 @@ internal static class GameResults
     // "Level" pays out and reopens the game scene at its menus; "Home" pays out and goes to the garage.
     private static void ResultMenuButtons(SceneObject parent, MenuManager menu)
     {
-        var level = Button(parent, "Level", "MENU", Bottom, new Vector2(40, -40), new Vector2(240, 100), Slate);
+        var level = Stacked(Button(parent, "Level", "MENU", Bottom, Vector2.Zero, new Vector2(240, 100), Slate));
         level.Clicked += () => menu.ButtonFunction(level.ButtonName);
         level.Cancels = true;
-        var home = Button(parent, "Home", "GARAGE", Bottom, new Vector2(310, -40), new Vector2(240, 100), Slate);
+        var home = Stacked(Button(parent, "Home", "GARAGE", Bottom, Vector2.Zero, new Vector2(240, 100), Slate));
         home.Clicked += () => menu.ButtonFunction(home.ButtonName);
     }
 
@@ -114,7 +139,8 @@ internal static class GameResults
     {
         menu.victoryeffects = Confetti(canvas, "VictoryEffects", 7);
         menu.victoryeffects1 = Confetti(canvas, "VictoryEffects1", 11);
-        var banner = UiBuild.Text(canvas, "VictoryText", "FINISH!", 190f, Centre, new Vector2(0, -180), new Vector2(1400, 260), TextAlign.Center, UiPalette.Yellow, bold: true);
+        var banner = Tall(UiBuild.Text(canvas, "VictoryText", "FINISH!", 190f, Centre, new Vector2(0, -180), new Vector2(1300, 260), TextAlign.Center, UiPalette.Yellow, bold: true),
+            size: new Vector2(1000, 260));
         banner.Object.SetActive(false);
         menu.victorayText = banner;
     }
@@ -127,8 +153,10 @@ internal static class GameResults
         Rgba[] colours = [Gold, UiPalette.Green, UiPalette.Blue, UiPalette.Red, UiPalette.Orange, Rgba.White];
         for (int i = 0; i < 60; i++)
         {
-            var fleck = UiBuild.Box(panel, "Fleck" + i, colours[i % colours.Length], TopLeft,
-                new Vector2(random.Next(0, 1920), random.Next(0, 700)), new Vector2(random.Next(14, 30), random.Next(24, 44)), 6f);
+            // Spread over the window's width whatever its shape: placed by a share of it, not by pixels.
+            var across = new Vector2(random.Next(2, 98) / 100f, 0f);
+            var fleck = UiBuild.Box(panel, "Fleck" + i, colours[i % colours.Length], across,
+                new Vector2(0, random.Next(0, 700)), new Vector2(random.Next(14, 30), random.Next(24, 44)), 6f);
             fleck.GetBehaviour<UiImage>()!.RaycastTarget = false;
         }
         return panel;
@@ -141,11 +169,12 @@ internal static class GameResults
         var picture = ThemeBuild.Backdrop(screen, "LoadingImage");
         picture.GetBehaviour<UiImage>()!.RaycastTarget = true;
         Title(picture, "Title", "KICKSTAND", 260, 170, 960);
-        Line(picture, "Tip", "Lean back in the air for back flips: every flip pays 10 coins", Bottom, new Vector2(0, -110), 1500, 36f, colour: TextSoft);
+        Tall(Line(picture, "Tip", "Lean back in the air for back flips: every flip pays 10 coins", Bottom, new Vector2(0, -110), 1300, 36f, colour: TextSoft),
+            size: new Vector2(1000, 50));
         var road = UiBuild.Box(picture, "Road", Gold, Centre, new Vector2(0, 150), new Vector2(700, 10), 5f);
         road.GetBehaviour<UiImage>()!.RaycastTarget = false;
         picture.SetActive(false);
         menu._LoadingImage = picture;
-        menu._LoadingLabel = Line(screen, "LoadingLabel", "", Centre, new Vector2(0, 80), 800, 64f, bold: true);
+        menu._LoadingLabel = Line(screen, "LoadingLabel", "", Centre, new Vector2(0, 80), 1000, 64f, bold: true);
     }
 }

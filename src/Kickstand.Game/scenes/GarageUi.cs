@@ -27,23 +27,31 @@ public static class GarageUi
     {
         var canvas = UiBuild.Canvas(scene, CanvasName);
         var all = UiBuild.Group(canvas, AllUiName);
+        all.GetBehaviour<UiRect>()!.SafeArea = true;
         garage.AllUi = all;
 
-        garage.bikeNametxt = Title(all, "BikeName", "", 36f, 130f, 640f);
-        var hint = Line(all, "Hint", KeyboardHint, Top, new Vector2(0, 186), 1100, 28f, colour: TextSoft);
+        // A tall window puts the name under the top row and the hint under the name.
+        garage.bikeNametxt = Title(all, "BikeName", "", 36f, 130f, 560f);
+        Tall(garage.bikeNametxt.Object.Parent!.Parent!, offset: new Vector2(0, 250));
+        var hint = Hint(all, "Hint", KeyboardHint, Top, new Vector2(0, 244), 860, 24f);
+        Tall(hint.Object.Parent!, new Vector2(0, 400), new Vector2(1000, 24f * 1.6f));
         DeviceText.Add(hint, KeyboardHint, PadHint);
         garage.coinsText = CoinCounter(all, "Coins", TopRight, new Vector2(-40, 44), 300f);
         // Back reloads the garage, which shows the bike last chosen again.
-        Named(Button(all, "Back", ThemeGlyphs.Restart + "  MY BIKE", Top, new Vector2(-490, 58), new Vector2(250, 74), Slate), garage.Back);
+        Named(Button(all, "Back", ThemeGlyphs.Restart + "  MY BIKE", TopLeft, new Vector2(170, 58), new Vector2(240, 74), Slate), garage.Back);
 
-        var previous = ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "←", "LB");
+        // Beside the bike on a wide window, at the window's sides on a tall one.
+        var previous = Tall(ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "←", "LB"),
+            offset: new Vector2(40, 0));
         previous.Clicked += garage.Previous;
         previous.Clicked += garage.swipSound;
-        var next = ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "→", "RB");
+        var next = Tall(ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "→", "RB"),
+            offset: new Vector2(-40, 0));
         next.Clicked += garage.Next;
         next.Clicked += garage.swipSound;
-        Named(Button(all, "Select", "RIDE  " + ThemeGlyphs.Play, Bottom, new Vector2(0, -48), new Vector2(470, 150), Green, primary: true, keyHint: "Enter"), garage.Select)
-            .PreferredFocus = true;
+        var ride = Named(Button(all, "Select", "RIDE  " + ThemeGlyphs.Play, Bottom, new Vector2(0, -48), new Vector2(420, 150), Green, primary: true, keyHint: "Enter"), garage.Select);
+        ride.PreferredFocus = true;
+        Tall(ride, offset: new Vector2(-90, -48), size: new Vector2(380, 150));
 
         BuildStats(all, garage);
         BuildStore(all, garage);
@@ -72,6 +80,7 @@ public static class GarageUi
     private static void BuildStats(SceneObject all, GarageManager garage)
     {
         var card = UiBuild.Box(all, "Stats", UiPalette.HudGlass, BottomRight, new Vector2(-40, -230), new Vector2(420, 196), 32f);
+        Tall(card, offset: new Vector2(-40, -250));
         var image = card.GetBehaviour<UiImage>()!;
         image.OutlineColor = UiPalette.NavyEdge with { A = 0.7f };
         image.OutlineWidth = 3f;
@@ -90,37 +99,42 @@ public static class GarageUi
 
     private static void BuildStore(SceneObject all, GarageManager garage)
     {
+        // A column at the left, under the name and hint on a tall window.
+        Tall(Stack(all, TopLeft, new Vector2(40, 184), new Vector2(240, 300), StackDirection.Vertical, 14f, padding: 0f),
+            TopLeft, new Vector2(40, 470), new Vector2(240, 300));
         var size = new Vector2(240, 64);
-        SendsName(Button(all, "rate", ThemeGlyphs.Star + "  RATE US", TopLeft, new Vector2(40, 184), size, Blue), garage);
-        SendsName(Button(all, "more", "MORE GAMES", TopLeft, new Vector2(40, 262), size, Blue), garage);
-        SendsName(Button(all, "Ad", ThemeGlyphs.Flag + "  TRY THIS", TopLeft, new Vector2(40, 340), size, Orange), garage);
-        SendsName(Button(all, "privacypolicy", "PRIVACY", TopLeft, new Vector2(40, 418), size, Slate), garage);
+        SendsName(Stacked(Button(all, "rate", ThemeGlyphs.Star + "  RATE US", TopLeft, Vector2.Zero, size, Blue)), garage);
+        SendsName(Stacked(Button(all, "more", "MORE GAMES", TopLeft, Vector2.Zero, size, Blue)), garage);
+        SendsName(Stacked(Button(all, "Ad", ThemeGlyphs.Flag + "  TRY THIS", TopLeft, Vector2.Zero, size, Orange)), garage);
+        SendsName(Stacked(Button(all, "privacypolicy", "PRIVACY", TopLeft, Vector2.Zero, size, Slate)), garage);
     }
 
-    // Bottom left: the quality stepper over the two switches, on a glass card.
+    // Bottom left: the quality stepper over the two switches, on a glass card narrow enough to
+    // leave RIDE its place at the bottom of a 4:3 window; above RIDE on a tall one.
     private static void BuildSettings(SceneObject all, GarageManager garage)
     {
-        var card = UiBuild.Box(all, "Settings", UiPalette.HudGlass, BottomLeft, new Vector2(40, -40), new Vector2(600, 220), 36f);
+        var card = UiBuild.Box(all, "Settings", UiPalette.HudGlass, BottomLeft, new Vector2(40, -40), new Vector2(460, 290), 36f);
+        Tall(card, offset: new Vector2(40, -250));
         var image = card.GetBehaviour<UiImage>()!;
         image.OutlineColor = UiPalette.NavyEdge with { A = 0.7f };
         image.OutlineWidth = 3f;
 
-        Named(Button(card, "Lower", "–", TopLeft, new Vector2(20, 20), new Vector2(96, 84), Blue), garage.negativeIndex);
+        Named(Button(card, "Lower", "–", TopLeft, new Vector2(16, 16), new Vector2(80, 76), Blue), garage.negativeIndex);
         // The garage writes the label every frame; a stored value naming no setting leaves this one.
-        garage.qualityText = UiBuild.Text(card, "Quality", GarageManager.NormalQualityLabel, 34f, Top, new Vector2(0, 28), new Vector2(360, 60), TextAlign.Center, UiPalette.Caption, bold: true);
-        Named(Button(card, "Higher", "+", TopRight, new Vector2(-20, 20), new Vector2(96, 84), Blue), garage.positiveIndex);
+        garage.qualityText = UiBuild.Text(card, "Quality", GarageManager.NormalQualityLabel, 30f, Top, new Vector2(0, 24), new Vector2(268, 60), TextAlign.Center, UiPalette.Caption, bold: true);
+        Named(Button(card, "Higher", "+", TopRight, new Vector2(-16, 16), new Vector2(80, 76), Blue), garage.positiveIndex);
 
-        var switchSize = new Vector2(270, 84);
-        var musicAt = new Vector2(20, -20);
-        var soundAt = new Vector2(-20, -20);
-        garage.OnOFFBtens[0] = SendsName(Button(card, SwitchNames[0], ThemeGlyphs.Music + "  MUSIC ON", BottomLeft, musicAt, switchSize, Green), garage).Object;
-        garage.OnOFFBtens[1] = SendsName(Button(card, SwitchNames[1], ThemeGlyphs.Music + "  MUSIC OFF", BottomLeft, musicAt, switchSize, Slate), garage).Object;
-        garage.OnOFFBtens[2] = SendsName(Button(card, SwitchNames[2], "♪  SOUND ON", BottomRight, soundAt, switchSize, Green), garage).Object;
-        garage.OnOFFBtens[3] = SendsName(Button(card, SwitchNames[3], "♪  SOUND OFF", BottomRight, soundAt, switchSize, Slate), garage).Object;
+        var switchSize = new Vector2(428, 78);
+        var musicAt = new Vector2(0, 104);
+        var soundAt = new Vector2(0, -16);
+        garage.OnOFFBtens[0] = SendsName(Button(card, SwitchNames[0], ThemeGlyphs.Music + "  MUSIC ON", Top, musicAt, switchSize, Green), garage).Object;
+        garage.OnOFFBtens[1] = SendsName(Button(card, SwitchNames[1], ThemeGlyphs.Music + "  MUSIC OFF", Top, musicAt, switchSize, Slate), garage).Object;
+        garage.OnOFFBtens[2] = SendsName(Button(card, SwitchNames[2], "♪  SOUND ON", Bottom, soundAt, switchSize, Green), garage).Object;
+        garage.OnOFFBtens[3] = SendsName(Button(card, SwitchNames[3], "♪  SOUND OFF", Bottom, soundAt, switchSize, Slate), garage).Object;
 
-        // Over the card: why a fresh game is silent, until a switch is used.
-        var note = UiBuild.Text(all, "SoundOffNote", SoundOffNote.Text, 30f, BottomLeft, new Vector2(52, -270), new Vector2(600, 44),
-            TextAlign.Left, UiPalette.Caption, bold: true);
+        // Just over the card: why a fresh game is silent, until a switch is used.
+        var note = Tall(UiBuild.Text(all, "SoundOffNote", SoundOffNote.Text, 30f, BottomLeft, new Vector2(44, -336), new Vector2(560, 44),
+            TextAlign.Left, UiPalette.Caption, bold: true), offset: new Vector2(44, -546));
         note.Object.SetActive(false);
         all.AddBehaviour<SoundOffNote>().Label = note.Object;
     }
@@ -130,14 +144,24 @@ public static class GarageUi
     {
         var zoomIn = ThemeBuild.ControlButton(all, "ZoomIn", "+", BottomRight, new Vector2(-50, -70), 130f, UiPalette.Green);
         // Each zoom button goes away when pressed; the garage brings the other back when the zoom is over.
+        ThemeBuild.CaptionBadge(zoomIn.Object, "ZOOM IN", UiPalette.Green, 130f);
         zoomIn.Clicked += () => zoomIn.Object.SetActive(false);
         zoomIn.Clicked += garage.zoomedCamOn;
         garage.zoonbuttonOn = zoomIn.Object;
 
-        var photo = ThemeBuild.ControlButton(all, "Photo", "●", BottomRight, new Vector2(-210, -70), 130f, UiPalette.Red, "Space", "X");
+        var photo = ThemeBuild.ControlButton(all, "Photo", "●", BottomRight, new Vector2(-230, -70), 130f, UiPalette.Red, "Space", "X");
         photo.Clicked += capture.TakeHiResShot;
+        // On the canvas, so it shows whether the rest of the UI is zoomed away or not.
+        var saved = Tall(UiBuild.Text(canvas, "PhotoSaved", "", 32f, Top, new Vector2(0, 310), new Vector2(860, 84), TextAlign.Center, Kickstand.Engine.Rendering.Rgba.White, bold: true),
+            new Vector2(0, -700), new Vector2(1000, 84), Bottom);
+        saved.Shadow = true;
+        saved.Object.SetActive(false);
+        var notice = canvas.AddBehaviour<PhotoNotice>();
+        notice.Label = saved;
+        capture.Taken += notice.Show;
 
         var zoomOut = ThemeBuild.ControlButton(canvas, "ZoomOut", "–", BottomRight, new Vector2(-50, -70), 130f, UiPalette.Green);
+        ThemeBuild.CaptionBadge(zoomOut.Object, "ZOOM OUT", UiPalette.Green, 130f);
         zoomOut.Clicked += () => zoomOut.Object.SetActive(false);
         zoomOut.Clicked += garage.zoomedCamOFF;
         zoomOut.Object.SetActive(false);

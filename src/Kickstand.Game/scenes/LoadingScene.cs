@@ -22,7 +22,8 @@ public static class LoadingScene
         // A run that opens here starts crash reporting here.
         ServiceObjects.AddCrashReporting(scene);
         UiBuild.Text(back, "Label", "LOADING", 110f, Centre, Vector2.Zero, new Vector2(1000, 160), TextAlign.Center, Rgba.White, bold: true);
-        Line(back, "Tip", "Tip: lean back in the air for a back flip, forward for a front flip", Bottom, new Vector2(0, -110), 1500, 36f, colour: TextSoft);
+        Tall(Line(back, "Tip", "Tip: lean back in the air for a back flip, forward for a front flip", Bottom, new Vector2(0, -110), 1300, 36f, colour: TextSoft),
+            size: new Vector2(1000, 50));
         scene.CreateObject("Loading").AddBehaviour<loading>().SceneName = NextScene;
     }
 }

@@ -23,7 +23,7 @@ public static class SplashScene
         var back = CardScene.Build(scene, CanvasName);
         Title(back, "Title", "KICKSTAND", 300, 190, 1000);
         Line(back, "Subtitle", "MOTORBIKE STUNT TRIALS", Top, new Vector2(0, 530), 1000, 52f, colour: UiPalette.Yellow, bold: true);
-        var tagline = Line(back, "Tagline", "", Top, new Vector2(0, 640), 1400, 44f);
+        var tagline = Tall(Line(back, "Tagline", "", Top, new Vector2(0, 640), 1300, 44f), size: new Vector2(1000, 62));
         var typing = tagline.Object.AddBehaviour<TypeWriterEffect>();
         typing.fullText = Tagline;
         // The typing moves on by itself when it is done; paced to end with the splash, never before it.

@@ -22,15 +22,16 @@ public sealed class AdCard(Runtime runtime) : IAdPresenter
 
     public void Present(string adUnitId, Action<bool> finished)
     {
-        var (canvas, card) = OverlayCard.Build(runtime.Scene, CanvasName, new Vector2(1320, 900));
-        Title(card, "Heading", Heading, -40, 120, 980);
+        var (canvas, card) = OverlayCard.Build(runtime.Scene, CanvasName, new Vector2(1320, 900), new Vector2(1000, 1100));
+        Tall(Title(card, "Heading", Heading, -40, 120, 980).Object.Parent!.Parent!, size: new Vector2(900, 120));
         var picture = UiBuild.Box(card, "Bike", Rgba.White, Centre, new Vector2(0, -40), new Vector2(PromoBikePicture.Width, PromoBikePicture.Height));
         var image = picture.GetBehaviour<UiImage>()!;
         image.Texture = PromoBikePicture.Texture;
         image.RaycastTarget = false;
-        Line(card, "Pitch", "New in the garage: all power, no brakes", Top, new Vector2(0, 140), 1100, 42f, colour: UiPalette.Yellow, bold: true);
-        var countdown = Line(card, "Countdown", "", Bottom, new Vector2(-180, -70), 700, 46f, TextAlign.Left, bold: true);
-        var close = Button(card, "Close", ThemeGlyphs.Cross + " CLOSE", Bottom, new Vector2(380, -50), new Vector2(330, 110), Slate, keyHint: "Esc");
+        Tall(Line(card, "Pitch", "New in the garage: all power, no brakes", Top, new Vector2(0, 140), 1100, 42f, colour: UiPalette.Yellow, bold: true), size: new Vector2(920, 60));
+        var countdown = Tall(Line(card, "Countdown", "", Bottom, new Vector2(-180, -70), 700, 46f, TextAlign.Left, bold: true), new Vector2(0, -190), new Vector2(700, 64));
+        countdown.Alignment = TextAlign.Left;
+        var close = Tall(Button(card, "Close", ThemeGlyphs.Cross + " CLOSE", Bottom, new Vector2(380, -50), new Vector2(330, 110), Slate, keyHint: "Esc"), new Vector2(0, -50));
         close.PadHint = "B";
         close.Cancels = true;
 

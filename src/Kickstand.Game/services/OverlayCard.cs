@@ -21,12 +21,13 @@ internal static class OverlayCard
     public static bool IsUp(Scene scene) => scene.GetSystem<OverlayCount>() is { Shown: > 0 };
 
     /// <summary>Builds the canvas (returned, to be destroyed when done) and the card to put things on.</summary>
-    public static (SceneObject Canvas, SceneObject Card) Build(Scene scene, string name, Vector2 size)
+    /// <param name="portraitSize">The card's size on a tall window (at most 1030 wide); the same as <paramref name="size"/> when null.</param>
+    public static (SceneObject Canvas, SceneObject Card) Build(Scene scene, string name, Vector2 size, Vector2? portraitSize = null)
     {
         var canvas = UiBuild.Canvas(scene, name, SortOrder);
         canvas.AddBehaviour<OverlayShade>();
         var shade = UiBuild.Panel(canvas, "Shade", GameUi.Dim with { A = 0.85f });
-        var card = GameUi.Card(shade, "Card", Vector2.Zero, size);
+        var card = GameUi.Tall(GameUi.Card(shade, "Card", Vector2.Zero, size), size: portraitSize ?? size);
         return (canvas, card);
     }
 }

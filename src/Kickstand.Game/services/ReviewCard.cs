@@ -15,10 +15,10 @@ public sealed class ReviewCard(Runtime runtime) : IReviewPresenter
 
     public void Present(Action<ReviewChoice> finished)
     {
-        var (canvas, card) = OverlayCard.Build(runtime.Scene, CanvasName, new Vector2(1100, 620));
+        var (canvas, card) = OverlayCard.Build(runtime.Scene, CanvasName, new Vector2(1100, 620), new Vector2(1000, 660));
         Title(card, "Heading", Question, -50, 130, 900);
         Line(card, "Stars", "★★★★★", Top, new Vector2(0, 130), 700, 96f, colour: UiPalette.Gold, bold: true);
-        Line(card, "Ask", "A rating in the store helps other riders find the game.", Top, new Vector2(0, 290), 1000, 38f, colour: TextSoft);
+        Tall(Line(card, "Ask", "A rating in the store helps other riders find the game.", Top, new Vector2(0, 290), 1000, 38f, colour: TextSoft), size: new Vector2(920, 54));
         var rate = Button(card, "Rate", ThemeGlyphs.Star + " RATE", Bottom, new Vector2(-230, -60), new Vector2(380, 124), Orange, primary: true);
         var later = Button(card, "NotNow", "NOT NOW", Bottom, new Vector2(230, -60), new Vector2(380, 124), Slate, primary: true);
         rate.PreferredFocus = true;

@@ -159,4 +159,68 @@ public class UiTests
         Assert.Equal(new Rect(2560 - 120, 20, 100, 100), rect);
         Assert.Equal(0.5f, UiCanvas.ScaleFor(new Vector2(960, 540)));
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(960, 540, 1920, 1080)]
+    [InlineData(2560, 1080, 2560, 1080)]
+    [InlineData(3840, 1080, 3840, 1080)]
+    [InlineData(1024, 768, 1440, 1080)]
+    [InlineData(800, 600, 1440, 1080)]
+    [InlineData(1280, 1024, 1440, 1152)]
+    [InlineData(720, 1280, 1080, 1920)]
+    [InlineData(600, 800, 1440, 1920)]
+    public void The_canvas_is_never_narrower_than_four_by_three_nor_a_portrait_one_than_nine_by_sixteen(int w, int h, float cw, float ch)
+    {
+        var canvas = UiCanvas.CanvasSizeFor(new Vector2(w, h));
+        Assert.Equal(cw, canvas.X, 0.5f);
+        Assert.Equal(ch, canvas.Y, 0.5f);
+        // One scale for both axes: nothing is stretched.
+        Assert.Equal(w / canvas.X, h / canvas.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void A_portrait_placement_takes_over_on_a_tall_canvas_and_a_safe_area_keeps_a_wide_window_s_corners_in_reach()
+    {
+        var rig = new TestRig();
+        var canvas = UiBuild.Canvas(rig.Scene, "Canvas");
+        var panel = UiBuild.Group(canvas, "Panel");
+        panel.GetBehaviour<UiRect>()!.SafeArea = true;
+        var box = UiBuild.Box(panel, "Box", Rgba.White, new Vector2(1, 0), Vector2.Zero, new Vector2(100, 50)).GetBehaviour<UiRect>()!;
+        box.InPortrait(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, 60));
+        Assert.Equal(new Rect(1440 - 100, 0, 100, 50), box.CanvasRect(new Vector2(1440, 1080)));
+        Assert.Equal(new Rect(540 - 150, 1920 - 60, 300, 60), box.CanvasRect(new Vector2(1080, 1920)));
+        // 32:9: the top right corner of the centred 21:9 band, not of the window.
+        Assert.Equal(new Rect((3840 + 2520) / 2f - 100, 0, 100, 50), box.CanvasRect(new Vector2(3840, 1080)));
+    }
+
+    [Fact]
+    public void A_stack_lines_its_shown_children_up_and_turns_on_a_tall_canvas()
+    {
+        var rig = new TestRig();
+        var canvas = UiBuild.Canvas(rig.Scene, "Canvas");
+        var row = UiBuild.Group(canvas, "Row");
+        var stack = row.AddBehaviour<UiStack>();
+        stack.Direction = StackDirection.Horizontal;
+        stack.PortraitDirection = StackDirection.Vertical;
+        stack.Spacing = 10;
+        var a = UiBuild.Box(row, "A", Rgba.White, Vector2.Zero, Vector2.Zero, new Vector2(100, 40)).GetBehaviour<UiRect>()!;
+        var hidden = UiBuild.Box(row, "Hidden", Rgba.White, Vector2.Zero, Vector2.Zero, new Vector2(500, 500));
+        hidden.SetActive(false);
+        // Not stacked: keeps its own place and takes none in the row.
+        var own = UiBuild.Box(row, "Own", Rgba.White, Vector2.Zero, new Vector2(5, 5), new Vector2(900, 900)).GetBehaviour<UiRect>()!;
+        var b = UiBuild.Box(row, "B", Rgba.White, Vector2.Zero, Vector2.Zero, new Vector2(200, 60)).GetBehaviour<UiRect>()!;
+        a.Stacked = b.Stacked = hidden.GetBehaviour<UiRect>()!.Stacked = true;
+        var wide = new Vector2(1440, 1080);
+        // 310 wide in all, centred: from 565.
+        Assert.Equal(new Rect(565, 520, 100, 40), a.CanvasRect(wide));
+        Assert.Equal(new Rect(675, 510, 200, 60), b.CanvasRect(wide));
+        Assert.Equal(new Rect(5, 5, 900, 900), own.CanvasRect(wide));
+        var tall = new Vector2(1080, 1920);
+        Assert.Equal(new Rect(490, 905, 100, 40), a.CanvasRect(tall));
+        Assert.Equal(new Rect(440, 955, 200, 60), b.CanvasRect(tall));
+        // A child shown again takes its place between the others.
+        hidden.SetActive(true);
+        Assert.Equal(new Rect(1440 / 2f - 410 + 110, 290, 500, 500), hidden.GetBehaviour<UiRect>()!.CanvasRect(wide));
+    }
 }

@@ -195,6 +195,13 @@ public sealed class CaptureScreenShotTests : IDisposable
 
         var call = Assert.Single(capture.Calls);
         Assert.Same(rig.Garage.mainCam, call.Camera);
-        Assert.Single(Directory.GetFiles(_work, "screen_4000x2000_*.png"));
+        string file = Assert.Single(Directory.GetFiles(_work, "screen_4000x2000_*.png"));
+        // The player is told where it went, for a few seconds.
+        var saved = rig.Scene.Find(GarageUi.CanvasName + "/PhotoSaved")!;
+        Assert.True(saved.ActiveSelf);
+        Assert.Equal(PhotoNotice.SavedTo(file), saved.GetBehaviour<Kickstand.Engine.Ui.UiText>()!.Text);
+        Assert.StartsWith("Saved to " + _work, PhotoNotice.SavedTo(file));
+        rig.Seconds(PhotoNotice.ShowSeconds + 0.1);
+        Assert.False(saved.ActiveSelf);
     }
 }

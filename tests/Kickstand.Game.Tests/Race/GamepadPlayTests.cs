@@ -89,7 +89,7 @@ public sealed class GamepadPlayTests
         rig.Host.RunFrame();
         var garage = rig.Scene.FindBehaviour<Kickstand.Game.Garage.GarageManager>()!;
         var navigator = rig.Runtime.GetService<UiSystem>()!.Navigator;
-        var hint = rig.Scene.Find(GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/Hint")!.GetBehaviour<UiText>()!;
+        var hint = rig.Scene.Find(GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/Hint/Text")!.GetBehaviour<UiText>()!;
         Assert.Equal(GarageUi.KeyboardHint, hint.Text);
         Tap(rig, PadButton.RightBumper);
         Assert.Equal(1, garage.BikeIndex);

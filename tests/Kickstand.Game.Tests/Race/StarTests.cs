@@ -50,8 +50,8 @@ public sealed class StarTests
     }
 
     [Theory]
-    [InlineData(40f, "★★☆", "Next target: gold in 00:")]
-    [InlineData(500f, "☆☆☆", "Next target: bronze in 00:")]
+    [InlineData(40f, "★★☆", "Next target: gold under 0:")]
+    [InlineData(500f, "☆☆☆", "Next target: bronze under 0:")]
     [InlineData(1f, "★★★", "All three stars won")]
     public void The_win_screen_shows_this_run_s_stars_and_the_next_target(float timer, string stars, string target)
     {
@@ -85,7 +85,7 @@ public sealed class StarTests
         rig.Menu.Mode1();
         rig.Host.RunFrames(2);
         Assert.Equal("★★☆", stars.Text);
-        Assert.Equal(RaceTexts.Timer(level2.Silver - 0.5f), best.Text);
+        Assert.Equal(ResultTexts.Time(level2.Silver - 0.5f), best.Text);
     }
 
     private static UiText FindTileText(GameRig rig, string tile, string name)

@@ -30,7 +30,7 @@ public class GameVersionTests
     {
         using var rig = new GameRig();
         rig.Host.RunFrame();
-        var line = rig.Menu._MainMenu!.Find("Version")!.GetBehaviour<UiText>()!;
+        var line = rig.Menu._MainMenu!.Find("Version/Text")!.GetBehaviour<UiText>()!;
         Assert.Equal("v" + GameVersion.Short, line.Text);
         Assert.True(line.Object.ActiveInHierarchy);
         Assert.True(line.FontSize < 30f, $"the version line is {line.FontSize} px, as big as the menu's own lines");

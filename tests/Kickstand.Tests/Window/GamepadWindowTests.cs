@@ -49,11 +49,13 @@ public class GamepadWindowTests
             Assert.Contains("keysThrottle", prefs);
             Assert.Contains("Q Up", prefs);
 
-            // The brake's first key at 1280×720: the settings card is 1640×900 round (960, 580) of the
-            // 1920×1080 canvas, the key 190×68 at (1415, 406) from its top middle; two thirds of that.
+            // The brake's first key at 1280×720: the settings card is 1380×1000 round (960, 560) of the
+            // 1920×1080 canvas, its keys 700 wide from 50 in from its right and 96 down from its top,
+            // the brake's first key 180×68 at 40 right of their middle, a row of 80 under the heading's 100;
+            // two thirds of that.
             var image = PngDecoder.Load(shot);
             const float k = 720f / 1080f;
-            var key = (X0: 1320 * k, Y0: 406 * k, X1: 1510 * k, Y1: 474 * k);
+            var key = (X0: 1200 * k, Y0: 336 * k, X1: 1380 * k, Y1: 404 * k);
             int Ring(float x0, float y0, float x1, float y1) => CountFocusColour(image, (int)x0, (int)y0, (int)x1, (int)y1);
             // Each side of the ring, a few pixels outside the button's edge.
             Assert.True(Ring(key.X0, key.Y0 - 8, key.X1, key.Y0) > 60, "no ring above the focused key");

@@ -142,6 +142,8 @@ public sealed class WindowHost
             double frameDelta = FrameDelta.Quantise(delta);
             if (_settings.FrameDeltas != null) frameDelta = _settings.FrameDeltas(frameDelta);
             HandleFullscreenKeys();
+            // A key script has no window of its own: the UI lays out and hit-tests for this one, as it is now.
+            if (_settings.Input is ScriptedInput script) script.WindowSize = new System.Numerics.Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
 
             // No clear here: the scene renderer, the first module, clears the window in every frame's
             // drawing step, and a second clear would cost a software GL a pass over every pixel.

@@ -7,7 +7,7 @@ namespace Kickstand.Game.Content.Theme;
 
 /// <summary>
 /// Gives a lipped button its feel: the face takes the button's state tint and sinks into the lip
-/// while pressed; the lip dims only when the button is disabled.
+/// while pressed; a disabled button is grey (face and lip).
 /// </summary>
 public sealed class PressableFace : Behaviour
 {
@@ -26,11 +26,13 @@ public sealed class PressableFace : Behaviour
     {
         if (Button == null || Face == null) return;
         var tint = Button.StateTint;
-        Face.Color = Multiply(Style.Top, tint);
-        Face.GradientBottom = Multiply(Style.Bottom, tint);
+        // A button that cannot be pressed turns grey, whatever its colour: it reads as shut at a glance.
+        var style = Button.AcceptsInput ? Style : ButtonStyle.Muted;
+        Face.Color = Multiply(style.Top, tint);
+        Face.GradientBottom = Multiply(style.Bottom, tint);
         if (Face.Object.GetBehaviour<UiRect>() is UiRect rect)
             rect.AnchoredPosition = new Vector2(0f, Button.IsPressed ? Sink : 0f);
-        if (Lip != null) Lip.Color = Button.AcceptsInput ? Style.Lip : Multiply(Style.Lip, Button.DisabledColor);
+        if (Lip != null) Lip.Color = Button.AcceptsInput ? Style.Lip : Multiply(ButtonStyle.Muted.Lip, Button.DisabledColor);
     }
 
     private static Rgba Multiply(Rgba c, Rgba t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);

@@ -111,7 +111,8 @@ public static class ThemeBuild
     // A keycap hanging from the bottom of a round control, showing the hint of the device in use.
     private static void KeyBadge(SceneObject control, UiButton button, Rgba ring, float diameter)
     {
-        float height = MathF.Max(34f, diameter * 0.22f);
+        // Tall enough that its letters stay readable on the smallest window.
+        float height = MathF.Max(40f, diameter * 0.22f);
         var badge = UiBuild.Box(control, "Key", UiPalette.Navy900, new Vector2(0.5f, 1f), new Vector2(0f, height * 0.35f), new Vector2(height, height), height * 0.3f);
         var image = badge.GetBehaviour<UiImage>()!;
         image.OutlineColor = ring;
@@ -123,6 +124,20 @@ public static class ThemeBuild
         hint.Badge = badge;
         hint.Label = label;
         hint.Refresh(InputDevice.Keyboard);
+    }
+
+    /// <summary>A word on a cap hanging from the bottom of a round control, saying what it does ("ZOOM").</summary>
+    public static UiText CaptionBadge(SceneObject control, string caption, Rgba ring, float diameter)
+    {
+        float height = MathF.Max(40f, diameter * 0.22f);
+        var size = new Vector2(caption.Length * height * 0.55f + height * 0.8f, height);
+        var badge = UiBuild.Box(control, "Caption", UiPalette.Navy900, new Vector2(0.5f, 1f), new Vector2(0f, height * 0.35f), size, height * 0.3f);
+        var image = badge.GetBehaviour<UiImage>()!;
+        image.OutlineColor = ring;
+        image.OutlineWidth = 2.5f;
+        var label = UiBuild.FillText(badge, "Text", caption, height * 0.6f, color: UiPalette.Caption, bold: true);
+        label.Shadow = false;
+        return label;
     }
 
     /// <summary>A HUD capsule: an icon disc at the left and a bold value; returns the value label.</summary>
@@ -156,17 +171,21 @@ public static class ThemeBuild
         return coin;
     }
 
-    /// <summary>The crash or win card: a coloured header, three reward rows and a footer for buttons.</summary>
+    /// <summary>
+    /// The crash or win card: a coloured header, a line under it (the time, or how the reward is
+    /// paid), three reward rows whose labels say how each figure is made, a note line and a footer
+    /// for buttons.
+    /// </summary>
     public static ResultCard ResultCard(SceneObject parent, string name, string title, bool won, Vector2 anchor, Vector2 offset)
     {
-        var size = new Vector2(760f, 640f);
+        var size = new Vector2(760f, 720f);
         var root = UiBuild.Box(parent, name, UiPalette.Navy700, anchor, offset, size, 40f);
         var card = root.GetBehaviour<UiImage>()!;
         card.GradientBottom = UiPalette.Navy900;
         card.OutlineColor = UiPalette.NavyEdge;
         card.OutlineWidth = 4f;
 
-        var header = UiBuild.Box(root, "Header", won ? UiPalette.Green : UiPalette.Red, new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(600f, 116f), 34f);
+        var header = UiBuild.Box(root, "Header", won ? UiPalette.Green : UiPalette.Red, new Vector2(0.5f, 0f), new Vector2(0f, -34f), new Vector2(560f, 116f), 34f);
         var headerImage = header.GetBehaviour<UiImage>()!;
         headerImage.GradientBottom = won ? UiPalette.GreenDeep : UiPalette.RedDeep;
         headerImage.OutlineColor = won ? UiPalette.GreenLip : UiPalette.RedLip;
@@ -174,15 +193,17 @@ public static class ThemeBuild
         Gloss(header, 34f, 0.28f);
         var titleText = UiBuild.FillText(header, "Title", title, 58f, bold: true);
 
-        var coins = RewardRow(root, "CoinsRow", "Coins", 130f, highlight: false);
-        var flips = RewardRow(root, "FlipsRow", "Flips", 222f, highlight: false);
-        var total = RewardRow(root, "TotalRow", "Total", 314f, highlight: true);
-        var footer = UiBuild.Box(root, "Buttons", Rgba.White with { A = 0f }, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(680f, 150f));
+        var info = UiBuild.Text(root, "Info", "", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(680f, 50f), TextAlign.Center, UiPalette.Caption, bold: true);
+        var (coinsLabel, coins) = RewardRow(root, "CoinsRow", "Coins", 150f, highlight: false);
+        var (flipsLabel, flips) = RewardRow(root, "FlipsRow", "Flips", 240f, highlight: false);
+        var (totalLabel, total) = RewardRow(root, "TotalRow", "Total", 330f, highlight: true);
+        var note = UiBuild.Text(root, "Note", "", 32f, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(680f, 50f), TextAlign.Center, UiPalette.Yellow, bold: true);
+        var footer = UiBuild.Box(root, "Buttons", Rgba.White with { A = 0f }, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(680f, 140f));
         footer.GetBehaviour<UiImage>()!.RaycastTarget = false;
-        return new ResultCard(root, titleText, coins, flips, total, footer);
+        return new ResultCard(root, titleText, coins, flips, total, footer, info, note, coinsLabel, flipsLabel, totalLabel);
     }
 
-    private static UiText RewardRow(SceneObject card, string name, string label, float top, bool highlight)
+    private static (UiText Label, UiText Value) RewardRow(SceneObject card, string name, string label, float top, bool highlight)
     {
         var row = UiBuild.Box(card, name, highlight ? Rgba.FromHex("#ffb02038") : UiPalette.RowShade, new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(640f, 80f), 24f);
         var image = row.GetBehaviour<UiImage>()!;
@@ -191,11 +212,12 @@ public static class ThemeBuild
             image.OutlineColor = UiPalette.Gold with { A = 0.8f };
             image.OutlineWidth = 3f;
         }
-        UiBuild.Text(row, "Label", label, 40f, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(300f, 80f), TextAlign.Left,
+        var caption = UiBuild.Text(row, "Label", label, 38f, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(380f, 80f), TextAlign.Left,
             highlight ? UiPalette.Yellow : UiPalette.Muted, bold: highlight);
         Coin(row, "Coin", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 48f);
-        return UiBuild.Text(row, "Value", "0", highlight ? 50f : 44f, new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(300f, 80f), TextAlign.Right,
+        var value = UiBuild.Text(row, "Value", "0", highlight ? 50f : 44f, new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(200f, 80f), TextAlign.Right,
             highlight ? UiPalette.Yellow : UiPalette.Caption, bold: true);
+        return (caption, value);
     }
 
     /// <summary>A level button of a grid: its number, up to three stars and its best time; locked tiles show a padlock.</summary>
@@ -251,7 +273,8 @@ public static class ThemeBuild
 }
 
 /// <summary>The parts of a result card the race code fills in.</summary>
-public sealed record ResultCard(SceneObject Root, UiText Title, UiText CoinsValue, UiText FlipsValue, UiText TotalValue, SceneObject Buttons);
+public sealed record ResultCard(SceneObject Root, UiText Title, UiText CoinsValue, UiText FlipsValue, UiText TotalValue, SceneObject Buttons,
+    UiText Info, UiText Note, UiText CoinsLabel, UiText FlipsLabel, UiText TotalLabel);
 
 /// <summary>The parts of a level tile.</summary>
 public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null);

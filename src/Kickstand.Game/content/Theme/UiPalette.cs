@@ -39,6 +39,8 @@ public static class UiPalette
 
     public static readonly Rgba Caption = Rgba.White;
     public static readonly Rgba Muted = Rgba.FromHex("#a8b8e6");
+    /// <summary>The plate under a hint drawn over the 3D scene: dark enough that muted text on it reads at 4.5:1 even over a white sky.</summary>
+    public static readonly Rgba HintPlate = Night with { A = 0.85f };
     public static readonly Rgba StarOff = Rgba.FromHex("#ffffff40");
     public static readonly Rgba Highlight = Rgba.FromHex("#ffffff30");
 }

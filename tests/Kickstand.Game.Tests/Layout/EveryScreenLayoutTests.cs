@@ -1,0 +1,120 @@
+using System.Numerics;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Race;
+using Kickstand.Game.Scenes;
+using Kickstand.Game.Services;
+using Kickstand.Game.Vehicle;
+using Kickstand.TestSupport.Game;
+using Xunit.Abstractions;
+
+namespace Kickstand.Game.Tests.Layout;
+
+/// <summary>
+/// Rides through every screen of the game once and lays each out at every window size of the
+/// table: desktop 4:3, 5:4, 16:9, 21:9, 32:9 and 16:5 windows, tall 9:16 ones and a 3:4 one. The race's touch controls
+/// are on screen throughout, as they are for a touch player.
+/// </summary>
+public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
+{
+    public static readonly Vector2[] Sizes =
+    [
+        new(800, 600), new(1024, 768), new(1280, 1024), new(1280, 720), new(1920, 1080), new(2560, 1080), new(720, 1280),
+        new(3840, 1080), new(3840, 2160), new(1080, 1920), new(768, 1024), new(600, 1067), new(1920, 600),
+    ];
+
+    private readonly List<string> _faults = new();
+    private readonly HashSet<string> _seen = new();
+
+    private void Look(GameRig rig, string what)
+    {
+        rig.Host.RunFrames(40);
+        _seen.Add(what);
+        foreach (var size in Sizes) _faults.AddRange(LayoutRules.Check(rig.Scene, size));
+    }
+
+    private void AssertNoFaults()
+    {
+        foreach (var fault in _faults) output.WriteLine(fault);
+        Assert.True(_faults.Count == 0, $"{_faults.Count} layout faults on {string.Join(", ", _seen)}:\n" + string.Join("\n", _faults.Take(60)));
+    }
+
+    [Fact]
+    public void The_start_up_screens_fit_every_window()
+    {
+        using (var splash = new GameRig(SplashScene.Name)) Look(splash, "splash");
+        using (var loading = new GameRig(LoadingScene.Name)) Look(loading, "loading");
+        AssertNoFaults();
+    }
+
+    [Fact]
+    public void The_garage_fits_every_window()
+    {
+        using var rig = new GameRig(GarageScene.Name);
+        Look(rig, "garage");
+        Click(rig, GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/Quit");
+        Look(rig, "quit question");
+        Click(rig, GarageUi.CanvasName + "/" + GarageUi.QuitPanelName + "/Card/no");
+        // The line a photo leaves, with a long path in it.
+        rig.Scene.FindBehaviour<Kickstand.Game.Garage.PhotoNotice>()!.Show("/home/rider/Pictures/Kickstand/screen_4000x2000_2027-01-04_15-20-00.png");
+        Look(rig, "photo saved");
+        Click(rig, GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/ZoomIn");
+        rig.Host.RunSeconds(3.5);
+        Look(rig, "zoomed in");
+        new AdCard(rig.Runtime).Present("test", _ => { });
+        Look(rig, "ad card");
+        AssertNoFaults();
+    }
+
+    [Fact]
+    public void The_menus_fit_every_window()
+    {
+        using var rig = new GameRig();
+        Look(rig, "main menu");
+        foreach (var (open, close) in new[] { ("exit", "no"), ("setting", "settingBack") })
+        {
+            rig.Menu.ButtonFunction(open);
+            Look(rig, open);
+            rig.Menu.ButtonFunction(close);
+        }
+        rig.Menu.ButtonFunction("Play");
+        Look(rig, "mode select");
+        Action[] modes = [rig.Menu.Mode1, rig.Menu.Mode2, rig.Menu.Mode3];
+        for (int mode = 0; mode < 3; mode++)
+        {
+            modes[mode]();
+            Look(rig, "grid " + (mode + 1));
+            rig.Menu.ButtonFunction("LevelBack" + (mode + 1));
+        }
+        new ReviewCard(rig.Runtime).Present(_ => { });
+        Look(rig, "review card");
+        AssertNoFaults();
+    }
+
+    [Fact]
+    public void The_race_and_its_cards_fit_every_window()
+    {
+        using var rig = new GameRig(level: 1);
+        rig.Host.RunFrames(20);
+        Look(rig, "loading screen");
+        rig.RunUntilState(GameState.Racing, 10);
+        Look(rig, "race");
+        rig.Menu.PausePressed();
+        Look(rig, "pause");
+        rig.Menu.PausePressed();
+        rig.RunUntilState(GameState.Racing, 2);
+        Motorcycle_Controller.Instance!.Crashed();
+        Look(rig, "crash card");
+        rig.Menu.RestartCourse();
+        rig.RunUntilState(GameState.Racing, 10);
+        rig.Menu.Finished();
+        Look(rig, "win card");
+        AssertNoFaults();
+    }
+
+    private static void Click(GameRig rig, string path)
+    {
+        var button = rig.Scene.Find(path)?.GetBehaviour<UiButton>() ?? throw new InvalidOperationException("no button " + path);
+        button.SimulateClick();
+        rig.Host.RunFrames(2);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Kickstand.Tests;
+
+/// <summary>--ui-report with --headless: the size asked for is the one laid out, and each screen shown is written down.</summary>
+public sealed class UiReportTests : IDisposable
+{
+    private readonly string _work = Path.Combine(Path.GetTempPath(), "kickstand-uireport-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_work)) Directory.Delete(_work, recursive: true);
+    }
+
+    [Fact]
+    public void A_headless_run_reports_every_screen_for_the_size_given()
+    {
+        string report = Path.Combine(_work, "ui.jsonl");
+        var (code, _, stderr) = ProgramRun.Run(null, TimeSpan.FromMinutes(2), "--headless", "--data-dir", Path.Combine(_work, "data"),
+            "--level", "1", "--frames", "300", "--size", "720x1280", "--ui-report", report);
+        Assert.True(code == 0, stderr);
+        var all = UiReportLines.Read(report);
+        Assert.All(all, e => Assert.Equal(new[] { 720.0, 1280.0 }, e.Window));
+        // The loading screen, then the race: each written when it came up, and the race again at exit.
+        var screens = all.Select(e => e.Screen).Distinct().ToList();
+        Assert.Contains(screens, s => s.Contains("LoadScreen", StringComparison.Ordinal));
+        Assert.Equal("Game/GameScreen1+GameScreen2", all[^1].Screen);
+        var race = UiReportLines.Last(all);
+        var throttle = Assert.Single(race, e => e.Name == "GameScreen2/Throttle");
+        Assert.True(throttle.Interactive);
+        Assert.Equal("button", throttle.Kind);
+        Assert.All(race, e => Assert.True(UiReportLines.Inside(e), $"{e.Name} at [{string.Join(", ", e.Rect)}]"));
+        Assert.All(race.Where(e => e.Kind == "text"), e => Assert.True(e.FontPx >= 12, $"{e.Name} at {e.FontPx} px"));
+    }
+}
