@@ -14,6 +14,7 @@ public static class Program
         ["startup"] = Window.StartupBench.Run,
         ["window"] = Window.WindowFrameBench.Run,
         ["bare-loop"] = Window.BareLoop.Run,
+        ["quick-restart"] = Game.QuickRestartBench.Run,
     };
 
     public static int Main(string[] args)

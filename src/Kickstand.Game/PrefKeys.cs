@@ -35,6 +35,12 @@ public static class PrefKeys
     public const string Npa = "npa";
     /// <summary>Int: the settings panel's ghost switch, 0 off; the ghost of the best run rides while it is absent or 1.</summary>
     public const string Ghosts = "ghosts";
+    /// <summary>Int: the QUICK RESTART setting, 1 on; absent or 0 off, so a restart shows the full load.</summary>
+    public const string QuickRestart = "quickRestart";
+    /// <summary>Float: the VOLUME slider, 0 to 1, the player's gain under the master volume; absent reads as 1.</summary>
+    public const string Volume = "volume";
+    /// <summary>Int: the TOUCH BUTTONS setting, 1 keeps the race's on-screen buttons up; absent or 0 shows them only after a touch.</summary>
+    public const string TouchButtons = "touchButtons";
 
     /// <summary>String: the keys of a race control, one or two key names ("W Up"); see <see cref="Binding"/>.</summary>
     public const string BindingPrefix = "keys";
@@ -74,6 +80,9 @@ public static class PrefKeys
         [Counter] = PreferenceKind.Int,
         [TimesCount] = PreferenceKind.Int,
         [Npa] = PreferenceKind.String,
+        [QuickRestart] = PreferenceKind.Int,
+        [Volume] = PreferenceKind.Float,
+        [TouchButtons] = PreferenceKind.Int,
     };
 
     static PrefKeys()

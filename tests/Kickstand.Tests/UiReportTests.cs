@@ -14,7 +14,11 @@ public sealed class UiReportTests : IDisposable
     public void A_headless_run_reports_every_screen_for_the_size_given()
     {
         string report = Path.Combine(_work, "ui.jsonl");
-        var (code, _, stderr) = ProgramRun.Run(null, TimeSpan.FromMinutes(2), "--headless", "--data-dir", Path.Combine(_work, "data"),
+        // TOUCH BUTTONS on, so the race's touch controls are laid out and reported too.
+        string data = Path.Combine(_work, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "version": 1, "values": { "touchButtons": { "int": 1 } } }""");
+        var (code, _, stderr) = ProgramRun.Run(null, TimeSpan.FromMinutes(2), "--headless", "--data-dir", data,
             "--level", "1", "--frames", "300", "--size", "720x1280", "--ui-report", report);
         Assert.True(code == 0, stderr);
         var all = UiReportLines.Read(report);

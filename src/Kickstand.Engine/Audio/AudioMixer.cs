@@ -8,6 +8,7 @@ public sealed class AudioMixer : IDisposable
 {
     private readonly List<AudioChannel> _channels = new();
     private float _masterVolume = 1f;
+    private float _playerGain = 1f;
 
     public AudioMixer(IAudioBackend backend)
     {
@@ -23,6 +24,16 @@ public sealed class AudioMixer : IDisposable
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// The player's own volume, 0 to 1, under the master volume: whatever sets the master (a sound
+    /// switch's 1 or 0) leaves it, and every source is scaled by both.
+    /// </summary>
+    public float PlayerGain
+    {
+        get => _playerGain;
+        set => _playerGain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     public int AttachedChannelCount => _channels.Count;
 
     public AudioChannel CreateChannel(string name) => new(this, name);
@@ -35,7 +46,7 @@ public sealed class AudioMixer : IDisposable
     public void Update(in AudioFrame frame)
     {
         Backend.Update(frame);
-        for (int i = 0; i < _channels.Count; i++) _channels[i].Update(Backend, _masterVolume);
+        for (int i = 0; i < _channels.Count; i++) _channels[i].Update(Backend, _masterVolume * _playerGain);
     }
 
     public void Dispose()

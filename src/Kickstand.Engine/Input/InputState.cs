@@ -36,6 +36,14 @@ public sealed class InputState
         return false;
     }
 
+    // Touch 0 is the mouse; a finger is any other.
+    private bool AnyFingerBegan()
+    {
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began && t.Id != Touch.MouseId) return true;
+        return false;
+    }
+
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Vector2? MousePosition { get; private set; }
@@ -45,6 +53,9 @@ public sealed class InputState
 
     /// <summary>The device that last pressed something: a key, a touch or click, or a gamepad button or push.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>Whether a key went down this frame (the keyboard was really used, not only assumed).</summary>
+    public bool AnyKeyWentDown { get; private set; }
 
     /// <summary>Takes a new frame from the source. Called by the frame loop, once per frame.</summary>
     public void Sample(double hostSeconds)
@@ -62,19 +73,18 @@ public sealed class InputState
 
     private void NoteDevice()
     {
-        if (Gamepad.AnyWentDown()) LastDevice = InputDevice.Gamepad;
-        else if (AnyTouchBegan()) LastDevice = InputDevice.Pointer;
-        else
+        AnyKeyWentDown = false;
+        for (int k = 1; k < _held.Length; k++)
         {
-            for (int k = 1; k < _held.Length; k++)
+            if (_held[k] && !_wasHeld[k])
             {
-                if (_held[k] && !_wasHeld[k])
-                {
-                    LastDevice = InputDevice.Keyboard;
-                    break;
-                }
+                AnyKeyWentDown = true;
+                break;
             }
         }
+        if (Gamepad.AnyWentDown()) LastDevice = InputDevice.Gamepad;
+        else if (AnyTouchBegan()) LastDevice = AnyFingerBegan() ? InputDevice.Touch : InputDevice.Pointer;
+        else if (AnyKeyWentDown) LastDevice = InputDevice.Keyboard;
     }
 
     private void BuildTouches()

@@ -43,9 +43,11 @@ public sealed class UiButton : Behaviour
 
     /// <summary>Whether the gamepad's focus can land on it (race controls are driven directly, not focused).</summary>
     public bool Focusable { get; set; } = true;
-    /// <summary>The gamepad's B presses it while it is reachable: the back or close button of its screen.</summary>
+    /// <summary>The gamepad's B and the Escape key press it while it is reachable: the back or close button of its screen.</summary>
     public bool Cancels { get; set; }
-    /// <summary>Where the gamepad's focus starts on its screen.</summary>
+    /// <summary>Escape leaves it to its screen, which reads Escape itself (the pause card's pause key); B still presses it.</summary>
+    public bool EscapeIsTheScreens { get; set; }
+    /// <summary>Where the focus starts on its screen; of several reachable, the first in reading order.</summary>
     public bool PreferredFocus { get; set; }
 
     /// <summary>The hint for the device in use: the gamepad's while it is, the key's otherwise.</summary>

@@ -4,11 +4,12 @@ using Kickstand.Engine.Input;
 namespace Kickstand.Engine.Ui;
 
 /// <summary>
-/// Moves a focus between the buttons a player can reach with a gamepad: the D-pad or the left
-/// stick steps to the nearest button that way, A presses the focused button (a click when it is
-/// let go on the same button), B presses the back button of what is on top. Only buttons a touch
-/// at their middle would reach can take the focus, so a panel over others keeps it to itself.
-/// Holding a direction repeats the step.
+/// Moves a focus between the buttons a player can reach with a gamepad or the keyboard: the D-pad,
+/// the left stick or the arrow keys step to the nearest button that way, Tab (Shift+Tab) to the
+/// next (previous) one in reading order; A or Enter presses the focused button (a click when it is
+/// let go on the same button), B or Escape presses the back button of what is on top. Space is
+/// never a UI key: it is the race's jump. Only buttons a touch at their middle would reach can
+/// take the focus, so a panel over others keeps it to itself. Holding a direction repeats the step.
 /// </summary>
 public sealed class UiNavigator
 {
@@ -20,14 +21,27 @@ public sealed class UiNavigator
     private UiButton? _pressed;
     private Vector2 _heldDirection;
     private double _nextRepeat;
+    private bool _keysInUse;
 
-    internal UiNavigator(UiSystem ui) => _ui = ui;
+    private readonly Comparison<UiButton> _byReadingOrder;
+
+    internal UiNavigator(UiSystem ui)
+    {
+        _ui = ui;
+        _byReadingOrder = ByReadingOrder;
+    }
 
     /// <summary>The button that has the focus, or null.</summary>
     public UiButton? Focused { get; private set; }
 
-    /// <summary>Whether the focus is drawn: the gamepad is what the player used last.</summary>
+    /// <summary>Whether the focus is drawn: the gamepad, or a key really pressed, is what the player used last.</summary>
     public bool ShowsFocus { get; private set; }
+
+    /// <summary>
+    /// Set while a screen reads every key itself (a key being chosen for a control): the keyboard
+    /// then neither moves the focus nor presses anything. The gamepad still does.
+    /// </summary>
+    public bool KeysTaken { get; set; }
 
     /// <summary>Puts the focus on a button (a screen choosing where the player starts).</summary>
     public void Focus(UiButton? button) => Focused = button;
@@ -35,43 +49,59 @@ public sealed class UiNavigator
     internal void Update(InputState input, double realTime, IReadOnlyList<UiCanvas> canvases)
     {
         bool wasShowing = ShowsFocus;
-        ShowsFocus = input.LastDevice == InputDevice.Gamepad;
+        if (input.LastDevice != InputDevice.Keyboard) _keysInUse = false;
+        else if (input.AnyKeyWentDown) _keysInUse = true;
+        ShowsFocus = input.LastDevice == InputDevice.Gamepad || _keysInUse;
         if (Focused != null && !Reachable(Focused)) Focused = null;
         if (_pressed != null && (_pressed.IsDestroyed || !_pressed.AcceptsInput)) LetGo(click: false);
+        var pad = input.Gamepad;
+        bool keys = !KeysTaken;
+        // Followed even while hidden or taken, so a key held from before does not step once it counts.
+        var direction = Step(input, pad, realTime, keys);
         if (!ShowsFocus)
         {
             if (_pressed != null) LetGo(click: false);
             return;
         }
 
-        var pad = input.Gamepad;
+        bool confirmDown = pad.WentDown(PadButton.A) || (keys && input.WentDown(Key.Enter) && !AltHeld(input));
+        bool confirmUp = pad.WentUp(PadButton.A) || input.WentUp(Key.Enter);
+        bool back = pad.WentDown(PadButton.B) || (keys && input.WentDown(Key.Escape));
+        int tab = keys && input.WentDown(Key.Tab) ? (input.AnyHeld(Key.LeftShift, Key.RightShift) ? -1 : 1) : 0;
         if (Focused == null)
         {
             Focused = DefaultFocus(canvases);
-            // The press that brought the gamepad back only shows where the focus is.
-            if (!wasShowing) return;
+            // The press that brought the focus back only shows where it is; Enter and Escape, which
+            // name what they do, act at once.
+            if (!wasShowing && !(input.LastDevice == InputDevice.Keyboard && (confirmDown || back))) return;
+        }
+        else if (tab != 0)
+        {
+            if (_pressed != null) LetGo(click: false);
+            Focused = InReadingOrder(Focused, tab, canvases);
         }
 
-        var direction = Step(pad, realTime);
         if (direction != Vector2.Zero && Focused != null && Neighbour(Focused, direction, canvases) is UiButton next)
         {
             if (_pressed != null) LetGo(click: false);
             Focused = next;
         }
 
-        if (pad.WentDown(PadButton.A) && Focused is { } target && _pressed == null)
+        if (confirmDown && Focused is { } target && _pressed == null)
         {
             _pressed = target;
             target.IsPressed = true;
             target.InvokePressed();
         }
-        else if (pad.WentUp(PadButton.A) && _pressed != null) LetGo(click: true);
+        else if (confirmUp && _pressed != null) LetGo(click: true);
 
-        if (pad.WentDown(PadButton.B) && _pressed == null && BackButton(canvases) is UiButton back) back.SimulateClick();
+        if (back && _pressed == null && BackButton(canvases, pad.WentDown(PadButton.B)) is UiButton backButton) backButton.SimulateClick();
 
         // A press that opened another screen: the focus goes to it at once.
         if (Focused != null && !Reachable(Focused)) Focused = DefaultFocus(canvases);
     }
+
+    private static bool AltHeld(InputState input) => input.AnyHeld(Key.LeftAlt, Key.RightAlt);
 
     private void LetGo(bool click)
     {
@@ -83,24 +113,40 @@ public sealed class UiNavigator
         if (click && button == Focused && Reachable(button)) button.InvokeClicked();
     }
 
-    /// <summary>This frame's step: a direction that went down, or one held long enough to repeat.</summary>
-    private Vector2 Step(Gamepad pad, double now)
+    /// <summary>
+    /// This frame's step: a direction that went down, or one held long enough to repeat. The arrow
+    /// keys count only while the keyboard is not taken; they are still followed then.
+    /// </summary>
+    private Vector2 Step(InputState input, Gamepad pad, double now, bool keys)
     {
         var held = Vector2.Zero;
-        if (pad.IsHeld(PadButton.DPadUp) || pad.IsHeld(PadButton.StickUp)) held = new Vector2(0, -1);
-        else if (pad.IsHeld(PadButton.DPadDown) || pad.IsHeld(PadButton.StickDown)) held = new Vector2(0, 1);
-        else if (pad.IsHeld(PadButton.DPadLeft) || pad.IsHeld(PadButton.StickLeft)) held = new Vector2(-1, 0);
-        else if (pad.IsHeld(PadButton.DPadRight) || pad.IsHeld(PadButton.StickRight)) held = new Vector2(1, 0);
+        if (pad.IsHeld(PadButton.DPadUp) || pad.IsHeld(PadButton.StickUp) || input.IsHeld(Key.Up)) held = new Vector2(0, -1);
+        else if (pad.IsHeld(PadButton.DPadDown) || pad.IsHeld(PadButton.StickDown) || input.IsHeld(Key.Down)) held = new Vector2(0, 1);
+        else if (pad.IsHeld(PadButton.DPadLeft) || pad.IsHeld(PadButton.StickLeft) || input.IsHeld(Key.Left)) held = new Vector2(-1, 0);
+        else if (pad.IsHeld(PadButton.DPadRight) || pad.IsHeld(PadButton.StickRight) || input.IsHeld(Key.Right)) held = new Vector2(1, 0);
+        var step = Vector2.Zero;
         if (held != _heldDirection)
         {
             _heldDirection = held;
             _nextRepeat = now + RepeatDelay;
-            return held;
+            step = held;
         }
-        if (held == Vector2.Zero || now < _nextRepeat) return Vector2.Zero;
-        _nextRepeat = now + RepeatEvery;
-        return held;
+        else if (held != Vector2.Zero && now >= _nextRepeat)
+        {
+            _nextRepeat = now + RepeatEvery;
+            step = held;
+        }
+        if (!keys && step != Vector2.Zero && !PadHeldToward(pad, step)) return Vector2.Zero;
+        return step;
     }
+
+    private static bool PadHeldToward(Gamepad pad, Vector2 direction) => direction switch
+    {
+        { Y: < 0 } => pad.IsHeld(PadButton.DPadUp) || pad.IsHeld(PadButton.StickUp),
+        { Y: > 0 } => pad.IsHeld(PadButton.DPadDown) || pad.IsHeld(PadButton.StickDown),
+        { X: < 0 } => pad.IsHeld(PadButton.DPadLeft) || pad.IsHeld(PadButton.StickLeft),
+        _ => pad.IsHeld(PadButton.DPadRight) || pad.IsHeld(PadButton.StickRight),
+    };
 
     private bool Reachable(UiButton button)
     {
@@ -170,12 +216,34 @@ public sealed class UiNavigator
         return best;
     }
 
-    /// <summary>The back button of what is on top: the last reachable one in drawing order.</summary>
-    private UiButton? BackButton(IReadOnlyList<UiCanvas> canvases)
+    /// <summary>
+    /// The back button of what is on top: the last reachable one in drawing order. Escape passes
+    /// over one whose screen reads Escape itself.
+    /// </summary>
+    private UiButton? BackButton(IReadOnlyList<UiCanvas> canvases, bool byPad)
     {
         UiButton? back = null;
         foreach (var button in Candidates(canvases))
             if (button.Cancels) back = button;
-        return back;
+        return back != null && (byPad || !back.EscapeIsTheScreens) ? back : null;
+    }
+
+    /// <summary>The next (or previous) reachable button in reading order, top to bottom, left to right, round again at the end.</summary>
+    private UiButton? InReadingOrder(UiButton from, int by, IReadOnlyList<UiCanvas> canvases)
+    {
+        var all = Candidates(canvases);
+        if (all.Count == 0) return from;
+        all.Sort(_byReadingOrder);
+        int at = all.IndexOf(from);
+        if (at < 0) return all[0];
+        return all[(at + by + all.Count) % all.Count];
+    }
+
+    private int ByReadingOrder(UiButton a, UiButton b)
+    {
+        var pa = CentreOf(a);
+        var pb = CentreOf(b);
+        if (MathF.Abs(pa.Y - pb.Y) > 1f) return pa.Y.CompareTo(pb.Y);
+        return pa.X.CompareTo(pb.X);
     }
 }

@@ -111,6 +111,8 @@ public sealed class UiSystem : IRuntimeModule
 
     private void CollectCanvases(Scene scene)
     {
+        // A screen that took the keys goes with its scene; the next scene's menus have them again.
+        if (scene != _foundIn) Navigator.KeysTaken = false;
         if (scene != _foundIn || scene.MembershipVersion != _foundAt)
         {
             _found.Clear();

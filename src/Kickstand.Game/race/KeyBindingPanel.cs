@@ -9,8 +9,8 @@ namespace Kickstand.Game.Race;
 /// <summary>
 /// The settings panel's keys: one row a race control with its two keys. A click on a key waits for
 /// the next key pressed and puts it there; a key of another control, or one the game keeps, is
-/// refused with a message and the wait goes on; Backspace clears a second key; a second click
-/// stops waiting. Every change is saved at once; "reset to defaults" brings back the game's keys.
+/// refused with a message and the wait goes on; Backspace clears a second key; Escape or a second
+/// click stops waiting. While it waits the keys are its own: they neither move the focus nor press. Every change is saved at once; "reset to defaults" brings back the game's keys.
 /// </summary>
 public sealed class KeyBindingPanel : Behaviour
 {
@@ -25,21 +25,30 @@ public sealed class KeyBindingPanel : Behaviour
 
     private (RaceControl Control, int Slot)? _waiting;
 
-    public (RaceControl Control, int Slot)? Waiting => _waiting;
+    /// <summary>The key button waiting for a key; the keyboard is this panel's alone meanwhile.</summary>
+    public (RaceControl Control, int Slot)? Waiting
+    {
+        get => _waiting;
+        private set
+        {
+            _waiting = value;
+            UiSystem.EnsureInstalled(Runtime).Navigator.KeysTaken = value != null;
+        }
+    }
 
     protected override void OnEnabled()
     {
-        _waiting = null;
+        Waiting = null;
         Say("", DoneColour);
         Refresh();
     }
 
-    protected override void OnDisabled() => _waiting = null;
+    protected override void OnDisabled() => Waiting = null;
 
     /// <summary>A click on a key button: wait for a key for it, or stop waiting when it already is.</summary>
     public void Choose(RaceControl control, int slot)
     {
-        _waiting = _waiting == (control, slot) ? null : (control, slot);
+        Waiting = _waiting == (control, slot) ? null : (control, slot);
         if (_waiting == null) Say("", DoneColour);
         else Say($"Press a key for {RaceControls.Caption(control)}" + (slot > 0 ? "  (Backspace: none)" : ""), AskColour);
         Refresh();
@@ -47,7 +56,7 @@ public sealed class KeyBindingPanel : Behaviour
 
     public void ResetToDefaults()
     {
-        _waiting = null;
+        Waiting = null;
         Menu.Bindings.ResetToDefaults();
         Menu.Bindings.Save(Runtime.Prefs);
         Say("Every control is back on its own keys", DoneColour);
@@ -59,6 +68,13 @@ public sealed class KeyBindingPanel : Behaviour
         // A key pressed under an ad or review card is the card's, not the next binding.
         if (_waiting is not var (control, slot) || OverlayCard.IsUp(Scene)) return;
         var input = Runtime.Input;
+        if (input.WentDown(Key.Escape))
+        {
+            Waiting = null;
+            Say($"{RaceControls.Caption(control)} keeps its keys", DoneColour);
+            Refresh();
+            return;
+        }
         for (var key = Key.None + 1; (int)key < Keys.Count; key++)
         {
             if (!input.WentDown(key)) continue;
@@ -76,7 +92,7 @@ public sealed class KeyBindingPanel : Behaviour
             return;
         }
         bindings.Save(Runtime.Prefs);
-        _waiting = null;
+        Waiting = null;
         Say(key == Key.None ? $"{RaceControls.Caption(control)} has one key" : $"{RaceControls.Caption(control)} is on {KeyNames.Short(key)}", DoneColour);
         Refresh();
     }

@@ -26,6 +26,7 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
     private const float YoungCollectionLead = 3f / 60f;
 
     private readonly List<SceneObject> _found = new();
+    private bool _quickRestartNamed;
 
     private Scene Scene => menu.Scene;
     private Runtime Runtime => menu.Runtime;
@@ -48,6 +49,26 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
         StartRace();
     }
 
+    /// <summary>
+    /// The quick restart of the level on screen: the same steps without the loading screen, the
+    /// overlay and the waits, keeping the sky. The old copies go at the end of the key's frame and
+    /// the new ones come in the next, so nothing of the old level is found by the new one; then
+    /// the one second of "GO" as ever.
+    /// </summary>
+    public IEnumerator QuickRoutine(int n)
+    {
+        Begin(n);
+        yield return Wait.EndOfFrame;
+        ClearForQuickRestart(n);
+        yield return Wait.NextFrame;
+        if (TakeTemplate(n) is not Template template) yield break;
+        if (!CopyLevel(n, template, out var start)) yield break;
+        if (!PlaceBike(n, start)) yield break;
+        menu.StartRoutine(CollectTheOldLevel(), nameof(CollectTheOldLevel));
+        yield return Wait.Seconds(CountdownSeconds);
+        StartRace();
+    }
+
     /// <summary>As the load is started: the run under way ends, its crash and finish routines with it.</summary>
     public void Begin(int n)
     {
@@ -59,6 +80,7 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
     /// <summary>The loading screen over everything of the race; the level number becomes n.</summary>
     public void ShowLoadingScreen(int n)
     {
+        bool restart = n == menu._LevelNumber && menu.State != RaceState.Menu && Scene.FindWithTag(GameTags.Level) != null;
         menu.State = RaceState.Loading;
         if (menu._LoadErrorLabel != null) menu._LoadErrorLabel.Text = "";
         menu.ResumeTime();
@@ -67,6 +89,38 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
         menu.DrawEnvironment();
         menu._LoadingImage!.SetActive(true);
         menu._LoadingLabel!.Text = "LOADING";
+        // The first restart that waits for this screen tells, once, how not to.
+        if (menu._LoadingTipLabel != null)
+        {
+            bool name = restart && !_quickRestartNamed;
+            _quickRestartNamed |= name;
+            menu._LoadingTipLabel.Text = name ? LoadingTips.QuickRestart : LoadingTips.Flips;
+        }
+        HideTheRace(n);
+        DestroyOldBike(0.1f);
+    }
+
+    /// <summary>
+    /// The quick restart's first step: the race's screens go and the old copies with them, at the
+    /// end of this frame; no loading screen, no overlay. The environment is drawn as a full load
+    /// draws it, so the random numbers run the same, but the sky and the textures stay.
+    /// </summary>
+    public void ClearForQuickRestart(int n)
+    {
+        menu.State = RaceState.Loading;
+        if (menu._LoadErrorLabel != null) menu._LoadErrorLabel.Text = "";
+        menu.ResumeTime();
+        menu.ClearAdShow();
+        menu.DrawEnvironment(keepTheLook: true);
+        menu._LoadingImage!.SetActive(false);
+        menu._LoadingLabel!.Text = "";
+        HideTheRace(n);
+        DestroyOldBike(0f);
+        DestroyOldLevel(0f);
+    }
+
+    private void HideTheRace(int n)
+    {
         menu._LoadScreen!.SetActive(true);
         menu._PausedScreen!.SetActive(false);
         menu._LevelSelect!.SetActive(false);
@@ -82,16 +136,12 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
         // The checkpoint pair that goes is the one of the level being left.
         if (n != menu._LevelNumber) menu.DeleteCheckpoint();
         menu._LevelNumber = n;
-        DestroyOldBike();
     }
 
     /// <summary>The old level copy goes and level n's template is taken; null (and the load given up) when there is none.</summary>
     public Template? TakeTemplate(int n)
     {
-        _found.Clear();
-        Scene.FindAllWithTag(GameTags.Level, _found);
-        foreach (var oldLevel in _found) Scene.Destroy(oldLevel, 0.1f);
-        _found.Clear();
+        DestroyOldLevel(0.1f);
         string levelName = LevelNumbers.ResourceName(n);
         var levelTemplate = Runtime.Resources.Load<Template>(levelName);
         if (levelTemplate == null)
@@ -210,9 +260,17 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
     }
 
     // Not a local of the load: the routine would hold the old bike for all of its 3.5 s.
-    private void DestroyOldBike()
+    private void DestroyOldBike(float after)
     {
-        if (Scene.FindWithTag(GameTags.Player) is { } oldBike) Scene.Destroy(oldBike, 0.1f);
+        if (Scene.FindWithTag(GameTags.Player) is { } oldBike) Scene.Destroy(oldBike, after);
+    }
+
+    private void DestroyOldLevel(float after)
+    {
+        _found.Clear();
+        Scene.FindAllWithTag(GameTags.Level, _found);
+        foreach (var oldLevel in _found) Scene.Destroy(oldLevel, after);
+        _found.Clear();
     }
 
     private void FindBikeCopy(Template template)

@@ -17,6 +17,26 @@ public sealed partial class MenuManager
     /// <summary>Starts loading a level on this controller and returns at once.</summary>
     public void LoadLevel(int levelNumber) => StartRoutine(LoadLevelCoroutine(levelNumber), nameof(LoadLevelCoroutine));
 
+    /// <summary>Starts a quick restart of a level (no loading screen, no waits before the "GO"); a replay of one plays back this way.</summary>
+    internal void QuickLoadLevel(int levelNumber)
+    {
+        StopRoutine(nameof(LoadLevelCoroutine));
+        StartRoutine(Load.QuickRoutine(levelNumber), nameof(LoadLevelCoroutine));
+    }
+
+    /// <summary>
+    /// R, the restart button, FROM START, CHECKPOINT and AGAIN: the level on screen again, quickly
+    /// when the player has chosen so and the level is all there (not while a load still runs).
+    /// </summary>
+    private void ReloadThisLevel()
+    {
+        bool levelIsUp = State is not (RaceState.Menu or RaceState.Loading) && !(IsPaused && _resumeTo == RaceState.Loading)
+            && Scene.FindWithTag(GameTags.Level) != null;
+        if (levelIsUp && QuickRestart.IsOn(Runtime.Prefs))
+            QuickLoadLevel(_LevelNumber);
+        else StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+    }
+
     /// <summary>
     /// Loads level <paramref name="n"/>: loading screen, old copies out, the level template copied,
     /// the chosen bike at "Start" or 2 units above the stored checkpoint, then one second of "GO".
@@ -63,23 +83,30 @@ public sealed partial class MenuManager
     /// <summary>
     /// A fresh look for each load: the first mode draws one of six skies, the second one of three
     /// environment sets with the sky of the same index; the third keeps whatever was drawn last.
-    /// The materials are shared, so what is drawn stays on them until the next draw.
+    /// The materials are shared, so what is drawn stays on them until the next draw. A quick
+    /// restart keeps the look but still draws, so the random numbers after it are a full load's.
     /// </summary>
-    internal void DrawEnvironment()
+    internal void DrawEnvironment(bool keepTheLook = false)
     {
         if (m1)
         {
             int r = Runtime.Random.Range(0, 6);
-            RandomChangeSky = r;
-            SceneEnvironment.Of(Scene).Sky = sky[r];
+            if (!keepTheLook)
+            {
+                RandomChangeSky = r;
+                SceneEnvironment.Of(Scene).Sky = sky[r];
+            }
         }
         if (m2)
         {
             int r = Runtime.Random.Range(0, 3);
-            RandomChangeEnv = r;
-            for (int i = 0; i < 6; i++) EnvMaterial[i].MainTexture = Envtex[6 * r + i];
-            for (int i = 0; i < 3; i++) M2Rampmaterial[i].MainTexture = M2Ramptex[r];
-            SceneEnvironment.Of(Scene).Sky = sky[r];
+            if (!keepTheLook)
+            {
+                RandomChangeEnv = r;
+                for (int i = 0; i < 6; i++) EnvMaterial[i].MainTexture = Envtex[6 * r + i];
+                for (int i = 0; i < 3; i++) M2Rampmaterial[i].MainTexture = M2Ramptex[r];
+                SceneEnvironment.Of(Scene).Sky = sky[r];
+            }
         }
     }
 

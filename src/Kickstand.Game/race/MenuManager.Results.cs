@@ -174,7 +174,7 @@ public sealed partial class MenuManager
     /// <summary>Reloads the level, resuming at its checkpoint; pays the reward out.</summary>
     public void Restart()
     {
-        StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+        ReloadThisLevel();
         PayOut();
         Checkpoint!.Interactable = false;
     }
@@ -184,10 +184,10 @@ public sealed partial class MenuManager
     {
         DeleteCheckpoint();
         PayOut();
-        StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+        ReloadThisLevel();
     }
 
-    public void PlayAgain() => StartRoutine(LoadLevelCoroutine(_LevelNumber), nameof(LoadLevelCoroutine));
+    public void PlayAgain() => ReloadThisLevel();
 
     /// <summary>Next on the win screen: pays out, then the next level, or the mode select after a mode's last level.</summary>
     public void LoadNextLevelButtonPress()

@@ -37,6 +37,8 @@ public sealed partial class MenuManager : Behaviour
     public SceneObject? _ModeSelect;
     /// <summary>The mode select's line saying why the last level asked for could not be played (empty when it could).</summary>
     public UiText? _LoadErrorLabel;
+    /// <summary>The loading screen's tip; a restart's load names QUICK RESTART there, once.</summary>
+    public UiText? _LoadingTipLabel;
     /// <summary>The win screen's stars of this run and the next target to beat.</summary>
     public UiText? _WinStarsLabel, _WinTargetLabel, _WinTimeLabel;
     /// <summary>The reward rows' labels of both result cards, which say how each figure is made.</summary>

@@ -108,7 +108,19 @@ public sealed class ReplayPlayer(Replay replay) : IRuntimeModule
         _coins.Start(prefs.GetInt(PrefKeys.Counter));
         runtime.Clock.Restore(Replay.Clock);
         _frame = 0;
-        menu.LoadLevel(Replay.Level);
+        if (StartedQuickly(Replay)) menu.QuickLoadLevel(Replay.Level);
+        else menu.LoadLevel(Replay.Level);
+    }
+
+    /// <summary>
+    /// Whether the run began with a quick restart: its "GO" came sooner than a full load's first
+    /// wait could have passed. It is played back the same way, or its frames would not line up.
+    /// </summary>
+    internal static bool StartedQuickly(Replay replay)
+    {
+        double seconds = 0;
+        for (int i = 0; i < replay.RaceStartFrame && i < replay.FrameDeltas.Length; i++) seconds += replay.FrameDeltas[i];
+        return seconds < LevelLoad.LoadingSeconds;
     }
 
     /// <summary>Real seconds the game may take to bring up its controller before the playback gives up.</summary>

@@ -13,9 +13,16 @@ public static class BuildOrder
 
     public static void Register(SceneDirector scenes, GameContent content)
     {
-        scenes.Add(SplashScene.Name, SplashScene.Build);
-        scenes.Add(LoadingScene.Name, LoadingScene.Build);
-        scenes.Add(GameScene.Name, scene => GameScene.Build(scene, content));
-        scenes.Add(GarageScene.Name, scene => GarageScene.Build(scene, content));
+        // Every scene starts at the player's own volume.
+        scenes.Add(SplashScene.Name, scene => Build(scene, SplashScene.Build));
+        scenes.Add(LoadingScene.Name, scene => Build(scene, LoadingScene.Build));
+        scenes.Add(GameScene.Name, scene => Build(scene, s => GameScene.Build(s, content)));
+        scenes.Add(GarageScene.Name, scene => Build(scene, s => GarageScene.Build(s, content)));
+    }
+
+    private static void Build(Scene scene, Action<Scene> build)
+    {
+        Race.PlayerVolume.Apply(scene.Runtime);
+        build(scene);
     }
 }

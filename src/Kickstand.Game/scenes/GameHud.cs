@@ -74,11 +74,14 @@ internal static class GameHud
             hints.Buttons.Add((button, control));
             return button;
         }
-        Hold(Control("LeanBack", ThemeGlyphs.LeanBack, BottomLeft, new Vector2(50, -70), 190, UiPalette.Yellow, RaceControl.LeanBack), menu.LeftStart, menu.LeftStop);
-        Hold(Control("LeanForward", ThemeGlyphs.LeanForward, BottomLeft, new Vector2(270, -70), 190, UiPalette.Yellow, RaceControl.LeanForward), menu.RightStart, menu.RightStop);
-        Hold(Control("Brake", ThemeGlyphs.Brake, BottomRight, new Vector2(-270, -70), 190, UiPalette.Red, RaceControl.Brake), menu.BrakeStart, menu.BrakeStop);
-        Hold(Control("Throttle", ThemeGlyphs.Throttle, BottomRight, new Vector2(-50, -70), 190, UiPalette.Green, RaceControl.Throttle), menu.AccelerateStart, menu.AccelerateStop);
-        Hold(Control("Jump", ThemeGlyphs.Jump, BottomRight, new Vector2(-160, -320), 140, UiPalette.Blue, RaceControl.Jump), menu.JumpStart, menu.JumpStop);
+        // The finger's controls: up after a touch, or always with TOUCH BUTTONS on.
+        var touch = controls.AddBehaviour<TouchControls>();
+        touch.Menu = menu;
+        touch.Buttons.Add(Hold(Control("LeanBack", ThemeGlyphs.LeanBack, BottomLeft, new Vector2(50, -70), 190, UiPalette.Yellow, RaceControl.LeanBack), menu.LeftStart, menu.LeftStop));
+        touch.Buttons.Add(Hold(Control("LeanForward", ThemeGlyphs.LeanForward, BottomLeft, new Vector2(270, -70), 190, UiPalette.Yellow, RaceControl.LeanForward), menu.RightStart, menu.RightStop));
+        touch.Buttons.Add(Hold(Control("Brake", ThemeGlyphs.Brake, BottomRight, new Vector2(-270, -70), 190, UiPalette.Red, RaceControl.Brake), menu.BrakeStart, menu.BrakeStop));
+        touch.Buttons.Add(Hold(Control("Throttle", ThemeGlyphs.Throttle, BottomRight, new Vector2(-50, -70), 190, UiPalette.Green, RaceControl.Throttle), menu.AccelerateStart, menu.AccelerateStop));
+        touch.Buttons.Add(Hold(Control("Jump", ThemeGlyphs.Jump, BottomRight, new Vector2(-160, -320), 140, UiPalette.Blue, RaceControl.Jump), menu.JumpStart, menu.JumpStop));
 
         Control("Pause", ThemeGlyphs.Pause, TopRight, new Vector2(-40, 30), 110, UiPalette.NavyEdge, RaceControl.Pause).Clicked += menu.PausePressed;
         Hold(Control("Restart", ThemeGlyphs.Restart, TopRight, new Vector2(-170, 30), 110, UiPalette.Orange, RaceControl.Restart),
@@ -104,9 +107,10 @@ internal static class GameHud
         bar.SetActive(false);
     }
 
-    private static void Hold(UiButton button, Action press, Action release)
+    private static UiButton Hold(UiButton button, Action press, Action release)
     {
         button.Pressed += press;
         button.Released += release;
+        return button;
     }
 }

@@ -86,7 +86,11 @@ internal static class GameMenus
             Top, new Vector2(0, 96), new Vector2(560, 820));
         SwitchRow(card, menu, "Music", ThemeGlyphs.Music + "  MUSIC", PrefKeys.Music);
         SwitchRow(card, menu, "Sound", "SOUND", PrefKeys.Sound);
+        // Its + ends where the switches end: a step right from them still goes to the keys.
+        VolumeRow(card, "Volume");
         GhostRow(card);
+        SettingRow(card, "QuickRestart", "QUICK RESTART", PrefKeys.QuickRestart);
+        SettingRow(card, "TouchButtons", "TOUCH BUTTONS", PrefKeys.TouchButtons, onCaption: "ALWAYS", offCaption: "ON TOUCH");
         Named(Stacked(Button(card, "privacypolicy", "PRIVACY POLICY", TopLeft, Vector2.Zero, new Vector2(560, 76), Slate)), menu);
         Named(Stacked(Button(card, "Ad", "OUR OTHER GAME", TopLeft, Vector2.Zero, new Vector2(560, 76), Slate)), menu);
         KeyRows(card, menu);
@@ -94,6 +98,59 @@ internal static class GameMenus
         Tall(back, offset: new Vector2(0, -30), anchor: Bottom);
         back.Cancels = true;
         return panel;
+    }
+
+    /// <summary>
+    /// A row of an on/off setting kept under a preference key: a green button shown while on, a
+    /// red one while off; a press turns it over. A stacked row of the settings column and of the
+    /// pause card.
+    /// </summary>
+    public static SettingSwitch SettingRow(SceneObject card, string name, string caption, string key, string onCaption = "ON", string offCaption = "OFF")
+    {
+        var holder = Row(card, name + "Switch", caption);
+        // The longer captions of these rows at a size that keeps them clear of the switch.
+        holder.Find(name + "Switch" + "Label")!.GetBehaviour<UiText>()!.FontSize = 36f;
+        var setting = holder.AddBehaviour<SettingSwitch>();
+        setting.Key = key;
+        var on = Button(holder, name + "On", onCaption, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 88), Green, primary: true);
+        var off = Button(holder, name + "Off", offCaption, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 88), Red, primary: true);
+        on.Clicked += setting.TurnOff;
+        off.Clicked += setting.TurnOn;
+        setting.OnState = on.Object;
+        setting.OffState = off.Object;
+        off.Object.SetActive(false);
+        return setting;
+    }
+
+    /// <summary>The VOLUME row: – and + for the keys and the gamepad, and between them a bar a press or a drag sets.</summary>
+    public static VolumeSlider VolumeRow(SceneObject card, string name)
+    {
+        var holder = Row(card, name + "Slider", "VOLUME");
+        var slider = holder.AddBehaviour<VolumeSlider>();
+        var softer = Button(holder, name + "Softer", "–", new Vector2(1, 0.5f), new Vector2(-176, 0), new Vector2(64, 88), Blue);
+        var track = UiBuild.Box(holder, name + "Track", UiPalette.Navy900, new Vector2(1, 0.5f), new Vector2(-72, 0), new Vector2(96, 60), 24f);
+        var trackImage = track.GetBehaviour<UiImage>()!;
+        trackImage.OutlineColor = UiPalette.NavyEdge;
+        trackImage.OutlineWidth = 3f;
+        var fill = UiBuild.Box(track, "Fill", UiPalette.Green, TopLeft, Vector2.Zero, Vector2.Zero, 24f);
+        fill.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        var fillRect = fill.GetBehaviour<UiRect>()!;
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.Pivot = Vector2.Zero;
+        slider.Figure = UiBuild.FillText(track, "Figure", "100%", 28f, bold: true);
+        slider.Figure.Shadow = true;
+        var louder = Button(holder, name + "Louder", "+", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(64, 88), Blue);
+        var trackButton = track.AddBehaviour<UiButton>();
+        trackButton.Target = trackImage;
+        // The bar is the mouse's and the finger's; the keys and the gamepad step with – and +.
+        trackButton.Focusable = false;
+        trackButton.Pressed += slider.BeginDrag;
+        trackButton.Released += slider.EndDrag;
+        softer.Clicked += slider.Softer;
+        louder.Clicked += slider.Louder;
+        slider.Track = trackButton;
+        slider.Fill = fillRect;
+        return slider;
     }
 
     /// <summary>The controls and their two keys each, the message line and "reset to defaults".</summary>

@@ -20,9 +20,10 @@ internal static class GameResults
     {
         var panel = Screen(canvas, "PausedScreen", shown: false, Dim);
         menu._PausedScreen = panel;
-        var card = Card(panel, "Card", new Vector2(0, 30), new Vector2(760, 800));
+        // Tall enough for the four buttons and the two setting rows under them.
+        var card = Card(panel, "Card", new Vector2(0, 30), new Vector2(760, 1000));
         Title(card, "Heading", "PAUSED", -50, 120, 560);
-        Stack(card, Top, new Vector2(0, 110), new Vector2(480, 590), StackDirection.Vertical, 25f, padding: 0f);
+        Stack(card, Top, new Vector2(0, 110), new Vector2(560, 790), StackDirection.Vertical, 25f, padding: 0f);
         bool first = true;
         UiButton Add(string name, string caption, ButtonStyle style, Action click, string? key = null)
         {
@@ -33,12 +34,16 @@ internal static class GameResults
         }
         var resume = Add("Resume", ThemeGlyphs.Play + " RESUME", Green, menu.PausePressed, "Esc");
         resume.PreferredFocus = true;
-        // B resumes, as the pause key does; the hint follows the pause key.
+        // B resumes, as the pause key does (which reads Escape itself); the hint follows the pause key.
         resume.Cancels = true;
+        resume.EscapeIsTheScreens = true;
         canvas.GetBehaviour<ControlHints>()!.Buttons.Add((resume, RaceControl.Pause));
         Add("RestartLevel", ThemeGlyphs.Restart + " RESTART", Orange, menu.Restart);
         Add("Levels", "LEVELS", Blue, menu.LoadLevelSelect);
         Add("MainMenu", "MAIN MENU", Slate, menu.LoadMainMenu);
+        // The settings a rider changes mid-race, the same keys as on the settings panel.
+        GameMenus.SettingRow(card, "QuickRestart", "QUICK RESTART", PrefKeys.QuickRestart);
+        GameMenus.VolumeRow(card, "Volume");
         Line(card, "Info", "the race waits for you", Bottom, new Vector2(0, -30), 600, 30f, colour: TextSoft);
     }
 
@@ -62,6 +67,8 @@ internal static class GameResults
         menu.Checkpoint.Clicked += menu.Restart;
         // Closed until every second crash opens it (the crash routine does; a restart closes it again).
         menu.Checkpoint.Interactable = false;
+        // The focus starts here when it can be pressed, else on FROM START beside it.
+        menu.Checkpoint.PreferredFocus = true;
         var note = card.Root.AddBehaviour<CheckpointNote>();
         note.Menu = menu;
         note.Label = card.Note;
@@ -169,7 +176,7 @@ internal static class GameResults
         var picture = ThemeBuild.Backdrop(screen, "LoadingImage");
         picture.GetBehaviour<UiImage>()!.RaycastTarget = true;
         Title(picture, "Title", "KICKSTAND", 260, 170, 960);
-        Tall(Line(picture, "Tip", "Lean back in the air for back flips: every flip pays 10 coins", Bottom, new Vector2(0, -110), 1300, 36f, colour: TextSoft),
+        menu._LoadingTipLabel = Tall(Line(picture, "Tip", LoadingTips.Flips, Bottom, new Vector2(0, -110), 1300, 36f, colour: TextSoft),
             size: new Vector2(1000, 50));
         var road = UiBuild.Box(picture, "Road", Gold, Centre, new Vector2(0, 150), new Vector2(700, 10), 5f);
         road.GetBehaviour<UiImage>()!.RaycastTarget = false;

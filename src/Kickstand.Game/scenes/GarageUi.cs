@@ -41,11 +41,11 @@ public static class GarageUi
         Named(Button(all, "Back", ThemeGlyphs.Restart + "  MY BIKE", TopLeft, new Vector2(170, 58), new Vector2(240, 74), Slate), garage.Back);
 
         // Beside the bike on a wide window, at the window's sides on a tall one.
-        var previous = Tall(ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "←", "LB"),
+        var previous = Tall(ThemeBuild.ControlButton(all, "Previous", ThemeGlyphs.Back, new Vector2(0f, 0.5f), new Vector2(380, 0), 150f, UiPalette.Yellow, "A", "LB"),
             offset: new Vector2(40, 0));
         previous.Clicked += garage.Previous;
         previous.Clicked += garage.swipSound;
-        var next = Tall(ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "→", "RB"),
+        var next = Tall(ThemeBuild.ControlButton(all, "Next", ThemeGlyphs.Play, new Vector2(1f, 0.5f), new Vector2(-380, 0), 150f, UiPalette.Yellow, "D", "RB"),
             offset: new Vector2(-40, 0));
         next.Clicked += garage.Next;
         next.Clicked += garage.swipSound;
@@ -60,7 +60,7 @@ public static class GarageUi
         return BuildQuit(canvas, all, garage);
     }
 
-    public const string KeyboardHint = "DRAG TO TURN   •   Q / E TO CIRCLE   •   SPACE FOR A PHOTO";
+    public const string KeyboardHint = "A / D: BIKES   •   DRAG TO TURN   •   Q / E: CIRCLE   •   SPACE: PHOTO";
     public const string PadHint = "LB / RB: BIKES   •   RIGHT STICK TO CIRCLE   •   X FOR A PHOTO   •   B: QUIT";
 
     private static UiButton Named(UiButton button, Action action)

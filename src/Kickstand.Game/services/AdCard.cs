@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kickstand.Engine.Core;
-using Kickstand.Engine.Input;
 using Kickstand.Engine.Platform.Ads;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
@@ -69,11 +68,8 @@ public sealed class AdCardTimer : Behaviour
         Refresh();
     }
 
-    protected override void Update()
-    {
-        Refresh();
-        if (Runtime.Input.WentDown(Key.Escape)) Close();
-    }
+    // Escape closes it through its close button, the card's back button.
+    protected override void Update() => Refresh();
 
     private void Refresh()
     {

@@ -14,25 +14,36 @@ public class GarageKeysTests
     }
 
     [Fact]
-    public void The_arrow_keys_browse_Escape_asks_to_quit_and_Enter_rides()
+    public void A_and_D_browse_the_arrows_move_the_focus_Escape_asks_to_quit_and_Enter_rides()
     {
         using var rig = new GarageRig();
         rig.Frames(1);
-        Tap(rig, Key.Right);
+        var navigator = rig.Runtime.GetService<Kickstand.Engine.Ui.UiSystem>()!.Navigator;
+        Tap(rig, Key.D);
         Tap(rig, Key.D);
         Assert.Equal(2, rig.ShownBike);
-        Tap(rig, Key.Left);
+        Tap(rig, Key.A);
+        Assert.Equal(1, rig.ShownBike);
+
+        // A key was used: the focus shows, on RIDE. The arrows move it and leave the bike.
+        Assert.True(navigator.ShowsFocus);
+        Assert.Equal("Select", navigator.Focused?.ButtonName);
+        Tap(rig, Key.Right);
+        Assert.Equal("Photo", navigator.Focused?.ButtonName);
         Assert.Equal(1, rig.ShownBike);
 
         var panel = rig.Canvas.Find(GarageUi.QuitPanelName)!;
         Tap(rig, Key.Escape);
         Assert.True(panel.ActiveSelf);
-        Tap(rig, Key.Right);          // the question is up: browsing waits
+        Assert.Equal("no", navigator.Focused?.ButtonName);
+        Tap(rig, Key.D);          // the question is up: browsing waits
         Assert.Equal(1, rig.ShownBike);
         Tap(rig, Key.Escape);
         Assert.False(panel.ActiveSelf);
         Assert.False(rig.Runtime.QuitRequested);
 
+        // Back from the question the focus starts again on RIDE.
+        Assert.Equal("Select", navigator.Focused?.ButtonName);
         Tap(rig, Key.Enter);
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.BikeIndex));
         Assert.Equal(GameScene.Name, rig.Scene.Name);
@@ -44,7 +55,7 @@ public class GarageKeysTests
         using var rig = new GarageRig();
         rig.Frames(1);
         rig.Garage.zoomedCamOn();
-        Tap(rig, Key.Right);
+        Tap(rig, Key.D);
         Tap(rig, Key.Enter);
         Assert.Equal(0, rig.ShownBike);
         Assert.Equal(GarageScene.Name, rig.Scene.Name);
@@ -65,18 +76,21 @@ public class GarageKeysTests
     }
 
     [Fact]
-    public void Under_the_review_card_the_arrows_and_Enter_leave_the_bike_and_the_garage_alone()
+    public void Under_the_review_card_the_keys_are_the_cards_and_leave_the_bike_and_the_garage_alone()
     {
         using var rig = new GarageRig();
         rig.Frames(1);
-        new Kickstand.Game.Services.ReviewCard(rig.Runtime).Present(_ => { });
+        Kickstand.Engine.Platform.Review.ReviewChoice? choice = null;
+        new Kickstand.Game.Services.ReviewCard(rig.Runtime).Present(c => choice = c);
         rig.Frames(1);
+        Tap(rig, Key.D);
         Tap(rig, Key.Right);
-        Tap(rig, Key.Enter);
-        Tap(rig, Key.Escape);
         Assert.Equal(0, rig.ShownBike);
+        Assert.NotNull(rig.Scene.Find(Kickstand.Game.Services.ReviewCard.CanvasName));
+        // Escape is the card's NOT NOW, and goes no further.
+        Tap(rig, Key.Escape);
+        Assert.Equal(Kickstand.Engine.Platform.Review.ReviewChoice.NotNow, choice);
         Assert.Equal(GarageScene.Name, rig.Scene.Name);
         Assert.False(rig.Canvas.Find(GarageUi.QuitPanelName)!.ActiveSelf);
-        Assert.NotNull(rig.Scene.Find(Kickstand.Game.Services.ReviewCard.CanvasName));
     }
 }

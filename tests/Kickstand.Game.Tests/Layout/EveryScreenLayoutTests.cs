@@ -93,7 +93,8 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
     [Fact]
     public void The_race_and_its_cards_fit_every_window()
     {
-        using var rig = new GameRig(level: 1);
+        // TOUCH BUTTONS on: the race's touch controls stay up whatever the test presses.
+        using var rig = new GameRig(level: 1, beforeLoad: runtime => runtime.Prefs.SetInt(PrefKeys.TouchButtons, 1));
         rig.Host.RunFrames(20);
         Look(rig, "loading screen");
         rig.RunUntilState(GameState.Racing, 10);

@@ -71,7 +71,8 @@ public sealed class GamepadPlayTests
     [Fact]
     public void The_hints_on_the_race_buttons_follow_the_device_used_last()
     {
-        using var rig = new GameRig(level: 1);
+        // The touch buttons kept up, so their hints can be read whatever is used.
+        using var rig = new GameRig(level: 1, beforeLoad: runtime => runtime.Prefs.SetInt(PrefKeys.TouchButtons, 1));
         rig.RunUntilState(GameState.Racing, 6);
         var badge = rig.Scene.Find(GameScene.CanvasName + "/GameScreen2/Throttle/Key/Text")!.GetBehaviour<UiText>()!;
         Assert.Equal("W", badge.Text);

@@ -37,7 +37,7 @@ public sealed class KeyRemapTests : IDisposable
         }
 
         // A new game on the same folder: the key is still Q, and Q is what opens the throttle.
-        using (var rig = new GameRig(dataDir: _dataDir))
+        using (var rig = new GameRig(dataDir: _dataDir, beforeLoad: runtime => runtime.Prefs.SetInt(PrefKeys.TouchButtons, 1)))
         {
             Assert.Empty(rig.Errors);
             rig.Host.RunFrame();
@@ -125,6 +125,36 @@ public sealed class KeyRemapTests : IDisposable
             Assert.Equal("W Up", rig.Runtime.Prefs.GetString(PrefKeys.Binding(RaceControl.Throttle)));
             Assert.Equal(Key.J, rig.Menu.Bindings.KeyOf(RaceControl.Jump, 0));
         }
+    }
+
+    [Fact]
+    public void While_a_key_is_chosen_the_keys_are_the_panels_and_Escape_gives_up_the_wait()
+    {
+        using var rig = new GameRig(dataDir: _dataDir);
+        rig.Host.RunFrame();
+        var navigator = rig.Runtime.GetService<UiSystem>()!.Navigator;
+        Tap(rig, rig.Button("MainMenu/setting"));
+        var panel = Panel(rig);
+        var throttle = rig.Button("Settings/Card/Keys/ThrottleKey1");
+        navigator.Focus(throttle);
+        Press(rig, Key.Enter);
+        Assert.Equal((RaceControl.Throttle, 0), panel.Waiting);
+
+        // An arrow is the control's new key, not a step of the focus; Enter chose it, it does not press.
+        Press(rig, Key.Left);
+        Assert.Equal("← is already LEAN BACK: try another key", panel.Message.Text);
+        Assert.Equal(throttle, navigator.Focused);
+        Press(rig, Key.Escape);
+        Assert.Null(panel.Waiting);
+        Assert.Equal("THROTTLE keeps its keys", panel.Message.Text);
+        Assert.Equal(Key.W, rig.Menu.Bindings.KeyOf(RaceControl.Throttle, 0));
+        // Escape ended the wait and nothing more: the settings are still up.
+        Assert.True(panel.Object.ActiveInHierarchy);
+
+        // The wait over, the keys are the menu's again: Escape goes back.
+        Press(rig, Key.Escape);
+        Assert.False(panel.Object.ActiveInHierarchy);
+        Assert.True(rig.Menu._MainMenu!.ActiveSelf);
     }
 
     private static KeyBindingPanel Panel(GameRig rig) =>

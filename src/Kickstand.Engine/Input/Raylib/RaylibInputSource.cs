@@ -7,12 +7,19 @@ namespace Kickstand.Engine.Input.Raylib;
 
 /// <summary>
 /// Input from the window: keyboard, the left mouse button as touch 0, real touches (ids from 1) and
-/// the first gamepad (its buttons by their place, see <see cref="PadButton"/>).
+/// the first gamepad (its buttons by their place, see <see cref="PadButton"/>). On X11 a click shorter
+/// than a frame, which the window library misses, is read from the X server (<see cref="X11ButtonTaps"/>)
+/// and counts once; on other systems such a click is still lost.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly (Key Key, KeyboardKey Raylib)[] _map = BuildMap();
     private readonly Key[] _fromRaylib;
+    private readonly X11ButtonTaps? _x11 = X11ButtonTaps.TryOpen();
+    // The server's presses reach our connection up to a frame before the window library's: a press
+    // is a tap only if the button still did not read down a poll later.
+    private int _pressesLastPoll;
+    private bool _downLastPoll;
 
     public RaylibInputSource()
     {
@@ -70,8 +77,22 @@ public sealed class RaylibInputSource : IInputSource
         {
             frame.AddPointer(0, mouse);
         }
+        if (_x11 != null) PollShortClicks(frame, touches == 0 && RL.IsMouseButtonDown(MouseButton.Left), frame.WindowSize);
 
         PollGamepad(frame);
+    }
+
+    private void PollShortClicks(InputFrame frame, bool down, Vector2 windowSize)
+    {
+        int presses = _x11!.TakeLeftPresses();
+        if (_pressesLastPoll > 0 && !down && !_downLastPoll && _x11.PointerOnScreen() is Vector2 onScreen)
+        {
+            // On our window's client area, in its pixels: a click elsewhere on the screen is not ours.
+            var at = onScreen - RL.GetWindowPosition();
+            if (at.X >= 0 && at.Y >= 0 && at.X < windowSize.X && at.Y < windowSize.Y) frame.TapPointer(Touch.MouseId, at);
+        }
+        _pressesLastPoll = presses;
+        _downLastPoll = down;
     }
 
     private static void PollGamepad(InputFrame frame)
