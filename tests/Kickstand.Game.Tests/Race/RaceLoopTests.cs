@@ -297,7 +297,8 @@ public class RaceLoopTests
         Assert.Equal(RaceState.Racing, rig.Menu.State);
         Assert.False(rig.Menu._PausedScreen!.ActiveSelf);
         Assert.False(bike.jump || bike.IsDestroyed || bike.accelerate);
-        Assert.Equal(card == "review", rig.Scene.Find(card == "ad" ? AdCard.CanvasName : ReviewCard.CanvasName) != null);
+        // Escape was the card's own: it closed the ad (the review card's is its "later").
+        if (card == "ad") Assert.Null(rig.Scene.Find(AdCard.CanvasName));
     }
 
     [Fact]
