@@ -47,8 +47,10 @@ public static class GameApp
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
-        if (options.Autopilot && library != null) runtime.Modules.Add(new AutopilotRequest(library));
-        if (options.UntilResult) runtime.Modules.Add(new QuitAtResult());
+        var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
+        if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
+        if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));
+        if (options.SweepTiming && library != null && (options.Level ?? options.LevelFile?.Number) is int swept) runtime.Modules.Add(new TimingSweep(library, swept));
         if (options.Replay is Replay replay)
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
@@ -129,16 +131,18 @@ public static class GameApp
     /// <summary>
     /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,
     /// racing, paused, crashed, won), timer, distance to the finish, flips, coins (the balance)
-    /// and counter (coins taken and not yet paid out).
+    /// and counter (coins taken and not yet paid out); with a human rider, its crashes; with the
+    /// timing sweep, its sections and the narrowest window of them (null when every one is open).
     /// </summary>
     public static IReadOnlyDictionary<string, object?> SummaryFields(Runtime runtime)
     {
+        var human = runtime.Modules.OfType<AutopilotRequest>().FirstOrDefault()?.Human;
         var scene = runtime.Scenes.Active;
         var menu = MenuManager.Instance;
         bool inGame = menu != null && !menu.IsDestroyed && scene != null && menu.Scene == scene;
         var bike = Motorcycle_Controller.Instance;
         bool bikeAlive = bike != null && !bike.IsDestroyed && bike.Scene == scene;
-        return new Dictionary<string, object?>
+        var fields = new Dictionary<string, object?>
         {
             ["scene"] = scene?.Name,
             ["level"] = inGame && LevelNumbers.IsLevel(menu!._LevelNumber) ? menu._LevelNumber : null,
@@ -149,6 +153,14 @@ public static class GameApp
             ["coins"] = runtime.Prefs.GetInt(PrefKeys.Coins),
             ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
         };
+        if (human != null) fields["crashes"] = human.Crashes;
+        if (runtime.Modules.OfType<TimingSweep>().FirstOrDefault() is { } sweep)
+        {
+            fields["sections"] = sweep.Sections.Select(s => s.ToString()).ToArray();
+            fields["narrowest_window"] = sweep.Sections.Where(s => !s.Open).Select(s => (double?)Math.Round(s.Width, 3)).Min();
+            fields["swept"] = sweep.Finished;
+        }
+        return fields;
     }
 
     private static double? DistanceToFinish(Scene scene, Motorcycle_Controller bike)

@@ -12,6 +12,9 @@ namespace Kickstand.Game;
 /// <param name="CrashTest">Every scene carries the crash test.</param>
 /// <param name="ReplayFolder">Where every run is recorded; null records nothing to disk.</param>
 /// <param name="Replay">A replay to play instead of a game (already read and checked).</param>
+/// <param name="SweepTiming">The level is ridden over and over to find each section's window of throttle holds.</param>
+/// <param name="Cruise">The autopilot's cruising speed in m/s; null for its own.</param>
+/// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -23,4 +26,7 @@ public sealed record LaunchOptions(
     string? AdConfig = null,
     bool CrashTest = false,
     string? ReplayFolder = null,
-    Replays.Replay? Replay = null);
+    Replays.Replay? Replay = null,
+    (Tools.HumanProfile Profile, int Seed)? Human = null,
+    bool SweepTiming = false,
+    float? Cruise = null);

@@ -3,6 +3,7 @@ using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Input;
 using Kickstand.Game;
 using Kickstand.Game.Content.Bikes;
+using Kickstand.Game.Tools;
 
 namespace Kickstand;
 
@@ -40,6 +41,17 @@ public sealed class CommandLineOptions
     public string? Replay { get; private set; }
     /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
     public string? FrameLog { get; private set; }
+    /// <summary>--rider human:PROFILE (one run, with --seed) or --human PROFILE (--check-levels, with --seeds and --seed-base).</summary>
+    public HumanProfile? Human { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public int Seeds { get; private set; } = 10;
+    public int SeedBase { get; private set; } = 1;
+    /// <summary>Find each section's window of throttle holds (one level headless, or every level with --check-levels).</summary>
+    public bool SweepTiming { get; private set; }
+    /// <summary>The autopilot's cruising speed (m/s).</summary>
+    public float? Cruise { get; private set; }
+    /// <summary>--check-levels --star-targets DIR: targets set for people, written into the level files of DIR.</summary>
+    public string? StarTargets { get; private set; }
     /// <summary>Where the UI report goes: every visible element's place, each time the screen changes.</summary>
     public string? UiReport { get; private set; }
     /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
@@ -52,7 +64,9 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--render-audio DIR] [--version] [--help]";
+        "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
+        "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
+        "                 [--star-targets DIR] [--render-audio DIR] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -71,12 +85,13 @@ public sealed class CommandLineOptions
     /// <param name="levelFile">The number and path of the --level-file, once it has been read and checked.</param>
     public LaunchOptions ToLaunchOptions((int Number, string Path)? levelFile = null) =>
         new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult,
-            AdConfig: AdConfig, CrashTest: CrashTest);
+            AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null, SweepTiming: SweepTiming, Cruise: Cruise);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLineOptions();
+        bool riderGiven = false, humanGiven = false, seedGiven = false, seedsGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -110,17 +125,35 @@ public sealed class CommandLineOptions
                 case "--bike": o.Bike = BikeNumber(a, Value()); break;
                 case "--until-result": o.UntilResult = true; break;
                 case "--replay": o.Replay = Value(); break;
+                case "--rider": o.Human = Profile(a, Value(), "human:"); riderGiven = true; break;
+                case "--human": o.Human = Profile(a, Value(), ""); humanGiven = true; break;
+                case "--seed": o.Seed = NonNegativeInt(a, Value()); seedGiven = true; break;
+                case "--seeds": o.Seeds = PositiveInt(a, Value()); seedsGiven = true; break;
+                case "--seed-base": o.SeedBase = NonNegativeInt(a, Value()); seedsGiven = true; break;
+                case "--sweep-timing": o.SweepTiming = true; break;
+                case "--cruise": o.Cruise = (float)Speed(a, Value()); break;
+                case "--star-targets": o.StarTargets = Value(); break;
                 case "--render-audio": o.RenderAudio = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
             }
         }
+        if (riderGiven && (humanGiven || o.CheckLevels || o.Autopilot))
+            throw new ArgumentException("--rider rides one run; --check-levels takes --human PROFILE, and --autopilot is the rider without a person's errors.");
+        if (o.SweepTiming && (o.Human != null || o.Autopilot || (!o.CheckLevels && (!o.Headless || (o.Level == null && o.LevelFile == null)))))
+            throw new ArgumentException("--sweep-timing rides one --level headless, or every level with --check-levels, with its own rider.");
+        if (o.Cruise != null && !o.Autopilot) throw new ArgumentException("--cruise sets the speed of --autopilot.");
+        if (o.StarTargets != null && (!o.CheckLevels || o.Human != null || o.SweepTiming))
+            throw new ArgumentException("--star-targets goes with --check-levels alone.");
+        if (humanGiven && !o.CheckLevels) throw new ArgumentException("--human goes with --check-levels (one run: --rider human:PROFILE).");
+        if (seedGiven && !riderGiven) throw new ArgumentException("--seed goes with --rider human:PROFILE.");
+        if (seedsGiven && !humanGiven) throw new ArgumentException("--seeds and --seed-base go with --check-levels --human PROFILE.");
         // A replay brings its own level, bike and controls.
         if (o.Replay != null)
         {
-            if (o.Level != null || o.Scene != null || o.Bike != null || o.Autopilot || o.InputFile != null || o.CheckLevels || o.UntilResult)
-                throw new ArgumentException("--replay plays a recorded run as it was; it does not go with --level, --scene, --bike, --autopilot, --input, --check-levels or --until-result.");
+            if (o.Level != null || o.Scene != null || o.Bike != null || o.Autopilot || o.Human != null || o.InputFile != null || o.CheckLevels || o.UntilResult)
+                throw new ArgumentException("--replay plays a recorded run as it was; it does not go with --level, --scene, --bike, --autopilot, --rider, --input, --check-levels or --until-result.");
         }
         // Nothing accepted may quietly do nothing: these only mean something for a window.
         if (o.Headless)
@@ -143,6 +176,13 @@ public sealed class CommandLineOptions
         throw new ArgumentException($"{option} takes a quality level from 0 to {last} ({string.Join(", ", levels.Select(l => l.Name))}) by number or name, not \"{text}\".");
     }
 
+    private static HumanProfile Profile(string option, string text, string prefix)
+    {
+        string names = string.Join(", ", HumanProfile.All.Select(p => prefix + p.Name));
+        if (text.StartsWith(prefix, StringComparison.Ordinal) && HumanProfile.Find(text[prefix.Length..]) is { } profile) return profile;
+        throw new ArgumentException($"{option} takes one of {names}, not \"{text}\".");
+    }
+
     private static int PositiveInt(string option, string text)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v <= 0)
@@ -161,6 +201,13 @@ public sealed class CommandLineOptions
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
             throw new ArgumentException($"{option} takes a whole number of 0 or more, not \"{text}\".");
+        return v;
+    }
+
+    private static double Speed(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v >= 1 && v <= 40))
+            throw new ArgumentException($"{option} takes a speed from 1 to 40 m/s, not \"{text}\".");
         return v;
     }
 

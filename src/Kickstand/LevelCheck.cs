@@ -84,12 +84,23 @@ public static class LevelCheck
         return new Result(number, level.Name, length, state, time, level.Targets ?? ParTimes.Estimate(level), problem, Estimated: level.Targets == null);
     }
 
-    /// <summary>Rides one level in a headless copy of this program and reads its exit summary.</summary>
+    /// <summary>Rides one level with the autopilot in a headless copy of this program and reads its exit summary.</summary>
     private static (string State, double? Time, string? Problem) Ride(LevelLibrary library, int number, int? bike, string dataDir)
     {
+        var ride = RideHeadless(library, number, bike, dataDir, ["--autopilot", "--until-result"], RideSeconds, RideWallLimit);
+        return (ride.State, ride.Timer, ride.Problem ?? (ride.State == "won" ? null : ride.State == "racing" ? $"still riding after {RideSeconds} s" : null));
+    }
+
+    /// <summary>The end of a headless ride: its state, race timer and (a human rider's) crashes, or why there is none.</summary>
+    public sealed record RideEnd(string State, double? Timer, int? Crashes, string? Problem, JsonElement Summary = default);
+
+    /// <summary>Rides one level in a headless copy of this program with the rider's options and reads its exit summary.</summary>
+    /// <param name="rider">The rider's options; a run that ends by itself (the timing sweep) passes no --until-result of its own.</param>
+    public static RideEnd RideHeadless(LevelLibrary library, int number, int? bike, string dataDir, IEnumerable<string> rider, double gameSeconds, TimeSpan wallLimit)
+    {
         var start = SelfStart();
-        foreach (string a in new[] { "--headless", "--autopilot", "--summary", "--until-result", "--data-dir", dataDir,
-                     "--max-seconds", RideSeconds.ToString(CultureInfo.InvariantCulture) })
+        foreach (string a in new[] { "--headless", "--summary", "--data-dir", dataDir,
+                     "--max-seconds", gameSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(rider))
             start.ArgumentList.Add(a);
         if (library.Extra is var (extra, path) && extra == number)
         {
@@ -107,22 +118,23 @@ public static class LevelCheck
             start.ArgumentList.Add(b.ToString(CultureInfo.InvariantCulture));
         }
         using var process = Process.Start(start);
-        if (process == null) return ("not started", null, "the ride could not be started");
+        if (process == null) return new("not started", null, null, "the ride could not be started");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(RideWallLimit))
+        if (!process.WaitForExit(wallLimit))
         {
             process.Kill(entireProcessTree: true);
-            return ("stuck", null, $"the ride did not end within {RideWallLimit.TotalMinutes} minutes");
+            return new("stuck", null, null, $"the ride did not end within {wallLimit.TotalMinutes} minutes");
         }
         string summary = stdout.Result.Split('\n').LastOrDefault(l => l.StartsWith('{')) ?? "";
         if (process.ExitCode != 0 || summary.Length == 0)
-            return ("no summary", null, $"exit code {process.ExitCode}: {FirstLine(stderr.Result)}");
+            return new("no summary", null, null, $"exit code {process.ExitCode}: {FirstLine(stderr.Result)}");
         using var json = JsonDocument.Parse(summary);
         var root = json.RootElement;
         string state = root.TryGetProperty("state", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "none";
         double? timer = root.TryGetProperty("timer", out var t) && t.ValueKind == JsonValueKind.Number ? t.GetDouble() : null;
-        return (state, timer, state == "won" ? null : state == "racing" ? $"still riding after {RideSeconds} s" : null);
+        int? crashes = root.TryGetProperty("crashes", out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : null;
+        return new(state, timer, crashes, null, root.Clone());
     }
 
     /// <summary>How to start this very program again: its own executable, or the dotnet host with its assembly.</summary>

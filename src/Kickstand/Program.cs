@@ -85,7 +85,7 @@ public static class Program
             }
             levelFile = (level.Number, options.LevelFile);
         }
-        if (options.CheckLevels) return CheckLevels(levelFile, options.Bike);
+        if (options.CheckLevels) return CheckLevels(levelFile, options);
         if (options.RenderAudio != null) return RenderAudio(options.RenderAudio);
         if (options.Replay != null) return PlayReplay(options, levelFile);
 
@@ -287,7 +287,7 @@ public static class Program
         }
     }
 
-    private static int CheckLevels((int Number, string Path)? levelFile, int? bike)
+    private static int CheckLevels((int Number, string Path)? levelFile, CommandLineOptions options)
     {
         LevelLibrary library;
         try
@@ -304,7 +304,11 @@ public static class Program
             library = new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(levelFile.Value.Path))!);
         }
         if (levelFile is var (number, path)) library = library.WithFile(number, path);
-        return LevelCheck.Run(library, bike, Console.Out);
+        if (options.SweepTiming) return TimingCheck.Run(library, options.Bike, Console.Out);
+        if (options.StarTargets != null) return StarTargets.Run(library, options.StarTargets, Console.Out);
+        return options.Human is { } human
+            ? HumanLevelCheck.Run(library, options.Bike, human, options.Seeds, options.SeedBase, Console.Out)
+            : LevelCheck.Run(library, options.Bike, Console.Out);
     }
 
     // The engine's code runs in every scene's first frames, the game's in its builds and loads.

@@ -1,6 +1,7 @@
 using Kickstand.Engine.Hosting;
 using Kickstand.Engine.Input;
 using Kickstand.Game;
+using Kickstand.Game.Tools;
 
 namespace Kickstand.Tests;
 
@@ -38,6 +39,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_human_rider_is_read_for_one_run_and_for_the_level_check()
+    {
+        var one = CommandLineOptions.Parse(["--headless", "--rider", "human:sloppy", "--seed", "7", "--level", "3"]);
+        Assert.Equal((HumanProfile.Sloppy, 7), one.ToLaunchOptions().Human);
+        Assert.False(one.Autopilot);
+        Assert.Equal((HumanProfile.Mild, 1), CommandLineOptions.Parse(["--rider", "human:mild"]).ToLaunchOptions().Human);
+        var check = CommandLineOptions.Parse(["--check-levels", "--human", "typical", "--seeds", "4", "--seed-base", "20"]);
+        Assert.Equal((HumanProfile.Typical, 4, 20), (check.Human, check.Seeds, check.SeedBase));
+        Assert.Equal((10, 1), (CommandLineOptions.Parse(["--check-levels", "--human", "mild"]).Seeds, CommandLineOptions.Parse(["--check-levels", "--human", "mild"]).SeedBase));
+        // One rider at a time: the autopilot as itself, or a person.
+        Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--rider", "human:mild", "--autopilot"]));
+        Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--rider", "human:mild", "--check-levels"]));
+        Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--replay", "run.replay", "--rider", "human:mild"]));
+    }
+
+    [Fact]
     public void The_host_gets_its_settings_and_the_game_its_start()
     {
         var o = CommandLineOptions.Parse(new[] { "--size", "800x600", "--quality", "2", "--frames", "90", "--screenshot", "s.png", "--level", "4", "--autopilot" });
@@ -62,10 +79,22 @@ public class CommandLineTests
             .Select(m => (Option: m.Groups[1].Value, Value: m.Groups[2].Value.Trim()))
             .ToList();
         Assert.True(named.Count >= 14, $"the usage line names only {named.Count} options");
+        // The human rider's seeds only go with the human rider.
+        var companions = new Dictionary<string, string[]>
+        {
+            ["--seed"] = ["--rider", "human:mild"],
+            ["--human"] = ["--check-levels"],
+            ["--seeds"] = ["--check-levels", "--human", "typical"],
+            ["--seed-base"] = ["--check-levels", "--human", "typical"],
+            ["--sweep-timing"] = ["--check-levels"],
+            ["--cruise"] = ["--autopilot"],
+            ["--star-targets"] = ["--check-levels"],
+        };
         foreach (var (option, value) in named)
         {
-            string? sample = value switch { "" => null, "N" or "Q" or "S" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", _ => "x" };
-            CommandLineOptions.Parse(sample == null ? [option] : [option, sample]);
+            string? sample = value switch { "" => null, "N" or "Q" or "S" or "B" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", "PROFILE" => "sloppy", "DIR" => "levels", _ => "x" };
+            string[] with = companions.GetValueOrDefault(option, []);
+            CommandLineOptions.Parse([.. with, .. sample == null ? [option] : new[] { option, sample }]);
             Assert.Contains("`" + option, doc);
         }
     }
@@ -89,6 +118,19 @@ public class CommandLineTests
     [InlineData("--bike", "4", "bike number from 0 to 3")]
     [InlineData("--bike", "-1", "whole number of 0 or more")]
     [InlineData("--level-file", null, "needs a value")]
+    [InlineData("--rider", "typical", "one of human:mild, human:typical, human:sloppy")]
+    [InlineData("--rider", "human:Typical", "one of human:mild")]
+    [InlineData("--human", "human:typical", "one of mild, typical, sloppy")]
+    [InlineData("--seed", "-2", "whole number of 0 or more")]
+    [InlineData("--seed", "5", "--seed goes with --rider")]
+    [InlineData("--seeds", "0", "whole number above 0")]
+    [InlineData("--seeds", "10", "go with --check-levels --human")]
+    [InlineData("--human", "mild", "--human goes with --check-levels")]
+    [InlineData("--sweep-timing", null, "--sweep-timing rides one --level headless")]
+    [InlineData("--cruise", "0.5", "speed from 1 to 40")]
+    [InlineData("--cruise", "NaN", "speed from 1 to 40")]
+    [InlineData("--cruise", "15", "--cruise sets the speed of --autopilot")]
+    [InlineData("--star-targets", "levels", "--star-targets goes with --check-levels")]
     public void A_bad_option_says_what_is_wrong(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };

@@ -31,6 +31,11 @@ internal static class GameHud
         Tall(coins.Object.Parent!, offset: new Vector2(40, 216));
         menu.scoreText.Add(coins);
         menu._LevelLabel = Tall(Line(hud, "Level", "", TopLeft, new Vector2(300, 136), 400, 40f, TextAlign.Left, bold: true), offset: new Vector2(300, 226));
+        // The level's own name, beside its number.
+        var name = Tall(Line(hud, "LevelName", "", TopLeft, new Vector2(490, 140), 560, 34f, TextAlign.Left), offset: new Vector2(490, 230));
+        // Over the sky as the level label is: its shadow keeps it readable on a white one.
+        name.Shadow = true;
+        hud.AddBehaviour<LevelNameLabel>().Label = name;
 
         // The split time at each checkpoint, under the level's name; shown for a moment.
         var split = Tall(Line(hud, "Split", "", TopLeft, new Vector2(40, 220), 420, 64f, TextAlign.Left, bold: true), offset: new Vector2(40, 310));
@@ -88,6 +93,11 @@ internal static class GameHud
             menu.RestartButtonStart, menu.RestartButtonEnd);
         var restartHint = Hint(controls, "RestartHint", "tap: checkpoint   hold: from the start", TopRight, new Vector2(-40, 186), 470, 24f);
         DeviceText.Add(restartHint, "tap: checkpoint   hold: from the start", "Y tap: checkpoint   hold: from the start");
+        // A wheel caught in the ground holds the bike still for ever: the way out is offered.
+        var stuck = Line(controls, "StuckHint", StuckHint.Text, Centre, new Vector2(0, -220), 900, 64f, colour: UiPalette.Yellow, bold: true);
+        stuck.Shadow = true;
+        stuck.Object.SetActive(false);
+        controls.AddBehaviour<StuckHint>().Label = stuck;
         BuildReplayBar(controls, menu, hints);
     }
 

@@ -180,6 +180,9 @@ internal static class GameResults
             size: new Vector2(1000, 50));
         var road = UiBuild.Box(picture, "Road", Gold, Centre, new Vector2(0, 150), new Vector2(700, 10), 5f);
         road.GetBehaviour<UiImage>()!.RaycastTarget = false;
+        // The name of the level coming up, on the picture so it goes with it when the countdown starts.
+        var name = Line(picture, "LevelName", "", Centre, new Vector2(0, 200), 800, 56f, colour: Gold, bold: true);
+        picture.AddBehaviour<LevelNameLabel>().Label = name;
         picture.SetActive(false);
         menu._LoadingImage = picture;
         menu._LoadingLabel = Line(screen, "LoadingLabel", "", Centre, new Vector2(0, 80), 1000, 64f, bold: true);

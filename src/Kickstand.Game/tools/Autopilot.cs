@@ -40,6 +40,10 @@ public sealed class Autopilot : Behaviour
     public float GroundBackTolerance { get; set; } = 25f;
     /// <summary>Speed above the wanted one at which the brake comes on.</summary>
     public float BrakeAbove { get; set; } = 2.5f;
+    /// <summary>Rides as a person of a profile would (late hands, wandering aims, restarts after a crash); null: as itself.</summary>
+    public HumanRider? Human { get; set; }
+    /// <summary>Overrides what the hands do with the rider's decision (a tool's fixed throttle); null: as decided.</summary>
+    public Func<RiderControls, RiderControls>? Hands { get; set; }
 
     private int _levelNumber = -1;
     private Task<Reading>? _reading;
@@ -68,6 +72,7 @@ public sealed class Autopilot : Behaviour
         if (menu == null || bike == null || bike.IsDestroyed || bike.crash || !menu.IsRacing || menu.Watching)
         {
             Release(menu);
+            if (Human != null && menu != null) AnswerCard(Human, menu);
             return;
         }
         if (_reading != null) TakeReading();
@@ -87,11 +92,12 @@ public sealed class Autopilot : Behaviour
 
         float wanted = WantedSpeed(x);
         if (_traps != null) wanted = _traps.Choose(x, speed, wanted, Time.Time, _launches!.NextLipAfter(x), grounded);
+        if (Human != null) wanted *= Human.SpeedFactor;
         Wanted = wanted;
-        SetThrottle(menu, speed < wanted);
-        SetBrake(menu, grounded && speed > 0.3f && speed > wanted + (wanted <= 0f ? 0f : BrakeAbove));
+        bool throttle = speed < wanted;
+        bool brake = grounded && speed > 0.3f && speed > wanted + (wanted <= 0f ? 0f : BrakeAbove);
 
-        float target = grounded ? GroundSlope(x) : LandingSlope(bike, velocity);
+        float target = (grounded ? GroundSlope(x) : LandingSlope(bike, velocity)) + (Human?.PitchOffset ?? 0f);
         float nose = Angles.Wrap360(float.RadiansToDegrees(frame.Angle) + 180f) - 180f;
         float predicted = nose + float.RadiansToDegrees(frame.AngularVelocity) * Anticipation;
         float error = predicted - target;
@@ -99,7 +105,19 @@ public sealed class Autopilot : Behaviour
         // On the ground leaning back lifts the front with a force that grows with the square of the
         // speed: at speed it is kept for a nose that is really dropping.
         float backTolerance = grounded && speed > WheelieSpeed ? GroundBackTolerance : tolerance;
-        SetLean(menu, back: error < -backTolerance, forward: error > tolerance);
+        var controls = new RiderControls(throttle, brake, Back: error < -backTolerance, Forward: error > tolerance);
+        if (Human != null) controls = Human.Ride(Time.Time, Time.DeltaTime, controls);
+        if (Hands != null) controls = Hands(controls);
+        SetThrottle(menu, controls.Throttle);
+        SetBrake(menu, controls.Brake);
+        SetLean(menu, controls.Back, controls.Forward);
+    }
+
+    private void AnswerCard(HumanRider human, MenuManager menu)
+    {
+        human.Idle();
+        if (!menu.Watching && GameState.Of(menu) == GameState.Crashed) human.OnCrashCard(menu, Time.Time);
+        else human.OffCrashCard();
     }
 
     /// <summary>A level as read from the library, with its plan; no level when its file could not be read.</summary>

@@ -5,16 +5,24 @@ using Kickstand.Game.Scenes;
 
 namespace Kickstand.Game.Tools;
 
-/// <summary>The --autopilot option: every game scene that loads gets an autopilot riding its levels.</summary>
-public sealed class AutopilotRequest(LevelLibrary library) : IRuntimeModule
+/// <summary>
+/// The --autopilot option: every game scene that loads gets an autopilot riding its levels; with
+/// --rider human the one person of the run rides them, the same across scenes.
+/// </summary>
+public sealed class AutopilotRequest(LevelLibrary library, HumanRider? human = null, float? cruise = null) : IRuntimeModule
 {
     private Scene? _served;
+
+    public HumanRider? Human => human;
 
     public void AfterInput(Runtime runtime)
     {
         var scene = runtime.Scenes.Active;
         if (scene == null || scene == _served || scene.Name != GameScene.Name) return;
         _served = scene;
-        scene.CreateObject("Autopilot").AddBehaviour<Autopilot>().Library = library;
+        var pilot = scene.CreateObject("Autopilot").AddBehaviour<Autopilot>();
+        pilot.Library = library;
+        pilot.Human = human;
+        if (cruise is float speed) pilot.CruiseSpeed = speed;
     }
 }

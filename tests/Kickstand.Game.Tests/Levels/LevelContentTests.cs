@@ -81,10 +81,12 @@ public class LevelContentTests
         Assert.All(levels, l => Assert.NotEmpty(l.Checkpoints));
         Assert.True(levels[1].Checkpoints.Count >= 2 && levels[1].Gaps.Count >= 1 && levels[1].Breakables.Count >= 1, "level 2: gap, two checkpoints, a crate");
         Assert.True(levels[2].Bombs.Count >= 1 && levels[2].Falling.Count >= 1 && levels[2].Animated.Count >= 1, "level 3: bomb, falling log, moving obstacle");
-        int Hazards(LevelData l) => l.Bombs.Count + l.Animated.Count + l.Falling.Count + l.Gaps.Count
-            + l.Pieces.Count(p => p.Tag == GameTags.Untagged);
+        // Each first-mode level brings a kind of hazard the one before did not have; how hard they
+        // are to ride is measured by the human rider (--check-levels --human), not counted here.
+        int HazardKinds(LevelData l) => new[] { l.Bombs.Count, l.Animated.Count, l.Falling.Count, l.Gaps.Count,
+            l.Pieces.Count(p => p.Tag == GameTags.Untagged) }.Count(n => n > 0);
         for (int i = 1; i < levels.Length; i++)
-            Assert.True(Hazards(levels[i]) > Hazards(levels[i - 1]), $"level {i + 1} should have more hazards than level {i}");
+            Assert.True(HazardKinds(levels[i]) > HazardKinds(levels[i - 1]), $"level {i + 1} should have more kinds of hazard than level {i}");
 
         var pieces = levels.SelectMany(l => l.Pieces).ToList();
         Assert.Contains(pieces, p => p.Shape == LevelNames.ShapeBox);

@@ -19,7 +19,7 @@ internal static class LevelFixture
       "gaps": [],
       "pieces": [ { "shape": "box", "position": [30, 0.5], "size": [4, 1] },
                   { "shape": "polygon", "position": [45, 0], "points": [[0, 0], [4, 0], [4, 1.5]], "material": "metal" } ],
-      "checkpoints": [ { "name": "CheckPoint1", "position": [40, 0] }, { "name": "CheckPoint2", "position": [70, 0] } ],
+      "checkpoints": [ { "name": "CheckPoint1", "position": [40, 0] }, { "name": "CheckPoint2", "position": [55, 0] } ],
       "coins": [ { "position": [20, 1] },
                  { "kind": "row", "position": [22, 1], "count": 3, "spacing": [2, 0] },
                  { "kind": "arc", "position": [60, 1], "radius": 2, "startAngle": 180, "endAngle": 0, "count": 3 } ],

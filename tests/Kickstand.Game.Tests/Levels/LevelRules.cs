@@ -14,6 +14,10 @@ internal static class LevelRules
     public const float JumpSpeed = 15f;
     public const float Gravity = 9.81f;
     public const float CoinClearance = 0.3f;
+    /// <summary>A bike resumed closer than this to a timed trap's trigger meets the trap before it has its speed.</summary>
+    public const float CheckpointBeforeTrap = 15f;
+    /// <summary>The longest ride without a checkpoint in the third mode.</summary>
+    public const float MaxExtremeStretch = 250f;
     private const float Step = 0.25f;
 
     public static List<string> Check(LevelData level)
@@ -21,6 +25,7 @@ internal static class LevelRules
         var problems = new List<string>();
         CheckStartAndFinish(level, problems);
         CheckCheckpoints(level, problems);
+        CheckCheckpointPlaces(level, problems);
         CheckCoins(level, problems);
         CheckBombs(level, problems);
         CheckCoverage(level, problems);
@@ -68,6 +73,26 @@ internal static class LevelRules
                 }
             }
         }
+    }
+
+    // Checkpoints where a person needs them: not just before a trap's trigger, and often enough in the third mode.
+    private static void CheckCheckpointPlaces(LevelData level, List<string> problems)
+    {
+        var triggers = level.Animated.Select(a => (a.Name, a.Trigger)).Concat(level.Falling.Select(f => (f.Name, f.Trigger)));
+        foreach (LevelCheckpoint checkpoint in level.Checkpoints)
+        {
+            foreach (var (name, trigger) in triggers)
+            {
+                float ahead = trigger.Position.X - trigger.Size.X / 2f - checkpoint.Position.X;
+                if (ahead >= 0f && ahead < CheckpointBeforeTrap)
+                    problems.Add($"{checkpoint.Name} at x {checkpoint.Position.X} is {ahead:0.#} m before the trigger of {(name.Length > 0 ? name : "a trap")} (at least {CheckpointBeforeTrap})");
+            }
+        }
+        if (LevelNumbers.ModeOf(level.Number) != LevelNumbers.Modes) return;
+        var stops = level.Checkpoints.Select(c => c.Position.X).Append(level.Start.Position.X).Append(level.Finish.Position.X).Order().ToList();
+        for (int i = 1; i < stops.Count; i++)
+            if (stops[i] - stops[i - 1] > MaxExtremeStretch)
+                problems.Add($"no checkpoint for {stops[i] - stops[i - 1]:0.#} m from x {stops[i - 1]} to {stops[i]} (at most {MaxExtremeStretch} in the third mode)");
     }
 
     private static void CheckCoins(LevelData level, List<string> problems)

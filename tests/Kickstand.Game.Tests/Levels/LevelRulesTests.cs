@@ -19,6 +19,21 @@ public class LevelRulesTests
                 l["terrain"]![0]!["points"] = Points("[[-10, 0], [38, 0], [40, 1], [42, 0], [110, 0]]");
                 l["checkpoints"]![0]!["position"] = Points("[40, 1]");
             }, "CheckPoint1 at x 40 is not on flat ground" },
+        { "checkpoint just before a trap", l => l["checkpoints"]![1]!["position"] = Points("[62, 0]"),
+            "CheckPoint2 at x 62 is 11 m before the trigger of a trap" },
+        { "checkpoint past a trap's trigger", l => l["checkpoints"]![1]!["position"] = Points("[95, 0]"), null },
+        { "a long ride without a checkpoint in the third mode", l =>
+            {
+                l["number"] = 33;
+                l["finish"]!["position"] = Points("[320, 0]");
+                l["terrain"]![0]!["points"] = Points("[[-10, 0], [50, 0], [330, 0]]");
+            }, "no checkpoint for 265 m from x 55 to 320" },
+        { "the same ride in the second mode", l =>
+            {
+                l["number"] = 18;
+                l["finish"]!["position"] = Points("[320, 0]");
+                l["terrain"]![0]!["points"] = Points("[[-10, 0], [50, 0], [330, 0]]");
+            }, null },
         { "checkpoint in the air", l => l["checkpoints"]![0]!["position"] = Points("[40, 3]"), "CheckPoint1 y 3 is not on the ground" },
         { "checkpoint over a hole", l =>
             {
@@ -78,7 +93,7 @@ public class LevelRulesTests
     {
         JsonObject node = LevelFixture.Node();
         edit(node);
-        LevelData level = LevelFile.Parse(node.ToJsonString(), LevelFixture.FileName);
+        LevelData level = LevelFile.Parse(node.ToJsonString(), $"Level{node["number"]}.json");
 
         List<string> problems = LevelRules.Check(level);
 

@@ -179,8 +179,11 @@ public sealed class LevelBuilderTests
             Assert.NotEqual(start, (body.Position, body.Rotation));
         }
 
+        // One trigger for each falling object of the file (the level has had one and two).
         var falling = scene.FindAllWithTag("RigidOn");
-        Assert.Equal(2, falling.Count);
+        int inFile = LevelLibrary.Find().Load(5).Falling.Count;
+        Assert.True(inFile > 0, "level 5 has no falling object left to test with");
+        Assert.Equal(inFile, falling.Count);
         foreach (var trigger in falling)
         {
             var body = trigger.GetChild(0);

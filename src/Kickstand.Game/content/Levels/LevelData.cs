@@ -46,6 +46,21 @@ public sealed record ParTimes
     public float Silver { get; init; }
     public float Gold { get; init; }
 
+    /// <summary>
+    /// Targets set for people, from win-screen times: gold the autopilot's at the fastest cruise
+    /// that still finishes, bronze the typical human rider's median winning time (restarts and all),
+    /// silver halfway between, each rounded up to the second (and a second apart at least).
+    /// </summary>
+    public static ParTimes ForPeople(double fastestAutopilot, double typicalMedian)
+    {
+        if (!double.IsFinite(fastestAutopilot) || fastestAutopilot <= 0 || !double.IsFinite(typicalMedian) || typicalMedian <= 0)
+            throw new ArgumentOutOfRangeException(nameof(fastestAutopilot), "both times must be positive seconds");
+        float gold = (float)Math.Ceiling(fastestAutopilot - 1e-9);
+        float bronze = MathF.Max((float)Math.Ceiling(typicalMedian - 1e-9), gold + 2f);
+        float silver = MathF.Min(MathF.Ceiling((gold + bronze) / 2f), bronze - 1f);
+        return new ParTimes { Gold = gold, Silver = silver, Bronze = bronze };
+    }
+
     /// <summary>Seconds a course of this length takes at about 12 m/s, plus the finish sequence: the targets of a file that has none.</summary>
     public static ParTimes Estimate(LevelData level)
     {

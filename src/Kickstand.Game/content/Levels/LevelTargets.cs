@@ -1,32 +1,33 @@
 namespace Kickstand.Game.Content.Levels;
 
 /// <summary>
-/// The star targets of every level, read once when the game starts (the level grids show them all
-/// at once, and the win screen needs them without touching the disk): the file's own targets, or
-/// an estimate from its length for a file that has none. Levels whose file cannot be read have none.
+/// The star targets and the names of every level, read once when the game starts (the level grids
+/// show them all at once, and the win screen and the HUD need them without touching the disk): the
+/// file's own targets, or an estimate from its length for a file that has none. Levels whose file
+/// cannot be read have neither.
 /// Reading every file takes a while, so the game reads them on a worker (<see cref="ReadInBackground"/>)
 /// while its first screens show; the first question waits for the reading if it is not done.
 /// </summary>
 public sealed class LevelTargets
 {
-    private readonly Task<Dictionary<int, ParTimes>> _targets;
+    private readonly Task<Dictionary<int, (ParTimes Targets, string Name)>> _targets;
 
     public LevelTargets(LevelLibrary library) => _targets = Task.FromResult(Read(library));
 
-    private LevelTargets(Task<Dictionary<int, ParTimes>> reading) => _targets = reading;
+    private LevelTargets(Task<Dictionary<int, (ParTimes Targets, string Name)>> reading) => _targets = reading;
 
     /// <summary>Starts reading the targets on a worker thread.</summary>
     public static LevelTargets ReadInBackground(LevelLibrary library) => new(Task.Run(() => Read(library)));
 
-    private static Dictionary<int, ParTimes> Read(LevelLibrary library)
+    private static Dictionary<int, (ParTimes Targets, string Name)> Read(LevelLibrary library)
     {
-        var targets = new Dictionary<int, ParTimes>();
+        var targets = new Dictionary<int, (ParTimes, string)>();
         foreach (int number in library.AvailableNumbers())
         {
             try
             {
                 LevelData level = library.Load(number);
-                targets[number] = level.Targets ?? ParTimes.Estimate(level);
+                targets[number] = (level.Targets ?? ParTimes.Estimate(level), level.Name);
             }
             catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
             {
@@ -37,5 +38,10 @@ public sealed class LevelTargets
     }
 
     /// <summary>The targets of a level, or null when it has no usable file.</summary>
-    public ParTimes? For(int number) => _targets.GetAwaiter().GetResult().GetValueOrDefault(number);
+    public ParTimes? For(int number) =>
+        _targets.GetAwaiter().GetResult().TryGetValue(number, out var level) ? level.Targets : null;
+
+    /// <summary>The name a level's file gives it, or null when it has no usable file.</summary>
+    public string? NameOf(int number) =>
+        _targets.GetAwaiter().GetResult().TryGetValue(number, out var level) ? level.Name : null;
 }
