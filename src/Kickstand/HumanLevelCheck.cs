@@ -38,29 +38,13 @@ public static class HumanLevelCheck
             return 1;
         }
         var jobs = (from n in numbers from s in Enumerable.Range(seedBase, seeds) select (Level: n, Seed: s)).ToArray();
-        var ends = new LevelCheck.RideEnd[jobs.Length];
-        string scratch = Path.Combine(Path.GetTempPath(), "kickstand-human-" + Guid.NewGuid().ToString("N"));
         var c = CultureInfo.InvariantCulture;
-        try
+        var ends = SideBySide.Run(jobs.Length, "kickstand-human-", (i, folder) =>
         {
-            int next = -1;
-            var workers = Enumerable.Range(0, Math.Min(Environment.ProcessorCount, jobs.Length)).Select(_ => new Thread(() =>
-            {
-                for (int i; (i = Interlocked.Increment(ref next)) < jobs.Length;)
-                {
-                    var (level, seed) = jobs[i];
-                    string[] rider = ["--rider", "human:" + profile.Name, "--seed", seed.ToString(c), "--until-result"];
-                    ends[i] = LevelCheck.RideHeadless(library, level, bike, Path.Combine(scratch, i.ToString(c)), rider, SittingSeconds, SittingWallLimit);
-                }
-            })).ToList();
-            workers.ForEach(w => w.Start());
-            workers.ForEach(w => w.Join());
-        }
-        finally
-        {
-            try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
-        }
+            var (level, seed) = jobs[i];
+            string[] rider = ["--rider", "human:" + profile.Name, "--seed", seed.ToString(c), "--until-result"];
+            return LevelCheck.RideHeadless(library, level, bike, folder, rider, SittingSeconds, SittingWallLimit);
+        });
         var levels = numbers.Select((n, k) => new LevelRides(n, NameOf(library, n),
             Enumerable.Range(k * seeds, seeds).Select(i => ends[i]).ToList())).ToList();
         output.WriteLine($"human rider {profile}, seeds {seedBase} to {seedBase + seeds - 1}{(bike is int b ? $", bike {b}" : "")}");

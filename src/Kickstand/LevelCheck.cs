@@ -31,26 +31,7 @@ public static class LevelCheck
             output.WriteLine($"no level files in {library.Folder}");
             return 1;
         }
-        var results = new Result[numbers.Count];
-        string scratch = Path.Combine(Path.GetTempPath(), "kickstand-check-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            // Threads of their own: each one mostly waits on its ride, which the thread pool would
-            // take for a stall and feed new threads to only slowly.
-            int next = -1;
-            var workers = Enumerable.Range(0, Math.Min(Environment.ProcessorCount, numbers.Count)).Select(_ => new Thread(() =>
-            {
-                for (int i; (i = Interlocked.Increment(ref next)) < numbers.Count;)
-                    results[i] = Check(library, numbers[i], bike, Path.Combine(scratch, numbers[i].ToString(CultureInfo.InvariantCulture)));
-            })).ToList();
-            workers.ForEach(w => w.Start());
-            workers.ForEach(w => w.Join());
-        }
-        finally
-        {
-            try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
-        }
+        var results = SideBySide.Run(numbers.Count, "kickstand-check-", (i, folder) => Check(library, numbers[i], bike, folder));
         foreach (Result result in results) output.WriteLine(Line(result));
         int failed = results.Count(r => !r.Ok);
         output.WriteLine(failed == 0 ? $"all {results.Length} levels ok" : $"{failed} of {results.Length} levels failed");

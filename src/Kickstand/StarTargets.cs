@@ -34,24 +34,8 @@ public static partial class StarTargets
             foreach (float s in CruiseSpeeds) jobs.Add((n, ["--autopilot", "--until-result", "--cruise", s.ToString(c)]));
             for (int seed = 1; seed <= Seeds; seed++) jobs.Add((n, ["--rider", "human:" + HumanProfile.Typical.Name, "--seed", seed.ToString(c), "--until-result"]));
         }
-        var ends = new LevelCheck.RideEnd[jobs.Count];
-        string scratch = Path.Combine(Path.GetTempPath(), "kickstand-targets-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            int next = -1;
-            var workers = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => new Thread(() =>
-            {
-                for (int i; (i = Interlocked.Increment(ref next)) < jobs.Count;)
-                    ends[i] = LevelCheck.RideHeadless(library, jobs[i].Level, null, Path.Combine(scratch, i.ToString(c)), jobs[i].Rider, HumanLevelCheck.SittingSeconds, WallLimit);
-            })).ToList();
-            workers.ForEach(w => w.Start());
-            workers.ForEach(w => w.Join());
-        }
-        finally
-        {
-            try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
-        }
+        var ends = SideBySide.Run(jobs.Count, "kickstand-targets-", (i, folder) =>
+            LevelCheck.RideHeadless(library, jobs[i].Level, null, folder, jobs[i].Rider, HumanLevelCheck.SittingSeconds, WallLimit));
         int per = CruiseSpeeds.Length + Seeds, failed = 0;
         for (int k = 0; k < numbers.Count; k++)
         {

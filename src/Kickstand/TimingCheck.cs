@@ -19,25 +19,8 @@ public static class TimingCheck
     public static int Run(LevelLibrary library, int? bike, TextWriter output)
     {
         IReadOnlyList<int> numbers = library.AvailableNumbers();
-        var ends = new LevelCheck.RideEnd[numbers.Count];
-        string scratch = Path.Combine(Path.GetTempPath(), "kickstand-sweep-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            int next = -1;
-            var workers = Enumerable.Range(0, Math.Min(Environment.ProcessorCount, numbers.Count)).Select(_ => new Thread(() =>
-            {
-                for (int i; (i = Interlocked.Increment(ref next)) < numbers.Count;)
-                    ends[i] = LevelCheck.RideHeadless(library, numbers[i], bike, Path.Combine(scratch, numbers[i].ToString(CultureInfo.InvariantCulture)),
-                        ["--sweep-timing"], SweepSeconds, SweepWallLimit);
-            })).ToList();
-            workers.ForEach(w => w.Start());
-            workers.ForEach(w => w.Join());
-        }
-        finally
-        {
-            try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
-        }
+        var ends = SideBySide.Run(numbers.Count, "kickstand-sweep-", (i, folder) =>
+            LevelCheck.RideHeadless(library, numbers[i], bike, folder, ["--sweep-timing"], SweepSeconds, SweepWallLimit));
         int failed = 0;
         for (int i = 0; i < numbers.Count; i++)
         {
