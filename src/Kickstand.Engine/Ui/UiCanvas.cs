@@ -26,6 +26,13 @@ public sealed class UiCanvas : Behaviour
     /// <summary>Whether a canvas is taller than wide: the screens stack instead of spreading out.</summary>
     public static bool IsPortrait(Vector2 canvasSize) => canvasSize.Y > canvasSize.X;
 
+    /// <summary>
+    /// Whether a landscape canvas is squarer than <see cref="NarrowAspect"/>: a near-square window,
+    /// whose width alone sets the scale.
+    /// </summary>
+    public static bool IsNarrow(Vector2 canvasSize) => !IsPortrait(canvasSize) && canvasSize.X < canvasSize.Y * NarrowAspect;
+    public const float NarrowAspect = 6f / 5f;
+
     /// <summary>The smallest canvas of a landscape window: every screen is laid out to fit a 4:3 one.</summary>
     public static readonly Vector2 MinLandscape = new(1440, 1080);
     /// <summary>The smallest canvas of a portrait window.</summary>

@@ -124,7 +124,7 @@ public static class UiLayoutReader
         var all = text.Text.AsSpan();
         foreach (var range in all.Split('\n'))
             widest = MathF.Max(widest, measure.LineWidth(all[range], asked, text.Bold));
-        float size = TextPlacement.FitFontSize(asked, widest, screen.Width);
+        float size = TextPlacement.DrawnFontSize(asked, widest, screen.Width);
         return (size, asked > 0 ? widest * size / asked : 0f);
     }
 }

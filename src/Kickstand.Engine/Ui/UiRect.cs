@@ -68,6 +68,12 @@ public sealed class UiRect : Behaviour
     /// <summary>Where it goes on a tall canvas instead; null keeps the one above.</summary>
     public UiPlacement? Portrait { get; set; }
 
+    /// <summary>
+    /// Where it goes on a near-square landscape canvas instead (see <see cref="UiCanvas.IsNarrow"/>):
+    /// there the width sets the scale and the text, held at its readable floor, outgrows boxes made to measure.
+    /// </summary>
+    public UiPlacement? Narrow { get; set; }
+
     /// <summary>Placed by its parent's <see cref="UiStack"/>, after the stacked siblings before it.</summary>
     public bool Stacked { get; set; }
 
@@ -82,7 +88,12 @@ public sealed class UiRect : Behaviour
     }
 
     /// <summary>Its size on a canvas of this shape (what a stack lines up).</summary>
-    public Vector2 SizeFor(Vector2 canvasSize) => Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall.Size : Size;
+    public Vector2 SizeFor(Vector2 canvasSize) => PlacementFor(canvasSize).Size;
+
+    private UiPlacement PlacementFor(Vector2 canvasSize) =>
+        Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall
+        : Narrow is UiPlacement narrow && UiCanvas.IsNarrow(canvasSize) ? narrow
+        : Landscape;
 
     public UiPlacement Landscape => new(AnchorMin, AnchorMax, Pivot, AnchoredPosition, Size);
 
@@ -93,7 +104,7 @@ public sealed class UiRect : Behaviour
     public Rect Resolve(Rect parent, Vector2 canvasSize)
     {
         if (Stacked && Object.Parent?.GetBehaviour<UiStack>() is UiStack stack && stack.Enabled) return Inset(stack.Place(this, parent, canvasSize));
-        return Inset((Portrait is UiPlacement tall && UiCanvas.IsPortrait(canvasSize) ? tall : Landscape).Resolve(parent));
+        return Inset(PlacementFor(canvasSize).Resolve(parent));
     }
 
     private Rect Inset(Rect r)

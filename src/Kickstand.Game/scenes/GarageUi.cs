@@ -35,6 +35,10 @@ public static class GarageUi
         Tall(garage.bikeNametxt.Object.Parent!.Parent!, offset: new Vector2(0, 250));
         var hint = Hint(all, "Hint", KeyboardHint, Top, new Vector2(0, 244), 860, 24f);
         Tall(hint.Object.Parent!, new Vector2(0, 400), new Vector2(1000, 24f * 1.6f));
+        // A near-square window holds the hint at its readable floor: the pad's longer line needs the
+        // room, taken on the right, clear of the store's column.
+        var plate = hint.Object.Parent!.GetBehaviour<UiRect>()!;
+        plate.Narrow = plate.Landscape with { Offset = new Vector2(60, 244), Size = new Vector2(960, 24f * 1.6f) };
         DeviceText.Add(hint, KeyboardHint, PadHint);
         garage.coinsText = CoinCounter(all, "Coins", TopRight, new Vector2(-40, 44), 300f);
         // Back reloads the garage, which shows the bike last chosen again.

@@ -194,6 +194,23 @@ public class UiTests
         Assert.Equal(new Rect((3840 + 2520) / 2f - 100, 0, 100, 50), box.CanvasRect(new Vector2(3840, 1080)));
     }
 
+    [Theory]
+    [InlineData(1440, 1440, true)]   // a square window
+    [InlineData(1440, 1234, true)]   // 700×600
+    [InlineData(1440, 1152, false)]  // 5:4 keeps its own placement
+    [InlineData(1440, 1080, false)]  // 4:3
+    [InlineData(1080, 1920, false)]  // portrait has its own
+    public void A_narrow_placement_takes_over_only_on_a_near_square_landscape_canvas(float cw, float ch, bool narrow)
+    {
+        var rig = new TestRig();
+        var canvas = UiBuild.Canvas(rig.Scene, "Canvas");
+        var box = UiBuild.Box(canvas, "Box", Rgba.White, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(860, 40)).GetBehaviour<UiRect>()!;
+        box.Narrow = box.Landscape with { Size = new Vector2(1000, 40) };
+        var size = new Vector2(cw, ch);
+        Assert.Equal(narrow ? 1000f : 860f, box.CanvasRect(size).Width);
+        Assert.Equal(box.CanvasRect(size).Width, box.SizeFor(size).X);
+    }
+
     [Fact]
     public void A_stack_lines_its_shown_children_up_and_turns_on_a_tall_canvas()
     {

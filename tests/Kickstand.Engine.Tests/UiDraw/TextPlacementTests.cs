@@ -38,4 +38,15 @@ public class TextPlacementTests
     {
         Assert.Equal(expected, TextPlacement.FitFontSize(fontSize, widest, rectWidth), 3);
     }
+
+    [Theory]
+    [InlineData(20f, 100f, 400f, 20f)]    // readable already: as asked
+    [InlineData(10f, 100f, 400f, 12f)]    // a small window's scale: raised to the floor
+    [InlineData(8f, 100f, 400f, 10f)]     // far too small: raised a quarter, no more
+    [InlineData(40f, 4000f, 400f, 20f)]   // shrunk to fit but still readable: the fit stands
+    [InlineData(20f, 4000f, 400f, 12f)]   // shrunk to fit under the floor: the floor stands
+    public void Text_is_drawn_at_a_readable_size_where_the_scale_would_make_it_smaller(float fontSize, float widest, float rectWidth, float expected)
+    {
+        Assert.Equal(expected, TextPlacement.DrawnFontSize(fontSize, widest, rectWidth), 3);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstand.Engine.Input;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Race;
 using Kickstand.Game.Scenes;
@@ -11,8 +12,9 @@ namespace Kickstand.Game.Tests.Layout;
 
 /// <summary>
 /// Rides through every screen of the game once and lays each out at every window size of the
-/// table: desktop 4:3, 5:4, 16:9, 21:9, 32:9 and 16:5 windows, tall 9:16 ones and a 3:4 one. The race's touch controls
-/// are on screen throughout, as they are for a touch player.
+/// table: desktop 4:3, 5:4, 16:9, 21:9, 32:9 and 16:5 windows, tall 9:16 ones, 3:4 and 2:3 ones
+/// 600 or 640 wide (where the scale alone would draw text under 12 px) and near-square ones. The
+/// race's touch controls are on screen throughout, as they are for a touch player.
 /// </summary>
 public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
 {
@@ -20,6 +22,7 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
     [
         new(800, 600), new(1024, 768), new(1280, 1024), new(1280, 720), new(1920, 1080), new(2560, 1080), new(720, 1280),
         new(3840, 1080), new(3840, 2160), new(1080, 1920), new(768, 1024), new(600, 1067), new(1920, 600),
+        new(600, 800), new(600, 900), new(640, 960), new(600, 600), new(700, 600),
     ];
 
     private readonly List<string> _faults = new();
@@ -51,6 +54,11 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
     {
         using var rig = new GameRig(GarageScene.Name);
         Look(rig, "garage");
+        // A gamepad's press turns the hint line into the pad's, a longer one, for the rest of the tour.
+        rig.Host.Input.SetAxis(PadAxis.LeftTrigger, 1f);
+        rig.Host.RunFrame();
+        rig.Host.Input.SetAxis(PadAxis.LeftTrigger, 0f);
+        Look(rig, "garage with pad hints");
         Click(rig, GarageUi.CanvasName + "/" + GarageUi.AllUiName + "/Quit");
         Look(rig, "quit question");
         Click(rig, GarageUi.CanvasName + "/" + GarageUi.QuitPanelName + "/Card/no");

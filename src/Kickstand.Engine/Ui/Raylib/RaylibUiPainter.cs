@@ -166,7 +166,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             if (start <= text.Length) lines++;
         }
 
-        float size = TextPlacement.FitFontSize(fontSize, widest, rect.Width);
+        float size = TextPlacement.DrawnFontSize(fontSize, widest, rect.Width);
         float gap = LineGapEm * size;
         float blockHeight = lines * size + (lines - 1) * gap;
         var main = ToColor(color);

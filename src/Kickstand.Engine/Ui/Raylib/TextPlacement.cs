@@ -19,6 +19,24 @@ public static class TextPlacement
         return fontSize * scale;
     }
 
+    /// <summary>The smallest font size a label is drawn at, in window pixels: below it text is not read.</summary>
+    public const float MinReadablePx = 12f;
+    /// <summary>
+    /// How much larger than the UI's scale a label may get to stay readable: on a small window the
+    /// boxes shrink with the scale, and a caption that outgrew its box by more would spill out.
+    /// </summary>
+    public const float MaxReadableGrowth = 1.25f;
+
+    /// <summary>
+    /// The font size a label is drawn at: fitted to its rectangle, then raised to
+    /// <see cref="MinReadablePx"/> where the window's scale made it smaller.
+    /// </summary>
+    public static float DrawnFontSize(float fontSize, float widestLine, float rectWidth)
+    {
+        float fit = FitFontSize(fontSize, widestLine, rectWidth);
+        return MathF.Max(fit, MathF.Min(MinReadablePx, fontSize * MaxReadableGrowth));
+    }
+
     private static float Snap(float v) => MathF.Round(v, MidpointRounding.AwayFromZero);
 
     /// <summary>The top left corner of a line, on whole pixels so the glyphs stay sharp.</summary>
