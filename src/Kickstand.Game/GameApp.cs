@@ -145,7 +145,7 @@ public static class GameApp
         var fields = new Dictionary<string, object?>
         {
             ["scene"] = scene?.Name,
-            ["level"] = inGame ? menu!._LevelNumber : null,
+            ["level"] = inGame && LevelNumbers.IsLevel(menu!._LevelNumber) ? menu._LevelNumber : null,
             ["state"] = inGame ? GameState.Of(menu!) : null,
             ["timer"] = inGame ? Math.Round(menu!._LevelTimer, 3) : null,
             ["distance"] = inGame && bikeAlive ? DistanceToFinish(scene!, bike!) : null,

@@ -14,6 +14,14 @@ public static class LevelNumbers
     /// <summary>The levels the game offers: three grids of fifteen.</summary>
     public const int Count = PerMode * Modes;
 
+    /// <summary>
+    /// The game scene's level number until its first load: no level, so nothing (a checkpoint pair,
+    /// a best time, a reading) is touched under a number the player has not chosen.
+    /// </summary>
+    public const int None = 0;
+
+    public static bool IsLevel(int level) => level >= 1;
+
     /// <summary>Level resources are this followed by the number: "Level17".</summary>
     public const string ResourcePrefix = "Level";
 

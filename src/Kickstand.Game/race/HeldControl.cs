@@ -15,4 +15,6 @@ internal readonly record struct HeldControl(RaceControl Control, PadButton Pad, 
         if (keys.AnyWentUp(input, Control) || pad.WentUp(Pad) || pad.WentUp(OtherPad)) Stop();
         else if (keys.AnyHeld(input, Control) || pad.IsHeld(Pad) || pad.IsHeld(OtherPad)) Start();
     }
+
+    public void Release() => Stop();
 }

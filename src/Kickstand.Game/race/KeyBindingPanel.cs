@@ -2,6 +2,7 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Race;
 
@@ -64,7 +65,8 @@ public sealed class KeyBindingPanel : Behaviour
 
     protected override void Update()
     {
-        if (_waiting is not var (control, slot)) return;
+        // A key pressed under an ad or review card is the card's, not the next binding.
+        if (_waiting is not var (control, slot) || OverlayCard.IsUp(Scene)) return;
         var input = Runtime.Input;
         if (input.WentDown(Key.Escape))
         {

@@ -74,6 +74,7 @@ public sealed partial class MenuManager
     public void DeleteCheckpoint()
     {
         _DeathCount = 0;
+        if (!LevelNumbers.IsLevel(_LevelNumber)) return;
         Runtime.Prefs.DeleteKey(PrefKeys.CheckPoint(_LevelNumber));
         Runtime.Prefs.DeleteKey(PrefKeys.CheckPointTime(_LevelNumber));
         Runtime.Prefs.Save();

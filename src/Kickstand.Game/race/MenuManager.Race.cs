@@ -3,6 +3,7 @@ using System.Globalization;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Services;
 using Kickstand.Game.Vehicle;
 
 namespace Kickstand.Game.Race;
@@ -27,7 +28,9 @@ public sealed partial class MenuManager
     protected override void Update()
     {
         // A replay being watched plays its own controls; the player's keys and gamepad are the watch's.
-        var input = Watching ? NoInput : Runtime.Input;
+        // Under an ad or review card they are the card's, and what they held the bike to do lets go.
+        bool underCard = OverlayCard.IsUp(Scene);
+        var input = Watching || underCard ? NoInput : Runtime.Input;
         var pad = input.Gamepad;
         var keys = Bindings;
         // Every frame: only with --verbose, and the key is not even formed otherwise.
@@ -49,7 +52,12 @@ public sealed partial class MenuManager
             if (_TimeLabel != null) _TimeLabel.Text = TimerText(_LevelTimer);
             if (_FinishTransform != null && _PlayerTransform != null) ShowDistance();
 
-            foreach (var control in HeldControls) control.Apply(input, keys);
+            foreach (var control in HeldControls)
+            {
+                if (underCard && !Watching) control.Release();
+                else control.Apply(input, keys);
+            }
+            if (underCard) _RestartTimer = -1f;
 
             if (keys.AnyWentDown(input, RaceControl.Restart)) Restart();
             if (pausePressed && !pauseUsed) PauseFromKey();

@@ -10,8 +10,16 @@ public static class RunReward
 {
     public const int PerCoin = 10, PerFlip = 10, Factor = 2;
 
+    /// <summary>
+    /// The most coins or flips one run counts: far more than a level holds, and small enough that
+    /// the sums cannot wrap. The coin tally is a stored value, so it may say anything.
+    /// </summary>
+    public const int MaxCount = 1_000_000;
+
     public static (int CoinsReward, int FlipReward, int Total) Of(int coins, int flips)
     {
+        coins = Math.Clamp(coins, 0, MaxCount);
+        flips = Math.Clamp(flips, 0, MaxCount);
         int coinsReward = PerCoin * coins, flipReward = PerFlip * flips;
         return (coinsReward, flipReward, Factor * (coinsReward + flipReward));
     }

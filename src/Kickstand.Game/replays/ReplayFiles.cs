@@ -38,9 +38,9 @@ public static class ReplayFiles
             throw new ReplayFormatException($"it was recorded with simulation version {replay.SimulationVersion}, and this game runs simulation version {SimulationVersion.Current}");
         if (!BikeCatalogue.Shipped.Has(replay.Bike)) throw new ReplayFormatException($"it rides bike {replay.Bike}, and there are bikes 0 to {BikeCatalogue.Shipped.Count - 1} only");
         if (!levels.Has(replay.Level)) throw new ReplayFormatException($"level {replay.Level} is not in {levels.Folder}");
-        byte[]? hash = LevelFingerprint.TryOf(levels.PathOf(replay.Level));
-        if (hash == null) throw new ReplayFormatException($"the file of level {replay.Level} cannot be read");
-        if (!hash.AsSpan().SequenceEqual(replay.LevelHash))
+        var print = LevelFingerprint.TryPrintOf(levels.PathOf(replay.Level));
+        if (print == null) throw new ReplayFormatException($"the file of level {replay.Level} cannot be read");
+        if (!print.Matches(replay.LevelHash))
             throw new ReplayFormatException($"the file of level {replay.Level} has changed since the run was recorded");
     }
 }

@@ -54,17 +54,17 @@ public sealed class ReplayStore : IDisposable
     }
 
     /// <summary>Reads a level's best run, if there is one that still fits the level file; null otherwise. Safe on any thread.</summary>
-    public Replay? TryLoadBest(int level, byte[]? levelHash)
+    public Replay? TryLoadBest(int level, LevelPrint? levelPrint)
     {
         string path = BestPath(level);
-        if (levelHash == null) return null;
+        if (levelPrint == null) return null;
         try
         {
             var read = SafeFile.Read(path, ReplayCodec.MaxFileBytes, DataFolder);
             if (read.Failure == FileReadFailure.Missing) return null;
             if (!read.Succeeded) throw new ReplayFormatException($"it cannot be read: {read.Reason}");
             var replay = ReplayCodec.Read(read.Bytes!);
-            return replay.Level == level && replay.Outcome == RunOutcome.Finished && replay.LevelHash.AsSpan().SequenceEqual(levelHash) ? replay : null;
+            return replay.Level == level && replay.Outcome == RunOutcome.Finished && levelPrint.Matches(replay.LevelHash) ? replay : null;
         }
         catch (ReplayFormatException e)
         {

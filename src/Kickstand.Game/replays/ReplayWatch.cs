@@ -1,6 +1,7 @@
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Input;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 
 namespace Kickstand.Game.Replays;
 
@@ -97,7 +98,8 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule, IWatchRe
         }
         var input = runtime.Input;
         var pad = input.Gamepad;
-        if (menu.Bindings.AnyWentDown(input, RaceControl.Pause) || input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || pad.WentDown(PadButton.B))
+        // Escape under an ad card closes the card, not the replay.
+        if (!OverlayCard.IsUp(menu.Scene) && (menu.Bindings.AnyWentDown(input, RaceControl.Pause) || input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || pad.WentDown(PadButton.B)))
             _backAsked = true;
         if (_player.Done || _player.GaveUp || _backAsked) Stop(runtime, menu, _player.Done);
     }

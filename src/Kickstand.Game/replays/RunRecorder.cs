@@ -44,7 +44,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private ClockPhase _clock;
     private RunOutcome? _outcome;
     private double _crashTime;
-    private Task<byte[]?>? _levelHash;
+    private Task<LevelPrint?>? _levelPrint;
 
     // Each level's best run: the one just recorded, or the one read from the store at the level's load.
     private readonly Dictionary<int, Replay> _best = new();
@@ -136,12 +136,12 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _lastFlips = 0;
         _lastPoseHash = PoseHash.Seed;
         string? path = _levelPath(level);
-        _levelHash = path == null ? Task.FromResult<byte[]?>(null) : Task.Run(() => LevelFingerprint.TryOf(path));
+        _levelPrint = path == null ? Task.FromResult<LevelPrint?>(null) : Task.Run(() => LevelFingerprint.TryPrintOf(path));
         if (_store != null && !_best.ContainsKey(level))
         {
             var store = _store;
             _bestLoadLevel = level;
-            _bestLoad = _levelHash.ContinueWith(hash => store.TryLoadBest(level, hash.Result), TaskScheduler.Default);
+            _bestLoad = _levelPrint.ContinueWith(print => store.TryLoadBest(level, print.Result), TaskScheduler.Default);
         }
     }
 
@@ -262,7 +262,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _recording = false;
         var menu = _menu!;
         float timer = _lastTimer;
-        var hash = _levelHash?.Result;
+        var hash = _levelPrint?.Result?.Ride;
         if (hash == null)
         {
             menu.Runtime.Log.Error($"The level file of level {_level} could not be read; the run is not recorded.");

@@ -30,7 +30,7 @@ internal static class GameHud
         var coins = CoinCounter(hud, "Coins", TopLeft, new Vector2(40, 126), 240);
         Tall(coins.Object.Parent!, offset: new Vector2(40, 216));
         menu.scoreText.Add(coins);
-        menu._LevelLabel = Tall(Line(hud, "Level", "Level 1", TopLeft, new Vector2(300, 136), 400, 40f, TextAlign.Left, bold: true), offset: new Vector2(300, 226));
+        menu._LevelLabel = Tall(Line(hud, "Level", "", TopLeft, new Vector2(300, 136), 400, 40f, TextAlign.Left, bold: true), offset: new Vector2(300, 226));
         // The level's own name, beside its number.
         var name = Tall(Line(hud, "LevelName", "", TopLeft, new Vector2(490, 140), 560, 34f, TextAlign.Left), offset: new Vector2(490, 230));
         // Over the sky as the level label is: its shadow keeps it readable on a white one.

@@ -47,7 +47,7 @@ public static class GameScene
         scene.CreateObject("GhostRider").AddBehaviour<Replays.GhostRider>();
 
         menu.particleEffect = content.CoinSparkle;
-        menu._LevelNumber = 1;
+        menu._LevelNumber = LevelNumbers.None;
         menu._NumberLevels = LevelNumbers.Count;
         var resources = scene.Runtime.Resources;
         BikePrefabs(menu, BikeCatalogue.Of(scene.Runtime), resources);

@@ -25,6 +25,12 @@ public sealed class Admob : Behaviour
     public event Action? OnRewardAdOpening;
     public event Action? OnRewardAdClosed;
 
+    /// <summary>
+    /// The ad whose event is being raised, while its listeners run (null otherwise): a watch-ad
+    /// button answers only the ad it asked for, so one watched ad pays one button once.
+    /// </summary>
+    public IRewardedAd? RaisingAd { get; private set; }
+
     private IRewardedAdService? _ads;
     private NextFrameQueue? _nextFrame;
 
@@ -42,7 +48,7 @@ public sealed class Admob : Behaviour
         _nextFrame = NextFrameQueue.EnsureInstalled(Runtime);
         _ads.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTreatment.Unspecified));
         // The callback arrives on the service's thread: it only hands the event to the frame loop.
-        _ads.Initialize(_ => OnNextFrame(() => Raise(OnInitComplete)));
+        _ads.Initialize(_ => OnNextFrame(null, () => Raise(OnInitComplete)));
     }
 
     /// <summary>A fresh request: not child-directed, with the "npa" extra from the preference store.</summary>
@@ -54,11 +60,11 @@ public sealed class Admob : Behaviour
         if (_ads == null) return;
         var ad = _ads.CreateRewardedAd(idReward);
         AdReward = ad;
-        ad.Closed += () => OnNextFrame(() => Raise(OnRewardAdClosed));
-        ad.Opening += () => OnNextFrame(() => Raise(OnRewardAdOpening));
-        ad.FailedToLoad += _ => OnNextFrame(() => Raise(OnRewardAdFailedToLoad));
-        ad.Loaded += () => OnNextFrame(() => Raise(OnRewardAdLoaded));
-        ad.RewardEarned += reward => OnNextFrame(() => Raise(OnRewardAdWatched, reward));
+        ad.Closed += () => OnNextFrame(ad, () => Raise(OnRewardAdClosed));
+        ad.Opening += () => OnNextFrame(ad, () => Raise(OnRewardAdOpening));
+        ad.FailedToLoad += _ => OnNextFrame(ad, () => Raise(OnRewardAdFailedToLoad));
+        ad.Loaded += () => OnNextFrame(ad, () => Raise(OnRewardAdLoaded));
+        ad.RewardEarned += reward => OnNextFrame(ad, () => Raise(OnRewardAdWatched, reward));
         ad.Load(CreateAdRequest());
     }
 
@@ -68,9 +74,12 @@ public sealed class Admob : Behaviour
     }
 
     // Safe from any thread. A wrapper whose scene has gone by the next frame raises nothing.
-    private void OnNextFrame(Action raise) => _nextFrame?.Post(() =>
+    private void OnNextFrame(IRewardedAd? source, Action raise) => _nextFrame?.Post(() =>
     {
-        if (!IsDestroyed) raise();
+        if (IsDestroyed) return;
+        RaisingAd = source;
+        try { raise(); }
+        finally { RaisingAd = null; }
     });
 
     private void Raise(Action? listeners)

@@ -9,6 +9,7 @@ namespace Kickstand.Game.Services;
 /// <summary>
 /// The watch-ad button: a click requests a rewarded ad, a loaded ad is shown at once, and a
 /// watched ad adds <see cref="rewardAmount"/> to the coin figure and to the coin balance.
+/// Buttons sharing a wrapper hear each other's ads: each answers only the ad it asked for.
 /// </summary>
 public sealed class AdmobRewardAd : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class AdmobRewardAd : Behaviour
     public int rewardAmount;
     public string defaultWatchAdButtonText = "";
 
+    // The ad this button asked for, until it pays, fails, closes or is replaced by another request.
+    private IRewardedAd? _requested;
+
     protected override void Start()
     {
         defaultWatchAdButtonText = uiWatchAdText!.Text;
@@ -28,21 +32,36 @@ public sealed class AdmobRewardAd : Behaviour
         admob!.OnRewardAdLoaded += OnRewardAdLoadedHandle;
         admob.OnRewardAdWatched += OnRewardAdWatchedHandle;
         // An ad that fails to load or is closed before its end leaves the button usable again.
-        admob.OnRewardAdFailedToLoad += ResetButton;
-        admob.OnRewardAdClosed += ResetButton;
+        admob.OnRewardAdFailedToLoad += OnOwnAdEnded;
+        admob.OnRewardAdClosed += OnOwnAdEnded;
     }
 
     public void OnWatchAdButtonClicked()
     {
         admob!.RequestRewardAd();
+        _requested = admob.AdReward;
+        // A build without an ad service has nothing to wait for.
+        if (_requested == null) return;
         uiWatchAdButton!.Interactable = false;
         uiWatchAdText!.Text = LoadingText;
     }
 
-    public void OnRewardAdLoadedHandle() => admob!.ShowRewardAd();
+    public void OnRewardAdLoadedHandle()
+    {
+        if (!IsOwnAd) return;
+        // Another button asked since: the wrapper would show that ad, not this one.
+        if (admob!.AdReward != _requested)
+        {
+            OnOwnAdEnded();
+            return;
+        }
+        admob.ShowRewardAd();
+    }
 
     public void OnRewardAdWatchedHandle(AdReward reward)
     {
+        if (!IsOwnAd) return;
+        _requested = null;
         int balance = PayIntoBalance(rewardAmount);
         var shown = int.TryParse(uiCoinsText!.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int figure)
             ? Saturating(figure, rewardAmount)
@@ -60,6 +79,15 @@ public sealed class AdmobRewardAd : Behaviour
         if (coins != null) coins.SetCoins(after);
         else Runtime.Prefs.SetInt(PrefKeys.Coins, after);
         return after;
+    }
+
+    private bool IsOwnAd => _requested != null && admob!.RaisingAd == _requested;
+
+    private void OnOwnAdEnded()
+    {
+        if (!IsOwnAd) return;
+        _requested = null;
+        ResetButton();
     }
 
     private static int Saturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

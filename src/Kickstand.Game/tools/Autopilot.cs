@@ -66,7 +66,8 @@ public sealed class Autopilot : Behaviour
         var menu = MenuManager.Instance;
         // The level is read and planned on a worker from the first frame of its load: the file and
         // the plan take tens of milliseconds, which the loading screen's seconds hide.
-        if (menu != null && Library != null && menu._LevelNumber != _levelNumber) StartReading(menu._LevelNumber);
+        if (menu != null && Library != null && LevelNumbers.IsLevel(menu._LevelNumber) && menu._LevelNumber != _levelNumber)
+            StartReading(menu._LevelNumber);
         var bike = Motorcycle_Controller.Instance;
         if (menu == null || bike == null || bike.IsDestroyed || bike.crash || !menu.IsRacing || menu.Watching)
         {

@@ -14,7 +14,7 @@ public sealed class CheckPointController : Behaviour, ITriggerListener
     public void OnTriggerEntered(Collider other)
     {
         var menu = MenuManager.Instance;
-        if (menu == null || menu._Crashed || !other.Object.CompareTag(GameTags.Player)) return;
+        if (menu == null || menu._Crashed || !LevelNumbers.IsLevel(menu._LevelNumber) || !other.Object.CompareTag(GameTags.Player)) return;
 
         Object.GetBehaviour<AudioSource>()!.Enabled = true;
         Object.GetChild(1).SetActive(false);

@@ -166,7 +166,11 @@ public sealed class HostileFileTests : IDisposable
         using var messaging = new DesktopMessaging(Data, _log, pollInterval: TimeSpan.FromMilliseconds(20), settleTime: TimeSpan.Zero);
         var got = new TaskCompletionSource<InboxMessage>(TaskCreationOptions.RunContinuationsAsynchronously);
         messaging.MessageReceived += (_, e) => got.TrySetResult(e.Message);
-        File.WriteAllText(Path.Combine(inbox, "b-good.json"), Message);
+        // Written whole and then moved in, as a sender does: with no settle time the watcher, already
+        // running, could otherwise take the file while it is still empty and set it aside.
+        string written = Path.Combine(inbox, "b-good.json.part");
+        File.WriteAllText(written, Message);
+        File.Move(written, Path.Combine(inbox, "b-good.json"));
         messaging.Wake();
 
         var message = await got.Task.WaitAsync(TimeSpan.FromSeconds(10));

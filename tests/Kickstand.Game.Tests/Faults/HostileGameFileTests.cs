@@ -59,7 +59,7 @@ public sealed class HostileGameFileTests : IDisposable
         string path = store.BestPath(3);
         string? outside = HostileFiles.Plant(path, form, Outside, ReplayCodec.Write(Best()));
 
-        Assert.Null(HostileFiles.Within(Deadline, () => store.TryLoadBest(3, LevelHash), path));
+        Assert.Null(HostileFiles.Within(Deadline, () => store.TryLoadBest(3, LevelFingerprint.TryPrintOf(LevelLibrary.Find().PathOf(3))), path));
         Assert.Contains(_log.Recent, l => l.StartsWith("The best run of level 3 cannot be used as a ghost", StringComparison.Ordinal));
         if (outside != null) Assert.Equal(ReplayCodec.Write(Best()), File.ReadAllBytes(outside));
     }
@@ -96,7 +96,7 @@ public sealed class HostileGameFileTests : IDisposable
         HostileFiles.Plant(path, form, Outside, "{}"u8.ToArray());
         var e = HostileFiles.Within(Deadline, () => Assert.Throws<LevelFormatException>(() => LevelFile.Load(path)), path);
         Assert.Contains(reason, e.Message);
-        Assert.Null(HostileFiles.Within(Deadline, () => LevelFingerprint.TryOf(path), path));
+        Assert.Null(HostileFiles.Within(Deadline, () => LevelFingerprint.TryPrintOf(path), path));
     }
 
     [Fact]

@@ -60,6 +60,21 @@ public sealed class KeyRemapTests : IDisposable
     }
 
     [Fact]
+    public void A_key_pressed_under_a_card_is_the_cards_and_binds_nothing()
+    {
+        using var rig = new GameRig(dataDir: _dataDir);
+        rig.Host.RunFrame();
+        Tap(rig, rig.Button("MainMenu/setting"));
+        var panel = Panel(rig);
+        Tap(rig, rig.Button("Settings/Card/Keys/ThrottleKey1"));
+        new Kickstand.Game.Services.ReviewCard(rig.Runtime).Present(_ => { });
+        rig.Host.RunFrame();
+        Press(rig, Key.K);
+        Assert.Equal((RaceControl.Throttle, 0), panel.Waiting);
+        Assert.Equal(Key.W, rig.Menu.Bindings.KeyOf(RaceControl.Throttle, 0));
+    }
+
+    [Fact]
     public void Reset_to_defaults_brings_the_keys_back_and_keeps_them_so_after_a_restart()
     {
         using (var rig = new GameRig(dataDir: _dataDir))

@@ -1,5 +1,6 @@
 using Kickstand.Engine.Input;
 using Kickstand.Game.Race;
+using Kickstand.Game.Services;
 using Kickstand.TestSupport.Game;
 
 namespace Kickstand.Game.Tests.Race;
@@ -267,6 +268,52 @@ public class RaceLoopTests
         rig.Menu.RestartButtonEnd();
         rig.Frames(1);
         Assert.True(rig.Menu.IsRacing);
+    }
+
+    [Theory]
+    [InlineData("ad")]
+    [InlineData("review")]
+    public void Under_an_ad_or_review_card_the_race_keys_do_nothing_and_a_held_throttle_lets_go(string card)
+    {
+        var rig = Racing();
+        var bike = RaceRig.LiveBike!;
+        rig.Keys.Press(Key.W);
+        rig.Frames(1);
+        Assert.True(bike.accelerate);
+
+        if (card == "ad") new AdCard(rig.Runtime).Present("test", _ => { });
+        else new ReviewCard(rig.Runtime).Present(_ => { });
+        rig.Frames(1);
+        Assert.False(bike.accelerate);
+        rig.Keys.Release(Key.W);
+        // Escape last: it closes the ad card (and only that).
+        foreach (var key in new[] { Key.R, Key.Space, Key.Escape })
+        {
+            rig.Keys.Press(key);
+            rig.Frames(1);
+            rig.Keys.Release(key);
+            rig.Frames(1);
+        }
+        Assert.Equal(RaceState.Racing, rig.Menu.State);
+        Assert.False(rig.Menu._PausedScreen!.ActiveSelf);
+        Assert.False(bike.jump || bike.IsDestroyed || bike.accelerate);
+        // Escape was the card's own: it closed the ad (the review card's is its "later").
+        if (card == "ad") Assert.Null(rig.Scene.Find(AdCard.CanvasName));
+    }
+
+    [Fact]
+    public void Once_the_ad_card_has_gone_a_key_still_held_drives_again()
+    {
+        var rig = Racing();
+        var bike = RaceRig.LiveBike!;
+        new AdCard(rig.Runtime).Present("test", _ => { });
+        rig.Frames(1);
+        rig.Keys.Press(Key.W);
+        rig.Frames(1);
+        Assert.False(bike.accelerate);
+        rig.Scene.Destroy(rig.Scene.Find(AdCard.CanvasName)!);
+        rig.Frames(2);
+        Assert.True(bike.accelerate);
     }
 
     [Fact]

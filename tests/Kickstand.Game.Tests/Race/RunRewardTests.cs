@@ -10,6 +10,11 @@ public sealed class RunRewardTests
     [InlineData(1, 0, 10, 0, 20)]
     [InlineData(0, 5, 0, 50, 100)]
     [InlineData(60, 1, 600, 10, 1220)]
+    // A tally no run can reach (a hand-edited "counter") is held at the most a run counts, never wrapped.
+    [InlineData(int.MaxValue, 0, 10 * RunReward.MaxCount, 0, 20 * RunReward.MaxCount)]
+    [InlineData(429_496_730, int.MaxValue, 10 * RunReward.MaxCount, 10 * RunReward.MaxCount, 40 * RunReward.MaxCount)]
+    [InlineData(-5, -1, 0, 0, 0)]
+    [InlineData(int.MinValue, 3, 0, 30, 60)]
     public void The_reward_is_ten_a_coin_and_ten_a_flip_doubled(int coins, int flips, int coinsReward, int flipReward, int total) =>
         Assert.Equal((coinsReward, flipReward, total), RunReward.Of(coins, flips));
 

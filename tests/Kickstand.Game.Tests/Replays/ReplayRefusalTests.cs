@@ -93,10 +93,18 @@ public sealed class ReplayRefusalTests : IDisposable
             Fault.OtherSimulation => Save(ReplayCodec.Write(Small(SimulationVersion.Current + 1))),
             _ => Path.Combine(_dir, "missing.replay"),
         };
-        if (fault == Fault.LevelChanged) File.AppendAllText(_levels.PathOf(3), "\n");
+        if (fault == Fault.LevelChanged) ChangeTheCourse(_levels.PathOf(3));
 
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFiles.Open(path, _levels));
         Assert.Contains(reason, e.Message);
+    }
+
+    // A member of its own at the end: more than layout or comments, which no ride reads.
+    private static void ChangeTheCourse(string path)
+    {
+        string text = File.ReadAllText(path);
+        int end = text.LastIndexOf('}');
+        File.WriteAllText(path, text[..end] + ", \"changed\": 1 }\n");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kickstand.Engine.Ui;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Race;
 using Kickstand.Game.Replays;
+using Kickstand.Game.Services;
 using Kickstand.Game.Tools;
 using Kickstand.Game.Vehicle;
 using Kickstand.TestSupport.Game;
@@ -162,6 +163,24 @@ public sealed class WatchReplayTests : IDisposable
         Assert.Equal(before, Standing(rig));
         Assert.True(fromStart.AcceptsInput);
         Assert.Equal(1f, UiGroup.OpacityAt(fromStart.Object));
+    }
+
+    [Fact]
+    public void Escape_under_an_ad_card_closes_the_card_and_the_watch_goes_on()
+    {
+        var (rig, _) = Game(level: 3);
+        using var _ = rig;
+        Crash(rig);
+        rig.Host.RunSeconds(4);
+        rig.Button("CrashedScreen/CrashedSubScreen/WatchReplay").SimulateClick();
+        rig.RunUntilState(GameState.Racing, 6);
+        new AdCard(rig.Runtime).Present("test", _ => { });
+        rig.Host.RunFrame();
+        Press(rig, Key.Escape);
+        Assert.Null(rig.Scene.Find(AdCard.CanvasName));
+        Assert.True(ReplayWatch.Of(rig.Runtime)!.Watching);
+        Press(rig, Key.Escape);
+        Assert.False(ReplayWatch.Of(rig.Runtime)!.Watching);
     }
 
     /// <summary>Throttle and lean forward from before the "GO": the rider goes over the bars within seconds.</summary>

@@ -180,6 +180,37 @@ public sealed class GameSceneTests
         Assert.Equal("menu", GameApp.SummaryFields(rig.Runtime)["state"]);
     }
 
+    [Fact]
+    public void A_relaunch_that_rides_another_level_first_keeps_level_1s_checkpoint_for_its_next_ride()
+    {
+        // The pair was left by an earlier session: this start is the game opened again.
+        using var rig = new GameRig(level: 2, beforeLoad: runtime =>
+        {
+            runtime.Prefs.SetString("CheckPoint1", "CheckPoint1");
+            runtime.Prefs.SetFloat("CheckPointTime1", 20f);
+        });
+        rig.RunUntilState(GameState.Racing, 5);
+        Assert.Equal("CheckPoint1", rig.Runtime.Prefs.GetString("CheckPoint1"));
+        Assert.Equal(20f, rig.Runtime.Prefs.GetFloat("CheckPointTime1"));
+
+        rig.Menu.LoadLevel(1);
+        rig.RunUntilState(GameState.Countdown, 4);
+        Assert.Equal(20f, rig.Menu._LevelTimer);
+        Assert.Equal(180f, Motorcycle_Controller.Instance!.Object.Position.X, 1f);
+    }
+
+    [Fact]
+    public void Before_its_first_load_the_game_scene_has_no_level()
+    {
+        using var rig = new GameRig(beforeLoad: runtime => runtime.Prefs.SetString("CheckPoint1", "CheckPoint1"));
+        rig.Host.RunFrame();
+        Assert.Equal(LevelNumbers.None, rig.Menu._LevelNumber);
+        Assert.Null(GameApp.SummaryFields(rig.Runtime)["level"]);
+        Assert.Equal("", rig.Menu._LevelLabel!.Text);
+        rig.Menu.DeleteCheckpoint();
+        Assert.True(rig.Runtime.Prefs.HasKey("CheckPoint1"));
+    }
+
     [Theory]
     [InlineData(5, 1)]
     [InlineData(17, 2)]

@@ -210,8 +210,11 @@ public sealed class AdmobTests : IDisposable
         Assert.Equal("WATCH AD", ad.uiWatchAdText!.Text);
     }
 
-    [Fact]
-    public void Two_buttons_share_the_wrappers_events_whichever_is_pressed()
+    [Theory]
+    // The second button alone; both in one frame (the later request replaces the earlier ad).
+    [InlineData(false)]
+    [InlineData(true)]
+    public void One_watched_ad_pays_once_the_pressed_buttons_amount_and_leaves_the_other_button_alone(bool firstPressedToo)
     {
         _rig.Add<CoinsManager>("CoinsManager");
         _rig.Runtime.Prefs.SetInt("coins", 1000);
@@ -220,15 +223,16 @@ public sealed class AdmobTests : IDisposable
         var second = AddButton(admob, 30, coins: "20", name: "Second");
         _rig.Host.RunFrame();
 
+        if (firstPressedToo) first.uiWatchAdButton!.SimulateClick();
         second.uiWatchAdButton!.SimulateClick();
         _rig.Host.RunFrames(3);
 
-        // Both showed the one loaded ad (the second call found it already shown); one reward paid both.
         Assert.Equal(1, Ads.Shows);
-        Assert.Equal("110", first.uiCoinsText!.Text);
+        Assert.Equal("10", first.uiCoinsText!.Text);
         Assert.Equal("50", second.uiCoinsText!.Text);
-        Assert.Equal(1130, _rig.Runtime.Prefs.GetInt("coins"));
+        Assert.Equal(1030, _rig.Runtime.Prefs.GetInt("coins"));
         Assert.True(first.uiWatchAdButton!.Interactable && second.uiWatchAdButton.Interactable);
+        Assert.Equal(("WATCH AD", "WATCH AD"), (first.uiWatchAdText!.Text, second.uiWatchAdText!.Text));
     }
 
     [Fact]
