@@ -32,19 +32,7 @@ internal sealed unsafe class FontBake
     /// <summary>Rasterises the code points of a TTF file at a pixel height; null when the file cannot be read or holds no glyphs.</summary>
     public static FontBake? Bake(string path, int size, int[] codePoints)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* points = codePoints)
-            glyphs = RL.LoadFontData(data, file.Length, size, points, codePoints.Length, FontType.Default);
+        GlyphInfo* glyphs = FontFileGlyphs.Load(path, size, codePoints);
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codePoints.Length, size, GlyphPadding, 0);

@@ -37,19 +37,7 @@ public sealed class TrueTypeMeasure : ITextMeasure
 
     private static unsafe Dictionary<int, float>? Advances(string path, int[] points)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* p = points)
-            glyphs = RL.LoadFontData(data, file.Length, Size, p, points.Length, FontType.Default);
+        GlyphInfo* glyphs = FontFileGlyphs.Load(path, Size, points);
         if (glyphs == null) return null;
         var advances = new Dictionary<int, float>(points.Length);
         for (int i = 0; i < points.Length; i++)
