@@ -41,7 +41,8 @@ public sealed class WheelJoint : PhysicsJoint
 
     /// <summary>
     /// How deep the travel limit may press the wheel into what it touches, in metres (a tyre's
-    /// squash); past that the frame takes the rest of the limit's move.
+    /// squash), for the few steps of a blow; past that, and after it, the frame takes the rest of
+    /// the limit's move.
     /// </summary>
     public float ContactGive { get; set; } = 0.2f;
 
@@ -71,7 +72,11 @@ public sealed class WheelJoint : PhysicsJoint
         if (Solver is not nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint joint) return;
         float travel = joint.JointTranslation;
         float limited = Math.Clamp(travel, LowerTravel, UpperTravel);
-        if (travel == limited) return;
+        if (travel == limited)
+        {
+            _pressedSteps = 0;
+            return;
+        }
         Body frame = joint.BodyA, wheel = joint.BodyB;
         AVector2 axis = frame.GetWorldVector(joint.LocalXAxis);
         float invA = InverseMass(frame), invB = InverseMass(wheel);
@@ -82,7 +87,13 @@ public sealed class WheelJoint : PhysicsJoint
         float wheelShare = error * invB / invSum;
         float depth = ContactDepth.DeepestPress(wheel, axis * MathF.Sign(error));
         if (depth >= 0f && invA > 0f)
-            wheelShare = MathF.Sign(error) * MathF.Min(MathF.Abs(wheelShare), MathF.Max(0f, ContactGive - depth));
+        {
+            // The give lasts a blow's few steps, not a standing load: a bike left wedged on its
+            // stop gets its wheel back on top of what it stands on.
+            float give = _pressedSteps++ < GiveSteps ? ContactGive : 0f;
+            wheelShare = MathF.Sign(error) * MathF.Min(MathF.Abs(wheelShare), MathF.Max(0f, give - depth));
+        }
+        else _pressedSteps = 0;
         AVector2 pa = frame.Position - axis * (error - wheelShare);
         AVector2 pb = wheel.Position + axis * wheelShare;
         frame.SetTransformIgnoreContacts(ref pa, frame.Rotation);
@@ -100,6 +111,10 @@ public sealed class WheelJoint : PhysicsJoint
             frame.ApplyLinearImpulse(axis * -impulse, anchor);
         }
     }
+
+    /// <summary>Steps in a row the limit may press the wheel in by its give: a landing's, a fifth of a second at 50 Hz.</summary>
+    private const int GiveSteps = 50;
+    private int _pressedSteps;
 
     private static float InverseMass(Body body) => body.BodyType == BodyType.Dynamic && body.Mass > 0f ? 1f / body.Mass : 0f;
 }
