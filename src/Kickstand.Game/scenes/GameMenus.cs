@@ -285,6 +285,7 @@ internal static class GameMenus
         record.Level = level;
         record.Stars = tile.Stars;
         record.Best = tile.Best;
+        record.Name = tile.Name;
         var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
         script.LevelName = level;
         tile.Button.Clicked += script.LoadLevel;
