@@ -21,8 +21,13 @@ public sealed record ServerSettings
     public int ReportsToHide { get; init; } = 3;
     /// <summary>How often an idle verifier looks for work queued by other processes.</summary>
     public TimeSpan QueuePoll { get; init; } = TimeSpan.FromSeconds(1);
-    /// <summary>A playback's time budget: this much, plus a fifth of the run's recorded time.</summary>
+    /// <summary>A playback's time budget: this much (the program's start), plus this much per recorded frame.</summary>
     public TimeSpan PlaybackBaseBudget { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>A fifth of a frame's 1/60 s, rounded up: a playback five times slower than real time is killed.</summary>
+    public TimeSpan PlaybackBudgetPerFrame { get; init; } = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>The time budget of a playback of so many frames.</summary>
+    public TimeSpan PlaybackBudget(long frames) => PlaybackBaseBudget + PlaybackBudgetPerFrame * frames;
     public string WorkerName { get; init; } = $"{Environment.MachineName}:{Environment.ProcessId}";
 
     /// <summary>Half the cores, at least one and at most eight: the rest serve requests.</summary>

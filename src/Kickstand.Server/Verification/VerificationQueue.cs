@@ -31,15 +31,11 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
 {
     /// <summary>Playbacks a run gets when the player's machine, not the run, may be at fault (a crash, a time-out).</summary>
     public const int MaxAttempts = 3;
-    /// <summary>A playback's allowance per recorded frame: a fifth of its 1/60 s, rounded up.</summary>
-    public const long BudgetMsPerFrame = 4;
     /// <summary>How long a lease outlasts the playback's budget.</summary>
     public const long LeaseMarginMs = 30_000;
 
-    public static TimeSpan BudgetOf(long frames, TimeSpan baseBudget) => baseBudget + TimeSpan.FromMilliseconds(frames * BudgetMsPerFrame);
-
-    /// <summary>The oldest pending run nobody holds, leased to owner; null when there is none.</summary>
-    public async Task<VerificationJob?> ClaimAsync(string owner, TimeSpan baseBudget, CancellationToken cancel)
+    /// <summary>The oldest pending run nobody holds, leased to owner for its playback's budget and a margin; null when there is none.</summary>
+    public async Task<VerificationJob?> ClaimAsync(string owner, TimeSpan baseBudget, TimeSpan budgetPerFrame, CancellationToken cancel)
     {
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await using var c = await db.OpenAsync(cancel);
@@ -51,7 +47,7 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
                 ORDER BY id LIMIT 1{db.SkipLocked})
             RETURNING id
             """,
-            new { owner, now, leaseBase = (long)baseBudget.TotalMilliseconds + LeaseMarginMs, perFrame = BudgetMsPerFrame, pending = RunStatus.Pending });
+            new { owner, now, leaseBase = (long)baseBudget.TotalMilliseconds + LeaseMarginMs, perFrame = (long)Math.Ceiling(budgetPerFrame.TotalMilliseconds), pending = RunStatus.Pending });
         if (runId == null) return null;
         return await c.QuerySingleAsync<VerificationJob>(
             """

@@ -45,7 +45,7 @@ public sealed partial class Verifier(VerificationQueue queue, GamePlayback playb
     /// <summary>Claims and settles one run; false when the queue had none.</summary>
     public async Task<bool> VerifyOneAsync(string owner, CancellationToken stop)
     {
-        var job = await queue.ClaimAsync(owner, settings.PlaybackBaseBudget, stop);
+        var job = await queue.ClaimAsync(owner, settings.PlaybackBaseBudget, settings.PlaybackBudgetPerFrame, stop);
         if (job == null) return false;
         var verdict = await PlayAsync(job, stop);
         if (verdict.Verified) await queue.VerifyAsync(job, owner, verdict.TimeMs);
@@ -67,8 +67,7 @@ public sealed partial class Verifier(VerificationQueue queue, GamePlayback playb
             (number, levelFile) = (builtinNumber, await File.ReadAllBytesAsync(path, stop));
         else
             return PlaybackVerdict.Fail("this worker has no file of the run's level");
-        var budget = VerificationQueue.BudgetOf(job.Frames, settings.PlaybackBaseBudget);
-        return await playback.PlayAsync(job.Replay, number, levelFile, job.ClaimedMs, budget, stop);
+        return await playback.PlayAsync(job.Replay, number, levelFile, job.ClaimedMs, settings.PlaybackBudget(job.Frames), stop);
     }
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Verification slot {Owner} failed")]
