@@ -260,6 +260,25 @@ public abstract class ServerApiSuite
         Assert.Equal(("refused", "checked"), ((await runs.FindAsync(first))!.Status, (await runs.FindAsync(first))!.Reason));
     }
 
+    [SkippableFact]
+    public async Task Workers_claiming_at_once_never_take_the_same_run()
+    {
+        await using var rig = await StartAsync();
+        var runs = rig.Services.GetRequiredService<RunStore>();
+        var queue = rig.Services.GetRequiredService<VerificationQueue>();
+        var (_, playerId) = await rig.PlayerAsync("Crowd");
+        var posted = new List<long>();
+        for (int i = 0; i < 24; i++) posted.Add(await runs.AddAsync(playerId, "builtin:1:" + new string('b', 64), null, 1, [1], 1000 + i, 60));
+
+        var claimed = await Task.WhenAll(Enumerable.Range(0, 8).Select(w => Task.Run(async () =>
+        {
+            var mine = new List<long>();
+            while (await queue.ClaimAsync($"worker-{w}", TimeSpan.FromMinutes(1), TimeSpan.Zero, CancellationToken.None) is { } job) mine.Add(job.RunId);
+            return mine;
+        })));
+        Assert.Equal(posted, claimed.SelectMany(c => c).Order());
+    }
+
     internal static MultipartFormDataContent Publish(byte[] level, byte[] run)
     {
         var form = new MultipartFormDataContent();

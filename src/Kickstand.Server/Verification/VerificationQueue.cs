@@ -42,7 +42,7 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
         long? runId = await c.ExecuteScalarAsync<long?>(
             $"""
             UPDATE runs SET lease_owner = @owner, lease_until = @now + @leaseBase + frames * @perFrame, attempts = attempts + 1
-            WHERE status = @pending AND id = (
+            WHERE status = @pending AND (lease_until IS NULL OR lease_until < @now) AND id = (
                 SELECT id FROM runs WHERE status = @pending AND (lease_until IS NULL OR lease_until < @now)
                 ORDER BY id LIMIT 1{db.SkipLocked})
             RETURNING id
