@@ -17,8 +17,7 @@ public sealed class VerificationJob
     public long ClaimedMs { get; init; }
     public long Frames { get; init; }
     public long Attempts { get; init; }
-    /// <summary>A player level's number and file; null for a built-in level.</summary>
-    public long? LevelNumber { get; init; }
+    /// <summary>A player level's file; null for a built-in level, whose file the worker has.</summary>
     public byte[]? LevelFile { get; init; }
 }
 
@@ -52,7 +51,7 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
         return await c.QuerySingleAsync<VerificationJob>(
             """
             SELECT r.id AS RunId, r.player_id AS PlayerId, r.level_key AS LevelKey, r.level_id AS LevelId, r.builtin_number AS BuiltinNumber,
-                   r.replay AS Replay, r.claimed_ms AS ClaimedMs, r.frames AS Frames, r.attempts AS Attempts, l.number AS LevelNumber, l.file AS LevelFile
+                   r.replay AS Replay, r.claimed_ms AS ClaimedMs, r.frames AS Frames, r.attempts AS Attempts, l.file AS LevelFile
             FROM runs r LEFT JOIN levels l ON l.id = r.level_id WHERE r.id = @runId
             """,
             new { runId });

@@ -59,15 +59,13 @@ public sealed partial class Verifier(VerificationQueue queue, GamePlayback playb
 
     private async Task<PlaybackVerdict> PlayAsync(VerificationJob job, CancellationToken stop)
     {
-        long number;
         byte[] levelFile;
-        if (job.LevelNumber is long playerLevelNumber && job.LevelFile is byte[] stored)
-            (number, levelFile) = (playerLevelNumber, stored);
+        if (job.LevelFile is byte[] stored) levelFile = stored;
         else if (job.BuiltinNumber is long builtinNumber && builtIn.TryGet(builtinNumber, out string path, out _))
-            (number, levelFile) = (builtinNumber, await File.ReadAllBytesAsync(path, stop));
+            levelFile = await File.ReadAllBytesAsync(path, stop);
         else
             return PlaybackVerdict.Fail("this worker has no file of the run's level");
-        return await playback.PlayAsync(job.Replay, number, levelFile, job.ClaimedMs, settings.PlaybackBudget(job.Frames), stop);
+        return await playback.PlayAsync(job.Replay, levelFile, job.ClaimedMs, settings.PlaybackBudget(job.Frames), stop);
     }
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Verification slot {Owner} failed")]
