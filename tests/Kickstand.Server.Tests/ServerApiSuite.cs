@@ -156,10 +156,7 @@ public abstract class ServerApiSuite
         await using var rig = await StartAsync(s => s with { ReportsToHide = 2 });
         var (author, _) = await rig.PlayerAsync("Maker");
         // The author's own course: level 1's, renamed (the name is no part of what a ride reads).
-        string text = File.ReadAllText(Path.Combine(RecordedRuns.LevelsDir, "Level1.json"));
-        var json = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
-        json["name"] = "Maker's Loop";
-        byte[] levelFile = Encoding.UTF8.GetBytes(json.ToJsonString());
+        byte[] levelFile = Renamed(File.ReadAllBytes(Path.Combine(RecordedRuns.LevelsDir, "Level1.json")), "Maker's Loop");
 
         var published = await author.PostAsync("/v1/levels", Publish(levelFile, RecordedRuns.Level1));
         Assert.Equal(HttpStatusCode.Accepted, published.StatusCode);
@@ -219,6 +216,9 @@ public abstract class ServerApiSuite
         var broken = await author.PostAsync("/v1/levels", Publish(Encoding.UTF8.GetBytes("{\"format\":1,\"number\":1,\"name\":\"x\",\"bogus\":true}"), RecordedRuns.Level1));
         Assert.Equal(HttpStatusCode.BadRequest, broken.StatusCode);
         Assert.Contains("the level is refused", (await ServerRig.Json(broken)).GetProperty("error").GetString());
+        var tooLong = await author.PostAsync("/v1/levels", Publish(Renamed(level1, new string('x', 61)), RecordedRuns.Level1));
+        Assert.Equal(HttpStatusCode.BadRequest, tooLong.StatusCode);
+        Assert.Contains("at most 60 characters", (await ServerRig.Json(tooLong)).GetProperty("error").GetString());
         var otherCourse = await author.PostAsync("/v1/levels", Publish(level2, RecordedRuns.Level1));
         Assert.Equal(HttpStatusCode.BadRequest, otherCourse.StatusCode);
         var noRun = new MultipartFormDataContent { { new ByteArrayContent(level1), "level", "level.json" } };
@@ -277,6 +277,14 @@ public abstract class ServerApiSuite
             return mine;
         })));
         Assert.Equal(posted, claimed.SelectMany(c => c).Order());
+    }
+
+    /// <summary>A level file with another name: the same course, so the same fingerprint.</summary>
+    private static byte[] Renamed(byte[] level, string name)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(level, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        json["name"] = name;
+        return Encoding.UTF8.GetBytes(json.ToJsonString());
     }
 
     internal static MultipartFormDataContent Publish(byte[] level, byte[] run)
