@@ -59,13 +59,44 @@ public sealed class VerifierProcessTests
         Assert.Equal(1, RunServer("remove-level", "999999", "--data-dir", rig.Settings.DataDir).Code);
     }
 
-    private static (int Code, string Output) RunServer(params string[] args)
+    [Fact]
+    public async Task A_worker_process_on_the_same_database_verifies_what_the_API_queued()
+    {
+        await using var rig = await ServerRig.StartAsync(postgres: false);
+        var (client, _) = await rig.PlayerAsync("Remote");
+        long runId = (await ServerRig.Json(await client.PostAsync("/v1/runs?level=builtin:1", ServerRig.Replay(RecordedRuns.Level1)))).GetProperty("runId").GetInt64();
+        using var worker = Process.Start(ServerProgram("worker", "--data-dir", rig.Settings.DataDir, "--verifiers", "1"))!;
+        _ = worker.StandardOutput.ReadToEndAsync();
+        _ = worker.StandardError.ReadToEndAsync();
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            string status = "pending";
+            while (status == "pending" && watch.Elapsed < TimeSpan.FromSeconds(60) && !worker.HasExited)
+            {
+                await Task.Delay(100);
+                status = (await ServerRig.Json(await client.GetAsync($"/v1/runs/{runId}"))).GetProperty("status").GetString()!;
+            }
+            Assert.Equal("verified", status);
+        }
+        finally
+        {
+            if (!worker.HasExited) worker.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static ProcessStartInfo ServerProgram(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment.Remove(ServerSettings.DatabaseVariable);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kickstand.Server.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
-        using var process = Process.Start(psi)!;
+        return psi;
+    }
+
+    private static (int Code, string Output) RunServer(params string[] args)
+    {
+        using var process = Process.Start(ServerProgram(args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the server program did not finish");
