@@ -46,6 +46,7 @@ public static class ServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         configure?.Invoke(builder);
         var app = builder.Build();
+        ErrorReplies.Use(app);
         app.MapGet("/v1/info", () => Results.Ok(new { simulationVersion = SimulationVersion.Current, maxReplayBytes = ReplayIntake.MaxBytes }));
         PlayerEndpoints.Map(app);
         RunEndpoints.Map(app);

@@ -99,6 +99,13 @@ public abstract class ServerApiSuite
         Assert.False(run.TryGetProperty("rank", out _), "a run that is not its player's best has no rank");
 
         Assert.Equal(HttpStatusCode.BadRequest, (await rig.Anonymous().GetAsync($"/v1/boards/{key}?top=101")).StatusCode);
+        // What the framework refuses by itself answers in the API's shape too.
+        foreach (string address in new[] { $"/v1/boards/{key}?top=many", "/v1/nowhere", "/v1/runs/abc" })
+        {
+            var refused = await rig.Anonymous().GetAsync(address);
+            Assert.True(refused.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.NotFound, $"{address}: {refused.StatusCode}");
+            Assert.False(string.IsNullOrEmpty((await ServerRig.Json(refused)).GetProperty("error").GetString()), address);
+        }
         Assert.Equal(HttpStatusCode.BadRequest, (await rig.Anonymous().GetAsync("/v1/boards/builtin:1:ABC")).StatusCode);
         var empty = await ServerRig.Json(await rig.Anonymous().GetAsync($"/v1/boards/{BuiltInKey(2)}"));
         Assert.Empty(empty.GetProperty("top").EnumerateArray());
