@@ -16,6 +16,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(ServerOptions.Usage);
     return 2;
 }
+if (options.Command is "serve" or "worker" && StartProblem(options.Command, options.Settings) is string problem)
+{
+    Console.Error.WriteLine("kickstand-server: " + problem);
+    return 2;
+}
 return options.Command switch
 {
     "migrate" => await Migrate(options.Settings),
@@ -64,4 +69,14 @@ static async Task<int> Moderate(ServerSettings settings, long levelId, bool rest
     }
     Console.WriteLine(restore ? $"level {levelId} is shown again" : $"level {levelId} is removed");
     return 0;
+}
+
+// What a server or worker cannot do its work without, found before it listens or claims a run.
+static string? StartProblem(string command, ServerSettings settings)
+{
+    if (!Directory.Exists(settings.LevelsDir) || new BuiltInLevels(settings.LevelsDir).Count == 0)
+        return $"there are no level files in {settings.LevelsDir} (--levels DIR names the game's levels folder)";
+    if ((command == "worker" || settings.Verifiers > 0) && !File.Exists(settings.GameProgram))
+        return $"the game program {settings.GameProgram} is not there to verify runs with (--game PATH names Kickstand.dll)";
+    return null;
 }

@@ -85,6 +85,25 @@ public sealed class VerifierProcessTests
         }
     }
 
+    [Fact]
+    public void The_server_will_not_start_without_level_files_or_the_game_program_to_verify_with()
+    {
+        string empty = Directory.CreateTempSubdirectory("kickstand-nothing-").FullName;
+        try
+        {
+            var (code, _, errors) = RunServerFully("--data-dir", empty, "--levels", empty);
+            Assert.Equal(2, code);
+            Assert.Contains("no level files", errors);
+            (code, _, errors) = RunServerFully("worker", "--data-dir", empty, "--game", Path.Combine(empty, "Kickstand.dll"));
+            Assert.Equal(2, code);
+            Assert.Contains("is not there to verify runs with", errors);
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+
     private static ProcessStartInfo ServerProgram(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -96,10 +115,16 @@ public sealed class VerifierProcessTests
 
     private static (int Code, string Output) RunServer(params string[] args)
     {
+        var (code, output, _) = RunServerFully(args);
+        return (code, output);
+    }
+
+    private static (int Code, string Output, string Errors) RunServerFully(params string[] args)
+    {
         using var process = Process.Start(ServerProgram(args))!;
         var output = process.StandardOutput.ReadToEndAsync();
-        _ = process.StandardError.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the server program did not finish");
-        return (process.ExitCode, output.Result.Trim());
+        return (process.ExitCode, output.Result.Trim(), errors.Result);
     }
 }
