@@ -97,6 +97,10 @@ public abstract class ServerApiSuite
             middle.GetProperty("around").EnumerateArray().Select(r => r.GetProperty("playerId").GetInt64()));
         var run = await ServerRig.Json(await rig.Anonymous().GetAsync($"/v1/runs/{runIds[5]}"));
         Assert.False(run.TryGetProperty("rank", out _), "a run that is not its player's best has no rank");
+        // Ghosts are kept for board runs only: a beaten best's and a slower run's replay are gone.
+        Assert.Equal([1, 2, 3], await rig.Anonymous().GetByteArrayAsync($"/v1/runs/{runIds[3]}/replay"));
+        foreach (int gone in new[] { 0, 5, 9 })
+            Assert.Equal(HttpStatusCode.NotFound, (await rig.Anonymous().GetAsync($"/v1/runs/{runIds[gone]}/replay")).StatusCode);
 
         Assert.Equal(HttpStatusCode.BadRequest, (await rig.Anonymous().GetAsync($"/v1/boards/{key}?top=101")).StatusCode);
         // What the framework refuses by itself answers in the API's shape too.

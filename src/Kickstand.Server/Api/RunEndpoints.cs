@@ -37,9 +37,9 @@ public static class RunEndpoints
         });
 
         app.MapGet("/v1/runs/{runId:long}/replay", async (long runId, RunStore runs) =>
-            await runs.VerifiedReplayAsync(runId) is byte[] replay
+            await runs.BoardReplayAsync(runId) is byte[] replay
                 ? Results.Bytes(replay, "application/octet-stream")
-                : Requests.Error(StatusCodes.Status404NotFound, "there is no verified run of that id"));
+                : Requests.Error(StatusCodes.Status404NotFound, "that run is not on a board (not verified, or no longer its player's best), so it has no ghost"));
     }
 
     private static async Task<IResult> PostAsync(HttpRequest request, string? level, PlayerStore players, RunStore runs, LevelStore levels,
