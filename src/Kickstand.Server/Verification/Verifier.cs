@@ -47,7 +47,16 @@ public sealed partial class Verifier(VerificationQueue queue, GamePlayback playb
     {
         var job = await queue.ClaimAsync(owner, settings.PlaybackBaseBudget, settings.PlaybackBudgetPerFrame, stop);
         if (job == null) return false;
-        var verdict = await PlayAsync(job, stop);
+        PlaybackVerdict verdict;
+        try
+        {
+            verdict = await PlayAsync(job, stop);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // No program to start, no room for the scratch files: the run is not at fault.
+            verdict = PlaybackVerdict.Fail(e.Message);
+        }
         if (verdict.Verified) await queue.VerifyAsync(job, owner, verdict.TimeMs);
         else if (verdict.Refusal != null) await queue.RefuseAsync(job, owner, verdict.Refusal);
         else await queue.GiveBackAsync(job, owner, verdict.Failure!);
