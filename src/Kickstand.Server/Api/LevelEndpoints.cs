@@ -131,7 +131,8 @@ public static class LevelEndpoints
         if (level.Name.Length > MaxLevelName || PlayerNames.HasHiddenCharacters(level.Name))
             return Requests.Error(StatusCodes.Status400BadRequest, $"a level's name is one line of at most {MaxLevelName} characters, without control, formatting or direction characters");
         byte[] fingerprint = LevelFingerprint.OfText(levelFile);
-        if (ReplayIntake.Check(runFile, level.Number, new LevelPrint(fingerprint, fingerprint), out string refusal) is not { } replay)
+        long? number = level.Number >= 1 ? level.Number : null;
+        if (ReplayIntake.Check(runFile, number, new LevelPrint(fingerprint, fingerprint), out string refusal) is not { } replay)
             return Requests.Error(StatusCodes.Status400BadRequest, refusal);
         var (levelId, runId) = await levels.AddAsync(player.Id, level.Number, level.Name, levelFile, fingerprint, runFile, RaceTimerMs.Of(replay.FinalTimer), replay.FrameCount);
         nudge.Nudge();
