@@ -178,7 +178,8 @@ public sealed class MyLevelStore(string dataFolder, Log log)
         string[] files;
         try
         {
-            files = Directory.GetFiles(folder, "*" + Extension);
+            // Folders and links under a level's name are listed too, to be refused by name.
+            files = Directory.GetFileSystemEntries(folder, "*" + Extension);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
