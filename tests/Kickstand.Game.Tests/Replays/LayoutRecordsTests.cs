@@ -33,10 +33,21 @@ public sealed class LayoutRecordsTests : IDisposable
             Directory.CreateDirectory(store.Folder);
             File.WriteAllBytes(store.BestPath(3), ReplayCodec.Write(new Replay
             {
-                SimulationVersion = SimulationVersion.Current, Level = 3, Bike = 0, Mode = 1, LevelHash = new byte[32],
-                Clock = new Engine.Core.ClockPhase(0, 0, 0), Outcome = RunOutcome.Finished, FinalTimer = 50f, Flips = 0, CoinsTaken = 0,
-                FinalPoseHash = 0, FrameDeltas = Enumerable.Repeat(1 / 60.0, 3600).ToArray(), Flags = new byte[3600],
-                Poses = Enumerable.Range(0, 1001).Select(i => new PoseSample(i * 0.05f, i * 0.5f, 5f, 0f)).ToArray(), Checkpoints = [],
+                SimulationVersion = SimulationVersion.Current,
+                Level = 3,
+                Bike = 0,
+                Mode = 1,
+                LevelHash = new byte[32],
+                Clock = new Engine.Core.ClockPhase(0, 0, 0),
+                Outcome = RunOutcome.Finished,
+                FinalTimer = 50f,
+                Flips = 0,
+                CoinsTaken = 0,
+                FinalPoseHash = 0,
+                FrameDeltas = Enumerable.Repeat(1 / 60.0, 3600).ToArray(),
+                Flags = new byte[3600],
+                Poses = Enumerable.Range(0, 1001).Select(i => new PoseSample(i * 0.05f, i * 0.5f, 5f, 0f)).ToArray(),
+                Checkpoints = [],
             }));
             ReplayRides.InstallRecorder(runtime, store);
         });
