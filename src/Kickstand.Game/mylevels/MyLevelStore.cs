@@ -125,8 +125,11 @@ public sealed class MyLevelStore(string dataFolder, Log log)
             string path = PathOf(id, draft);
             if (SafeFile.KindOf(path) != FileKind.Regular) continue;
             var renamed = Read(path, draft) with { Name = name };
-            if (!draft) LevelFile.Parse(LevelFile.ToJson(renamed), id + Extension);
-            WriteInside(path, LevelFile.ToJson(renamed));
+            // Checked as it will be read back, before anything is written.
+            string json = LevelFile.ToJson(renamed);
+            if (draft) LevelFile.ParseDraft(json, id + Extension);
+            else LevelFile.Parse(json, id + Extension);
+            WriteInside(path, json);
             any = true;
         }
         if (!any) throw new FileNotFoundException($"There is no level {id} in MY LEVELS");

@@ -159,7 +159,6 @@ public sealed class MyLevelStoreTests : IDisposable
         var store = Store();
         var doc = EditorFixture.Document();
         store.Save(doc.Level);
-        doc.SetName("");
         doc.Place(EditorFixture.Item("Start"), new(300, 0));
         store.Save(doc.Level);
 
@@ -168,9 +167,14 @@ public sealed class MyLevelStoreTests : IDisposable
         Assert.Equal("Renamed", store.Open(doc.Id, draft: true).Name);
         Assert.Throws<LevelFormatException>(() => store.Rename(doc.Id, new string('x', 61)));
         Assert.Equal("Renamed", store.Open(doc.Id, draft: false).Name);
+        store.Delete(doc.Id);
+        store.Save(doc.Level);
+        Assert.Throws<LevelFormatException>(() => store.Rename(doc.Id, "two\nlines"));
+        Assert.Equal(doc.Name, store.Open(doc.Id, draft: true).Name);
+        store.Save(EditorFixture.Document().Level);
 
         store.Delete(doc.Id);
-        Assert.Empty(store.List().Levels);
+        Assert.DoesNotContain(store.List().Levels, l => l.Id == doc.Id);
         Assert.Throws<FileNotFoundException>(() => store.Rename(doc.Id, "Gone"));
     }
 
@@ -180,5 +184,31 @@ public sealed class MyLevelStoreTests : IDisposable
         var store = Store();
         Assert.Throws<ArgumentException>(() => store.PathOf("../../etc/passwd", draft: false));
         Assert.Throws<ArgumentException>(() => store.Open("0123456789ABCDEF", draft: false));
+    }
+
+    [Fact]
+    public void A_card_shows_the_best_time_and_stars_of_the_present_layout_only()
+    {
+        var store = Store();
+        var doc = EditorFixture.Document();
+        doc.SetTargets(new ParTimes { Gold = 20, Silver = 30, Bronze = 40 });
+        store.Save(doc.Level);
+        var draft = EditorFixture.Document();
+        draft.Place(EditorFixture.Item("Finish"), new(-50, 0));
+        Assert.True(store.Save(draft.Level).AsDraft);
+        var prefs = new Engine.Storage.PreferenceStore(null, _log);
+        var key = LevelKey.Player(doc.Id);
+        prefs.SetFloat(PrefKeys.Best(key), 25f);
+        prefs.SetString(PrefKeys.Layout(key), Convert.ToHexStringLower(Kickstand.Game.Replays.LevelFingerprint.Of(store.PathOf(doc.Id, draft: false))));
+
+        var cards = MyLevelCards.For(store.List(), prefs);
+        var card = cards.Single(c => c.Entry.Id == doc.Id);
+        Assert.Equal((25f, 2, true), (card.Best, card.Stars, card.Playable));
+        var draftCard = cards.Single(c => c.Entry.Id == draft.Id);
+        Assert.Equal((null, 0, false), (draftCard.Best, draftCard.Stars, draftCard.Playable));
+
+        prefs.SetString(PrefKeys.Layout(key), new string('0', 64));
+        card = MyLevelCards.For(store.List(), prefs).Single(c => c.Entry.Id == doc.Id);
+        Assert.Equal((null, 0), (card.Best, card.Stars));
     }
 }
