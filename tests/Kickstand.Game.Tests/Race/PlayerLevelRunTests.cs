@@ -31,6 +31,7 @@ public sealed partial class PlayerLevelRunTests : IDisposable
         rig.RunUntilState(GameState.Racing, 10);
         Assert.Equal(LevelKey.Player(doc.Id), rig.Menu.RecordKey);
         Assert.True(MenuManager.m2);
+        Assert.Equal(PlayerLevelRules.HudLabel, rig.Menu._LevelLabel!.Text);
 
         // Coins taken on the way, a checkpoint passed, then the finish.
         rig.Runtime.Prefs.SetInt(PrefKeys.Counter, 7);

@@ -100,4 +100,26 @@ public sealed class LayoutRecordsTests : IDisposable
             Assert.DoesNotContain(lines, l => l.Contains("layout", StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void A_player_levels_changed_layout_clears_its_own_records_and_no_built_in_levels()
+    {
+        var log = new Engine.Core.Log { EchoToStandardError = false };
+        var prefs = new Engine.Storage.PreferenceStore(null, log);
+        var mine = LevelKey.Player("00112233445566ff");
+        prefs.SetString(PrefKeys.Layout(mine), "aa");
+        prefs.SetFloat(PrefKeys.Best(mine), 30f);
+        prefs.SetString(PrefKeys.CheckPoint(mine), "CheckPoint1");
+        prefs.SetString(PrefKeys.Layout(LevelNumbers.PlayerLevel), "aa");
+        prefs.SetFloat(PrefKeys.Best(LevelNumbers.PlayerLevel), 31f);
+        prefs.SetFloat(PrefKeys.Best(3), 32f);
+
+        Assert.True(LayoutRecords.Reconcile(prefs, mine, [0xbb], null, log));
+        Assert.False(prefs.HasKey(PrefKeys.Best(mine)));
+        Assert.False(prefs.HasKey(PrefKeys.CheckPoint(mine)));
+        Assert.Equal("bb", prefs.GetString(PrefKeys.Layout(mine)));
+        Assert.Equal(31f, prefs.GetFloat(PrefKeys.Best(LevelNumbers.PlayerLevel)));
+        Assert.Equal(32f, prefs.GetFloat(PrefKeys.Best(3)));
+        Assert.False(LayoutRecords.Reconcile(prefs, mine, [0xbb], null, log));
+    }
 }
