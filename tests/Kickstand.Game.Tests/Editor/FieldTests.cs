@@ -98,6 +98,19 @@ public class FieldTests
     }
 
     [Fact]
+    public void A_box_has_a_size_field_and_a_polygon_its_corners_instead()
+    {
+        var doc = Hill();
+        var box = doc.Place(Item("Box"), V(100, 0))!.Value;
+        var ramp = doc.Place(Item("Ramp"), V(110, 0))!.Value;
+        var bar = doc.Place(Item("Spinning bar"), V(130, 0))!.Value;
+        Assert.Contains(doc.FieldsOf(box), f => f.Name == "size.x");
+        Assert.DoesNotContain(doc.FieldsOf(ramp), f => f.Name.StartsWith("size", StringComparison.Ordinal));
+        Assert.Contains(doc.FieldsOf(bar), f => f.Name == "body.size.y");
+        Assert.Contains(doc.FieldsOf(ramp), f => f.Name == "rotation");
+    }
+
+    [Fact]
     public void An_amplitude_of_zero_and_an_unknown_field_are_refused_with_why()
     {
         var doc = Hill();

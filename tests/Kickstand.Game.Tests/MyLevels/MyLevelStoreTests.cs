@@ -129,6 +129,22 @@ public sealed class MyLevelStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_of_big_files_is_read_no_further_than_its_budget()
+    {
+        var store = Store();
+        Directory.CreateDirectory(store.Folder);
+        int files = (int)(MyLevelStore.MaxListedBytes / LevelLimits.MaxFileBytes) + 4;
+        for (int i = 0; i < files; i++)
+        {
+            using var file = new FileStream(Path.Combine(store.Folder, $"{i:x16}.json"), FileMode.Create);
+            file.SetLength(LevelLimits.MaxFileBytes);
+        }
+        var listing = TestSupport.Files.HostileFiles.Within(20, store.List);
+        Assert.Contains(listing.Refused, r => r.Contains("more than 64 MB of level files", StringComparison.Ordinal));
+        Assert.True(listing.Refused.Count <= files - 3, $"{listing.Refused.Count} refusals of {files} files");
+    }
+
+    [Fact]
     public async Task The_autosave_is_offered_back_until_the_level_is_saved_or_it_is_declined()
     {
         var store = Store();
