@@ -76,7 +76,7 @@ public class FieldTests
         int steps = doc.History.UndoCount;
         Assert.Equal(expected, doc.SetField(piece, field, given));
         Assert.Equal(kept, Convert.ToSingle(doc.GetField(piece, field)), 0.0001f);
-        Assert.True(LevelCheck.Of(doc).IsValid, string.Join("; ", LevelCheck.Of(doc).Problems.Select(p => p.Message)));
+        Assert.True(LiveCheck.Of(doc).IsValid, string.Join("; ", LiveCheck.Of(doc).Problems.Select(p => p.Message)));
         // A value that changes nothing is no step to undo.
         Assert.Equal(kept == before ? steps : steps + 1, doc.History.UndoCount);
         if (kept == before) return;
@@ -131,7 +131,7 @@ public class FieldTests
         Assert.Equal(60f - EditorDocument.MinPointSpacing, doc.Level.Terrain[0].Points[2].X);
         Assert.Equal(FieldEdit.Set, doc.SetField(point, "material", "rock"));
         Assert.Equal("rock", doc.Level.Terrain[0].Material);
-        Assert.True(LevelCheck.Of(doc).IsValid);
+        Assert.True(LiveCheck.Of(doc).IsValid);
     }
 
     [Fact]
@@ -153,13 +153,13 @@ public class FieldTests
         Assert.True(doc.SetTheme("dusk"));
         Assert.False(doc.SetTheme("space"));
         Assert.True(doc.SetCourseNotes([new CourseNote { From = 50, Speed = 12 }]));
-        Assert.True(LevelCheck.Of(doc).IsValid);
+        Assert.True(LiveCheck.Of(doc).IsValid);
         Assert.Equal(6, doc.History.UndoCount);
     }
 
     private static void AssertWithinLimits(EditorDocument doc, string what)
     {
-        var limits = LevelCheck.Of(doc).Problems.Where(p => p.Message.Contains("within ±", StringComparison.Ordinal)
+        var limits = LiveCheck.Of(doc).Problems.Where(p => p.Message.Contains("within ±", StringComparison.Ordinal)
             || p.Message.Contains("at most", StringComparison.Ordinal) || p.Message.Contains("finite", StringComparison.Ordinal));
         Assert.True(!limits.Any(), $"{what}: {string.Join("; ", limits.Select(p => p.Message))}");
     }

@@ -53,7 +53,7 @@ public sealed class MyLevelStoreTests : IDisposable
         doc.SetField(new PieceRef(PieceKind.Bomb, 0), "position.x", 150f);
         doc.Place(EditorFixture.Item("Finish"), new(40, 0));
         doc.Place(EditorFixture.Item("Start"), new(60, 0));
-        Assert.False(LevelCheck.Of(doc).IsValid);
+        Assert.False(LiveCheck.Of(doc).IsValid);
 
         var saved = store.Save(doc.Level);
         Assert.True(saved.AsDraft);
