@@ -47,7 +47,6 @@ public static class GameApp
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level, options.PlayerLevel));
-        var playerLevels = PlayerLevelRide.Install(runtime, content, options.PlayerLevel != null ? options.LevelFile?.Path : null);
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
         if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));
@@ -55,8 +54,7 @@ public static class GameApp
         if (options.Replay is Replay replay)
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
-            new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log),
-                    n => n == LevelNumbers.PlayerLevel && playerLevels.Path is string chosen ? chosen : library.Has(n) ? library.PathOf(n) : null)
+            new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log), n => library.Has(n) ? library.PathOf(n) : null)
                 .Install(runtime);
         return FirstScene(options);
     }

@@ -53,45 +53,6 @@ public sealed partial class PlayerLevelRunTests : IDisposable
     }
 
     [Fact]
-    public void A_player_level_chosen_while_the_game_runs_is_ridden_as_itself_and_the_next_as_itself()
-    {
-        string Write(string name, int mode)
-        {
-            var doc = EditorFixture.Document();
-            doc.SetName(name);
-            doc.SetMode(mode);
-            string path = Path.Combine(_dir, doc.Id + ".json");
-            File.WriteAllText(path, LevelFile.ToJson(doc.Level));
-            return path;
-        }
-        string first = Write("First Mine", 1), second = Write("Second Mine", 3);
-        PlayerLevelRide? ride = null;
-        using var rig = new GameRig(firstScene: Kickstand.Game.Scenes.GarageScene.Name, beforeLoad: runtime =>
-        {
-            ride = PlayerLevelRide.Install(runtime, GameRig.Content, null);
-            new Kickstand.Game.Replays.RunRecorder(null, n => n == LevelNumbers.PlayerLevel ? ride.Path : null).Install(runtime);
-        });
-
-        foreach (var (path, mode, name) in new[] { (first, 1, "First Mine"), (second, 3, "Second Mine") })
-        {
-            Assert.True(ride!.Ride(rig.Runtime, path));
-            var level = LevelFile.Load(path);
-            var key = LevelKey.Player(level.Id!);
-            // The game scene comes in at the end of the frame, the level's load after it.
-            for (int frame = 0; !(MenuManager.Instance is { IsDestroyed: false } menu && menu.RecordKey == key && rig.State == GameState.Racing); frame++)
-            {
-                Assert.True(frame < 15 * 60, $"{name} is not being raced: {string.Join(" | ", rig.Errors)}");
-                rig.Host.RunFrame();
-            }
-            Assert.Equal((mode == 1, mode == 3), (MenuManager.m1, MenuManager.m3));
-            Assert.Equal(name, rig.Runtime.GetService<LevelTargets>()!.NameOf(LevelNumbers.PlayerLevel));
-            Assert.Contains(PrefKeys.Layout(rig.Menu.RecordKey), rig.Runtime.Prefs.Keys);
-        }
-        Assert.False(ride!.Ride(rig.Runtime, LevelLibrary.Find().PathOf(2)));
-        Assert.Contains(rig.Errors, e => e.Contains("is not a player level", StringComparison.Ordinal));
-    }
-
-    [Fact]
     public void A_player_levels_keys_are_its_own_and_read_back_as_the_game_keeps_them()
     {
         var key = LevelKey.Player("0123456789abcdef");
