@@ -128,6 +128,47 @@ public sealed class MyLevelStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"start\": { \"position\": [0, 1] },", "", "start is missing")]
+    [InlineData("\"id\": \"0123456789abcdef\",", "", "id is missing; a draft is a player level's")]
+    [InlineData("\"breakables\": [ { \"shape\": \"box\", \"position\": [90, 0.5], \"size\": [1, 1] } ],", "\"breakables\": null,", "breakables must be a list")]
+    [InlineData("\"body\": { \"shape\": \"box\", \"position\": [78, 3], \"size\": [0.5, 3] },", "", "animated[0] needs its trigger, body and animation")]
+    public void A_draft_must_be_whole_to_be_listed(string cut, string putInstead, string reason)
+    {
+        var store = Store();
+        Directory.CreateDirectory(store.DraftsFolder);
+        File.WriteAllText(Named(store.DraftsFolder), Good("").Replace(cut, putInstead));
+        var listing = store.List();
+        Assert.Empty(listing.Levels);
+        Assert.Contains(reason, Assert.Single(listing.Refused));
+    }
+
+    [Fact]
+    public void A_draft_with_problems_but_whole_is_listed_as_a_draft()
+    {
+        var store = Store();
+        Directory.CreateDirectory(store.DraftsFolder);
+        File.WriteAllText(Named(store.DraftsFolder), Good("").Replace("\"position\": [100, 0]", "\"position\": [-100, 0]"));
+        var entry = Assert.Single(store.List().Levels);
+        Assert.True(entry.IsDraft);
+        Assert.Equal("finish.position", Assert.Single(LiveCheck.Of(entry.Level, entry.Id + ".json").Problems).Path);
+    }
+
+    [Fact]
+    public void Save_as_copies_the_level_under_a_new_id_and_keeps_the_first()
+    {
+        var store = Store();
+        var doc = EditorFixture.Document();
+        store.Save(doc.Level);
+        var copy = doc.Copy("The Copy");
+        Assert.NotEqual(doc.Id, copy.Id);
+        Assert.Equal("The Copy", copy.Name);
+        Assert.Equal(0, copy.History.UndoCount);
+        Assert.True(copy.HasUnsavedChanges);
+        store.Save(copy.Level);
+        Assert.Equal(["Fixture", "The Copy"], store.List().Levels.Select(l => l.Name).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
     [MemberData(nameof(TestSupport.Files.HostileFiles.Forms), MemberType = typeof(TestSupport.Files.HostileFiles))]
     public void A_planted_fifo_device_link_or_huge_file_never_hangs_the_list(HostileForm form)
     {
