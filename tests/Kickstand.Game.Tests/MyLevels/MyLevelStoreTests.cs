@@ -23,7 +23,7 @@ public sealed class MyLevelStoreTests : IDisposable
     private MyLevelStore Store() => new(_data, _log);
 
     [Fact]
-    public void A_saved_level_opens_as_the_same_file()
+    public async Task A_saved_level_opens_as_the_same_file()
     {
         var doc = EditorFixture.Document();
         doc.SetName("Round Trip");
@@ -40,7 +40,7 @@ public sealed class MyLevelStoreTests : IDisposable
         Assert.DoesNotContain("\"number\"", Encoding.UTF8.GetString(first));
         Assert.Contains($"\"id\": \"{doc.Id}\"", Encoding.UTF8.GetString(first));
 
-        var listed = Assert.Single(Store().List().Levels);
+        var listed = Assert.Single((await Store().ListAsync()).Levels);
         Assert.Equal((doc.Id, "Round Trip", 100f, false), (listed.Id, listed.Name, listed.Length, listed.IsDraft));
     }
 
