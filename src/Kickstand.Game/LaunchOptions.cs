@@ -16,6 +16,8 @@ namespace Kickstand.Game;
 /// <param name="Cruise">The autopilot's cruising speed in m/s; null for its own.</param>
 /// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
 /// <param name="Unwatched">A headless playback nobody watches or hears (a run being verified): no sound or showroom is made ahead.</param>
+/// <param name="PlayerLevel">The --level-file is a player level: raced under <see cref="LevelNumbers.PlayerLevel"/> with its own records, in its mode.</param>
+/// <param name="Edit">A level file to open in the editor (already read and checked within the limits), and its path.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -31,4 +33,6 @@ public sealed record LaunchOptions(
     (Tools.HumanProfile Profile, int Seed)? Human = null,
     bool SweepTiming = false,
     float? Cruise = null,
-    bool Unwatched = false);
+    bool Unwatched = false,
+    (string Id, int Mode)? PlayerLevel = null,
+    (Content.Levels.LevelData Level, string Path)? Edit = null);
