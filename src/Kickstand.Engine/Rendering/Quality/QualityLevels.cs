@@ -9,8 +9,8 @@ public static class QualityLevels
         new("Fast", 0.5f, 0, 1, Fog: true, DrawDistance: 180f, SkyDetail: false, PostEffects: false, Antialiasing: false, SkyScale: 0.5f),
         new("Simple", 1f, 0, 1, Fog: true, DrawDistance: 260f, SkyDetail: true, PostEffects: false, Antialiasing: false, SkyScale: 0.5f),
         new("Good", 1f, 1536, 1, Fog: true, DrawDistance: 350f, SkyDetail: true, PostEffects: true, Antialiasing: false, SkyScale: 0.5f, ShadowInterval: 3, ShadowDistance: 30f),
-        new("Beautiful", 1f, 2048, 4, Fog: true, DrawDistance: 500f, SkyDetail: true, PostEffects: true, Antialiasing: true, ShadowDistance: 35f),
-        new("Fantastic", 1f, 4096, 2, Fog: true, DrawDistance: 800f, SkyDetail: true, PostEffects: true, Antialiasing: true, ShadowDistance: 35f),
+        new("Beautiful", 1f, 2048, 4, Fog: true, DrawDistance: 500f, SkyDetail: true, PostEffects: true, Antialiasing: true, ShadowInterval: 2, ShadowDistance: 35f),
+        new("Fantastic", 1f, 4096, 2, Fog: true, DrawDistance: 800f, SkyDetail: true, PostEffects: true, Antialiasing: true, ShadowInterval: 2, ShadowDistance: 35f),
     ];
 
     /// <summary>The level used until something chooses another.</summary>

@@ -109,10 +109,12 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     }
 
     /// <summary>Clears the current framebuffer to the camera's colour, opaque.</summary>
-    private static void ClearToBackground(Camera camera)
+    private static void ClearToBackground(Camera camera) => ScreenClear.Clear(Background(camera));
+
+    private static Color Background(Camera camera)
     {
         var bg = camera.BackgroundColor;
-        ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+        return new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255);
     }
 
     private QualityLevel Quality
@@ -269,7 +271,9 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             _sky!.Prepare(sky, camObj.Rotation, camera.FieldOfView, aspect, quality.SkyDetail, width, height, quality.SkyScale);
 
         if (target != null) RL.BeginTextureMode(target.Target);
-        ClearToBackground(camera);
+        // The sky is laid over every pixel the scene leaves uncovered, so only depth needs clearing.
+        if (sky != null) ScreenClear.ClearDepth(Background(camera));
+        else ClearToBackground(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(proj));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));

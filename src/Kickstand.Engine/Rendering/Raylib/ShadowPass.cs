@@ -41,6 +41,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     private object? _scene;
     private int _layer;
     private int _stillCount;
+    // A large caster drawn with what moves has kept still long enough to join the still layer.
+    private bool _settled;
 
     public ShadowPass(FrustumCulling culling, GpuResources gpu, DynamicBatcher batcher, Raylib_cs.Material depthMaterial)
     {
@@ -74,7 +76,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         DrawCalls = 0;
         var viewProj = box.ViewProjection;
-        bool redraw = box != _box || !ReferenceEquals(scene, _scene) || !StillLayerHolds(drawList, models);
+        bool redraw = _settled || box != _box || !ReferenceEquals(scene, _scene) || !StillLayerHolds(drawList, models);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(box.Projection));
@@ -102,6 +104,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             _poses.Add(model);
             if (!Casts(r) || r.ShadowLayer == _layer) continue;
             if (!_culling.Visible(r.Mesh!, model, viewProj)) continue;
+            if (frame - r.StillSince >= StillFrames && !Small(r.Mesh!)) _settled = true;
             MarkFootprint(r.Mesh!, model, viewProj);
             // Depth needs no material: the small movers go into merged draws.
             if (DynamicBatcher.Eligible(r.Mesh!)) Add(ref small, i);
@@ -143,6 +146,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         _layer++;
         _stillCount = 0;
+        _settled = false;
         StillRedraws++;
         _tiles.Clear();
         var target = _copies || BlitFramebuffer != null ? _still : _map;
