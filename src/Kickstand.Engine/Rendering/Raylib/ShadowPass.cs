@@ -76,7 +76,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         DrawCalls = 0;
         var viewProj = box.ViewProjection;
-        bool redraw = _settled || box != _box || !ReferenceEquals(scene, _scene) || !StillLayerHolds(drawList, models);
+        // Where the still layer cannot be copied back, the map is drawn whole each time.
+        bool redraw = !CanCopy || _settled || box != _box || !ReferenceEquals(scene, _scene) || !StillLayerHolds(drawList, models);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(box.Projection));
@@ -149,7 +150,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         _settled = false;
         StillRedraws++;
         _tiles.Clear();
-        var target = _copies || BlitFramebuffer != null ? _still : _map;
+        var target = CanCopy ? _still : _map;
         Rlgl.EnableFramebuffer(target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Size, target.Size);
         Rlgl.ClearScreenBuffers();
@@ -166,21 +167,15 @@ internal sealed unsafe class ShadowPass : IDisposable
             DrawWhole(r.Mesh!, models[i]);
         }
         Rlgl.DrawRenderBatchActive();
-        if (target == _map) return;
-        // Where the layer cannot be copied back tile by tile, the map is drawn whole each time.
-        CopyStill(0, 0, _map.Size, _map.Size);
+        if (target != _map) CopyStill(0, 0, _map.Size, _map.Size);
     }
+
+    private bool CanCopy => _copies || BlitFramebuffer != null;
 
     private void RestoreMovedTiles()
     {
-        if (_copies || BlitFramebuffer != null)
-        {
-            var restore = new StillCopy(this);
-            _tiles.Drain(_map.Size, ref restore);
-            return;
-        }
-        // No way to copy: the still layer was drawn into the map itself, and the map is drawn again.
-        _box = default;
+        var restore = new StillCopy(this);
+        _tiles.Drain(_map.Size, ref restore);
     }
 
     private readonly struct StillCopy(ShadowPass pass) : ITileRestore
