@@ -15,6 +15,7 @@ namespace Kickstand.Game;
 /// <param name="SweepTiming">The level is ridden over and over to find each section's window of throttle holds.</param>
 /// <param name="Cruise">The autopilot's cruising speed in m/s; null for its own.</param>
 /// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
+/// <param name="Unwatched">A headless playback nobody watches or hears (a run being verified): no sound or showroom is made ahead.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -29,4 +30,5 @@ public sealed record LaunchOptions(
     Replays.Replay? Replay = null,
     (Tools.HumanProfile Profile, int Seed)? Human = null,
     bool SweepTiming = false,
-    float? Cruise = null);
+    float? Cruise = null,
+    bool Unwatched = false);
