@@ -18,6 +18,7 @@ public static class DisplayName
         var info = new StringInfo(name);
         if (info.LengthInTextElements < MinLength || name.Length > MaxLength * 2 || info.LengthInTextElements > MaxLength)
             problem = $"a name is {MinLength} to {MaxLength} characters";
+        else if (name.Contains("  ", StringComparison.Ordinal)) problem = "a name has no two spaces in a row";
         else
         {
             foreach (char c in name)

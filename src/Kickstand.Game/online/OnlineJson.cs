@@ -68,6 +68,12 @@ internal static class OnlineJson
         return double.IsFinite(d) && d >= min && d <= max ? d : throw new FormatException($"its \"{name}\" is out of range");
     }
 
+    /// <summary>An ISO 8601 time.</summary>
+    public static DateTimeOffset Time(JsonElement o, string name) =>
+        DateTimeOffset.TryParse(Text(o, name, 40), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var t)
+            ? t
+            : throw new FormatException($"its \"{name}\" is not a time");
+
     public static bool Flag(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? v.GetBoolean()

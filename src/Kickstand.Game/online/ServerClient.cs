@@ -21,6 +21,7 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
     public const int MaxReplyTextLength = 200;
 
     public Uri Server => server;
+    public PlayerSecret? Secret => secret;
 
     public Task<Online<PlayerInfo>> RegisterAsync(string name) =>
         Json("POST", "v1/players", NameBody(name), ReadPlayer, requireSecret: true);
@@ -29,14 +30,15 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
         Json("PUT", "v1/players/me", NameBody(name), ReadPlayer, requireSecret: true);
 
     /// <summary>Posts a finished run's replay; its run id comes back while the server replays it.</summary>
-    public Task<Online<string>> PostRunAsync(byte[] replay, string level) =>
+    public Task<Online<PostedRun>> PostRunAsync(byte[] replay, string level) =>
         Send(new HttpCall("POST", At("v1/runs?level=" + Uri.EscapeDataString(level))) { Body = replay, MaxReplyBytes = OnlineJson.MaxBodyBytes },
-            body => OnlineJson.Read(body, o => OnlineJson.Id(o, "runId")), requireSecret: true);
+            body => OnlineJson.Read(body, o => new PostedRun(OnlineJson.Id(o, "runId"), OnlineJson.Text(o, "levelKey", LevelKeys.MaxLength))), requireSecret: true);
 
     public Task<Online<RunStatus>> RunStatusAsync(string runId) =>
         Safe<RunStatus>(runId) ?? Json("GET", "v1/runs/" + runId, null, o => new RunStatus(
             OnlineJson.Id(o, "runId"),
             OnlineJson.Text(o, "status", 16) is var s && s is "pending" or "verified" or "refused" ? s : throw new FormatException("its run status is unknown"),
+            OnlineJson.OptionalText(o, "levelKey", LevelKeys.MaxLength),
             OnlineJson.OptionalText(o, "reason", MaxReplyTextLength),
             OnlineJson.OptionalWhole(o, "timeMs", 0, MaxTimeMs),
             OnlineJson.OptionalWhole(o, "rank", 1, int.MaxValue)));
@@ -54,7 +56,7 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
         {
             BoardRow? me = o.TryGetProperty("me", out var m) && m.ValueKind == JsonValueKind.Object ? ReadRow(m) : null;
             var around = o.TryGetProperty("around", out var a) && a.ValueKind == JsonValueKind.Array ? OnlineJson.List(o, "around", MaxAroundRows, ReadRow) : [];
-            return new Board(OnlineJson.Text(o, "levelKey", 200), OnlineJson.List(o, "top", MaxBoardRows, ReadRow), me, around);
+            return new Board(OnlineJson.Text(o, "levelKey", LevelKeys.MaxLength), OnlineJson.List(o, "top", MaxBoardRows, ReadRow), me, around);
         });
 
     public Task<Online<LevelPage>> LevelsAsync(string sort, int page) =>
@@ -103,9 +105,9 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
         OnlineJson.Whole(o, "timeMs", 0, MaxTimeMs), OnlineJson.Id(o, "runId"));
 
     private static CommunityLevel ReadLevel(JsonElement o) => new(
-        OnlineJson.Id(o, "levelId"), OnlineJson.Text(o, "name", MaxReplyTextLength), OnlineJson.Text(o, "author", MaxReplyTextLength),
-        OnlineJson.Whole(o, "plays", 0, long.MaxValue), OnlineJson.Number(o, "rating", 0, 5), OnlineJson.Whole(o, "ratings", 0, long.MaxValue),
-        OnlineJson.Whole(o, "createdAt", 0, long.MaxValue));
+        OnlineJson.Id(o, "levelId"), OnlineJson.Text(o, "levelKey", LevelKeys.MaxLength), OnlineJson.Text(o, "name", MaxReplyTextLength),
+        OnlineJson.Text(o, "author", MaxReplyTextLength), OnlineJson.Whole(o, "plays", 0, long.MaxValue), OnlineJson.Number(o, "rating", 0, 5),
+        OnlineJson.Whole(o, "ratings", 0, long.MaxValue), OnlineJson.Time(o, "createdAt"));
 
     private static byte[] NameBody(string name) => Body(w => w.WriteString("name", name));
 
@@ -136,7 +138,7 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
         if (secret != null) call = call with { Bearer = secret.Token };
         var reply = await http.SendAsync(call).ConfigureAwait(false);
         if (!reply.Answered) return Online.Unreachable<T>("The server cannot be reached: " + reply.Error);
-        if (!reply.Succeeded) return Online.Failed<T>(Refusal(reply), reply.RetryAfter);
+        if (!reply.Succeeded) return Online.Failed<T>(Refusal(reply), reply.Status, reply.RetryAfter);
         try
         {
             return Online.Of(read(reply.Body));

@@ -1,0 +1,170 @@
+using System.Security.Cryptography;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Platform;
+using Kickstand.Engine.Platform.Http;
+using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Replays;
+
+namespace Kickstand.Game.Online;
+
+/// <summary>
+/// The game's side of the server: the SERVER address and the player's name (kept in the
+/// preferences), the identity (made on first use), the poster of finished runs and the fetches
+/// the cards ask for. Off while no SERVER is set: the game is whole without it. Every exchange and
+/// every file it touches runs on a worker; the cards read the tasks it hands them.
+/// </summary>
+public sealed class OnlineGame : IRuntimeModule, IDisposable
+{
+    /// <summary>How often, and how long, a posted run is asked after while the server replays it.</summary>
+    public static readonly TimeSpan PollEvery = TimeSpan.FromSeconds(1.5), PollFor = TimeSpan.FromSeconds(45);
+
+    private readonly Runtime _runtime;
+    private readonly string _dataFolder;
+    private readonly IHttpExchange _http;
+    private readonly LevelLibrary _levels;
+    private readonly Lazy<PlayerSecret?> _secret;
+    private volatile Uri? _server;
+    private RunRecorder? _recorder;
+
+    /// <param name="postsRuns">
+    /// Whether finished runs go to the server: never for the autopilot, a human-model rider or an
+    /// input script (the server cannot tell a script from a person, so the game never sends one).
+    /// </param>
+    public OnlineGame(Runtime runtime, string dataFolder, IHttpExchange http, LevelLibrary levels, bool postsRuns, TimeSpan? pollEvery = null)
+    {
+        _runtime = runtime;
+        _dataFolder = dataFolder;
+        _http = http;
+        _levels = levels;
+        PostsRuns = postsRuns;
+        _secret = new Lazy<PlayerSecret?>(() =>
+        {
+            var secret = PlayerSecret.LoadOrCreate(_dataFolder, out string problem);
+            if (secret == null) _runtime.Log.Error("The game's online identity cannot be kept in the data folder: " + problem);
+            return secret;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        var frame = NextFrameQueue.EnsureInstalled(runtime);
+        Queue = new RunQueue(dataFolder, runtime.Log);
+        Poster = new RunPoster(Client, Queue, NameFor, frame.Post, runtime.Log, pollEvery ?? PollEvery, PollFor);
+        _server = ReadServer(runtime.Prefs.HasKey(PrefKeys.ServerAddress) ? runtime.Prefs.GetString(PrefKeys.ServerAddress) : null);
+    }
+
+    public static OnlineGame? Of(Runtime runtime) => runtime.GetService<OnlineGame>();
+
+    public bool PostsRuns { get; }
+    public RunQueue Queue { get; }
+    public RunPoster Poster { get; }
+
+    /// <summary>The SERVER set now; null while offline.</summary>
+    public Uri? Server => _server;
+    public bool IsOn => _server != null;
+
+    /// <summary>Puts it in the runtime, following the recorder's finished runs; what waits from an earlier game goes now.</summary>
+    public void Install()
+    {
+        _runtime.SetService(this);
+        _runtime.Modules.Add(this);
+        _chosenNameForWorker = ChosenName;
+        _recorder = RunRecorder.Of(_runtime);
+        if (_recorder != null) _recorder.RunEnded += RunRecorded;
+        if (IsOn) Poster.PostWaiting();
+    }
+
+    /// <summary>Sets the SERVER (null or empty: offline), saved with the preferences; false with the reason when the address is refused.</summary>
+    public bool SetServer(string? text, out string problem)
+    {
+        problem = "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            _server = null;
+            _runtime.Prefs.DeleteKey(PrefKeys.ServerAddress);
+            return true;
+        }
+        if (!ServerAddress.TryParse(text, out var address, out problem)) return false;
+        _server = address;
+        _runtime.Prefs.SetString(PrefKeys.ServerAddress, address!.AbsoluteUri);
+        Poster.PostWaiting();
+        return true;
+    }
+
+    /// <summary>The name chosen in SETTINGS, or null while none is (the server then shows one made from the identity).</summary>
+    public string? ChosenName => _runtime.Prefs.HasKey(PrefKeys.PlayerName) && DisplayName.TryCheck(_runtime.Prefs.GetString(PrefKeys.PlayerName), out var n, out _) ? n : null;
+
+    public bool SetName(string text, out string problem)
+    {
+        if (!DisplayName.TryCheck(text, out var name, out problem)) return false;
+        _runtime.Prefs.SetString(PrefKeys.PlayerName, name);
+        _chosenNameForWorker = name;
+        if (IsOn) Poster.SendName(name);
+        return true;
+    }
+
+    /// <summary>A client of the SERVER set now, with the identity (made here on first use, on the worker that asks).</summary>
+    public ServerClient? Client() => _server is Uri server ? new ServerClient(_http, server, _secret.Value) : null;
+
+    // "Rider 1234" from the identity until a name is chosen: the same player, the same name.
+    private string NameFor(PlayerSecret? secret)
+    {
+        string? chosen = _chosenNameForWorker;
+        if (chosen != null) return chosen;
+        int n = secret == null ? 0 : SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(secret.Token))[0] * 37 % 9000 + 1000;
+        return "Rider " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private volatile string? _chosenNameForWorker;
+
+    private void RunRecorded(Replay replay)
+    {
+        if (!ShouldPost(replay)) return;
+        var poster = Poster;
+        // The file is made on a worker: a finish is no reason for the frame to wait.
+        Task.Run(() => poster.Submit(ReplayCodec.Write(replay), LevelKeys.Posted(replay), replay.RecordedUtcTicks));
+    }
+
+    /// <summary>
+    /// Only a finish from the start of one of the game's own levels, ridden by the player: never a
+    /// scripted ride, a run from a checkpoint (the server ranks whole runs), or a level file from
+    /// elsewhere standing in for a number (an author's file is not the board's course).
+    /// </summary>
+    public bool ShouldPost(Replay replay) =>
+        PostsRuns && replay.Outcome == RunOutcome.Finished && replay.StartCheckpoint.Length == 0
+        && _levels.Extra?.Number != replay.Level && LevelNumbers.IsLevel(replay.Level);
+
+    /// <summary>The board of a level as it is on this machine (its file's fingerprint names the board).</summary>
+    public Task<Online<Board>> FetchBoard(int level, int top) => Task.Run(async () =>
+    {
+        if (Client() is not ServerClient client) return Online.Failed<Board>("No SERVER is set: the game is offline");
+        if (!_levels.Has(level) || LevelFingerprint.TryPrintOf(_levels.PathOf(level)) is not LevelPrint print)
+            return Online.Failed<Board>("This level's file cannot be read");
+        return await client.BoardAsync(LevelKeys.Board(level, print.Ride), top).ConfigureAwait(false);
+    });
+
+    /// <summary>
+    /// A board run's replay, to race as the ghost: refused unless it is a finish of this very level
+    /// as it is on this machine, with poses to ride.
+    /// </summary>
+    public Task<Online<Replay>> FetchGhost(int level, string runId) => Task.Run(async () =>
+    {
+        if (Client() is not ServerClient client) return Online.Failed<Replay>("No SERVER is set: the game is offline");
+        var got = await client.RunReplayAsync(runId).ConfigureAwait(false);
+        if (!got.Succeeded) return got;
+        var replay = got.Value!;
+        var print = _levels.Has(level) ? LevelFingerprint.TryPrintOf(_levels.PathOf(level)) : null;
+        if (replay.Level != level || print == null || !print.Matches(replay.LevelHash))
+            return Online.Failed<Replay>("That run was ridden on another course than this level's");
+        if (replay.Outcome != RunOutcome.Finished || replay.Poses.Length == 0)
+            return Online.Failed<Replay>("That run has no finish to race");
+        return got;
+    });
+
+    /// <summary>Races a downloaded run as the ghost of its level, from the next load of it.</summary>
+    public void RaceAgainst(Replay ghost) => _recorder?.RaceAgainst(ghost);
+
+    private static Uri? ReadServer(string? saved) => ServerAddress.TryParse(saved, out var address, out _) ? address : null;
+
+    public void Dispose()
+    {
+        if (_recorder != null) _recorder.RunEnded -= RunRecorded;
+        Poster.Dispose();
+    }
+}
