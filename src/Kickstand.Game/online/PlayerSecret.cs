@@ -54,6 +54,9 @@ public sealed class PlayerSecret
     private static PlayerSecret? TryParse(string text)
     {
         if (text.Length != Base64Url.GetEncodedLength(Bytes)) return null;
+        // The decoder throws on a stray character rather than saying no.
+        foreach (char c in text)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return null;
         Span<byte> bytes = stackalloc byte[Bytes];
         return Base64Url.TryDecodeFromChars(text, bytes, out int written) && written == Bytes ? new PlayerSecret(text) : null;
     }
