@@ -115,7 +115,13 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
 
     private void RunRecorded(Replay replay)
     {
-        if (!ShouldPost(replay)) return;
+        if (!IsOn || !ShouldPost(replay))
+        {
+            bool fromCheckpoint = IsOn && PostsRuns && replay.Outcome == RunOutcome.Finished && replay.StartCheckpoint.Length > 0;
+            Poster.Announce(fromCheckpoint ? new PostStatus(PostStage.None, "Only runs from the start go on the board") : PostStatus.Nothing);
+            return;
+        }
+        Poster.Announce(new PostStatus(PostStage.Posting, "Posting your run"));
         var poster = Poster;
         // The file is made on a worker: a finish is no reason for the frame to wait.
         Task.Run(() => poster.Submit(ReplayCodec.Write(replay), LevelKeys.Posted(replay), replay.RecordedUtcTicks));

@@ -226,11 +226,14 @@ public sealed class RunPoster : IDisposable
     private static string WaitingText(string why, int count) =>
         $"{why}: your run waits to be posted ({count.ToString(CultureInfo.InvariantCulture)} waiting)";
 
-    private void Show(PostStatus status) => _toFrame(() =>
+    private void Show(PostStatus status) => _toFrame(() => Announce(status));
+
+    /// <summary>Sets where the last run stands, on the frame thread.</summary>
+    public void Announce(PostStatus status)
     {
         Status = status;
         StatusChanged?.Invoke(status);
-    });
+    }
 
     public void Dispose()
     {
