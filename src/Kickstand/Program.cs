@@ -85,6 +85,7 @@ public static class Program
             }
             levelFile = (level.Number, options.LevelFile);
         }
+        if (options.VerifyReplay != null) return ReplayVerification.Run(options.VerifyReplay, levelFile, Console.Out);
         if (options.CheckLevels) return CheckLevels(levelFile, options);
         if (options.RenderAudio != null) return RenderAudio(options.RenderAudio);
         if (options.Replay != null) return PlayReplay(options, levelFile);
