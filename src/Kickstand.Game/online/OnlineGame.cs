@@ -163,6 +163,26 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
         return got;
     });
 
+    /// <summary>A page of the community levels in one of the server's orders ("newest", "played", "rated").</summary>
+    public Task<Online<LevelPage>> FetchLevels(string sort, int page) => Task.Run(async () =>
+        Client() is ServerClient client ? await client.LevelsAsync(sort, page).ConfigureAwait(false) : Online.Failed<LevelPage>("No SERVER is set: the game is offline"));
+
+    /// <summary>Downloads a community level into MY LEVELS; its name on success, else why not.</summary>
+    public Task<Online<string>> Download(CommunityLevel level) => Task.Run(async () =>
+    {
+        if (Client() is not ServerClient client) return Online.Failed<string>("No SERVER is set: the game is offline");
+        var file = await client.LevelFileAsync(level.LevelId).ConfigureAwait(false);
+        if (!file.Succeeded) return Online.Failed<string>(file.Error);
+        var (saved, problem) = CommunityDownload.Save(file.Value!, new MyLevels.MyLevelStore(_dataFolder, _runtime.Log));
+        return saved == null ? Online.Failed<string>(problem) : Online.Of(saved.Name);
+    });
+
+    public Task<Online<bool>> Rate(CommunityLevel level, int stars) => Task.Run(async () =>
+        Client() is ServerClient client ? await client.RateAsync(level.LevelId, stars).ConfigureAwait(false) : Online.Failed<bool>("No SERVER is set"));
+
+    public Task<Online<bool>> Report(CommunityLevel level, string reason) => Task.Run(async () =>
+        Client() is ServerClient client ? await client.ReportAsync(level.LevelId, reason).ConfigureAwait(false) : Online.Failed<bool>("No SERVER is set"));
+
     /// <summary>Races a downloaded run as the ghost of its level, from the next load of it.</summary>
     public void RaceAgainst(Replay ghost) => _recorder?.RaceAgainst(ghost);
 

@@ -1,0 +1,195 @@
+using System.Globalization;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Content.Theme;
+
+namespace Kickstand.Game.Online;
+
+/// <summary>
+/// The COMMUNITY card: the levels players have published, newest, most played or best rated first,
+/// a page at a time; each with its author, plays and stars, and DOWNLOAD (into MY LEVELS), RATE
+/// (the server takes stars only from a player who has finished it) and REPORT. Every call runs off
+/// the frame thread, with a progress mark while it goes and the reason when it fails.
+/// </summary>
+public sealed class CommunityView : Behaviour
+{
+    public static readonly string[] Sorts = ["newest", "played", "rated"];
+    public const int Shown = 6;
+
+    public SceneObject? Canvas { get; set; }
+    public UiText? Status { get; set; }
+    public UiText? PageLabel { get; set; }
+    public UiButton? Earlier { get; set; }
+    public UiButton? Later { get; set; }
+    public UiButton[] SortButtons { get; } = new UiButton[3];
+    public List<CommunitySlot> Slots { get; } = new(Shown);
+    /// <summary>The row of one to five stars RATE brings up for its level.</summary>
+    public SceneObject? StarPicker { get; set; }
+    public UiText? StarPrompt { get; set; }
+
+    private CommunitySlot? _rating;
+
+    private readonly ProgressText _progress = new();
+    private Task<Online<LevelPage>>? _page;
+    private Task<Online<string>>? _downloaded;
+    private Task<Online<bool>>? _sent;
+    private string _sentSays = "";
+    private int _sort, _pageNumber;
+    private bool _more;
+
+    public bool IsOpen => Canvas is { ActiveSelf: true };
+    public string Sort => Sorts[_sort];
+    public LevelPage? Page { get; private set; }
+
+    public void Open()
+    {
+        Canvas?.SetActive(true);
+        Load(_sort, 0);
+    }
+
+    public void Close() => Canvas?.SetActive(false);
+
+    public void SortBy(int sort) => Load(sort, 0);
+
+    public void Turn(int by)
+    {
+        if (by < 0 && _pageNumber == 0) return;
+        if (by > 0 && !_more) return;
+        Load(_sort, _pageNumber + by);
+    }
+
+    private void Load(int sort, int page)
+    {
+        _sort = sort;
+        _pageNumber = page;
+        Page = null;
+        _more = false;
+        for (int i = 0; i < SortButtons.Length; i++)
+            if (SortButtons[i] != null) SortButtons[i].Interactable = i != sort;
+        foreach (var slot in Slots) Clear(slot);
+        StarPicker?.SetActive(false);
+        _rating = null;
+        Buttons();
+        var online = OnlineGame.Of(Runtime);
+        if (online is not { IsOn: true })
+        {
+            Say("The game is offline: set a SERVER under SETTINGS to see the community's levels", busy: false);
+            return;
+        }
+        _page = online.FetchLevels(Sort, page);
+        Say("Fetching the levels", busy: true);
+    }
+
+    public void Download(CommunitySlot slot)
+    {
+        if (slot.Level is not { } level || OnlineGame.Of(Runtime) is not { } online) return;
+        _downloaded = online.Download(level);
+        Say("Downloading " + OnlineText.ForDrawing(level.Name, 40), busy: true);
+    }
+
+    /// <summary>RATE on a level: the stars to give it come up.</summary>
+    public void ChooseStars(CommunitySlot slot)
+    {
+        if (slot.Level is not { } level) return;
+        _rating = slot;
+        StarPicker?.SetActive(true);
+        if (StarPrompt != null) StarPrompt.Text = "STARS FOR " + OnlineText.ForDrawing(level.Name, 24).ToUpperInvariant();
+    }
+
+    /// <summary>One of the picker's stars: sent for the level RATE was pressed on.</summary>
+    public void GiveStars(int stars)
+    {
+        StarPicker?.SetActive(false);
+        if (_rating != null) Rate(_rating, stars);
+        _rating = null;
+    }
+
+    public void Rate(CommunitySlot slot, int stars)
+    {
+        if (slot.Level is not { } level || OnlineGame.Of(Runtime) is not { } online) return;
+        _sent = online.Rate(level, stars);
+        _sentSays = $"Rated {OnlineText.ForDrawing(level.Name, 40)} {new string('★', stars)}";
+        Say("Sending your stars", busy: true);
+    }
+
+    public void Report(CommunitySlot slot)
+    {
+        if (slot.Level is not { } level || OnlineGame.Of(Runtime) is not { } online) return;
+        _sent = online.Report(level, "reported from the game");
+        _sentSays = $"Reported {OnlineText.ForDrawing(level.Name, 40)}: thank you";
+        Say("Sending the report", busy: true);
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        if (_page is { IsCompleted: true } page)
+        {
+            _page = null;
+            Fill(page.Result);
+        }
+        if (_downloaded is { IsCompleted: true } downloaded)
+        {
+            _downloaded = null;
+            var got = downloaded.Result;
+            Say(got.Succeeded ? OnlineText.ForDrawing(got.Value, 40) + " is in MY LEVELS" : got.Error, busy: false);
+        }
+        if (_sent is { IsCompleted: true } sent)
+        {
+            _sent = null;
+            var got = sent.Result;
+            Say(got.Succeeded ? _sentSays : got.Status == 403 ? "Finish a level before you rate it" : got.Error, busy: false);
+        }
+        if (Status != null && _progress.Busy)
+        {
+            string line = _progress.At(Time.RealTime);
+            if (!ReferenceEquals(Status.Text, line)) Status.Text = line;
+        }
+    }
+
+    private void Fill(Online<LevelPage> fetched)
+    {
+        if (!fetched.Succeeded)
+        {
+            Say(fetched.Error, busy: false);
+            return;
+        }
+        var page = fetched.Value!;
+        Page = page;
+        _more = page.More;
+        int i = 0;
+        foreach (var level in page.Levels.Take(Shown)) Put(Slots[i++], level);
+        Buttons();
+        Say(page.Levels.Length == 0 ? "No levels here yet: publish one from MY LEVELS" : "", busy: false);
+    }
+
+    private void Buttons()
+    {
+        if (PageLabel != null) PageLabel.Text = "PAGE " + (_pageNumber + 1).ToString(CultureInfo.InvariantCulture);
+        if (Earlier != null) Earlier.Interactable = _pageNumber > 0;
+        if (Later != null) Later.Interactable = _more;
+    }
+
+    private static void Put(CommunitySlot slot, CommunityLevel level)
+    {
+        slot.Level = level;
+        slot.Root.SetActive(true);
+        slot.Name.Text = OnlineText.ForDrawing(level.Name, 40);
+        slot.Author.Text = "by " + DisplayName.ForDrawing(level.Author);
+        string rating = level.Ratings == 0 ? "no stars yet" : $"{ThemeGlyphs.Star} {level.Rating.ToString("0.0", CultureInfo.InvariantCulture)} ({level.Ratings.ToString(CultureInfo.InvariantCulture)})";
+        slot.Standing.Text = $"{level.Plays.ToString(CultureInfo.InvariantCulture)} finishes · {rating}";
+    }
+
+    private static void Clear(CommunitySlot slot)
+    {
+        slot.Level = null;
+        slot.Name.Text = slot.Author.Text = slot.Standing.Text = "";
+        slot.Root.SetActive(false);
+    }
+
+    private void Say(string message, bool busy)
+    {
+        _progress.Set(message, busy);
+        if (Status != null) Status.Text = _progress.At(Time.RealTime);
+    }
+}
