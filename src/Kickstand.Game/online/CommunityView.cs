@@ -14,7 +14,9 @@ namespace Kickstand.Game.Online;
 public sealed class CommunityView : Behaviour
 {
     public static readonly string[] Sorts = ["newest", "played", "rated"];
-    public const int Shown = 6;
+    public const int Shown = 5;
+    /// <summary>The most of a level's name a line shows (the rest is an ellipsis): the widest letters still fit it.</summary>
+    public const int NameShown = 24;
 
     public SceneObject? Canvas { get; set; }
     public UiText? Status { get; set; }
@@ -25,7 +27,6 @@ public sealed class CommunityView : Behaviour
     public List<CommunitySlot> Slots { get; } = new(Shown);
     /// <summary>The row of one to five stars RATE brings up for its level.</summary>
     public SceneObject? StarPicker { get; set; }
-    public UiText? StarPrompt { get; set; }
 
     private CommunitySlot? _rating;
 
@@ -34,8 +35,8 @@ public sealed class CommunityView : Behaviour
     private Task<Online<string>>? _downloaded;
     private Task<Online<bool>>? _sent;
     private string _sentSays = "";
-    private int _sort, _pageNumber;
-    private bool _more;
+    private int _sort, _pageNumber, _offset, _shownPage;
+    private bool _more, _toLastChunk;
 
     public bool IsOpen => Canvas is { ActiveSelf: true };
     public string Sort => Sorts[_sort];
@@ -51,17 +52,26 @@ public sealed class CommunityView : Behaviour
 
     public void SortBy(int sort) => Load(sort, 0);
 
+    /// <summary>The next or the earlier five: within the server's page while it has them, else its next or earlier page.</summary>
     public void Turn(int by)
     {
-        if (by < 0 && _pageNumber == 0) return;
-        if (by > 0 && !_more) return;
-        Load(_sort, _pageNumber + by);
+        int count = Page?.Levels.Length ?? 0;
+        if (by > 0)
+        {
+            if (_offset + Shown < count) ShowChunk(_offset + Shown, _shownPage + 1);
+            else if (_more) Load(_sort, _pageNumber + 1, _shownPage + 1);
+        }
+        else if (_offset > 0) ShowChunk(_offset - Shown, _shownPage - 1);
+        else if (_pageNumber > 0) Load(_sort, _pageNumber - 1, _shownPage - 1, toLastChunk: true);
     }
 
-    private void Load(int sort, int page)
+    private void Load(int sort, int page, int shownPage = 0, bool toLastChunk = false)
     {
         _sort = sort;
         _pageNumber = page;
+        _shownPage = shownPage;
+        _toLastChunk = toLastChunk;
+        _offset = 0;
         Page = null;
         _more = false;
         for (int i = 0; i < SortButtons.Length; i++)
@@ -93,7 +103,7 @@ public sealed class CommunityView : Behaviour
         if (slot.Level is not { } level) return;
         _rating = slot;
         StarPicker?.SetActive(true);
-        if (StarPrompt != null) StarPrompt.Text = "STARS FOR " + OnlineText.ForDrawing(level.Name, 24).ToUpperInvariant();
+        Say("How many stars for " + OnlineText.Shortened(level.Name, NameShown) + "?", busy: false);
     }
 
     /// <summary>One of the picker's stars: sent for the level RATE was pressed on.</summary>
@@ -118,6 +128,18 @@ public sealed class CommunityView : Behaviour
         _sent = online.Report(level, "reported from the game");
         _sentSays = $"Reported {OnlineText.ForDrawing(level.Name, 40)}: thank you";
         Say("Sending the report", busy: true);
+    }
+
+    /// <summary>
+    /// Waits for the answers asked for (the card itself never waits: it shows them when they come);
+    /// for tests on the virtual clock, so what they see does not hang on how busy the machine is.
+    /// </summary>
+    public bool WaitForAnswers(TimeSpan timeout)
+    {
+        if (_page is { } page && !page.Wait(timeout)) return false;
+        if (_downloaded is { } downloaded && !downloaded.Wait(timeout)) return false;
+        if (_sent is { } sent && !sent.Wait(timeout)) return false;
+        return true;
     }
 
     protected override void Update()
@@ -157,24 +179,39 @@ public sealed class CommunityView : Behaviour
         var page = fetched.Value!;
         Page = page;
         _more = page.More;
-        int i = 0;
-        foreach (var level in page.Levels.Take(Shown)) Put(Slots[i++], level);
-        Buttons();
+        int last = page.Levels.Length == 0 ? 0 : (page.Levels.Length - 1) / Shown * Shown;
+        ShowChunk(_toLastChunk ? last : 0, _shownPage);
         Say(page.Levels.Length == 0 ? "No levels here yet: publish one from MY LEVELS" : "", busy: false);
+    }
+
+    private void ShowChunk(int offset, int shownPage)
+    {
+        _offset = offset;
+        _shownPage = Math.Max(shownPage, 0);
+        StarPicker?.SetActive(false);
+        _rating = null;
+        var levels = Page?.Levels ?? [];
+        for (int i = 0; i < Slots.Count; i++)
+        {
+            if (offset + i < levels.Length) Put(Slots[i], levels[offset + i]);
+            else Clear(Slots[i]);
+        }
+        Buttons();
     }
 
     private void Buttons()
     {
-        if (PageLabel != null) PageLabel.Text = "PAGE " + (_pageNumber + 1).ToString(CultureInfo.InvariantCulture);
-        if (Earlier != null) Earlier.Interactable = _pageNumber > 0;
-        if (Later != null) Later.Interactable = _more;
+        int count = Page?.Levels.Length ?? 0;
+        if (PageLabel != null) PageLabel.Text = "PAGE " + (_shownPage + 1).ToString(CultureInfo.InvariantCulture);
+        if (Earlier != null) Earlier.Interactable = _offset > 0 || _pageNumber > 0;
+        if (Later != null) Later.Interactable = _offset + Shown < count || _more;
     }
 
     private static void Put(CommunitySlot slot, CommunityLevel level)
     {
         slot.Level = level;
         slot.Root.SetActive(true);
-        slot.Name.Text = OnlineText.ForDrawing(level.Name, 40);
+        slot.Name.Text = OnlineText.Shortened(level.Name, NameShown);
         slot.Author.Text = "by " + DisplayName.ForDrawing(level.Author);
         string rating = level.Ratings == 0 ? "no stars yet" : $"{ThemeGlyphs.Star} {level.Rating.ToString("0.0", CultureInfo.InvariantCulture)} ({level.Ratings.ToString(CultureInfo.InvariantCulture)})";
         slot.Standing.Text = $"{level.Plays.ToString(CultureInfo.InvariantCulture)} finishes · {rating}";

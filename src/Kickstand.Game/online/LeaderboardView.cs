@@ -15,7 +15,7 @@ namespace Kickstand.Game.Online;
 /// </summary>
 public sealed class LeaderboardView : Behaviour
 {
-    public const int TopShown = 8, AroundShown = 5, Slots = TopShown + 1 + AroundShown;
+    public const int TopShown = 6, AroundShown = 5, Slots = TopShown + 1 + AroundShown;
 
     public SceneObject? Canvas { get; set; }
     public UiText? Heading { get; set; }
@@ -86,6 +86,17 @@ public sealed class LeaderboardView : Behaviour
         if (slot.Row is not BoardRow row || OnlineGame.Of(Runtime) is not { } online) return;
         _ghost = online.FetchGhost(Level, row.RunId);
         SetStatus("Downloading " + DisplayName.ForDrawing(row.Name) + "'s run", busy: true);
+    }
+
+    /// <summary>
+    /// Waits for the answers asked for (the card itself never waits: it shows them when they come);
+    /// for tests on the virtual clock, so what they see does not hang on how busy the machine is.
+    /// </summary>
+    public bool WaitForAnswers(TimeSpan timeout)
+    {
+        if (_board is { } board && !board.Wait(timeout)) return false;
+        if (_ghost is { } ghost && !ghost.Wait(timeout)) return false;
+        return true;
     }
 
     protected override void Update()

@@ -33,4 +33,11 @@ public static class OnlineText
         }
         return kept.Length == 0 ? "?" : kept.ToString();
     }
+
+    /// <summary>As <see cref="ForDrawing"/>, cut to <paramref name="maxLength"/> with an ellipsis when longer.</summary>
+    public static string Shortened(string? untrusted, int maxLength)
+    {
+        string clean = ForDrawing(untrusted, maxLength + 1);
+        return clean.Length <= maxLength ? clean : clean[..(maxLength - 1)].TrimEnd() + "…";
+    }
 }

@@ -24,6 +24,36 @@ internal sealed class FakeBoardServer
 
     public FakeBoardServer() => Exchange = new ScriptedHttpExchange(Answer);
 
+    private object? _seededBoard;
+    private object? _seededLevels;
+
+    /// <summary>
+    /// A board of <paramref name="count"/> riders with names as wide as names go, the caller at rank
+    /// <paramref name="meAt"/> with two either side, in place of the runs posted.
+    /// </summary>
+    public void FillBoard(int count, int meAt)
+    {
+        var rows = Enumerable.Range(1, count).Select(rank => new
+        {
+            rank, playerId = "p" + rank.ToString(CultureInfo.InvariantCulture), name = rank % 2 == 0 ? new string('W', 20) : "Rider " + rank.ToString(CultureInfo.InvariantCulture),
+            timeMs = 30_000 + rank * 1_234L, runId = "run" + rank.ToString(CultureInfo.InvariantCulture),
+        }).ToArray();
+        lock (_gate)
+            _seededBoard = new { levelKey = LevelKey, top = rows.Take(10).ToArray(), me = rows[meAt - 1], around = rows.Skip(meAt - 3).Take(5).ToArray() };
+    }
+
+    /// <summary>A first page of community levels with names and authors as long as they go, and more to come.</summary>
+    public void FillLevels(int count)
+    {
+        var levels = Enumerable.Range(1, count).Select(i => new
+        {
+            levelId = "lvl" + i.ToString(CultureInfo.InvariantCulture), levelKey = "player:lvl" + i.ToString(CultureInfo.InvariantCulture) + ":00",
+            name = i % 2 == 0 ? new string('W', 40) : "Hill " + i.ToString(CultureInfo.InvariantCulture), author = new string('M', 20),
+            plays = 123456L * i, rating = 4.5, ratings = 9999L, createdAt = "2027-01-04T17:00:00Z",
+        }).ToArray();
+        lock (_gate) _seededLevels = new { levels = levels.Take(20).ToArray(), page = 0, more = true };
+    }
+
     public int RunsPosted
     {
         get { lock (_gate) return _runs.Count; }
@@ -62,8 +92,10 @@ internal sealed class FakeBoardServer
                 if (path.EndsWith("/replay", StringComparison.Ordinal)) return HttpReply.Of(200, run.Replay);
                 return Json(200, new { runId = run.RunId, status = "verified", levelKey = run.LevelKey, timeMs = run.TimeMs, rank = Rank(run.RunId) is int r and > 0 ? r : (int?)null });
             }
+            if (call.Method == "GET" && path == "/v1/levels" && _seededLevels != null) return Json(200, _seededLevels);
             if (call.Method == "GET" && path.StartsWith("/v1/boards/", StringComparison.Ordinal))
             {
+                if (_seededBoard != null) return Json(200, _seededBoard);
                 var top = Best().Select((r, i) => new { rank = i + 1, playerId = Id(r.Player), name = _players[r.Player], timeMs = r.TimeMs, runId = r.RunId }).ToArray();
                 var me = top.FirstOrDefault(r => r.playerId == Id(player));
                 return Json(200, new { levelKey = Uri.UnescapeDataString(path["/v1/boards/".Length..]), top, me, around = me == null ? [] : new[] { me } });
