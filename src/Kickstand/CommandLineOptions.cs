@@ -70,7 +70,7 @@ public sealed class CommandLineOptions
         "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
-        "                 [--star-targets DIR] [--render-audio DIR] [--verify-replay FILE] [--server URL|off] [--version] [--help]";
+        "                 [--star-targets DIR] [--render-audio DIR] [--verify-replay FILE] [--server URL] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()

@@ -183,6 +183,21 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
     public Task<Online<bool>> Report(CommunityLevel level, string reason) => Task.Run(async () =>
         Client() is ServerClient client ? await client.ReportAsync(level.LevelId, reason).ConfigureAwait(false) : Online.Failed<bool>("No SERVER is set"));
 
+    /// <summary>
+    /// Publishes a level of MY LEVELS with the author's own finish of it (the server replays the run on
+    /// the file before it lists the level): the file as saved, and a replay of a whole run on that very
+    /// file. Anything else is refused here, before a byte is sent. The level's id on the server on success.
+    /// </summary>
+    public Task<Online<string>> Publish(byte[] levelFile, Replay run) => Task.Run(async () =>
+    {
+        if (Client() is not ServerClient client) return Online.Failed<string>("No SERVER is set: the game is offline");
+        if (run.Outcome != RunOutcome.Finished || run.StartCheckpoint.Length > 0)
+            return Online.Failed<string>("A level goes out with a finish of it from the start");
+        if (!run.LevelHash.AsSpan().SequenceEqual(LevelFingerprint.OfText(levelFile)))
+            return Online.Failed<string>("That run was ridden on another version of the level: ride it again as it is now");
+        return await client.PublishLevelAsync(levelFile, ReplayCodec.Write(run)).ConfigureAwait(false);
+    });
+
     /// <summary>Races a downloaded run as the ghost of its level, from the next load of it.</summary>
     public void RaceAgainst(Replay ghost) => _recorder?.RaceAgainst(ghost);
 

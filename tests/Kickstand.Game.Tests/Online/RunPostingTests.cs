@@ -133,4 +133,25 @@ public sealed class RunPostingTests : IDisposable
             Assert.Empty(online2.Queue.Entries());
         }
     }
+
+    [Fact]
+    public async Task A_level_goes_out_only_with_a_whole_finish_ridden_on_that_very_file()
+    {
+        var server = new FakeBoardServer();
+        var (rig, online) = Game(server, postsRuns: true);
+        using var _ = rig;
+        byte[] file = File.ReadAllBytes(LevelLibrary.Find().PathOf(2));
+        var otherCourse = await online.Publish(file, OnlineRuns.Run(level: 1));
+        Assert.Contains("another version of the level", otherCourse.Error);
+        var fromCheckpoint = await online.Publish(file, OnlineRuns.Run(level: 2, checkpoint: "CheckPoint1"));
+        Assert.Contains("from the start", fromCheckpoint.Error);
+        var crash = await online.Publish(file, OnlineRuns.Run(level: 2, outcome: RunOutcome.Crashed));
+        Assert.Contains("from the start", crash.Error);
+        Assert.DoesNotContain(server.Exchange.Calls, c => c.Address.AbsolutePath == "/v1/levels");
+
+        await online.Publish(file, OnlineRuns.Run(level: 2));
+        var call = Assert.Single(server.Exchange.Calls, c => c.Address.AbsolutePath == "/v1/levels");
+        Assert.StartsWith("multipart/form-data; boundary=", call.ContentType);
+        Assert.NotNull(call.Bearer);
+    }
 }
