@@ -35,8 +35,11 @@ internal sealed class FakeBoardServer
     {
         var rows = Enumerable.Range(1, count).Select(rank => new
         {
-            rank, playerId = "p" + rank.ToString(CultureInfo.InvariantCulture), name = rank % 2 == 0 ? new string('W', 20) : "Rider " + rank.ToString(CultureInfo.InvariantCulture),
-            timeMs = 30_000 + rank * 1_234L, runId = "run" + rank.ToString(CultureInfo.InvariantCulture),
+            rank,
+            playerId = "p" + rank.ToString(CultureInfo.InvariantCulture),
+            name = rank % 2 == 0 ? new string('W', 20) : "Rider " + rank.ToString(CultureInfo.InvariantCulture),
+            timeMs = 30_000 + rank * 1_234L,
+            runId = "run" + rank.ToString(CultureInfo.InvariantCulture),
         }).ToArray();
         lock (_gate)
             _seededBoard = new { levelKey = LevelKey, top = rows.Take(10).ToArray(), me = rows[meAt - 1], around = rows.Skip(meAt - 3).Take(5).ToArray() };
@@ -47,9 +50,14 @@ internal sealed class FakeBoardServer
     {
         var levels = Enumerable.Range(1, count).Select(i => new
         {
-            levelId = "lvl" + i.ToString(CultureInfo.InvariantCulture), levelKey = "player:lvl" + i.ToString(CultureInfo.InvariantCulture) + ":00",
-            name = i % 2 == 0 ? new string('W', 40) : "Hill " + i.ToString(CultureInfo.InvariantCulture), author = new string('M', 20),
-            plays = 123456L * i, rating = 4.5, ratings = 9999L, createdAt = "2027-01-04T17:00:00Z",
+            levelId = "lvl" + i.ToString(CultureInfo.InvariantCulture),
+            levelKey = "player:lvl" + i.ToString(CultureInfo.InvariantCulture) + ":00",
+            name = i % 2 == 0 ? new string('W', 40) : "Hill " + i.ToString(CultureInfo.InvariantCulture),
+            author = new string('M', 20),
+            plays = 123456L * i,
+            rating = 4.5,
+            ratings = 9999L,
+            createdAt = "2027-01-04T17:00:00Z",
         }).ToArray();
         lock (_gate) _seededLevels = new { levels = levels.Take(20).ToArray(), page = 0, more = true };
     }
