@@ -214,7 +214,8 @@ public sealed class CommunityView : Behaviour
         slot.Name.Text = OnlineText.Shortened(level.Name, NameShown);
         slot.Author.Text = "by " + DisplayName.ForDrawing(level.Author);
         string rating = level.Ratings == 0 ? "no stars yet" : $"{ThemeGlyphs.Star} {level.Rating.ToString("0.0", CultureInfo.InvariantCulture)} ({level.Ratings.ToString(CultureInfo.InvariantCulture)})";
-        slot.Standing.Text = $"{level.Plays.ToString(CultureInfo.InvariantCulture)} finishes · {rating}";
+        string finishes = level.Plays == 1 ? "1 finish" : level.Plays.ToString(CultureInfo.InvariantCulture) + " finishes";
+        slot.Standing.Text = $"{finishes} · {rating}";
     }
 
     private static void Clear(CommunitySlot slot)

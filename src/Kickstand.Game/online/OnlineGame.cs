@@ -170,10 +170,10 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
     /// <summary>Downloads a community level into MY LEVELS; its name on success, else why not.</summary>
     public Task<Online<string>> Download(CommunityLevel level) => Task.Run(async () =>
     {
-        if (Client() is not ServerClient client) return Online.Failed<string>("No SERVER is set: the game is offline");
+        if (_server is not Uri server || Client() is not ServerClient client) return Online.Failed<string>("No SERVER is set: the game is offline");
         var file = await client.LevelFileAsync(level.LevelId).ConfigureAwait(false);
         if (!file.Succeeded) return Online.Failed<string>(file.Error);
-        var (saved, problem) = CommunityDownload.Save(file.Value!, new MyLevels.MyLevelStore(_dataFolder, _runtime.Log));
+        var (saved, problem) = CommunityDownload.Save(file.Value!, new MyLevels.MyLevelStore(_dataFolder, _runtime.Log), server.Host + "/" + level.LevelId);
         return saved == null ? Online.Failed<string>(problem) : Online.Of(saved.Name);
     });
 

@@ -197,7 +197,7 @@ public sealed class RunPoster : IDisposable
                 Show(new PostStatus(PostStage.Refused, "The server refused your run: " + OnlineText.ForDrawing(s.Reason, 120), LevelKey: run.LevelKey));
             else
             {
-                string time = s.TimeMs is long ms ? (ms / 1000.0).ToString("0.000", CultureInfo.InvariantCulture) + " s" : "";
+                string time = s.TimeMs is long ms ? Race.ResultTexts.Time(ms / 1000f) : "";
                 string text = s.Rank is long rank ? $"On the board: #{rank.ToString(CultureInfo.InvariantCulture)} with {time}" : $"Verified at {time}; your best on the board stays";
                 Show(new PostStatus(PostStage.Verified, text, Rank: s.Rank, LevelKey: run.LevelKey));
             }
