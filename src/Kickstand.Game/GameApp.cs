@@ -39,7 +39,7 @@ public static class GameApp
         // A saved value of the wrong kind goes before anything reads it, so its first-run default is written.
         PrefKeys.DropWrongKinds(runtime.Prefs, runtime.Log);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
-        var content = GameContent.MakeInBackground();
+        var content = options.Unwatched ? GameContent.MakeForPlayback() : GameContent.MakeInBackground();
         runtime.SetService(content);
         LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
         RegisterResources(runtime, content, library);

@@ -18,6 +18,7 @@ namespace Kickstand.Game;
 /// <param name="DataFolder">The data folder, where the online identity and the runs waiting for the server are kept; null: never online.</param>
 /// <param name="Server">--server: the SERVER address to set (saved as if set in SETTINGS), "" to go offline; null leaves it as saved.</param>
 /// <param name="ScriptedInput">An --input script plays instead of the player: its runs are never posted.</param>
+/// <param name="Unwatched">A headless playback nobody watches or hears (a run being verified): no sound or showroom is made ahead.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -35,7 +36,8 @@ public sealed record LaunchOptions(
     float? Cruise = null,
     string? DataFolder = null,
     string? Server = null,
-    bool ScriptedInput = false)
+    bool ScriptedInput = false,
+    bool Unwatched = false)
 {
     /// <summary>Whether the runs of this game are the player's own, to be posted: no autopilot, human-model rider, script or sweep.</summary>
     public bool PlayerRides => !Autopilot && Human == null && !ScriptedInput && !SweepTiming && Replay == null;

@@ -16,44 +16,67 @@ catch (ArgumentException e)
     Console.Error.WriteLine(ServerOptions.Usage);
     return 2;
 }
-var settings = options.Settings;
-switch (options.Command)
+if (options.Command is "serve" or "worker" && StartProblem(options.Command, options.Settings) is string problem)
 {
-    case "migrate":
+    Console.Error.WriteLine("kickstand-server: " + problem);
+    return 2;
+}
+return options.Command switch
+{
+    "migrate" => await Migrate(options.Settings),
+    "restore-level" => await Moderate(options.Settings, options.LevelId!.Value, restore: true),
+    "remove-level" => await Moderate(options.Settings, options.LevelId!.Value, restore: false),
+    "worker" => await Work(options.Settings),
+    _ => await Serve(options.Settings, options.Urls),
+};
+
+static async Task<int> Serve(ServerSettings settings, string urls)
+{
+    await using var app = await ServerApp.BuildAsync(settings, ["--urls", urls]);
+    await app.RunAsync();
+    return 0;
+}
+
+// Verifiers only, no HTTP: as many of these as there are machines to spare, all on one database.
+static async Task<int> Work(ServerSettings settings)
+{
+    using var db = ServerApp.OpenDatabase(settings);
+    await Migrations.ApplyAsync(db);
+    var builder = Host.CreateApplicationBuilder();
+    ServerApp.AddServices(builder.Services, settings, db);
+    builder.Services.AddHostedService(s => s.GetRequiredService<Verifier>());
+    await builder.Build().RunAsync();
+    return 0;
+}
+
+static async Task<int> Migrate(ServerSettings settings)
+{
+    using var db = ServerApp.OpenDatabase(settings);
+    await Migrations.ApplyAsync(db);
+    Console.WriteLine($"the schema is at version {Migrations.Latest(db)}");
+    return 0;
+}
+
+// The operator's word on a reported level.
+static async Task<int> Moderate(ServerSettings settings, long levelId, bool restore)
+{
+    using var db = ServerApp.OpenDatabase(settings);
+    await Migrations.ApplyAsync(db);
+    if (!await new LevelStore(db, TimeProvider.System).ModerateAsync(levelId, restore))
     {
-        using var db = ServerApp.OpenDatabase(settings);
-        await Migrations.ApplyAsync(db);
-        Console.WriteLine($"the schema is at version {Migrations.Latest(db)}");
-        return 0;
+        Console.Error.WriteLine($"kickstand-server: there is no level {levelId}.");
+        return 1;
     }
-    case "restore-level" or "remove-level":
-    {
-        using var db = ServerApp.OpenDatabase(settings);
-        await Migrations.ApplyAsync(db);
-        bool restore = options.Command == "restore-level";
-        if (!await new LevelStore(db, TimeProvider.System).ModerateAsync(options.LevelId!.Value, restore))
-        {
-            Console.Error.WriteLine($"kickstand-server: there is no level {options.LevelId}.");
-            return 1;
-        }
-        Console.WriteLine(restore ? $"level {options.LevelId} is shown again" : $"level {options.LevelId} is removed");
-        return 0;
-    }
-    case "worker":
-    {
-        // Verifiers only, no HTTP: as many of these as there are machines to spare, all on one database.
-        using var db = ServerApp.OpenDatabase(settings);
-        await Migrations.ApplyAsync(db);
-        var builder = Host.CreateApplicationBuilder();
-        ServerApp.AddServices(builder.Services, settings, db);
-        builder.Services.AddHostedService(s => s.GetRequiredService<Verifier>());
-        await builder.Build().RunAsync();
-        return 0;
-    }
-    default:
-    {
-        await using var app = await ServerApp.BuildAsync(settings, ["--urls", options.Urls]);
-        await app.RunAsync();
-        return 0;
-    }
+    Console.WriteLine(restore ? $"level {levelId} is shown again" : $"level {levelId} is removed");
+    return 0;
+}
+
+// What a server or worker cannot do its work without, found before it listens or claims a run.
+static string? StartProblem(string command, ServerSettings settings)
+{
+    if (!Directory.Exists(settings.LevelsDir) || new BuiltInLevels(settings.LevelsDir).Count == 0)
+        return $"there are no level files in {settings.LevelsDir} (--levels DIR names the game's levels folder)";
+    if ((command == "worker" || settings.Verifiers > 0) && !File.Exists(settings.GameProgram))
+        return $"the game program {settings.GameProgram} is not there to verify runs with (--game PATH names Kickstand.dll)";
+    return null;
 }

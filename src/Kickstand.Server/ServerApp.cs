@@ -8,6 +8,7 @@ using Kickstand.Server.Verification;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Kickstand.Server;
 
@@ -41,8 +42,11 @@ public static class ServerApp
             f.ValueCountLimit = 16;
             f.MultipartHeadersCountLimit = 8;
         });
+        // A line per request is the reverse proxy's job; the server logs what it decides.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         configure?.Invoke(builder);
         var app = builder.Build();
+        ErrorReplies.Use(app);
         app.MapGet("/v1/info", () => Results.Ok(new { simulationVersion = SimulationVersion.Current, maxReplayBytes = ReplayIntake.MaxBytes }));
         PlayerEndpoints.Map(app);
         RunEndpoints.Map(app);

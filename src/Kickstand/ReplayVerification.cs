@@ -47,7 +47,7 @@ internal static class ReplayVerification
         using var log = new Log();
         using var runtime = new Runtime(new PreferenceStore(null, log), log);
         GameServices.InstallScripted(runtime);
-        string firstScene = GameApp.Configure(runtime, new LaunchOptions(LevelFile: levelFile, Replay: replay));
+        string firstScene = GameApp.Configure(runtime, new LaunchOptions(LevelFile: levelFile, Replay: replay, Unwatched: true));
         var player = runtime.Modules.OfType<ReplayPlayer>().Single();
         var host = new HeadlessHost(runtime, new HostSettings { Input = player.Input, FrameDeltas = player.NextDelta });
         runtime.Scenes.LoadNow(firstScene);

@@ -97,8 +97,19 @@ public abstract class ServerApiSuite
             middle.GetProperty("around").EnumerateArray().Select(r => r.GetProperty("playerId").GetInt64()));
         var run = await ServerRig.Json(await rig.Anonymous().GetAsync($"/v1/runs/{runIds[5]}"));
         Assert.False(run.TryGetProperty("rank", out _), "a run that is not its player's best has no rank");
+        // Ghosts are kept for board runs only: a beaten best's and a slower run's replay are gone.
+        Assert.Equal([1, 2, 3], await rig.Anonymous().GetByteArrayAsync($"/v1/runs/{runIds[3]}/replay"));
+        foreach (int gone in new[] { 0, 5, 9 })
+            Assert.Equal(HttpStatusCode.NotFound, (await rig.Anonymous().GetAsync($"/v1/runs/{runIds[gone]}/replay")).StatusCode);
 
         Assert.Equal(HttpStatusCode.BadRequest, (await rig.Anonymous().GetAsync($"/v1/boards/{key}?top=101")).StatusCode);
+        // What the framework refuses by itself answers in the API's shape too.
+        foreach (string address in new[] { $"/v1/boards/{key}?top=many", "/v1/nowhere", "/v1/runs/abc" })
+        {
+            var refused = await rig.Anonymous().GetAsync(address);
+            Assert.True(refused.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.NotFound, $"{address}: {refused.StatusCode}");
+            Assert.False(string.IsNullOrEmpty((await ServerRig.Json(refused)).GetProperty("error").GetString()), address);
+        }
         Assert.Equal(HttpStatusCode.BadRequest, (await rig.Anonymous().GetAsync("/v1/boards/builtin:1:ABC")).StatusCode);
         var empty = await ServerRig.Json(await rig.Anonymous().GetAsync($"/v1/boards/{BuiltInKey(2)}"));
         Assert.Empty(empty.GetProperty("top").EnumerateArray());
@@ -156,10 +167,7 @@ public abstract class ServerApiSuite
         await using var rig = await StartAsync(s => s with { ReportsToHide = 2 });
         var (author, _) = await rig.PlayerAsync("Maker");
         // The author's own course: level 1's, renamed (the name is no part of what a ride reads).
-        string text = File.ReadAllText(Path.Combine(RecordedRuns.LevelsDir, "Level1.json"));
-        var json = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
-        json["name"] = "Maker's Loop";
-        byte[] levelFile = Encoding.UTF8.GetBytes(json.ToJsonString());
+        byte[] levelFile = Renamed(File.ReadAllBytes(Path.Combine(RecordedRuns.LevelsDir, "Level1.json")), "Maker's Loop");
 
         var published = await author.PostAsync("/v1/levels", Publish(levelFile, RecordedRuns.Level1));
         Assert.Equal(HttpStatusCode.Accepted, published.StatusCode);
@@ -219,6 +227,9 @@ public abstract class ServerApiSuite
         var broken = await author.PostAsync("/v1/levels", Publish(Encoding.UTF8.GetBytes("{\"format\":1,\"number\":1,\"name\":\"x\",\"bogus\":true}"), RecordedRuns.Level1));
         Assert.Equal(HttpStatusCode.BadRequest, broken.StatusCode);
         Assert.Contains("the level is refused", (await ServerRig.Json(broken)).GetProperty("error").GetString());
+        var tooLong = await author.PostAsync("/v1/levels", Publish(Renamed(level1, new string('x', 61)), RecordedRuns.Level1));
+        Assert.Equal(HttpStatusCode.BadRequest, tooLong.StatusCode);
+        Assert.Contains("at most 60 characters", (await ServerRig.Json(tooLong)).GetProperty("error").GetString());
         var otherCourse = await author.PostAsync("/v1/levels", Publish(level2, RecordedRuns.Level1));
         Assert.Equal(HttpStatusCode.BadRequest, otherCourse.StatusCode);
         var noRun = new MultipartFormDataContent { { new ByteArrayContent(level1), "level", "level.json" } };
@@ -258,6 +269,33 @@ public abstract class ServerApiSuite
         Assert.Equal("pending", (await runs.FindAsync(first))!.Status);
         await queue.RefuseAsync(again, "worker-c", "checked");
         Assert.Equal(("refused", "checked"), ((await runs.FindAsync(first))!.Status, (await runs.FindAsync(first))!.Reason));
+    }
+
+    [SkippableFact]
+    public async Task Workers_claiming_at_once_never_take_the_same_run()
+    {
+        await using var rig = await StartAsync();
+        var runs = rig.Services.GetRequiredService<RunStore>();
+        var queue = rig.Services.GetRequiredService<VerificationQueue>();
+        var (_, playerId) = await rig.PlayerAsync("Crowd");
+        var posted = new List<long>();
+        for (int i = 0; i < 24; i++) posted.Add(await runs.AddAsync(playerId, "builtin:1:" + new string('b', 64), null, 1, [1], 1000 + i, 60));
+
+        var claimed = await Task.WhenAll(Enumerable.Range(0, 8).Select(w => Task.Run(async () =>
+        {
+            var mine = new List<long>();
+            while (await queue.ClaimAsync($"worker-{w}", TimeSpan.FromMinutes(1), TimeSpan.Zero, CancellationToken.None) is { } job) mine.Add(job.RunId);
+            return mine;
+        })));
+        Assert.Equal(posted, claimed.SelectMany(c => c).Order());
+    }
+
+    /// <summary>A level file with another name: the same course, so the same fingerprint.</summary>
+    private static byte[] Renamed(byte[] level, string name)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(level, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        json["name"] = name;
+        return Encoding.UTF8.GetBytes(json.ToJsonString());
     }
 
     internal static MultipartFormDataContent Publish(byte[] level, byte[] run)

@@ -17,6 +17,8 @@ public static class LevelEndpoints
 {
     public const string RateAction = "level";
     public const int MaxReportReason = 200;
+    /// <summary>As long as a listing shows; the editor keeps a player level's name to it too.</summary>
+    public const int MaxLevelName = 60;
     /// <summary>The whole multipart body: a level file, a replay and the parts' headers.</summary>
     public const long MaxPublishBytes = LevelLimits.MaxFileBytes + ReplayIntake.MaxBytes + 64 * 1024;
 
@@ -126,10 +128,11 @@ public static class LevelEndpoints
         {
             return Requests.Error(StatusCodes.Status400BadRequest, "the level is refused: " + e.Message);
         }
-        if (PlayerNames.HasHiddenCharacters(level.Name))
-            return Requests.Error(StatusCodes.Status400BadRequest, "the level's name holds control, formatting or direction characters");
+        if (level.Name.Length > MaxLevelName || PlayerNames.HasHiddenCharacters(level.Name))
+            return Requests.Error(StatusCodes.Status400BadRequest, $"a level's name is one line of at most {MaxLevelName} characters, without control, formatting or direction characters");
         byte[] fingerprint = LevelFingerprint.OfText(levelFile);
-        if (ReplayIntake.Check(runFile, level.Number, new LevelPrint(fingerprint, fingerprint), out string refusal) is not { } replay)
+        long? number = level.Number >= 1 ? level.Number : null;
+        if (ReplayIntake.Check(runFile, number, new LevelPrint(fingerprint, fingerprint), out string refusal) is not { } replay)
             return Requests.Error(StatusCodes.Status400BadRequest, refusal);
         var (levelId, runId) = await levels.AddAsync(player.Id, level.Number, level.Name, levelFile, fingerprint, runFile, RaceTimerMs.Of(replay.FinalTimer), replay.FrameCount);
         nudge.Nudge();

@@ -37,9 +37,9 @@ public static class RunEndpoints
         });
 
         app.MapGet("/v1/runs/{runId:long}/replay", async (long runId, RunStore runs) =>
-            await runs.VerifiedReplayAsync(runId) is byte[] replay
+            await runs.BoardReplayAsync(runId) is byte[] replay
                 ? Results.Bytes(replay, "application/octet-stream")
-                : Requests.Error(StatusCodes.Status404NotFound, "there is no verified run of that id"));
+                : Requests.Error(StatusCodes.Status404NotFound, "that run is not on a board (not verified, or no longer its player's best), so it has no ghost"));
     }
 
     private static async Task<IResult> PostAsync(HttpRequest request, string? level, PlayerStore players, RunStore runs, LevelStore levels,
@@ -52,7 +52,7 @@ public static class RunEndpoints
             return Requests.Error(StatusCodes.Status413PayloadTooLarge, $"a replay is at most {ReplayIntake.MaxBytes} bytes");
         if (await limits.TryTakeAsync(player.Id, RateAction, settings.RunsPerHour) is TimeSpan wait) return TooMany(request, wait, "runs");
 
-        long number;
+        long? number;
         LevelPrint print;
         string levelKey;
         long? levelId = null, builtinNumber = null;
@@ -65,7 +65,7 @@ public static class RunEndpoints
         {
             if (await levels.FindAsync(id) is not { Listed: true } entry) return Requests.Error(StatusCodes.Status404NotFound, "there is no published level of that id");
             byte[] fingerprint = Convert.FromHexString(entry.Hash);
-            (number, levelId, levelKey, print) = (entry.Number, id, entry.LevelKey, new LevelPrint(fingerprint, fingerprint));
+            (number, levelId, levelKey, print) = (entry.Number >= 1 ? entry.Number : null, id, entry.LevelKey, new LevelPrint(fingerprint, fingerprint));
         }
         if (ReplayIntake.Check(file, number, print, out string refusal) is not { } replay)
             return Requests.Error(StatusCodes.Status400BadRequest, refusal);

@@ -37,7 +37,7 @@ public static class LevelKeys
         int last = key.LastIndexOf(':');
         if (last < 0 || key.Length - last - 1 != HashHexLength) return false;
         foreach (char ch in key.AsSpan(last + 1))
-            if (!char.IsAsciiHexDigitLower(ch) && !char.IsAsciiDigit(ch)) return false;
+            if (!char.IsAsciiHexDigitLower(ch)) return false;
         return TryParseTarget(key[..last], out _, out _);
     }
 }

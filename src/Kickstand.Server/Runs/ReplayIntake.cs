@@ -15,7 +15,9 @@ public static class ReplayIntake
     public const int MaxBytes = 1 << 20;
 
     /// <summary>The decoded replay, or null with the reason it is refused.</summary>
-    public static Replay? Check(ReadOnlySpan<byte> file, long levelNumber, LevelPrint print, out string refusal)
+    /// <param name="levelNumber">The number the run must ride; null for a level file without one (a player
+    /// level, ridden under the number the game keeps for those: the playback holds it to that).</param>
+    public static Replay? Check(ReadOnlySpan<byte> file, long? levelNumber, LevelPrint print, out string refusal)
     {
         refusal = "";
         Replay replay;
@@ -36,7 +38,7 @@ public static class ReplayIntake
             refusal = "the run did not finish";
         else if (replay.StartCheckpoint.Length > 0)
             refusal = "the run started from a checkpoint; boards take whole runs only";
-        else if (replay.Level != levelNumber)
+        else if (levelNumber is long number && replay.Level != number)
             refusal = $"the run rides level {replay.Level}, not level {levelNumber}";
         else if (!print.Matches(replay.LevelHash))
             refusal = "the run was ridden on another version of the level than the server's";

@@ -36,11 +36,11 @@ public sealed class RunStore(Database db, TimeProvider clock)
             new { runId });
     }
 
-    /// <summary>A verified run's replay: the ghost others race.</summary>
-    public async Task<byte[]?> VerifiedReplayAsync(long runId)
+    /// <summary>The replay of a run on a board (its player's best there): the ghost others race. Other runs keep none.</summary>
+    public async Task<byte[]?> BoardReplayAsync(long runId)
     {
         await using var c = await db.OpenAsync();
-        return await c.ExecuteScalarAsync<byte[]?>("SELECT replay FROM runs WHERE id = @runId AND status = @status", new { runId, status = RunStatus.Verified });
+        return await c.ExecuteScalarAsync<byte[]?>("SELECT r.replay FROM runs r JOIN best_runs b ON b.run_id = r.id WHERE r.id = @runId", new { runId });
     }
 
     /// <summary>Whether the player has a verified finish of the published level.</summary>

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Kickstand.Game.Content.Levels;
 
 namespace Kickstand.Server.Verification;
 
@@ -15,17 +14,16 @@ public sealed class GamePlayback(string gameProgram, string scratchRoot)
     /// <summary>More than the program's one line and its warnings ever come to.</summary>
     private const int MaxOutputChars = 64 * 1024;
 
-    /// <param name="levelNumber">The number the level file stands in for, as the run rides it.</param>
     /// <param name="levelFile">The level file's bytes as the board knows them.</param>
-    public async Task<PlaybackVerdict> PlayAsync(byte[] replay, long levelNumber, byte[] levelFile, long expectedTimeMs, TimeSpan budget, CancellationToken cancel)
+    public async Task<PlaybackVerdict> PlayAsync(byte[] replay, byte[] levelFile, long expectedTimeMs, TimeSpan budget, CancellationToken cancel)
     {
         string folder = Path.Combine(scratchRoot, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             string replayPath = Path.Combine(folder, "run.replay");
-            // Named for its number, as the game's level validator wants it.
-            string levelPath = Path.Combine(folder, LevelLibrary.FileName((int)levelNumber));
+            // Not named for a number: the file says which level it is, built-in or a player's.
+            string levelPath = Path.Combine(folder, "level.json");
             await File.WriteAllBytesAsync(replayPath, replay, cancel);
             await File.WriteAllBytesAsync(levelPath, levelFile, cancel);
             return await RunProgramAsync(replayPath, levelPath, expectedTimeMs, budget, cancel);

@@ -17,8 +17,7 @@ public sealed class VerificationJob
     public long ClaimedMs { get; init; }
     public long Frames { get; init; }
     public long Attempts { get; init; }
-    /// <summary>A player level's number and file; null for a built-in level.</summary>
-    public long? LevelNumber { get; init; }
+    /// <summary>A player level's file; null for a built-in level, whose file the worker has.</summary>
     public byte[]? LevelFile { get; init; }
 }
 
@@ -42,7 +41,7 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
         long? runId = await c.ExecuteScalarAsync<long?>(
             $"""
             UPDATE runs SET lease_owner = @owner, lease_until = @now + @leaseBase + frames * @perFrame, attempts = attempts + 1
-            WHERE status = @pending AND id = (
+            WHERE status = @pending AND (lease_until IS NULL OR lease_until < @now) AND id = (
                 SELECT id FROM runs WHERE status = @pending AND (lease_until IS NULL OR lease_until < @now)
                 ORDER BY id LIMIT 1{db.SkipLocked})
             RETURNING id
@@ -52,7 +51,7 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
         return await c.QuerySingleAsync<VerificationJob>(
             """
             SELECT r.id AS RunId, r.player_id AS PlayerId, r.level_key AS LevelKey, r.level_id AS LevelId, r.builtin_number AS BuiltinNumber,
-                   r.replay AS Replay, r.claimed_ms AS ClaimedMs, r.frames AS Frames, r.attempts AS Attempts, l.number AS LevelNumber, l.file AS LevelFile
+                   r.replay AS Replay, r.claimed_ms AS ClaimedMs, r.frames AS Frames, r.attempts AS Attempts, l.file AS LevelFile
             FROM runs r LEFT JOIN levels l ON l.id = r.level_id WHERE r.id = @runId
             """,
             new { runId });
@@ -67,6 +66,8 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
             "UPDATE runs SET status = @verified, time_ms = @timeMs, lease_owner = NULL, lease_until = NULL WHERE id = @RunId AND lease_owner = @owner AND status = @pending",
             new { job.RunId, owner, timeMs, verified = RunStatus.Verified, pending = RunStatus.Pending }, t);
         if (settled == 0) return; // the lease ran out and another worker has it
+        long? before = await c.ExecuteScalarAsync<long?>("SELECT run_id FROM best_runs WHERE level_key = @LevelKey AND player_id = @PlayerId",
+            new { job.LevelKey, job.PlayerId }, t);
         // A player's best only; an equal time keeps the earlier run.
         await c.ExecuteAsync(
             """
@@ -75,6 +76,11 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
             WHERE excluded.time_ms < best_runs.time_ms
             """,
             new { job.LevelKey, job.PlayerId, job.RunId, timeMs }, t);
+        // Only a board run is anyone's ghost: the replay of the run that is not (this one, or the best it replaced) goes.
+        long? after = await c.ExecuteScalarAsync<long?>("SELECT run_id FROM best_runs WHERE level_key = @LevelKey AND player_id = @PlayerId",
+            new { job.LevelKey, job.PlayerId }, t);
+        long? dropped = after == job.RunId ? before : job.RunId;
+        if (dropped is long id) await ForgetReplayAsync(c, t, id);
         if (job.LevelId is long levelId)
         {
             await c.ExecuteAsync("UPDATE levels SET plays = plays + 1 WHERE id = @levelId", new { levelId }, t);
@@ -93,6 +99,7 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
             "UPDATE runs SET status = @refused, reason = @reason, lease_owner = NULL, lease_until = NULL WHERE id = @RunId AND lease_owner = @owner AND status = @pending",
             new { job.RunId, owner, reason, refused = RunStatus.Refused, pending = RunStatus.Pending }, t);
         if (settled == 0) return;
+        await ForgetReplayAsync(c, t, job.RunId);
         if (job.LevelId is long levelId)
             await c.ExecuteAsync("UPDATE levels SET status = @refused, reason = @reason WHERE id = @levelId AND author_run_id = @RunId AND status = @pending",
                 new { levelId, job.RunId, reason, refused = LevelStatus.Refused, pending = LevelStatus.Pending }, t);
@@ -111,6 +118,9 @@ public sealed class VerificationQueue(Database db, TimeProvider clock)
         await c.ExecuteAsync("UPDATE runs SET lease_owner = NULL, lease_until = NULL WHERE id = @RunId AND lease_owner = @owner AND status = @pending",
             new { job.RunId, owner, pending = RunStatus.Pending });
     }
+
+    private static Task<int> ForgetReplayAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, long runId) =>
+        c.ExecuteAsync("UPDATE runs SET replay = @empty WHERE id = @runId", new { runId, empty = Array.Empty<byte>() }, t);
 
     public async Task<long> PendingCountAsync()
     {

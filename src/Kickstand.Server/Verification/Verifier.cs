@@ -47,7 +47,16 @@ public sealed partial class Verifier(VerificationQueue queue, GamePlayback playb
     {
         var job = await queue.ClaimAsync(owner, settings.PlaybackBaseBudget, settings.PlaybackBudgetPerFrame, stop);
         if (job == null) return false;
-        var verdict = await PlayAsync(job, stop);
+        PlaybackVerdict verdict;
+        try
+        {
+            verdict = await PlayAsync(job, stop);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // No program to start, no room for the scratch files: the run is not at fault.
+            verdict = PlaybackVerdict.Fail(e.Message);
+        }
         if (verdict.Verified) await queue.VerifyAsync(job, owner, verdict.TimeMs);
         else if (verdict.Refusal != null) await queue.RefuseAsync(job, owner, verdict.Refusal);
         else await queue.GiveBackAsync(job, owner, verdict.Failure!);
@@ -59,15 +68,13 @@ public sealed partial class Verifier(VerificationQueue queue, GamePlayback playb
 
     private async Task<PlaybackVerdict> PlayAsync(VerificationJob job, CancellationToken stop)
     {
-        long number;
         byte[] levelFile;
-        if (job.LevelNumber is long playerLevelNumber && job.LevelFile is byte[] stored)
-            (number, levelFile) = (playerLevelNumber, stored);
+        if (job.LevelFile is byte[] stored) levelFile = stored;
         else if (job.BuiltinNumber is long builtinNumber && builtIn.TryGet(builtinNumber, out string path, out _))
-            (number, levelFile) = (builtinNumber, await File.ReadAllBytesAsync(path, stop));
+            levelFile = await File.ReadAllBytesAsync(path, stop);
         else
             return PlaybackVerdict.Fail("this worker has no file of the run's level");
-        return await playback.PlayAsync(job.Replay, number, levelFile, job.ClaimedMs, settings.PlaybackBudget(job.Frames), stop);
+        return await playback.PlayAsync(job.Replay, levelFile, job.ClaimedMs, settings.PlaybackBudget(job.Frames), stop);
     }
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Verification slot {Owner} failed")]
