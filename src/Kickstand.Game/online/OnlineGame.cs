@@ -113,28 +113,48 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
 
     private volatile string? _chosenNameForWorker;
 
-    private void RunRecorded(Replay replay)
+    private void RunRecorded(Replay replay) => LastOffer = Offer(replay);
+
+    /// <summary>The last finished run's way to the queue, for tests to wait on (the game never does).</summary>
+    internal Task LastOffer { get; private set; } = Task.CompletedTask;
+
+    /// <summary>A run the recorder kept: posted if it should be; the task ends when it is queued (or found not to be the game's course).</summary>
+    internal Task Offer(Replay replay)
     {
         if (!IsOn || !ShouldPost(replay))
         {
             bool fromCheckpoint = IsOn && PostsRuns && replay.Outcome == RunOutcome.Finished && replay.StartCheckpoint.Length > 0;
             Poster.Announce(fromCheckpoint ? new PostStatus(PostStage.None, "Only runs from the start go on the board") : PostStatus.Nothing);
-            return;
+            return Task.CompletedTask;
         }
         Poster.Announce(new PostStatus(PostStage.Posting, "Posting your run"));
         var poster = Poster;
-        // The file is made on a worker: a finish is no reason for the frame to wait.
-        Task.Run(() => poster.Submit(ReplayCodec.Write(replay), LevelKeys.Posted(replay), replay.RecordedUtcTicks));
+        // The file is read and made on a worker: a finish is no reason for the frame to wait.
+        return Task.Run(() =>
+        {
+            if (!RiddenOnTheShippedCourse(replay))
+            {
+                poster.Say(new PostStatus(PostStage.None, "This course is not the game's own: the run stays here"));
+                return;
+            }
+            poster.Submit(ReplayCodec.Write(replay), LevelKeys.Posted(replay), replay.RecordedUtcTicks);
+        });
     }
 
+    // The board of a number is the course of the game's own file: a run on any other (a player's
+    // level, an editor's test ride under a number of its own) never goes as that number's.
+    private bool RiddenOnTheShippedCourse(Replay replay) =>
+        _levels.Has(replay.Level) && LevelFingerprint.TryPrintOf(_levels.PathOf(replay.Level)) is LevelPrint print && print.Matches(replay.LevelHash);
+
     /// <summary>
-    /// Only a finish from the start of one of the game's own levels, ridden by the player: never a
-    /// scripted ride, a run from a checkpoint (the server ranks whole runs), or a level file from
-    /// elsewhere standing in for a number (an author's file is not the board's course).
+    /// Only a finish from the start of one of the game's own levels (1 to 45), ridden by the player:
+    /// never a scripted ride, a run from a checkpoint (the server ranks whole runs), or a level file
+    /// from elsewhere standing in for a number (an author's file is not the board's course). The
+    /// course is checked too, on the worker that posts it.
     /// </summary>
     public bool ShouldPost(Replay replay) =>
         PostsRuns && replay.Outcome == RunOutcome.Finished && replay.StartCheckpoint.Length == 0
-        && _levels.Extra?.Number != replay.Level && LevelNumbers.IsLevel(replay.Level);
+        && _levels.Extra?.Number != replay.Level && replay.Level is >= 1 and <= LevelNumbers.Count;
 
     /// <summary>The board of a level as it is on this machine (its file's fingerprint names the board).</summary>
     public Task<Online<Board>> FetchBoard(int level, int top) => Task.Run(async () =>

@@ -228,6 +228,9 @@ public sealed class RunPoster : IDisposable
 
     private void Show(PostStatus status) => _toFrame(() => Announce(status));
 
+    /// <summary>Sets where the last run stands, from any thread: it reaches the frame thread's next frame.</summary>
+    public void Say(PostStatus status) => Show(status);
+
     /// <summary>Sets where the last run stands, on the frame thread.</summary>
     public void Announce(PostStatus status)
     {

@@ -69,10 +69,11 @@ public sealed class RealServerTests : IAsyncLifetime
         autopilot.Library = LevelLibrary.Find();
         rig.RunUntilState(GameState.Won, 120);
         var finished = RunRecorder.Of(rig.Runtime)!.LastRun!;
+        await online!.LastOffer.WaitAsync(TimeSpan.FromSeconds(30));
 
         // Posted, then followed while the server plays it back in a child process of the game program.
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-        while (online!.Poster.Status.Stage is not (PostStage.Verified or PostStage.Refused or PostStage.Waiting) && DateTime.UtcNow < until)
+        while (online.Poster.Status.Stage is not (PostStage.Verified or PostStage.Refused or PostStage.Waiting) && DateTime.UtcNow < until)
         {
             online.Poster.WaitIdle(TimeSpan.FromMilliseconds(200));
             rig.Host.RunFrame();

@@ -44,8 +44,8 @@ public sealed class RunPostingTests : IDisposable
         using var _ = rig;
         rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>().Library = LevelLibrary.Find();
         rig.RunUntilState(GameState.Won, 120);
-        // The replay is encoded and posted on workers: give them a moment of real time.
-        for (int i = 0; i < 200 && server.RunsPosted == 0; i++) Settle(rig, online);
+        // The replay is checked and encoded on a worker, then posted on the poster's.
+        await online.LastOffer.WaitAsync(TimeSpan.FromSeconds(30));
         Settle(rig, online);
 
         Assert.Equal(1, server.RunsPosted);
@@ -64,6 +64,7 @@ public sealed class RunPostingTests : IDisposable
 
         rig.Menu.WatchReplay();
         rig.RunUntilState(GameState.Won, 120);
+        await online.LastOffer.WaitAsync(TimeSpan.FromSeconds(30));
         Settle(rig, online);
         Assert.Equal(1, server.RunsPosted);
     }
@@ -81,13 +82,14 @@ public sealed class RunPostingTests : IDisposable
     }
 
     [Fact]
-    public void The_autopilots_finish_is_not_posted()
+    public async Task The_autopilots_finish_is_not_posted()
     {
         var server = new FakeBoardServer();
         var (rig, online) = Game(server, postsRuns: new LaunchOptions(Autopilot: true).PlayerRides);
         using var _ = rig;
         rig.Scene.CreateObject("Autopilot").AddBehaviour<Autopilot>().Library = LevelLibrary.Find();
         rig.RunUntilState(GameState.Won, 120);
+        await online.LastOffer.WaitAsync(TimeSpan.FromSeconds(30));
         Settle(rig, online);
         Assert.Equal(0, server.RunsPosted);
         Assert.Empty(online.Queue.Entries());
@@ -104,6 +106,33 @@ public sealed class RunPostingTests : IDisposable
         Assert.False(online.ShouldPost(OnlineRuns.Run(checkpoint: "CheckPoint1")));
         Assert.False(online.ShouldPost(OnlineRuns.Run(outcome: RunOutcome.Crashed)));
         Assert.False(online.ShouldPost(OnlineRuns.Run(outcome: RunOutcome.Abandoned)));
+        // An editor's test ride and a player's level ride under numbers past the grids.
+        Assert.False(online.ShouldPost(Renumbered(OnlineRuns.Run(level: 1), 9999)));
+        Assert.False(online.ShouldPost(Renumbered(OnlineRuns.Run(level: 1), 9000)));
+    }
+
+    private static Replay Renumbered(Replay r, int level) => new()
+    {
+        SimulationVersion = r.SimulationVersion, Level = level, Bike = r.Bike, Mode = r.Mode, LevelHash = r.LevelHash, Clock = r.Clock,
+        Outcome = r.Outcome, FinalTimer = r.FinalTimer, Flips = r.Flips, CoinsTaken = r.CoinsTaken, FinalPoseHash = r.FinalPoseHash,
+        FrameDeltas = r.FrameDeltas, Flags = r.Flags, Poses = r.Poses,
+    };
+
+    [Fact]
+    public async Task A_finish_on_a_course_other_than_the_levels_own_file_is_not_posted()
+    {
+        var server = new FakeBoardServer();
+        var (rig, online) = Game(server, postsRuns: true);
+        using var _ = rig;
+        rig.RunUntilState(GameState.Racing, 10);
+        // Level 1 by number, ridden on level 2's course: as an edited copy of level 1 would be.
+        var elsewhere = OnlineRuns.Run(level: 1, levelHash: LevelFingerprint.Of(LevelLibrary.Find().PathOf(2)));
+        Assert.True(online.ShouldPost(elsewhere));
+        await online.Offer(elsewhere);
+        rig.Host.RunFrame();
+        Assert.Equal(PostStage.None, online.Poster.Status.Stage);
+        Assert.Contains("not the game's own", online.Poster.Status.Message);
+        Assert.Equal(0, server.RunsPosted);
     }
 
     [Fact]
