@@ -113,9 +113,20 @@ public sealed class RunPostingTests : IDisposable
 
     private static Replay Renumbered(Replay r, int level) => new()
     {
-        SimulationVersion = r.SimulationVersion, Level = level, Bike = r.Bike, Mode = r.Mode, LevelHash = r.LevelHash, Clock = r.Clock,
-        Outcome = r.Outcome, FinalTimer = r.FinalTimer, Flips = r.Flips, CoinsTaken = r.CoinsTaken, FinalPoseHash = r.FinalPoseHash,
-        FrameDeltas = r.FrameDeltas, Flags = r.Flags, Poses = r.Poses,
+        SimulationVersion = r.SimulationVersion,
+        Level = level,
+        Bike = r.Bike,
+        Mode = r.Mode,
+        LevelHash = r.LevelHash,
+        Clock = r.Clock,
+        Outcome = r.Outcome,
+        FinalTimer = r.FinalTimer,
+        Flips = r.Flips,
+        CoinsTaken = r.CoinsTaken,
+        FinalPoseHash = r.FinalPoseHash,
+        FrameDeltas = r.FrameDeltas,
+        Flags = r.Flags,
+        Poses = r.Poses,
     };
 
     [Fact]
