@@ -18,6 +18,8 @@ public sealed class UiTextField : Behaviour
     public UiButton? Button { get; set; }
     public UiText? Label { get; set; }
     public int MaxLength { get; set; } = 40;
+    /// <summary>The most characters shown: a longer text shows its end after an ellipsis (where the typing goes on).</summary>
+    public int ShownLength { get; set; } = int.MaxValue;
     /// <summary>Shown while there is no text and no typing.</summary>
     public string Placeholder { get; set; } = "";
     /// <summary>The text typed, handed over at Enter; returns false to keep typing (the text was refused).</summary>
@@ -105,16 +107,18 @@ public sealed class UiTextField : Behaviour
         Show();
     }
 
+    private string Tail(string text) => text.Length <= ShownLength ? text : "…" + text[^(ShownLength - 1)..];
+
     private void Show()
     {
         if (Typing)
         {
-            _shown = _typing.ToString();
+            _shown = Tail(_typing.ToString());
             _withCaret = _shown + "|";
             if (Label != null) Label.Text = _withCaret;
             return;
         }
-        _shown = _withCaret = _text.Length > 0 ? _text : Placeholder;
+        _shown = _withCaret = _text.Length > 0 ? Tail(_text) : Placeholder;
         if (Label != null) Label.Text = _shown;
     }
 }

@@ -67,7 +67,7 @@ public sealed class OnlineSettingsView : Behaviour
     }
 
     private static string Standing(OnlineGame online) => online.Server is Uri server
-        ? $"Finished runs go to {ServerAddress.Shown(server)} as {online.ChosenName ?? "a rider with a made-up name"}"
+        ? $"Finished runs go to {OnlineText.Shortened(ServerAddress.Shown(server), 32)}\nas {online.ChosenName ?? "a rider with a made-up name"}"
         : "Offline: nothing is sent anywhere";
 
     private void Say(string text)

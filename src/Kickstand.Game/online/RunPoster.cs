@@ -197,8 +197,8 @@ public sealed class RunPoster : IDisposable
                 Show(new PostStatus(PostStage.Refused, "The server refused your run: " + OnlineText.ForDrawing(s.Reason, 120), LevelKey: run.LevelKey));
             else
             {
-                string time = s.TimeMs is long ms ? Race.ResultTexts.Time(ms / 1000f) : "";
-                string text = s.Rank is long rank ? $"On the board: #{rank.ToString(CultureInfo.InvariantCulture)} with {time}" : $"Verified at {time}; your best on the board stays";
+                // The time is the win card's own, just above: the board's rank is what is new.
+                string text = s.Rank is long rank ? $"On the board: #{rank.ToString(CultureInfo.InvariantCulture)}" : "Verified: your best on the board stays";
                 Show(new PostStatus(PostStage.Verified, text, Rank: s.Rank, LevelKey: run.LevelKey));
             }
             return;

@@ -185,11 +185,14 @@ internal static class OnlineScreens
         Title(card, "Heading", "ONLINE", -50, 120, 640);
         Line(card, "ServerLabel", "SERVER", TopLeft, new Vector2(60, 110), 400, 40f, TextAlign.Left, Gold, bold: true);
         view.Server = Field(card, "ServerField", new Vector2(0, 170), "off: press to type an address (http or https)", ServerAddress.MaxLength);
+        // The end of a long address, where it is typed; the widest characters still fit the field.
+        view.Server.ShownLength = 32;
         view.Offline = Button(card, "GoOffline", "GO OFFLINE", TopRight, new Vector2(-60, 100), new Vector2(300, 66), Red);
         Line(card, "NameLabel", "NAME ON THE BOARDS", TopLeft, new Vector2(60, 300), 600, 40f, TextAlign.Left, Gold, bold: true);
         view.Name = Field(card, "NameField", new Vector2(0, 360), "press to choose a name", DisplayName.MaxLength);
-        view.Status = Tall(Line(card, "Status", "", Top, new Vector2(0, 480), 1080, 30f, colour: TextSoft, bold: true), size: new Vector2(900, 90));
-        Tall(Line(card, "About", "The server plays every run again before it ranks it.", Top, new Vector2(0, 540), 1080, 28f, colour: TextSoft),
+        view.Status = UiBuild.Text(card, "Status", "", 30f, Top, new Vector2(0, 470), new Vector2(1080, 90), TextAlign.Center, TextSoft, bold: true);
+        Tall(view.Status, size: new Vector2(900, 90));
+        Tall(Line(card, "About", "The server plays every run again before it ranks it.", Top, new Vector2(0, 584), 1080, 28f, colour: TextSoft),
             size: new Vector2(900, 50));
         var close = Button(card, "CloseOnline", ThemeGlyphs.Check + " DONE", Bottom, new Vector2(0, -30), new Vector2(300, 90), Green, primary: true);
         close.Cancels = true;

@@ -107,4 +107,15 @@ public class UiTextFieldTests
         field.Tap(Key.Enter);
         Assert.Equal(300, Assert.Single(field.Committed).Length);
     }
+
+    [Fact]
+    public void A_text_longer_than_the_field_shows_shows_its_end()
+    {
+        var field = new Field();
+        field.Text.MaxLength = 100;
+        field.Text.ShownLength = 10;
+        field.Text.Text = "https://boards.example.org/";
+        Assert.Equal("…mple.org/", field.Label.Text);
+        Assert.Equal("https://boards.example.org/", field.Text.Text);
+    }
 }

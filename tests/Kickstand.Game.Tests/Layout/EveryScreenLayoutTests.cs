@@ -151,6 +151,9 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
             Click(rig, "LeaderboardCard/Shade/Card/CloseBoard");
             rig.Menu.ButtonFunction("LevelBack1");
             rig.Menu.ButtonFunction("setting");
+            // An address as long and as wide as the setting takes, and a name as wide as names go.
+            Assert.True(online!.SetServer("http://boards.test/" + new string('W', 180), out _));
+            Assert.True(online.SetName(new string('W', 20), out _));
             Click(rig, "MenuCanvas/Settings/Card/Online");
             Look(rig, "online settings");
             AssertNoFaults();
