@@ -17,6 +17,7 @@ public static class Program
         ["bare-loop"] = Window.BareLoop.Run,
         ["quick-restart"] = Game.QuickRestartBench.Run,
         ["server"] = Server.ServerBench.Run,
+        ["editor"] = Editor.EditorBench.Run,
     };
 
     public static int Main(string[] args)

@@ -49,7 +49,7 @@ public static class GameApp
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         // A replay loads its level itself; a --level-file beside it only says which file that level is.
-        if (options.Replay == null && (options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        if (options.Replay == null && (options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level, options.PlayerLevel));
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
         if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));

@@ -10,7 +10,7 @@ public sealed partial class EditorDocument
     {
         if (!PieceLists.Exists(Level, piece)) return [];
         object item = FieldItem(piece);
-        return PieceFields.Of(piece.Kind).Select(a => a.Limits is { } limits && limits(item) is var (min, max)
+        return PieceFields.Of(piece.Kind).Where(a => Applies(a.Field.Name, item)).Select(a => a.Limits is { } limits && limits(item) is var (min, max)
             ? a.Field with { Min = min, Max = max } : a.Field).ToList();
     }
 
@@ -30,7 +30,7 @@ public sealed partial class EditorDocument
         if (piece.Kind == PieceKind.TerrainPoint && name == "x") held = HeldBetweenNeighbours(piece, held);
         if (piece.Kind == PieceKind.Coins && name == "count" && Level.Coins.Sum(c => c.Count) - Level.Coins[piece.Index].Count + held > LevelLimits.MaxCoins)
             return RefuseField($"a level holds at most {LevelLimits.MaxCoins} coins");
-        Commit(WithFieldItem(piece, access.Set(item, held)));
+        CommitField(piece, item, access.Set(item, held));
         return held == value ? FieldEdit.Set : FieldEdit.Clamped;
     }
 
@@ -43,15 +43,37 @@ public sealed partial class EditorDocument
             return RefuseField($"\"{value}\" is not one of: {string.Join(", ", access.Field.Choices!)}");
         if (access.Field.Type == FieldType.Text && (value.Length > PieceField.MaxLength || value.Any(char.IsControl)))
             return RefuseField($"a name is one line of at most {PieceField.MaxLength} characters");
-        Commit(WithFieldItem(piece, access.Set(FieldItem(piece), value)));
+        object current = FieldItem(piece);
+        CommitField(piece, current, access.Set(current, value));
         return FieldEdit.Set;
     }
 
     public FieldEdit SetField(PieceRef piece, string name, bool value)
     {
         if (Lookup(piece, name, FieldType.Switch) is not { } access) return FieldEdit.Refused;
-        Commit(WithFieldItem(piece, access.Set(FieldItem(piece), value)));
+        object current = FieldItem(piece);
+        CommitField(piece, current, access.Set(current, value));
         return FieldEdit.Set;
+    }
+
+    // A value that leaves the piece as it was is no history step.
+    private void CommitField(PieceRef piece, object before, object after)
+    {
+        LastRefusal = null;
+        if (!Equals(before, after)) Commit(WithFieldItem(piece, after));
+    }
+
+    // A polygon's outline is its corners: its box size is no field of it.
+    private static bool Applies(string field, object item)
+    {
+        SolidPiece? solid = item switch
+        {
+            SolidPiece s when field.StartsWith("size.", StringComparison.Ordinal) => s,
+            AnimatedObstacle a when field.StartsWith("body.size.", StringComparison.Ordinal) => a.Body,
+            FallingObstacle f when field.StartsWith("body.size.", StringComparison.Ordinal) => f.Body,
+            _ => null,
+        };
+        return solid is null || solid.Shape == LevelNames.ShapeBox;
     }
 
     private PieceFields.Access? Lookup(PieceRef piece, string name, params FieldType[] types)

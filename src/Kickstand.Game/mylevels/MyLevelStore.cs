@@ -20,6 +20,8 @@ public sealed class MyLevelStore(string dataFolder, Log log)
     public const string Extension = ".json";
     /// <summary>The most files of each folder read for the list; a folder with more is a folder something else filled.</summary>
     public const int MaxListed = 500;
+    /// <summary>The most bytes of level files read for the list from each folder, all its files together.</summary>
+    public const long MaxListedBytes = 64L * 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -43,6 +45,9 @@ public sealed class MyLevelStore(string dataFolder, Log log)
         return new MyLevelListing(levels, refused);
     }
 
+    /// <summary><see cref="List"/> on a worker, so a screen showing MY LEVELS never waits on the disk.</summary>
+    public Task<MyLevelListing> ListAsync() => Task.Run(List);
+
     /// <summary>Reads one saved level (playable or draft) by id.</summary>
     /// <exception cref="LevelFormatException">the file is not one that can be opened.</exception>
     /// <exception cref="IOException">it cannot be read.</exception>
@@ -56,9 +61,10 @@ public sealed class MyLevelStore(string dataFolder, Log log)
     public SavedLevel Save(LevelData level)
     {
         string id = level.Id ?? throw new ArgumentException("only a player level is saved here", nameof(level));
-        bool valid = Editor.LevelCheck.Of(level, id + Extension).IsValid;
+        string json = LevelFile.ToJson(level);
+        bool valid = IsValid(json, id + Extension);
         string path = PathOf(id, draft: !valid);
-        WriteInside(path, LevelFile.ToJson(level));
+        WriteInside(path, json);
         if (valid) DeleteIfThere(PathOf(id, draft: true));
         DeleteIfThere(AutosavePath);
         return new SavedLevel(path, AsDraft: !valid);
@@ -124,8 +130,11 @@ public sealed class MyLevelStore(string dataFolder, Log log)
             string path = PathOf(id, draft);
             if (SafeFile.KindOf(path) != FileKind.Regular) continue;
             var renamed = Read(path, draft) with { Name = name };
-            if (!draft) LevelFile.Parse(LevelFile.ToJson(renamed), id + Extension);
-            WriteInside(path, LevelFile.ToJson(renamed));
+            // Checked as it will be read back, before anything is written.
+            string json = LevelFile.ToJson(renamed);
+            if (draft) LevelFile.ParseDraft(json, id + Extension);
+            else LevelFile.Parse(json, id + Extension);
+            WriteInside(path, json);
             any = true;
         }
         if (!any) throw new FileNotFoundException($"There is no level {id} in MY LEVELS");
@@ -142,6 +151,20 @@ public sealed class MyLevelStore(string dataFolder, Log log)
     public bool Holds(string id) =>
         PlayerLevelIds.IsWellFormed(id) && (SafeFile.KindOf(PathOf(id, false)) != FileKind.Missing || SafeFile.KindOf(PathOf(id, true)) != FileKind.Missing);
 
+    // Valid is what the game reads back as a level: the same check as any level file's.
+    private static bool IsValid(string json, string fileName)
+    {
+        try
+        {
+            LevelFile.Parse(json, fileName);
+            return true;
+        }
+        catch (LevelFormatException)
+        {
+            return false;
+        }
+    }
+
     internal LevelData Read(string path, bool draft)
     {
         string name = Path.GetFileName(path);
@@ -154,7 +177,8 @@ public sealed class MyLevelStore(string dataFolder, Log log)
             FileReadFailure.Unreadable => throw new IOException(read.Reason),
             _ => throw new LevelFormatException(name, "", "cannot be read: " + read.Reason),
         };
-        return draft ? LevelFile.ParseDraft(json, name) : LevelFile.Parse(json, name);
+        // As written: the editor changes it and writes it back without the defaults a ride fills in.
+        return draft ? LevelFile.ParseDraft(json, name) : LevelFile.ParseAsWritten(json, name);
     }
 
     private void ReadFolder(string folder, bool draft, List<MyLevelEntry> levels, List<string> refused)
@@ -163,7 +187,8 @@ public sealed class MyLevelStore(string dataFolder, Log log)
         string[] files;
         try
         {
-            files = Directory.GetFiles(folder, "*" + Extension);
+            // Folders and links under a level's name are listed too, to be refused by name.
+            files = Directory.GetFileSystemEntries(folder, "*" + Extension);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -173,8 +198,14 @@ public sealed class MyLevelStore(string dataFolder, Log log)
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length > MaxListed) refused.Add($"{Path.GetFileName(folder)} holds {files.Length} level files; the first {MaxListed} are listed");
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        long budget = MaxListedBytes;
         foreach (string path in files.Take(MaxListed))
         {
+            if (SafeFile.KindOf(path) == FileKind.Regular && (budget -= new FileInfo(path).Length) < 0)
+            {
+                refused.Add($"{Path.GetFileName(folder)} holds more than {MaxListedBytes / (1024 * 1024)} MB of level files; the rest are not listed");
+                break;
+            }
             string file = Path.GetFileName(path);
             if (file == AutosaveName && !draft) continue;
             string stem = Path.GetFileNameWithoutExtension(file);
