@@ -137,7 +137,7 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
                 poster.Say(new PostStatus(PostStage.None, "This course is not the game's own: the run stays here"));
                 return;
             }
-            poster.Submit(ReplayCodec.Write(replay), LevelKeys.Posted(replay), replay.RecordedUtcTicks);
+            poster.Submit(ReplayCodec.Write(replay), ServerLevelKeys.Posted(replay), replay.RecordedUtcTicks);
         });
     }
 
@@ -162,7 +162,7 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
         if (Client() is not ServerClient client) return Online.Failed<Board>("No SERVER is set: the game is offline");
         if (!_levels.Has(level) || LevelFingerprint.TryPrintOf(_levels.PathOf(level)) is not LevelPrint print)
             return Online.Failed<Board>("This level's file cannot be read");
-        return await client.BoardAsync(LevelKeys.Board(level, print.Ride), top).ConfigureAwait(false);
+        return await client.BoardAsync(ServerLevelKeys.Board(level, print.Ride), top).ConfigureAwait(false);
     });
 
     /// <summary>

@@ -32,13 +32,13 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
     /// <summary>Posts a finished run's replay; its run id comes back while the server replays it.</summary>
     public Task<Online<PostedRun>> PostRunAsync(byte[] replay, string level) =>
         Send(new HttpCall("POST", At("v1/runs?level=" + Uri.EscapeDataString(level))) { Body = replay, MaxReplyBytes = OnlineJson.MaxBodyBytes },
-            body => OnlineJson.Read(body, o => new PostedRun(OnlineJson.Id(o, "runId"), OnlineJson.Text(o, "levelKey", LevelKeys.MaxLength))), requireSecret: true);
+            body => OnlineJson.Read(body, o => new PostedRun(OnlineJson.Id(o, "runId"), OnlineJson.Text(o, "levelKey", ServerLevelKeys.MaxLength))), requireSecret: true);
 
     public Task<Online<RunStatus>> RunStatusAsync(string runId) =>
         Safe<RunStatus>(runId) ?? Json("GET", "v1/runs/" + runId, null, o => new RunStatus(
             OnlineJson.Id(o, "runId"),
             OnlineJson.Text(o, "status", 16) is var s && s is "pending" or "verified" or "refused" ? s : throw new FormatException("its run status is unknown"),
-            OnlineJson.OptionalText(o, "levelKey", LevelKeys.MaxLength),
+            OnlineJson.OptionalText(o, "levelKey", ServerLevelKeys.MaxLength),
             OnlineJson.OptionalText(o, "reason", MaxReplyTextLength),
             OnlineJson.OptionalWhole(o, "timeMs", 0, MaxTimeMs),
             OnlineJson.OptionalWhole(o, "rank", 1, int.MaxValue)));
@@ -56,7 +56,7 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
         {
             BoardRow? me = o.TryGetProperty("me", out var m) && m.ValueKind == JsonValueKind.Object ? ReadRow(m) : null;
             var around = o.TryGetProperty("around", out var a) && a.ValueKind == JsonValueKind.Array ? OnlineJson.List(o, "around", MaxAroundRows, ReadRow) : [];
-            return new Board(OnlineJson.Text(o, "levelKey", LevelKeys.MaxLength), OnlineJson.List(o, "top", MaxBoardRows, ReadRow), me, around);
+            return new Board(OnlineJson.Text(o, "levelKey", ServerLevelKeys.MaxLength), OnlineJson.List(o, "top", MaxBoardRows, ReadRow), me, around);
         });
 
     public Task<Online<LevelPage>> LevelsAsync(string sort, int page) =>
@@ -105,7 +105,7 @@ public sealed class ServerClient(IHttpExchange http, Uri server, PlayerSecret? s
         OnlineJson.Whole(o, "timeMs", 0, MaxTimeMs), OnlineJson.Id(o, "runId"));
 
     private static CommunityLevel ReadLevel(JsonElement o) => new(
-        OnlineJson.Id(o, "levelId"), OnlineJson.Text(o, "levelKey", LevelKeys.MaxLength), OnlineJson.Text(o, "name", MaxReplyTextLength),
+        OnlineJson.Id(o, "levelId"), OnlineJson.Text(o, "levelKey", ServerLevelKeys.MaxLength), OnlineJson.Text(o, "name", MaxReplyTextLength),
         OnlineJson.Text(o, "author", MaxReplyTextLength), OnlineJson.Whole(o, "plays", 0, long.MaxValue), OnlineJson.Number(o, "rating", 0, 5),
         OnlineJson.Whole(o, "ratings", 0, long.MaxValue), OnlineJson.Time(o, "createdAt"));
 

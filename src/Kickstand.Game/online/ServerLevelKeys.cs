@@ -8,7 +8,7 @@ namespace Kickstand.Game.Online;
 /// HASH the 64 lower-case hex digits of the fingerprint the replay records (a changed course is a
 /// new board).
 /// </summary>
-public static class LevelKeys
+public static class ServerLevelKeys
 {
     public const int MaxLength = 200;
 
