@@ -45,6 +45,7 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
         }, LazyThreadSafetyMode.ExecutionAndPublication);
         var frame = NextFrameQueue.EnsureInstalled(runtime);
         Queue = new RunQueue(dataFolder, runtime.Log);
+        Boards = new CommunityBoards(dataFolder);
         Poster = new RunPoster(Client, Queue, NameFor, frame.Post, runtime.Log, pollEvery ?? PollEvery, PollFor);
         _server = ReadServer(runtime.Prefs.HasKey(PrefKeys.ServerAddress) ? runtime.Prefs.GetString(PrefKeys.ServerAddress) : null);
     }
@@ -53,6 +54,8 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
 
     public bool PostsRuns { get; }
     public RunQueue Queue { get; }
+    /// <summary>The boards of the community levels downloaded here.</summary>
+    public CommunityBoards Boards { get; }
     public RunPoster Poster { get; }
 
     /// <summary>The SERVER set now; null while offline.</summary>
@@ -132,29 +135,37 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
         // The file is read and made on a worker: a finish is no reason for the frame to wait.
         return Task.Run(() =>
         {
-            if (!RiddenOnTheShippedCourse(replay))
+            if (BoardOf(replay) is not string board)
             {
-                poster.Say(new PostStatus(PostStage.None, "This course is not the game's own: the run stays here"));
+                poster.Say(new PostStatus(PostStage.None, "This course is not on the server: the run stays here"));
                 return;
             }
-            poster.Submit(ReplayCodec.Write(replay), ServerLevelKeys.Posted(replay), replay.RecordedUtcTicks);
+            poster.Submit(ReplayCodec.Write(replay), board, replay.RecordedUtcTicks);
         });
     }
 
-    // The board of a number is the course of the game's own file: a run on any other (a player's
-    // level, an editor's test ride under a number of its own) never goes as that number's.
-    private bool RiddenOnTheShippedCourse(Replay replay) =>
-        _levels.Has(replay.Level) && LevelFingerprint.TryPrintOf(_levels.PathOf(replay.Level)) is LevelPrint print && print.Matches(replay.LevelHash);
+    // The board of a number is the course of the game's own file: a run on any other (an edited
+    // copy, an editor's test ride under a number of its own) never goes as that number's. A player
+    // level's run goes on its board only when the level came from the server as it is now.
+    private string? BoardOf(Replay replay)
+    {
+        if (replay.Level == LevelNumbers.PlayerLevel)
+            return Boards.LevelIdOf(replay.LevelHash) is string levelId ? "player:" + levelId : null;
+        return _levels.Has(replay.Level) && LevelFingerprint.TryPrintOf(_levels.PathOf(replay.Level)) is LevelPrint print && print.Matches(replay.LevelHash)
+            ? ServerLevelKeys.Posted(replay)
+            : null;
+    }
 
     /// <summary>
-    /// Only a finish from the start of one of the game's own levels (1 to 45), ridden by the player:
+    /// Only a finish from the start of one of the game's own levels (1 to 45) or of a player level
+    /// (its board is the community level it was downloaded as, checked with the course), ridden by the player:
     /// never a scripted ride, a run from a checkpoint (the server ranks whole runs), or a level file
     /// from elsewhere standing in for a number (an author's file is not the board's course). The
     /// course is checked too, on the worker that posts it.
     /// </summary>
     public bool ShouldPost(Replay replay) =>
         PostsRuns && replay.Outcome == RunOutcome.Finished && replay.StartCheckpoint.Length == 0
-        && _levels.Extra?.Number != replay.Level && replay.Level is >= 1 and <= LevelNumbers.Count;
+        && (replay.Level == LevelNumbers.PlayerLevel || (_levels.Extra?.Number != replay.Level && replay.Level is >= 1 and <= LevelNumbers.Count));
 
     /// <summary>The board of a level as it is on this machine (its file's fingerprint names the board).</summary>
     public Task<Online<Board>> FetchBoard(int level, int top) => Task.Run(async () =>
@@ -194,7 +205,10 @@ public sealed class OnlineGame : IRuntimeModule, IDisposable
         var file = await client.LevelFileAsync(level.LevelId).ConfigureAwait(false);
         if (!file.Succeeded) return Online.Failed<string>(file.Error);
         var (saved, problem) = CommunityDownload.Save(file.Value!, new MyLevels.MyLevelStore(_dataFolder, _runtime.Log), server.Host + "/" + level.LevelId);
-        return saved == null ? Online.Failed<string>(problem) : Online.Of(saved.Name);
+        if (saved == null) return Online.Failed<string>(problem);
+        // Its runs go on its board when they are ridden on the course the server has (its key's fingerprint).
+        Boards.Remember(level.LevelKey);
+        return Online.Of(saved.Name);
     });
 
     public Task<Online<bool>> Rate(CommunityLevel level, int stars) => Task.Run(async () =>

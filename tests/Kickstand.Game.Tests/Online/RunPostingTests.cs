@@ -106,9 +106,9 @@ public sealed class RunPostingTests : IDisposable
         Assert.False(online.ShouldPost(OnlineRuns.Run(checkpoint: "CheckPoint1")));
         Assert.False(online.ShouldPost(OnlineRuns.Run(outcome: RunOutcome.Crashed)));
         Assert.False(online.ShouldPost(OnlineRuns.Run(outcome: RunOutcome.Abandoned)));
-        // An editor's test ride and a player's level ride under numbers past the grids.
+        // An editor's test ride rides under a number past the grids; a player level's goes on to its board check.
         Assert.False(online.ShouldPost(Renumbered(OnlineRuns.Run(level: 1), 9999)));
-        Assert.False(online.ShouldPost(Renumbered(OnlineRuns.Run(level: 1), 9000)));
+        Assert.True(online.ShouldPost(Renumbered(OnlineRuns.Run(level: 1), LevelNumbers.PlayerLevel)));
     }
 
     private static Replay Renumbered(Replay r, int level) => new()
@@ -142,8 +142,35 @@ public sealed class RunPostingTests : IDisposable
         await online.Offer(elsewhere);
         rig.Host.RunFrame();
         Assert.Equal(PostStage.None, online.Poster.Status.Stage);
-        Assert.Contains("not the game's own", online.Poster.Status.Message);
+        Assert.Contains("not on the server", online.Poster.Status.Message);
         Assert.Equal(0, server.RunsPosted);
+    }
+
+    [Fact]
+    public async Task A_player_levels_finish_goes_on_its_community_board_only_when_it_came_from_the_server_as_ridden()
+    {
+        var server = new FakeBoardServer();
+        var (rig, online) = Game(server, postsRuns: true);
+        using var _ = rig;
+        var course = LevelFingerprint.Of(LevelLibrary.Find().PathOf(4));
+        var run = Renumbered(OnlineRuns.Run(level: 4), LevelNumbers.PlayerLevel);
+
+        await online.Offer(run);
+        rig.Host.RunFrame();
+        Assert.Contains("not on the server", online.Poster.Status.Message);
+        Assert.Equal(0, server.RunsPosted);
+
+        // Downloaded as community level 7 on this very course: its runs go on that board.
+        online.Boards.Remember("player:7:" + Convert.ToHexStringLower(course));
+        await online.Offer(run);
+        Assert.True(online.Poster.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, server.RunsPosted);
+        Assert.Contains(server.Exchange.Calls, c => c.Address.AbsolutePath == "/v1/runs" && c.Address.Query == "?level=player%3A7");
+
+        // Another course ridden as a player level is not that board's.
+        await online.Offer(Renumbered(OnlineRuns.Run(level: 5), LevelNumbers.PlayerLevel));
+        Assert.True(online.Poster.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, server.RunsPosted);
     }
 
     [Fact]
