@@ -2,12 +2,14 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Platform;
+using Kickstand.Engine.Platform.Http;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Online;
 using Kickstand.Game.Race;
 using Kickstand.Game.Replays;
 using Kickstand.Game.Scenes;
@@ -55,9 +57,22 @@ public static class GameApp
         if (options.Replay is Replay replay)
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
+        {
             new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log), n => library.Has(n) ? library.PathOf(n) : null)
                 .Install(runtime);
+            InstallOnline(runtime, options, library);
+        }
         return FirstScene(options);
+    }
+
+    /// <summary>The server's side of the game, when there is a data folder to keep its identity in and an HTTP exchange to talk through.</summary>
+    private static void InstallOnline(Runtime runtime, LaunchOptions options, LevelLibrary library)
+    {
+        if (options.DataFolder == null || runtime.GetService<IHttpExchange>() is not IHttpExchange http) return;
+        var online = new OnlineGame(runtime, options.DataFolder, http, library, options.PlayerRides);
+        if (options.Server != null && !online.SetServer(options.Server, out string problem))
+            runtime.Log.Error("The SERVER address is refused: " + problem);
+        online.Install();
     }
 
     /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays.</summary>

@@ -113,6 +113,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     {
         if (_recording) End(_outcome ?? RunOutcome.Abandoned);
         _result = null;
+        if (_chosenGhost != null && _chosenGhost.Level != level) _chosenGhost = null;
         if (Held) return;
         var runtime = menu.Runtime;
         var prefs = runtime.Prefs;
@@ -165,6 +166,23 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         }
         return null;
     }
+
+    /// <summary>
+    /// The run the ghost rides and the splits are taken against on a level: one chosen to race (another
+    /// player's from a board) while it is set for that level, else the level's best.
+    /// </summary>
+    public Replay? GhostOf(LevelKey level) =>
+        _chosenGhost is { } chosen && !level.IsPlayerLevel && chosen.Level == level.Number ? chosen : BestOf(level);
+
+    /// <summary>Races <paramref name="ghost"/> on its level in place of the best run, until another level is loaded or <see cref="ForgetChosenGhost"/>.</summary>
+    public void RaceAgainst(Replay ghost) => _chosenGhost = ghost;
+
+    public void ForgetChosenGhost() => _chosenGhost = null;
+
+    /// <summary>The ghost chosen to race, while one is.</summary>
+    public Replay? ChosenGhost => _chosenGhost;
+
+    private Replay? _chosenGhost;
 
     /// <summary>
     /// Waits until the level's best run has been read from disk. The game never waits (a ghost that
