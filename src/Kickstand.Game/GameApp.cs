@@ -2,12 +2,14 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Platform;
+using Kickstand.Engine.Platform.Http;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Online;
 using Kickstand.Game.Race;
 using Kickstand.Game.Replays;
 using Kickstand.Game.Scenes;
@@ -37,7 +39,7 @@ public static class GameApp
         // A saved value of the wrong kind goes before anything reads it, so its first-run default is written.
         PrefKeys.DropWrongKinds(runtime.Prefs, runtime.Log);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
-        var content = GameContent.MakeInBackground();
+        var content = options.Unwatched ? GameContent.MakeForPlayback() : GameContent.MakeInBackground();
         runtime.SetService(content);
         LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
         RegisterResources(runtime, content, library);
@@ -46,7 +48,8 @@ public static class GameApp
         runtime.Modules.Add(new SaveProblemNotice());
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
-        if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        // A replay loads its level itself; a --level-file beside it only says which file that level is.
+        if (options.Replay == null && (options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level, options.PlayerLevel));
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
         if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));
@@ -54,9 +57,22 @@ public static class GameApp
         if (options.Replay is Replay replay)
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
+        {
             new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log), n => library.Has(n) ? library.PathOf(n) : null)
                 .Install(runtime);
+            InstallOnline(runtime, options, library);
+        }
         return FirstScene(options);
+    }
+
+    /// <summary>The server's side of the game, when there is a data folder to keep its identity in and an HTTP exchange to talk through.</summary>
+    private static void InstallOnline(Runtime runtime, LaunchOptions options, LevelLibrary library)
+    {
+        if (options.DataFolder == null || runtime.GetService<IHttpExchange>() is not IHttpExchange http) return;
+        var online = new OnlineGame(runtime, options.DataFolder, http, library, options.PlayerRides);
+        if (options.Server != null && !online.SetServer(options.Server, out string problem))
+            runtime.Log.Error("The SERVER address is refused: " + problem);
+        online.Install();
     }
 
     /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays.</summary>

@@ -16,6 +16,17 @@ public sealed class InputFrame
     internal readonly bool[] PadTapped = new bool[PadButtons.Count];
     internal readonly float[] PadAxes = new float[PadButtons.AxisCount];
 
+    /// <summary>The most characters a frame takes as typed text; a flood beyond it is dropped.</summary>
+    public const int MaxTypedPerFrame = 64;
+    internal readonly char[] Typed = new char[MaxTypedPerFrame];
+    internal int TypedCount;
+
+    /// <summary>Reports a character typed since the last frame (as the keyboard layout made it).</summary>
+    public void Type(char c)
+    {
+        if (TypedCount < Typed.Length && !char.IsControl(c)) Typed[TypedCount++] = c;
+    }
+
     public void SetKey(Key key, bool down) => KeysDown[(int)key] = down;
     public bool IsKeyDown(Key key) => KeysDown[(int)key];
 
@@ -58,5 +69,6 @@ public sealed class InputFrame
         PointerTaps.Clear();
         Array.Clear(KeysTapped);
         Array.Clear(PadTapped);
+        TypedCount = 0;
     }
 }

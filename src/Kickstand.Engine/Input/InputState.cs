@@ -57,6 +57,9 @@ public sealed class InputState
     /// <summary>Whether a key went down this frame (the keyboard was really used, not only assumed).</summary>
     public bool AnyKeyWentDown { get; private set; }
 
+    /// <summary>The characters typed this frame, in order (control characters never; Backspace and Enter are keys).</summary>
+    public ReadOnlySpan<char> Typed => _frame.Typed.AsSpan(0, _frame.TypedCount);
+
     /// <summary>Takes a new frame from the source. Called by the frame loop, once per frame.</summary>
     public void Sample(double hostSeconds)
     {

@@ -47,6 +47,14 @@ public sealed class ScriptedInput : IInputSource
         _axes[(int)axis] = value;
     }
 
+    private readonly Queue<char> _typed = new();
+
+    /// <summary>Text typed before the next frame, as a keyboard layout would make it.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text) _typed.Enqueue(c);
+    }
+
     public void PointerDown(int id, Vector2 position)
     {
         _pointers[id] = position;
@@ -134,6 +142,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputFrame frame, double hostSeconds)
     {
+        for (int n = 0; n < InputFrame.MaxTypedPerFrame && _typed.TryDequeue(out char c); n++) frame.Type(c);
         while (_next < _events.Count && _events[_next].At <= hostSeconds + 1e-9)
         {
             var e = _events[_next++];

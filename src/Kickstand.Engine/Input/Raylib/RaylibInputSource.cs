@@ -80,6 +80,9 @@ public sealed class RaylibInputSource : IInputSource
         if (_x11 != null) PollShortClicks(frame, touches == 0 && RL.IsMouseButtonDown(MouseButton.Left), frame.WindowSize);
 
         PollGamepad(frame);
+        // Characters as the layout makes them; one outside the basic plane has no glyph in the UI's fonts.
+        for (int c = RL.GetCharPressed(), n = 0; c != 0 && n < InputFrame.MaxTypedPerFrame; c = RL.GetCharPressed(), n++)
+            if (c <= char.MaxValue) frame.Type((char)c);
     }
 
     private void PollShortClicks(InputFrame frame, bool down, Vector2 windowSize)
