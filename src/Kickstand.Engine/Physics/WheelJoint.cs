@@ -84,17 +84,22 @@ public sealed class WheelJoint : PhysicsJoint
         if (invSum <= 0f) return;
 
         float error = limited - travel;
-        float wheelShare = error * invB / invSum;
+        float wheelShare = error * invB / invSum, frameShare = error * invA / invSum;
         float depth = ContactDepth.DeepestPress(wheel, axis * MathF.Sign(error));
         if (depth >= 0f && invA > 0f)
         {
             // The give lasts a blow's few steps, not a standing load: a bike left wedged on its
             // stop gets its wheel back on top of what it stands on.
             float give = _pressedSteps++ < GiveSteps ? ContactGive : 0f;
-            wheelShare = MathF.Sign(error) * MathF.Min(MathF.Abs(wheelShare), MathF.Max(0f, give - depth));
+            float allowed = MathF.Max(0f, give - depth);
+            if (MathF.Abs(wheelShare) > allowed)
+            {
+                wheelShare = MathF.Sign(error) * allowed;
+                frameShare = error - wheelShare;
+            }
         }
         else _pressedSteps = 0;
-        AVector2 pa = frame.Position - axis * (error - wheelShare);
+        AVector2 pa = frame.Position - axis * frameShare;
         AVector2 pb = wheel.Position + axis * wheelShare;
         frame.SetTransformIgnoreContacts(ref pa, frame.Rotation);
         wheel.SetTransformIgnoreContacts(ref pb, wheel.Rotation);
