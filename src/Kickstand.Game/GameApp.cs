@@ -44,6 +44,7 @@ public static class GameApp
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
+        runtime.Modules.Add(new TestRideRun());
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
@@ -131,7 +132,7 @@ public static class GameApp
     /// <summary>
     /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,
     /// racing, paused, crashed, won), timer, distance to the finish, flips, coins (the balance)
-    /// and counter (coins taken and not yet paid out); with a human rider, its crashes; with the
+    /// and counter (coins taken and not yet paid out), the bike's body's place (bike_x, bike_y); with a human rider, its crashes; with the
     /// timing sweep, its sections and the narrowest window of them (null when every one is open).
     /// </summary>
     public static IReadOnlyDictionary<string, object?> SummaryFields(Runtime runtime)
@@ -150,6 +151,9 @@ public static class GameApp
             ["timer"] = inGame ? Math.Round(menu!._LevelTimer, 3) : null,
             ["distance"] = inGame && bikeAlive ? DistanceToFinish(scene!, bike!) : null,
             ["flips"] = bikeAlive ? bike!.flipcount : null,
+            // Where the bike's body is, in course metres: where a checked ride crashed.
+            ["bike_x"] = bikeAlive && bike!.body != null ? Math.Round(bike.body.Object.Position.X, 2) : null,
+            ["bike_y"] = bikeAlive && bike!.body != null ? Math.Round(bike.body.Object.Position.Y, 2) : null,
             ["coins"] = runtime.Prefs.GetInt(PrefKeys.Coins),
             ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
         };

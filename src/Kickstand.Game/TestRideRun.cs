@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Input;
+using Kickstand.Game.Content;
+using Kickstand.Game.Content.LevelBuilding;
+using Kickstand.Game.Editor;
+using Kickstand.Game.Race;
+using Kickstand.Game.Replays;
+using Kickstand.Game.Scenes;
+
+namespace Kickstand.Game;
+
+/// <summary>
+/// A test ride from the editor: the editor's level becomes the game scene's level
+/// <see cref="LevelNumbers.TestRide"/>, ridden at once (from the start or a checkpoint) with the
+/// chosen bike and the normal HUD; Escape, or the end of the run after a short look at it, goes
+/// straight back to the editor. The preferences are a scratch session for the whole ride, so it
+/// records nothing (no best time, no coins, no progress), and its replay stays in memory.
+/// </summary>
+public sealed class TestRideRun : IRuntimeModule
+{
+    /// <summary>How long the crash or the finish stays on screen before the editor comes back.</summary>
+    public const double BackAfterSeconds = 2.5;
+
+    private enum Phase { Idle, Loading, Riding, Returning }
+
+    private Phase _phase;
+    private TestRide? _ride;
+    private double _endedAt = -1;
+    private RaceEvents? _events;
+
+    public void AfterInput(Runtime runtime)
+    {
+        var session = runtime.GetService<EditorSession>();
+        var active = runtime.Scenes.Active;
+        if (session == null || active == null) return;
+        switch (_phase)
+        {
+            case Phase.Idle when session.PendingRide is TestRide ride && active.Name == EditorScene.Name:
+                session.PendingRide = null;
+                session.LastRide = ride;
+                Begin(runtime, ride);
+                break;
+            case Phase.Loading when active.Name == GameScene.Name && MenuManager.Instance is { IsDestroyed: false } menu
+                                    && menu.Scene == active && menu.IsActiveAndEnabled:
+                Ride(runtime, menu);
+                break;
+            case Phase.Riding when active.Name == GameScene.Name:
+                Watch(runtime);
+                break;
+            case Phase.Returning when active.Name == EditorScene.Name:
+                Finish(runtime);
+                break;
+        }
+    }
+
+    private void Begin(Runtime runtime, TestRide ride)
+    {
+        const int n = LevelNumbers.TestRide;
+        _ride = ride;
+        var prefs = runtime.Prefs;
+        prefs.BeginScratch();
+        if (ride.FromCheckpoint is string checkpoint)
+        {
+            prefs.SetString(PrefKeys.CheckPoint(n), checkpoint);
+            prefs.SetFloat(PrefKeys.CheckPointTime(n), 0f);
+        }
+        else
+        {
+            prefs.DeleteKey(PrefKeys.CheckPoint(n));
+            prefs.DeleteKey(PrefKeys.CheckPointTime(n));
+        }
+        var content = runtime.GetService<GameContent>()!;
+        var level = ride.Level with { Number = n };
+        runtime.Resources.Register(LevelNumbers.ResourceName(n),
+            () => new LevelBuilder(level, content.Art, content.Sounds, static () => true).CreateTemplate());
+        if (RunRecorder.Of(runtime) is RunRecorder recorder) recorder.SavesRuns = false;
+        _phase = Phase.Loading;
+        runtime.Scenes.Load(GameScene.Name);
+    }
+
+    private void Ride(Runtime runtime, MenuManager menu)
+    {
+        int mode = Math.Clamp(_ride!.Mode, 1, LevelNumbers.Modes);
+        MenuManager.m1 = mode == 1;
+        MenuManager.m2 = mode == 2;
+        MenuManager.m3 = mode == 3;
+        menu.Env!.SetActive(mode == 2);
+        menu._MainMenu!.SetActive(false);
+        menu.QuickLoadLevel(LevelNumbers.TestRide);
+        _endedAt = -1;
+        _events = RaceEvents.Of(runtime);
+        _events.RunEnded += RunEnded;
+        _phase = Phase.Riding;
+    }
+
+    private void RunEnded(RaceState state)
+    {
+        if (_ride == null || _endedAt >= 0) return;
+        _ride.Outcome = state == RaceState.Won ? "finished" : "crashed";
+        _endedAt = double.MaxValue;
+    }
+
+    private void Watch(Runtime runtime)
+    {
+        var input = runtime.Input;
+        var menu = MenuManager.Instance;
+        if (menu != null && !menu.IsDestroyed) _ride!.Timer = menu._LevelTimer;
+        if (_endedAt == double.MaxValue) _endedAt = runtime.Clock.RealTime;
+        bool leave = input.WentDown(Key.Escape) || input.Gamepad.WentDown(PadButton.Back) || input.Gamepad.WentDown(PadButton.B);
+        if (leave) _ride!.Outcome ??= "left";
+        if (leave || (_endedAt >= 0 && runtime.Clock.RealTime - _endedAt >= BackAfterSeconds))
+        {
+            _phase = Phase.Returning;
+            runtime.Scenes.Load(EditorScene.Name);
+        }
+    }
+
+    private void Finish(Runtime runtime)
+    {
+        if (_events != null) _events.RunEnded -= RunEnded;
+        _events = null;
+        runtime.Clock.TimeScale = 1f;
+        runtime.Prefs.EndScratch();
+        if (RunRecorder.Of(runtime) is RunRecorder recorder)
+        {
+            recorder.SavesRuns = true;
+            if (_ride != null) _ride.Replay = recorder.LastRun;
+        }
+        _ride = null;
+        _phase = Phase.Idle;
+    }
+}

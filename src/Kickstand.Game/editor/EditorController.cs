@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Input;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.Game.Content;
+using Kickstand.Game.Content.Levels;
+using Kickstand.Game.Content.Theme;
+
+namespace Kickstand.Game.Editor;
+
+/// <summary>
+/// The editor scene's one behaviour: reads the mouse, the keys and the gamepad, turns them into the
+/// tools' edits on the session's document, keeps the camera on the view, rebuilds the course after
+/// each edit and draws the marks and panels. Everything it shows comes from the session, so the
+/// scene can be left for a test ride and built again as it was.
+/// </summary>
+public sealed partial class EditorController : Behaviour
+{
+    /// <summary>Pixels a press must travel before it is a drag rather than a click.</summary>
+    public const float DragThreshold = 6f;
+    /// <summary>Metres a second the arrows pan at the default zoom; scaled with the zoom.</summary>
+    public const float PanPixelsPerSecond = 700f;
+
+    public Kickstand.Engine.Rendering.Camera? Camera { get; set; }
+    public SceneObject? Canvas { get; set; }
+    public GameContent? Content { get; set; }
+
+    public EditorSession Session { get; private set; } = null!;
+    public EditorUi Ui { get; private set; } = null!;
+    private EditorPreview _preview = null!;
+    private LevelData? _shown;
+    private Vector2? _panFrom;
+
+    protected override void Start()
+    {
+        Session = EditorSession.Of(Runtime);
+        Ui = new EditorUi(Canvas!);
+        _preview = new EditorPreview(Scene, Content!);
+        WireButtons();
+        Session.View.WindowSize = Runtime.Input.WindowSize;
+        if (Session.LastRide is { Outcome: string outcome } ride)
+            Say(string.Create(CultureInfo.InvariantCulture, $"Test ride: {outcome} after {ride.Timer:F1} s."));
+        ShowCourse();
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        var view = Session.View;
+        view.WindowSize = input.WindowSize;
+        // The keys are the editor's shortcuts here; the gamepad still moves the focus.
+        if (Runtime.GetService<UiSystem>() is UiSystem ui) ui.Navigator.KeysTaken = true;
+        HandleKeys(input);
+        PanAndZoom(input);
+        HandlePointer(input);
+        ShowCourse();
+        PlaceCamera();
+        DrawMarks();
+        RefreshPanels();
+    }
+
+    private void PlaceCamera()
+    {
+        if (Camera == null) return;
+        var view = Session.View;
+        Camera.Object.Position = view.CameraPosition();
+        Camera.Object.Rotation = Quaternion.Identity;
+        Camera.FarClip = -view.CameraPosition().Z + 400f;
+    }
+
+    /// <summary>Builds the course again when the document's level is another than the one shown (not while a drag is under way).</summary>
+    private void ShowCourse()
+    {
+        if (_gesture != Gesture.None && _gesture != Gesture.Pending) return;
+        var level = CurrentLevel();
+        if (ReferenceEquals(level, _shown) || level == null) return;
+        _shown = level;
+        _preview.Show(level);
+        if (SceneEnvironment.Of(Scene) is { } environment && Content != null)
+        {
+            var skies = Content.Art.Skies;
+            environment.Sky = skies[Math.Clamp(level.Environment.Sky, 0, skies.Count - 1)];
+        }
+    }
+
+    private void PanAndZoom(InputState input)
+    {
+        var view = Session.View;
+        var mouse = input.MousePosition;
+        // Right or middle drag pans.
+        bool panning = input.IsHeld(MouseButton.Right) || input.IsHeld(MouseButton.Middle);
+        if (panning && mouse is Vector2 m)
+        {
+            if (_panFrom is Vector2 from) view.Drag(m - from);
+            _panFrom = m;
+        }
+        else _panFrom = null;
+
+        float step = PanPixelsPerSecond * Runtime.Clock.UnscaledDeltaTime;
+        var pan = Vector2.Zero;
+        if (!_typing)
+        {
+            if (input.IsHeld(Key.Left)) pan.X -= step;
+            if (input.IsHeld(Key.Right)) pan.X += step;
+            if (input.IsHeld(Key.Up)) pan.Y -= step;
+            if (input.IsHeld(Key.Down)) pan.Y += step;
+        }
+        var pad = input.Gamepad;
+        pan += new Vector2(pad.Axis(PadAxis.RightX), pad.Axis(PadAxis.RightY)) * step;
+        if (pan != Vector2.Zero) view.Drag(-pan);
+
+        var centre = input.WindowSize / 2f;
+        if (input.MouseWheel != 0f && mouse is Vector2 at && !Ui.IsOverPanel(at, input.WindowSize)) view.Zoom(input.MouseWheel, at);
+        if (!_typing)
+        {
+            if (input.WentDown(Key.Equal) || input.WentDown(Key.KpAdd)) view.Zoom(1f, centre);
+            if (input.WentDown(Key.Minus) || input.WentDown(Key.KpSubtract)) view.Zoom(-1f, centre);
+        }
+        float triggers = pad.Axis(PadAxis.RightTrigger) - pad.Axis(PadAxis.LeftTrigger);
+        if (MathF.Abs(triggers) > 0.2f) view.Zoom(triggers * 2f * Runtime.Clock.UnscaledDeltaTime, centre);
+    }
+
+    private void Say(string message) => Session.Message = message;
+
+    /// <summary>The grid's spacing in metres at the view's zoom: about 40 pixels, on a 0.5, 1, 2, 5, 10 … ladder.</summary>
+    public float GridStep()
+    {
+        float wanted = Session.View.MetresPerPixel * 40f;
+        foreach (float s in GridLadder) if (s >= wanted) return s;
+        return GridLadder[^1];
+    }
+
+    public Vector2 Snap(Vector2 world)
+    {
+        if (!Session.GridSnap) return world;
+        float s = GridStep() / 2f;
+        return new Vector2(MathF.Round(world.X / s) * s, MathF.Round(world.Y / s) * s);
+    }
+
+    private static readonly float[] GridLadder = [0.25f, 0.5f, 1f, 2f, 5f, 10f, 20f, 50f];
+    private static readonly Rgba GridMinor = new(1f, 1f, 1f, 0.10f), GridMajor = new(1f, 1f, 1f, 0.22f);
+}

@@ -1,0 +1,39 @@
+using Kickstand.Engine.Core;
+
+namespace Kickstand.Game.Editor;
+
+/// <summary>
+/// The editor's whole state, kept by the runtime rather than by the scene, so a test ride (which
+/// swaps the editor scene for the game scene and back) finds everything as it was: the document
+/// with its selection and undo history, the view, the tool, the last check and the last ride.
+/// </summary>
+public sealed class EditorSession
+{
+    public EditorView View { get; } = new();
+    public EditorTool Tool { get; set; } = EditorTool.Select;
+    /// <summary>The palette entry placed by <see cref="EditorTool.Place"/>.</summary>
+    public PaletteEntry? Placing { get; set; }
+    public bool GridSnap { get; set; } = true;
+    public EditorCheck Check { get; } = new();
+    /// <summary>What the next CHECK rides; a test rides less.</summary>
+    public EditorCheck.Plan CheckPlan { get; set; } = EditorCheck.Plan.Full;
+
+    /// <summary>Set by the mode select's MY LEVELS: the editor opens on the list of the player's levels.</summary>
+    public bool ShowMyLevelsOnEntry { get; set; }
+
+    /// <summary>The line the status bar shows until the next one.</summary>
+    public string Message { get; set; } = "";
+
+    /// <summary>A test ride asked for and not yet begun; the game's test-ride module takes it.</summary>
+    public TestRide? PendingRide { get; set; }
+    /// <summary>The ride under way or just ended.</summary>
+    public TestRide? LastRide { get; set; }
+
+    public static EditorSession Of(Runtime runtime)
+    {
+        if (runtime.GetService<EditorSession>() is EditorSession session) return session;
+        session = new EditorSession();
+        runtime.SetService(session);
+        return session;
+    }
+}
