@@ -44,7 +44,8 @@ public static class GameApp
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
-        runtime.Modules.Add(new TestRideRun());
+        var testRides = new TestRideRun();
+        runtime.Modules.Add(testRides);
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
@@ -55,7 +56,8 @@ public static class GameApp
         if (options.Replay is Replay replay)
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
-            new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log), n => library.Has(n) ? library.PathOf(n) : null)
+            new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log),
+                    n => n == LevelNumbers.TestRide ? testRides.LevelPath : library.Has(n) ? library.PathOf(n) : null)
                 .Install(runtime);
         return FirstScene(options);
     }

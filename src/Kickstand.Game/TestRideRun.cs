@@ -22,12 +22,18 @@ public sealed class TestRideRun : IRuntimeModule
     /// <summary>How long the crash or the finish stays on screen before the editor comes back.</summary>
     public const double BackAfterSeconds = 2.5;
 
+    /// <summary>What the HUD says in place of the level's number.</summary>
+    public const string Label = "TEST RIDE";
+
     private enum Phase { Idle, Loading, Riding, Returning }
 
     private Phase _phase;
     private TestRide? _ride;
     private double _endedAt = -1;
     private RaceEvents? _events;
+
+    /// <summary>The ridden level's file while a ride is under way (its replay carries the file's hash); null otherwise.</summary>
+    public string? LevelPath { get; private set; }
 
     public void AfterInput(Runtime runtime)
     {
@@ -75,8 +81,25 @@ public sealed class TestRideRun : IRuntimeModule
         runtime.Resources.Register(LevelNumbers.ResourceName(n),
             () => new LevelBuilder(level, content.Art, content.Sounds, static () => true).CreateTemplate());
         if (RunRecorder.Of(runtime) is RunRecorder recorder) recorder.SavesRuns = false;
+        LevelPath = WriteLevel(level, runtime.Log);
         _phase = Phase.Loading;
         runtime.Scenes.Load(GameScene.Name);
+    }
+
+    // Written once as the ride begins, for the replay's hash; without it the ride is not recorded.
+    private static string? WriteLevel(Content.Levels.LevelData level, Log log)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"kickstand-test-ride-{Environment.ProcessId}.json");
+        try
+        {
+            File.WriteAllText(path, Content.Levels.LevelFile.ToJson(level));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info("The test ride's level could not be written for its replay: " + e.Message);
+            return null;
+        }
     }
 
     private void Ride(Runtime runtime, MenuManager menu)
@@ -105,7 +128,11 @@ public sealed class TestRideRun : IRuntimeModule
     {
         var input = runtime.Input;
         var menu = MenuManager.Instance;
-        if (menu != null && !menu.IsDestroyed) _ride!.Timer = menu._LevelTimer;
+        if (menu != null && !menu.IsDestroyed)
+        {
+            _ride!.Timer = menu._LevelTimer;
+            if (menu._LevelLabel is { } label && menu.State != RaceState.Loading && label.Text != Label) label.Text = Label;
+        }
         if (_endedAt == double.MaxValue) _endedAt = runtime.Clock.RealTime;
         bool leave = input.WentDown(Key.Escape) || input.Gamepad.WentDown(PadButton.Back) || input.Gamepad.WentDown(PadButton.B);
         if (leave) _ride!.Outcome ??= "left";
@@ -129,5 +156,11 @@ public sealed class TestRideRun : IRuntimeModule
         }
         _ride = null;
         _phase = Phase.Idle;
+        if (LevelPath != null)
+        {
+            try { File.Delete(LevelPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { runtime.Log.Info("The test ride's level file stays: " + e.Message); }
+            LevelPath = null;
+        }
     }
 }

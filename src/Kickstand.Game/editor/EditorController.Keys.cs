@@ -27,7 +27,8 @@ public sealed partial class EditorController
         On(Ui.Bar["TestRide"], () => RequestTestRide(fromStart: false));
         On(Ui.HelpClose, () => Ui.Help.SetActive(false));
         foreach (var (tool, button) in Ui.Tools) On(button, () => UseTool(tool, null));
-        foreach (var (entry, button) in Ui.Palette) On(button, () => UseTool(EditorTool.Place, entry));
+        foreach (var (item, button) in Ui.Palette) On(button, () => UseTool(EditorTool.Place, item));
+        On(Ui.Decor, NextDecor);
         On(Ui.Grid, ToggleGrid);
         On(Ui.Duplicate, Duplicate);
         On(Ui.Delete, DeleteSelection);
@@ -46,17 +47,27 @@ public sealed partial class EditorController
 
     private static void On(UiButton button, Action action) => button.Clicked += action;
 
-    private void UseTool(EditorTool tool, PaletteEntry? entry)
+    private void NextDecor()
+    {
+        var kinds = EditorUi.DecorItems;
+        int at = Session.Placing is PaletteItem p && p.Group == EditorPalette.Decor ? kinds.ToList().IndexOf(p) : -1;
+        var next = kinds[(at + 1) % kinds.Count];
+        UseTool(EditorTool.Place, next);
+        if (EditorPanels.Caption(Ui.Decor) is { } caption) caption.Text = next.Label.ToUpperInvariant();
+    }
+
+    private void UseTool(EditorTool tool, PaletteItem? entry)
     {
         Session.Tool = tool;
         Session.Placing = entry;
+        _gapFirst = null;
         Say(tool switch
         {
             EditorTool.Select => "Select: click a piece or a ground point, drag to move it, drag on empty course to select a box.",
             EditorTool.Ground => "Ground: click to add a point, drag a point to move it, Delete removes the selected one.",
             EditorTool.Gap => "Gap: drag across the ground to cut it.",
             EditorTool.Smooth => "Smooth: click a ground point to round its corner.",
-            _ => $"Click on the course to place a {entry?.Caption.ToLowerInvariant()}.",
+            _ => $"Click on the course to place: {entry?.Label.ToLowerInvariant()}.",
         });
     }
 

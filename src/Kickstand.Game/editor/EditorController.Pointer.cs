@@ -119,17 +119,17 @@ public sealed partial class EditorController
                 break;
             case EditorTool.Ground:
                 if (PickPoint(world, tolerance) is var (l, i)) SelectPoint(l, i);
-                else AddGroundPoint(Snap(world));
+                else AddGroundPoint(world);
                 break;
             case EditorTool.Smooth:
                 if (PickPoint(world, tolerance) is var (sl, si)) SmoothPoint(sl, si);
                 else Say("Click a ground point to round its corner.");
                 break;
             case EditorTool.Gap:
-                Say("Drag across the ground to cut a gap.");
+                GapClick(world, tolerance);
                 break;
             case EditorTool.Place:
-                if (Session.Placing is PaletteEntry entry) Place(entry, Snap(world));
+                if (Session.Placing is PaletteItem item) Place(item, world);
                 break;
         }
     }

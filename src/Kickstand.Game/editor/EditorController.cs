@@ -124,21 +124,15 @@ public sealed partial class EditorController : Behaviour
 
     private void Say(string message) => Session.Message = message;
 
-    /// <summary>The grid's spacing in metres at the view's zoom: about 40 pixels, on a 0.5, 1, 2, 5, 10 … ladder.</summary>
+    /// <summary>The grid's drawn spacing: the document's snap step, doubled until its lines are 14 pixels apart at least.</summary>
     public float GridStep()
     {
-        float wanted = Session.View.MetresPerPixel * 40f;
-        foreach (float s in GridLadder) if (s >= wanted) return s;
-        return GridLadder[^1];
+        float step = Doc.Grid.Step;
+        for (int i = 0; i < 16 && step / Session.View.MetresPerPixel < 14f; i++) step *= 2f;
+        return step;
     }
 
-    public Vector2 Snap(Vector2 world)
-    {
-        if (!Session.GridSnap) return world;
-        float s = GridStep() / 2f;
-        return new Vector2(MathF.Round(world.X / s) * s, MathF.Round(world.Y / s) * s);
-    }
+    public Vector2 Snap(Vector2 world) => Doc.Grid.Snap(world);
 
-    private static readonly float[] GridLadder = [0.25f, 0.5f, 1f, 2f, 5f, 10f, 20f, 50f];
     private static readonly Rgba GridMinor = new(1f, 1f, 1f, 0.10f), GridMajor = new(1f, 1f, 1f, 0.22f);
 }

@@ -9,11 +9,30 @@ namespace Kickstand.Game.Editor;
 /// </summary>
 public sealed class EditorSession
 {
+    private EditorDocument? _document;
+
+    /// <summary>The level being edited, with its selection and undo history; a blank course until one is opened.</summary>
+    public EditorDocument Document
+    {
+        get => _document ??= EditorDocument.New();
+        set => _document = value;
+    }
+
+    /// <summary>Copied pieces; kept apart from the document, so they paste into the next level too.</summary>
+    public EditorClipboard Clipboard { get; } = new();
+
+    /// <summary>Whether the view has been framed on the document once (a new document frames again).</summary>
+    public EditorDocument? Framed { get; set; }
+
     public EditorView View { get; } = new();
     public EditorTool Tool { get; set; } = EditorTool.Select;
     /// <summary>The palette entry placed by <see cref="EditorTool.Place"/>.</summary>
-    public PaletteEntry? Placing { get; set; }
-    public bool GridSnap { get; set; } = true;
+    public PaletteItem? Placing { get; set; }
+    public bool GridSnap
+    {
+        get => Document.Grid.On;
+        set => Document.Grid.On = value;
+    }
     public EditorCheck Check { get; } = new();
     /// <summary>What the next CHECK rides; a test rides less.</summary>
     public EditorCheck.Plan CheckPlan { get; set; } = EditorCheck.Plan.Full;

@@ -23,7 +23,13 @@ public sealed class EditorUi
     public UiText Title { get; }
     public Dictionary<string, UiButton> Bar { get; } = new();
     public Dictionary<EditorTool, UiButton> Tools { get; } = new();
-    public Dictionary<PaletteEntry, UiButton> Palette { get; } = new();
+    public Dictionary<PaletteItem, UiButton> Palette { get; } = new();
+    /// <summary>The one button for every kind of decor; pressed again, it moves on to the next kind.</summary>
+    public UiButton Decor { get; }
+
+    /// <summary>The palette's buttons: everything but the decor, which shares one.</summary>
+    public static readonly IReadOnlyList<PaletteItem> Placeable = EditorPalette.Items.Where(i => i.Group != EditorPalette.Decor).ToArray();
+    public static readonly IReadOnlyList<PaletteItem> DecorItems = EditorPalette.Items.Where(i => i.Group == EditorPalette.Decor).ToArray();
     public UiButton Grid { get; }
 
     public UiText InspectorTitle { get; }
@@ -83,12 +89,14 @@ public sealed class EditorUi
         y += 2 * (ToolButtonHeight + 8f) + 6f;
         Header(palette, "PiecesTitle", "PIECES", y);
         y += 36f;
-        for (int i = 0; i < PaletteEntry.All.Count; i++)
+        for (int i = 0; i < Placeable.Count; i++)
         {
-            var entry = PaletteEntry.All[i];
-            Palette[entry] = EditorPanels.Button(palette, "Place" + entry.Kind, entry.Caption, TopLeft, Cell(i, y), new Vector2(ToolButtonWidth, ToolButtonHeight), ButtonStyle.Muted, null, 20f);
+            var item = Placeable[i];
+            Palette[item] = EditorPanels.Button(palette, "Place" + item.Label.Replace(" ", "", StringComparison.Ordinal), item.Label.ToUpperInvariant(), TopLeft, Cell(i, y),
+                new Vector2(ToolButtonWidth, ToolButtonHeight), ButtonStyle.Muted, null, 19f);
         }
-        y += (PaletteEntry.All.Count + 1) / 2 * (ToolButtonHeight + 8f) + 6f;
+        Decor = EditorPanels.Button(palette, "PlaceDecor", "DECOR", TopLeft, Cell(Placeable.Count, y), new Vector2(ToolButtonWidth, ToolButtonHeight), ButtonStyle.Muted, null, 19f);
+        y += (Placeable.Count + 2) / 2 * (ToolButtonHeight + 8f) + 6f;
         Grid = EditorPanels.Button(palette, "Grid", "GRID ON", TopLeft, new Vector2(8, y), new Vector2(2 * ToolButtonWidth + 8f, ToolButtonHeight), ButtonStyle.Calm, "G", 22f);
 
         var side = Column(canvas, "Side", right: true, SideWidth);
@@ -153,10 +161,11 @@ public sealed class EditorUi
     }
 
     /// <summary>Shows the tool (or palette entry) in use as the lit button.</summary>
-    public void ShowTool(EditorTool tool, PaletteEntry? placing)
+    public void ShowTool(EditorTool tool, PaletteItem? placing)
     {
         foreach (var (t, b) in Tools) Light(b, tool == t);
-        foreach (var (e, b) in Palette) Light(b, tool == EditorTool.Place && e == placing);
+        foreach (var (e, b) in Palette) Light(b, tool == EditorTool.Place && ReferenceEquals(e, placing));
+        Light(Decor, tool == EditorTool.Place && placing?.Group == EditorPalette.Decor);
     }
 
     private static void Light(UiButton button, bool on)

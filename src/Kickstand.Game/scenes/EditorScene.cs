@@ -39,5 +39,6 @@ public static class EditorScene
         editor.Camera = camera;
         editor.Canvas = canvas;
         editor.Content = content;
+        editor.Leave = () => scene.Runtime.Scenes.Load(GameScene.Name);
     }
 }

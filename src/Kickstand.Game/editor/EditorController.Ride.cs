@@ -1,0 +1,55 @@
+using System.Globalization;
+using Kickstand.Engine.Platform;
+using Kickstand.Game.Content.Levels;
+
+namespace Kickstand.Game.Editor;
+
+// TEST RIDE, CHECK and the way out.
+public sealed partial class EditorController
+{
+    /// <summary>Leaves the editor for the game's menus; the scene's builder says how.</summary>
+    public Action? Leave { get; set; }
+
+    private void RequestTestRide(bool fromStart)
+    {
+        if (BuildableLevel() is not LevelData level) return;
+        string? checkpoint = fromStart ? null : TestRide.CheckpointLeftOf(level, Session.View.Centre.X);
+        Session.PendingRide = new TestRide(level, checkpoint) { Mode = LevelMode() };
+        Say(checkpoint == null ? "Test ride from the start…" : $"Test ride from {checkpoint}…");
+    }
+
+    /// <summary>The level, when it can be built and ridden; otherwise null, and the status says why.</summary>
+    private LevelData? BuildableLevel()
+    {
+        if (CurrentLevel() is not LevelData level) return null;
+        if (BuildProblem() is string problem)
+        {
+            Say("Cannot ride this yet: " + problem);
+            return null;
+        }
+        return level;
+    }
+
+    private void StartCheck()
+    {
+        if (Session.Check.Running)
+        {
+            Say("A check is already running.");
+            return;
+        }
+        if (BuildableLevel() is not LevelData level) return;
+        if (Runtime.GetService<ILevelRides>() is not ILevelRides rides)
+        {
+            Say("Checking needs the game's own program (it rides in copies of it).");
+            return;
+        }
+        int bike = Runtime.Prefs.GetInt(PrefKeys.BikeIndex);
+        var queue = NextFrameQueue.EnsureInstalled(Runtime);
+        var session = Session;
+        session.Check.Start(level with { Number = 1 }, bike, session.CheckPlan, rides, queue,
+            result => session.Message = "Check: " + result.Summary());
+        Say(string.Create(CultureInfo.InvariantCulture, $"Checking: {session.CheckPlan.Rides} rides with bike {bike + 1}…"));
+    }
+
+    private void Exit() => Leave?.Invoke();
+}
