@@ -17,7 +17,7 @@ public sealed partial class EditorController
 
     private LevelData? CurrentLevel() => Session.Document.Level;
 
-    private int LevelMode() => Doc.Level.Mode;
+    private int LevelMode() => Doc.Level.Mode ?? 1;
 
     private bool IsPointSelected(int line, int index) => Doc.Selection.Contains(PieceRef.TerrainPoint(line, index));
 

@@ -39,7 +39,9 @@ public sealed partial class EditorController : Behaviour
         Ui = new EditorUi(Canvas!);
         _preview = new EditorPreview(Scene, Content!);
         WireButtons();
+        BuildSettings();
         Session.View.WindowSize = Runtime.Input.WindowSize;
+        FrameNewDocument();
         if (Session.LastRide is { Outcome: string outcome } ride)
             Say(string.Create(CultureInfo.InvariantCulture, $"Test ride: {outcome} after {ride.Timer:F1} s."));
         ShowCourse();
@@ -59,6 +61,23 @@ public sealed partial class EditorController : Behaviour
         PlaceCamera();
         DrawMarks();
         RefreshPanels();
+        RefreshSettings();
+    }
+
+    /// <summary>A document seen for the first time is framed: its course from the start to the finish across the view.</summary>
+    private void FrameNewDocument()
+    {
+        if (ReferenceEquals(Session.Framed, Doc)) return;
+        Session.Framed = Doc;
+        var level = Doc.Level;
+        float left = MathF.Min(level.Start.Position.X, level.Finish.Position.X) - 10f;
+        float right = MathF.Min(MathF.Max(level.Start.Position.X, level.Finish.Position.X), left + 150f) + 10f;
+        var window = Runtime.Input.WindowSize;
+        float used = window.X - (EditorPanels.PaletteWidth + EditorPanels.SideWidth) * Kickstand.Engine.Ui.UiCanvas.ScaleFor(window);
+        Session.View.Frame(left, right, level.Start.Position.Y + 4f, used);
+        // The panels cover the left and right: the course's middle sits in the middle of what shows.
+        float shift = (EditorPanels.SideWidth - EditorPanels.PaletteWidth) / 2f * Kickstand.Engine.Ui.UiCanvas.ScaleFor(window) * Session.View.MetresPerPixel;
+        Session.View.MoveTo(Session.View.Centre + new Vector2(shift, 0f));
     }
 
     private void PlaceCamera()

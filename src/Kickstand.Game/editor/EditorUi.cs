@@ -34,6 +34,8 @@ public sealed class EditorUi
 
     public UiText InspectorTitle { get; }
     public UiText InspectorHint { get; }
+    /// <summary>Turns the inspector's page when a piece has more fields than rows.</summary>
+    public UiButton FieldPage { get; }
     public List<FieldRow> Fields { get; } = new();
     public UiButton Duplicate { get; }
     public UiButton Delete { get; }
@@ -102,7 +104,9 @@ public sealed class EditorUi
         var side = Column(canvas, "Side", right: true, SideWidth);
         Blocking.Add(side.GetBehaviour<UiRect>()!);
         InspectorTitle = EditorPanels.Text(side, "InspectorTitle", "NOTHING SELECTED", TopLeft, new Vector2(14, 8), new Vector2(SideWidth - 28, 36), 24f, bold: true, colour: UiPalette.Yellow);
-        InspectorHint = EditorPanels.Text(side, "InspectorHint", "", TopLeft, new Vector2(14, 44), new Vector2(SideWidth - 28, 30), 18f, colour: UiPalette.Muted);
+        InspectorHint = EditorPanels.Text(side, "InspectorHint", "", TopLeft, new Vector2(14, 44), new Vector2(SideWidth - 150, 30), 18f, colour: UiPalette.Muted);
+        FieldPage = EditorPanels.Button(side, "FieldPage", "MORE ▶", TopRight, new Vector2(-10, 38), new Vector2(130, 38), ButtonStyle.Calm, null, 18f);
+        FieldPage.Object.SetActive(false);
         for (int i = 0; i < InspectorRows; i++) Fields.Add(FieldLine(side, i, 78f + i * 48f));
         float actions = 78f + InspectorRows * 48f + 4f;
         Duplicate = EditorPanels.Button(side, "Duplicate", "DUPLICATE", TopLeft, new Vector2(14, actions), new Vector2(190, 52), ButtonStyle.Calm, "Ctrl+D", 22f);
