@@ -14,7 +14,9 @@ public static class LevelFile
 
     /// <summary>Reads and checks a level. fileName is only used in error messages.</summary>
     /// <exception cref="LevelFormatException">the text is not a valid level.</exception>
-    public static LevelData Parse(string json, string fileName)
+    public static LevelData Parse(string json, string fileName) => new LevelValidator(fileName).Check(Deserialize(json, fileName));
+
+    private static LevelData Deserialize(string json, string fileName)
     {
         LevelData? raw;
         try
@@ -27,8 +29,12 @@ public static class LevelFile
         }
         if (raw is null)
             throw new LevelFormatException(fileName, "", "does not hold a level object");
-        return new LevelValidator(fileName).Check(raw);
+        return raw;
     }
+
+    /// <summary>Reads a player level's draft: whole and within the limits, but not necessarily valid.</summary>
+    /// <exception cref="LevelFormatException">the text is not a draft that can be opened.</exception>
+    public static LevelData ParseDraft(string json, string fileName) => new LevelValidator(fileName).CheckDraft(Deserialize(json, fileName));
 
     /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
     /// <exception cref="IOException">the file cannot be read.</exception>

@@ -35,6 +35,47 @@ internal sealed class LevelValidator(string fileName)
         }
     }
 
+    /// <summary>
+    /// The least a draft must be to be opened in the editor: a player level's id, every number and
+    /// count within the limits, and every section there. What else is wrong the editor lists.
+    /// </summary>
+    public LevelData CheckDraft(LevelData level)
+    {
+        _problems = null;
+        if (level.Id is null) throw Fail("id", "is missing; a draft is a player level's");
+        CheckIdentity(level);
+        LevelLimits.Check(level, Fail);
+        if (level.Environment is null) throw Fail("environment", "is missing");
+        if (level.Start is null) throw Fail("start", "is missing");
+        if (level.Finish is null) throw Fail("finish", "is missing");
+        var terrain = Present(level.Terrain, "terrain", (l, path) => l.Points is null ? throw Fail(path + ".points", "is missing") : l);
+        var animated = Present(level.Animated, "animated", (a, path) =>
+            a.Trigger is null || a.Body is null || a.Animation is null ? throw Fail(path, "needs its trigger, body and animation") : a);
+        var falling = Present(level.Falling, "falling", (f, path) =>
+            f.Trigger is null || f.Body is null ? throw Fail(path, "needs its trigger and body") : f);
+        return level with
+        {
+            Terrain = terrain,
+            Gaps = Present(level.Gaps, "gaps", (g, _) => g),
+            Pieces = Present(level.Pieces, "pieces", (p, path) => p.Points is null ? throw Fail(path + ".points", "is null") : p),
+            Checkpoints = Present(level.Checkpoints, "checkpoints", (c, _) => c),
+            Coins = Present(level.Coins, "coins", (c, _) => c),
+            Bombs = Present(level.Bombs, "bombs", (b, _) => b),
+            Animated = animated,
+            Falling = falling,
+            Breakables = Present(level.Breakables, "breakables", (p, path) => p.Points is null ? throw Fail(path + ".points", "is null") : p),
+            Props = Present(level.Props, "props", (p, _) => p),
+            CourseNotes = Present(level.CourseNotes, "courseNotes", (n, _) => n),
+        };
+    }
+
+    private IReadOnlyList<T> Present<T>(IReadOnlyList<T>? items, string path, Func<T, string, T> check) where T : class
+    {
+        if (items is null) throw Fail(path, "must be a list (leave it out when empty)");
+        for (int i = 0; i < items.Count; i++) check(items[i] ?? throw Fail($"{path}[{i}]", "is null"), $"{path}[{i}]");
+        return items;
+    }
+
     // Null only while listing problems, when a missing section leaves nothing further to check.
     private LevelData? CheckAll(LevelData level)
     {
