@@ -13,8 +13,9 @@ public sealed class LevelRides : ILevelRides
     public RideOutcome Ride(string levelFile, IReadOnlyList<string> rider, int bike, string scratchFolder)
     {
         Directory.CreateDirectory(scratchFolder);
-        var library = new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(levelFile))!).WithFile(1, levelFile);
-        var end = LevelCheck.RideHeadless(library, 1, bike, scratchFolder, rider, HumanLevelCheck.SittingSeconds, WallLimit);
+        var level = LevelFile.Load(levelFile);
+        var library = new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(levelFile))!).WithFile(level.Number, levelFile);
+        var end = LevelCheck.RideHeadless(library, level.Number, bike, scratchFolder, rider, HumanLevelCheck.SittingSeconds, WallLimit);
         return new RideOutcome(end.State, end.Timer, end.Crashes, EndOf(end.Summary), end.Problem);
     }
 

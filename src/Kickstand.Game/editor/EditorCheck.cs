@@ -50,7 +50,7 @@ public sealed class EditorCheck
             CheckResult result;
             try
             {
-                result = RideAll(json, bike, plan, rides);
+                result = RideAll(level, json, bike, plan, rides);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
@@ -66,7 +66,7 @@ public sealed class EditorCheck
         return true;
     }
 
-    private CheckResult RideAll(string json, int bike, Plan plan, ILevelRides rides)
+    private CheckResult RideAll(LevelData level, string json, int bike, Plan plan, ILevelRides rides)
     {
         var c = CultureInfo.InvariantCulture;
         var jobs = new List<string[]>();
@@ -77,7 +77,7 @@ public sealed class EditorCheck
         try
         {
             Directory.CreateDirectory(scratch);
-            string file = Path.Combine(scratch, LevelLibrary.FileName(1));
+            string file = Path.Combine(scratch, LevelLibrary.FileName(level.Number));
             File.WriteAllText(file, json);
             int next = -1;
             var workers = Enumerable.Range(0, Math.Min(MaxParallel, jobs.Count)).Select(_ => new Thread(() =>
@@ -105,7 +105,7 @@ public sealed class EditorCheck
         {
             return rides.Ride(file, rider, bike, folder);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or LevelFormatException or System.ComponentModel.Win32Exception or System.Text.Json.JsonException)
         {
             return new RideOutcome("not ridden", null, null, null, e.Message);
         }

@@ -32,8 +32,38 @@ public sealed partial class EditorController
         }
     }
 
-    private string? BuildProblem() =>
-        Problems.CanBeBuilt ? null : Problems.Problems.First(p => p.BlocksRide) is var p ? Short(p.Message) : null;
+    private LevelData? _built;
+    private string? _buildError;
+    private int _builtRevision = -1;
+    private EditorDocument? _builtDocument;
+
+    /// <summary>
+    /// The level as the game reads it (every default filled in), for the view, a test ride and a
+    /// check; null while it cannot be built. What no ride reads (the name, targets, course notes)
+    /// is left out while it has problems, so a level still being named can be ridden.
+    /// </summary>
+    private LevelData? BuiltLevel()
+    {
+        if (_builtRevision == Doc.Revision && ReferenceEquals(_builtDocument, Doc)) return _built;
+        _builtRevision = Doc.Revision;
+        _builtDocument = Doc;
+        var level = Doc.Level;
+        if (!Problems.IsValid)
+            level = level with { Name = level.Name.Trim().Length == 0 ? EditorDocument.DefaultName : level.Name, Targets = null, CourseNotes = [] };
+        try
+        {
+            _built = LevelFile.Parse(LevelFile.ToJson(level), Doc.Id + ".json");
+            _buildError = null;
+        }
+        catch (LevelFormatException e)
+        {
+            _built = null;
+            _buildError = Short(e.Message);
+        }
+        return _built;
+    }
+
+    private string? BuildProblem() => BuiltLevel() == null ? _buildError : null;
 
     private void RefreshPanels()
     {
@@ -47,7 +77,7 @@ public sealed partial class EditorController
         RefreshInspector();
         RefreshProblems();
         Ui.Title.Text = Doc.Name;
-        var canRide = Problems.CanBeBuilt;
+        var canRide = BuiltLevel() != null;
         Ui.Bar["TestRide"].Interactable = canRide;
         Ui.Bar["Check"].Interactable = canRide;
         if (EditorPanels.Caption(Ui.Bar["Save"]) is { } save) save.Text = Problems.IsValid ? "SAVE" : "SAVE DRAFT";

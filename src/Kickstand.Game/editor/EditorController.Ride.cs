@@ -21,13 +21,9 @@ public sealed partial class EditorController
     /// <summary>The level, when it can be built and ridden; otherwise null, and the status says why.</summary>
     private LevelData? BuildableLevel()
     {
-        if (CurrentLevel() is not LevelData level) return null;
-        if (BuildProblem() is string problem)
-        {
-            Say("Cannot ride this yet: " + problem);
-            return null;
-        }
-        return level;
+        if (BuiltLevel() is LevelData level) return level;
+        Say("Cannot ride this yet: " + BuildProblem());
+        return null;
     }
 
     private void StartCheck()
@@ -46,7 +42,8 @@ public sealed partial class EditorController
         int bike = Runtime.Prefs.GetInt(PrefKeys.BikeIndex);
         var queue = NextFrameQueue.EnsureInstalled(Runtime);
         var session = Session;
-        session.Check.Start(level with { Number = 1 }, bike, session.CheckPlan, rides, queue,
+        // The check's rides read a level file numbered as a built-in one of its mode, so its finish takes as long.
+        session.Check.Start(level with { Number = LevelNumbers.First(LevelMode()), Id = null, Mode = null }, bike, session.CheckPlan, rides, queue,
             result => session.Message = "Check: " + result.Summary());
         Say(string.Create(CultureInfo.InvariantCulture, $"Checking: {session.CheckPlan.Rides} rides with bike {bike + 1}…"));
     }

@@ -77,7 +77,7 @@ public sealed partial class EditorController : Behaviour
         Session.View.Frame(left, right, level.Start.Position.Y + 4f, used);
         // The panels cover the left and right: the course's middle sits in the middle of what shows.
         float shift = (EditorPanels.SideWidth - EditorPanels.PaletteWidth) / 2f * Kickstand.Engine.Ui.UiCanvas.ScaleFor(window) * Session.View.MetresPerPixel;
-        Session.View.MoveTo(Session.View.Centre + new Vector2(shift, 0f));
+        Session.View.MoveTo(Session.View.Centre - new Vector2(shift, 0f));
     }
 
     private void PlaceCamera()
@@ -93,7 +93,7 @@ public sealed partial class EditorController : Behaviour
     private void ShowCourse()
     {
         if (_gesture != Gesture.None && _gesture != Gesture.Pending) return;
-        var level = CurrentLevel();
+        var level = BuiltLevel();
         if (ReferenceEquals(level, _shown) || level == null) return;
         _shown = level;
         _preview.Show(level);

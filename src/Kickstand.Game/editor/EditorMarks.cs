@@ -57,8 +57,14 @@ public sealed class EditorMarks
         if (!o.ActiveSelf) o.SetActive(true);
     }
 
-    /// <summary>An outline only: the selection box, a piece's frame.</summary>
-    public void Frame(Rect window, Rgba colour) => Box(window, default, 0f, colour);
+    /// <summary>An outline only (the selection box, a piece's frame), as four thin boxes: an image's outline fades with its fill.</summary>
+    public void Frame(Rect window, Rgba colour, float width = 2f)
+    {
+        Box(new Rect(window.X, window.Y, window.Width, width), colour);
+        Box(new Rect(window.X, window.Bottom - width, window.Width, width), colour);
+        Box(new Rect(window.X, window.Y, width, window.Height), colour);
+        Box(new Rect(window.Right - width, window.Y, width, window.Height), colour);
+    }
 
     /// <summary>A short text at a window point (its top left).</summary>
     public void Label(Vector2 at, string text, Rgba colour, float fontSize = 22f)

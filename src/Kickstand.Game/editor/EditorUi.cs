@@ -94,8 +94,8 @@ public sealed class EditorUi
         for (int i = 0; i < Placeable.Count; i++)
         {
             var item = Placeable[i];
-            Palette[item] = EditorPanels.Button(palette, "Place" + item.Label.Replace(" ", "", StringComparison.Ordinal), item.Label.ToUpperInvariant(), TopLeft, Cell(i, y),
-                new Vector2(ToolButtonWidth, ToolButtonHeight), ButtonStyle.Muted, null, 19f);
+            Palette[item] = EditorPanels.Button(palette, "Place" + item.Label.Replace(" ", "", StringComparison.Ordinal), CaptionOf(item), TopLeft, Cell(i, y),
+                new Vector2(ToolButtonWidth, ToolButtonHeight), ButtonStyle.Muted, null, 17f);
         }
         Decor = EditorPanels.Button(palette, "PlaceDecor", "DECOR", TopLeft, Cell(Placeable.Count, y), new Vector2(ToolButtonWidth, ToolButtonHeight), ButtonStyle.Muted, null, 19f);
         y += (Placeable.Count + 2) / 2 * (ToolButtonHeight + 8f) + 6f;
@@ -145,6 +145,10 @@ public sealed class EditorUi
         HelpClose.Cancels = true;
         Help.SetActive(false);
     }
+
+    /// <summary>A palette button's caption: the item's label, the traps' by their first word (how they move) so it fits.</summary>
+    public static string CaptionOf(PaletteItem item) =>
+        (item.Group == EditorPalette.Traps ? item.Label.Split(' ')[0] : item.Label).ToUpperInvariant();
 
     private static Vector2 Cell(int i, float y) => new(8 + (i % 2) * (ToolButtonWidth + 8f), y + i / 2 * (ToolButtonHeight + 8f));
 
