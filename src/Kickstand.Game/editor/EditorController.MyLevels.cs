@@ -21,6 +21,7 @@ public sealed partial class EditorController
     private int _listPage;
     private string? _renaming;
     private Action? _onYes;
+    private bool _noCloses;
     private double _autosavedAt;
     private int _autosavedRevision = -1;
 
@@ -38,6 +39,7 @@ public sealed partial class EditorController
         On(card.Yes, () =>
         {
             card.Question.SetActive(false);
+            _noCloses = false;
             var act = _onYes;
             _onYes = null;
             act?.Invoke();
@@ -46,6 +48,8 @@ public sealed partial class EditorController
         {
             card.Question.SetActive(false);
             _onYes = null;
+            if (_noCloses) card.Root.SetActive(false);
+            _noCloses = false;
         });
         for (int i = 0; i < card.Lines.Count; i++)
         {
@@ -58,7 +62,7 @@ public sealed partial class EditorController
         Ui.Blocking.Add(card.Root.GetBehaviour<Kickstand.Engine.Ui.UiRect>()!);
     }
 
-    private MyLevelStore? Store => Session.StoreFor(Runtime);
+    private MyLevelStore? Store => EditorSession.StoreFor(Runtime);
 
     private void OpenMyLevels()
     {
@@ -90,7 +94,14 @@ public sealed partial class EditorController
             act();
             return;
         }
-        _onYes = act;
+        // Asked over the course, the card goes again with the answer.
+        bool listOpen = _myLevels.Root.ActiveSelf;
+        _onYes = () =>
+        {
+            if (!listOpen) _myLevels.Root.SetActive(false);
+            act();
+        };
+        if (!listOpen) _noCloses = true;
         _myLevels.QuestionText.Text = question;
         if (EditorPanels.Caption(_myLevels.Yes) is { } caption) caption.Text = yes;
         _myLevels.Root.SetActive(true);
@@ -145,8 +156,10 @@ public sealed partial class EditorController
         }
     }
 
-    /// <summary>A level's best time and stars, as its own records keep them.</summary>
-    private string RecordText(MyLevelEntry entry) => PlayerLevelRecords.Describe(Runtime.Prefs, entry.Level);
+    /// <summary>A level's best time and stars, as its own records keep them (the race's word; the scene's builder gives it).</summary>
+    public Func<LevelData, string>? DescribeRecords { get; set; }
+
+    private string RecordText(MyLevelEntry entry) => DescribeRecords?.Invoke(entry.Level) ?? "";
 
     private MyLevelEntry? EntryAt(int row)
     {
@@ -356,7 +369,6 @@ public sealed partial class EditorController
     private void DiscardAutosaveOnce()
     {
         _myLevels.No.Clicked -= DiscardAutosaveOnce;
-        if (_myLevels.Root.ActiveSelf && !_myLevels.Question.ActiveSelf) _myLevels.Root.SetActive(false);
         Store?.DiscardAutosave();
     }
 }

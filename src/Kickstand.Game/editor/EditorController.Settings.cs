@@ -140,6 +140,11 @@ public sealed partial class EditorController
     {
         if (!_typing) return;
         _typing = false;
+        if (_renaming != null)
+        {
+            FinishRename(keep);
+            return;
+        }
         _settingsRevision = -1;
         if (keep && _typed.ToString() != Doc.Level.Name) Report(Doc.SetName(_typed.ToString()), "Renamed.");
     }
@@ -166,5 +171,6 @@ public sealed partial class EditorController
             if (input.WentDown(key)) _typed.Append((char)('0' + (key - Key.Digit0)));
         if (input.WentDown(Key.Space)) _typed.Append(' ');
         if (input.WentDown(Key.Minus)) _typed.Append(shift ? '_' : '-');
+        if (_renaming != null) ShowList();
     }
 }

@@ -40,11 +40,18 @@ public sealed partial class EditorController : Behaviour
         _preview = new EditorPreview(Scene, Content!);
         WireButtons();
         BuildSettings();
+        BuildMyLevels();
         Session.View.WindowSize = Runtime.Input.WindowSize;
         FrameNewDocument();
         if (Session.LastRide is { Outcome: string outcome } ride)
             Say(string.Create(CultureInfo.InvariantCulture, $"Test ride: {outcome} after {ride.Timer:F1} s."));
         ShowCourse();
+        if (Session.ShowMyLevelsOnEntry)
+        {
+            Session.ShowMyLevelsOnEntry = false;
+            OpenMyLevels();
+        }
+        OfferAutosave();
     }
 
     protected override void Update()
@@ -62,6 +69,7 @@ public sealed partial class EditorController : Behaviour
         DrawMarks();
         RefreshPanels();
         RefreshSettings();
+        Autosave();
     }
 
     /// <summary>A document seen for the first time is framed: its course from the start to the finish across the view.</summary>

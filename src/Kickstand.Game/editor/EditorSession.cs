@@ -48,6 +48,22 @@ public sealed class EditorSession
     /// <summary>The ride under way or just ended.</summary>
     public TestRide? LastRide { get; set; }
 
+    /// <summary>Whether the autosave of a level left unsaved has been looked for this run.</summary>
+    public bool AutosaveOffered { get; set; }
+
+    /// <summary>
+    /// MY LEVELS in the data folder the preferences live in; null when they live nowhere (a scratch
+    /// run), so nothing is saved.
+    /// </summary>
+    public static MyLevels.MyLevelStore? StoreFor(Runtime runtime)
+    {
+        if (runtime.GetService<MyLevels.MyLevelStore>() is { } store) return store;
+        if (runtime.Prefs.FilePath is not string prefs || Path.GetDirectoryName(prefs) is not string folder) return null;
+        store = new MyLevels.MyLevelStore(folder, runtime.Log);
+        runtime.SetService(store);
+        return store;
+    }
+
     public static EditorSession Of(Runtime runtime)
     {
         if (runtime.GetService<EditorSession>() is EditorSession session) return session;

@@ -56,9 +56,10 @@ public sealed class MyLevelStore(string dataFolder, Log log)
     public SavedLevel Save(LevelData level)
     {
         string id = level.Id ?? throw new ArgumentException("only a player level is saved here", nameof(level));
-        bool valid = Editor.LevelCheck.Of(level, id + Extension).IsValid;
+        string json = LevelFile.ToJson(level);
+        bool valid = IsValid(json, id + Extension);
         string path = PathOf(id, draft: !valid);
-        WriteInside(path, LevelFile.ToJson(level));
+        WriteInside(path, json);
         if (valid) DeleteIfThere(PathOf(id, draft: true));
         DeleteIfThere(AutosavePath);
         return new SavedLevel(path, AsDraft: !valid);
@@ -141,6 +142,20 @@ public sealed class MyLevelStore(string dataFolder, Log log)
     /// <summary>Whether an id is taken by a saved level (playable or draft).</summary>
     public bool Holds(string id) =>
         PlayerLevelIds.IsWellFormed(id) && (SafeFile.KindOf(PathOf(id, false)) != FileKind.Missing || SafeFile.KindOf(PathOf(id, true)) != FileKind.Missing);
+
+    // Valid is what the game reads back as a level: the same check as any level file's.
+    private static bool IsValid(string json, string fileName)
+    {
+        try
+        {
+            LevelFile.Parse(json, fileName);
+            return true;
+        }
+        catch (LevelFormatException)
+        {
+            return false;
+        }
+    }
 
     internal LevelData Read(string path, bool draft)
     {
