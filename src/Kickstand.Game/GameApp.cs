@@ -44,7 +44,7 @@ public static class GameApp
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
-        var testRides = new TestRideRun();
+        var testRides = new TestRideRun(content);
         runtime.Modules.Add(testRides);
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);

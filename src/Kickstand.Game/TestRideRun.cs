@@ -17,7 +17,7 @@ namespace Kickstand.Game;
 /// straight back to the editor. The preferences are a scratch session for the whole ride, so it
 /// records nothing (no best time, no coins, no progress), and its replay stays in memory.
 /// </summary>
-public sealed class TestRideRun : IRuntimeModule
+public sealed class TestRideRun(GameContent content) : IRuntimeModule
 {
     /// <summary>How long the crash or the finish stays on screen before the editor comes back.</summary>
     public const double BackAfterSeconds = 2.5;
@@ -76,7 +76,6 @@ public sealed class TestRideRun : IRuntimeModule
             prefs.DeleteKey(PrefKeys.CheckPoint(n));
             prefs.DeleteKey(PrefKeys.CheckPointTime(n));
         }
-        var content = runtime.GetService<GameContent>()!;
         var level = ride.Level with { Number = n };
         runtime.Resources.Register(LevelNumbers.ResourceName(n),
             () => new LevelBuilder(level, content.Art, content.Sounds, static () => true).CreateTemplate());

@@ -11,7 +11,7 @@ public sealed partial class EditorController
 
     private Gesture _gesture;
     private Vector2? _pressAt;
-    private Vector2 _pressWorld, _lastWorld;
+    private Vector2 _pressWorld, _moved;
 
     private void HandlePointer(InputState input)
     {
@@ -27,7 +27,8 @@ public sealed partial class EditorController
             case TouchPhase.Began:
                 if (Ui.IsOverPanel(touch.Position, input.WindowSize)) return;
                 _pressAt = touch.Position;
-                _pressWorld = _lastWorld = world;
+                _pressWorld = world;
+                _moved = Vector2.Zero;
                 _gesture = Gesture.Pending;
                 break;
             case TouchPhase.Moved:
@@ -84,11 +85,13 @@ public sealed partial class EditorController
             case Gesture.MoveSelection:
                 // Moves by whole grid steps from where the press began, so pieces stay on the grid.
                 var target = Snap(world) - Snap(_pressWorld);
-                var done = Snap(_lastWorld) - Snap(_pressWorld);
-                if (target != done) MoveSelection(target - done);
+                if (target != _moved)
+                {
+                    MoveSelection(target - _moved);
+                    _moved = target;
+                }
                 break;
         }
-        _lastWorld = world;
     }
 
     private void EndDrag(Vector2 world)
