@@ -79,7 +79,7 @@ public sealed partial class EditorController : Behaviour
         Session.Framed = Doc;
         var level = Doc.Level;
         float left = MathF.Min(level.Start.Position.X, level.Finish.Position.X) - 10f;
-        float right = MathF.Min(MathF.Max(level.Start.Position.X, level.Finish.Position.X), left + 150f) + 10f;
+        float right = MathF.Min(MathF.Max(level.Start.Position.X, level.Finish.Position.X), left + 70f);
         var window = Runtime.Input.WindowSize;
         float used = window.X - (EditorPanels.PaletteWidth + EditorPanels.SideWidth) * Kickstand.Engine.Ui.UiCanvas.ScaleFor(window);
         Session.View.Frame(left, right, level.Start.Position.Y + 4f, used);

@@ -15,7 +15,7 @@ public static class EditorPanels
 {
     public const float BarHeight = 84f, StatusHeight = 46f, PaletteWidth = 276f, SideWidth = 420f;
     public const float Pad = 8f;
-    public static readonly Rgba Backdrop = UiPalette.Navy900 with { A = 0.92f };
+    public static readonly Rgba Backdrop = UiPalette.Navy900;
 
     public static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1);
 

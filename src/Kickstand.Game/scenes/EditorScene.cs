@@ -30,8 +30,8 @@ public static class EditorScene
 
         var environment = scene.CreateObject("Environment").AddBehaviour<SceneEnvironment>();
         environment.Sky = art.Skies[0];
-        // Little fog: an author wants to see the far end of a long view plainly.
-        environment.FogDensity = 0.0008f;
+        // No fog: an author wants to see the far end of a long view plainly.
+        environment.FogDensity = 0f;
         var sun = scene.CreateObject("Sun");
         sun.Rotation = VectorMath.LookRotation(-art.Skies[0].SunDirection, Vector3.UnitY);
         sun.AddBehaviour<SunLight>().Intensity = 1.05f;
