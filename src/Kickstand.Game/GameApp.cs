@@ -48,7 +48,13 @@ public static class GameApp
         runtime.Modules.Add(testRides);
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
-        if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        if (options.Edit is var (edited, editedPath))
+        {
+            var session = Editor.EditorSession.Of(runtime);
+            session.Document = Editor.EditorDocument.Open(edited);
+            session.Message = edited.IsPlayerLevel ? "Editing " + editedPath : "Editing a copy of " + editedPath + ": SAVE keeps it in MY LEVELS.";
+        }
+        if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level, options.PlayerLevel));
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
         if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));

@@ -30,7 +30,7 @@ public sealed partial class EditorDocument
         if (piece.Kind == PieceKind.TerrainPoint && name == "x") held = HeldBetweenNeighbours(piece, held);
         if (piece.Kind == PieceKind.Coins && name == "count" && Level.Coins.Sum(c => c.Count) - Level.Coins[piece.Index].Count + held > LevelLimits.MaxCoins)
             return RefuseField($"a level holds at most {LevelLimits.MaxCoins} coins");
-        Commit(WithFieldItem(piece, access.Set(item, held)));
+        CommitField(piece, item, access.Set(item, held));
         return held == value ? FieldEdit.Set : FieldEdit.Clamped;
     }
 
@@ -43,15 +43,24 @@ public sealed partial class EditorDocument
             return RefuseField($"\"{value}\" is not one of: {string.Join(", ", access.Field.Choices!)}");
         if (access.Field.Type == FieldType.Text && (value.Length > PieceField.MaxLength || value.Any(char.IsControl)))
             return RefuseField($"a name is one line of at most {PieceField.MaxLength} characters");
-        Commit(WithFieldItem(piece, access.Set(FieldItem(piece), value)));
+        object current = FieldItem(piece);
+        CommitField(piece, current, access.Set(current, value));
         return FieldEdit.Set;
     }
 
     public FieldEdit SetField(PieceRef piece, string name, bool value)
     {
         if (Lookup(piece, name, FieldType.Switch) is not { } access) return FieldEdit.Refused;
-        Commit(WithFieldItem(piece, access.Set(FieldItem(piece), value)));
+        object current = FieldItem(piece);
+        CommitField(piece, current, access.Set(current, value));
         return FieldEdit.Set;
+    }
+
+    // A value that leaves the piece as it was is no history step.
+    private void CommitField(PieceRef piece, object before, object after)
+    {
+        LastRefusal = null;
+        if (!Equals(before, after)) Commit(WithFieldItem(piece, after));
     }
 
     private PieceFields.Access? Lookup(PieceRef piece, string name, params FieldType[] types)

@@ -63,6 +63,21 @@ public sealed partial class EditorDocument
         return new EditorDocument(level);
     }
 
+    /// <summary>SAVE AS: the same level under a new id and name, with a history of its own; this one stays as it is.</summary>
+    public EditorDocument Copy(string name)
+    {
+        var copy = new EditorDocument(Level with { Id = PlayerLevelIds.New() });
+        if (!copy.SetName(name))
+        {
+            LastRefusal = copy.LastRefusal;
+            return copy;
+        }
+        copy.History.Clear();
+        copy.Revision = 0;
+        copy.SavedRevision = -1;
+        return copy;
+    }
+
     /// <summary>Marks what is on disk now (the store calls it after a save).</summary>
     public void MarkSaved() => SavedRevision = Revision;
 

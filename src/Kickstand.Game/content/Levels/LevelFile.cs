@@ -34,7 +34,28 @@ public static class LevelFile
 
     /// <summary>Reads a player level's draft: whole and within the limits, but not necessarily valid.</summary>
     /// <exception cref="LevelFormatException">the text is not a draft that can be opened.</exception>
-    public static LevelData ParseDraft(string json, string fileName) => new LevelValidator(fileName).CheckDraft(Deserialize(json, fileName));
+    public static LevelData ParseDraft(string json, string fileName) => new LevelValidator(fileName).CheckEditable(Deserialize(json, fileName), draft: true);
+
+    /// <summary>
+    /// Reads a level file to edit (--edit): a valid level as <see cref="Load"/> reads it; else one
+    /// that is whole and within the limits, its problems left for the editor to list.
+    /// </summary>
+    /// <exception cref="LevelFormatException">the file is beyond the limits or not a level at all; the message says where.</exception>
+    /// <exception cref="IOException">the file cannot be read.</exception>
+    public static LevelData LoadForEditing(string path)
+    {
+        try
+        {
+            return Load(path);
+        }
+        catch (LevelFormatException)
+        {
+            var read = SafeFile.Read(path, (int)LevelLimits.MaxFileBytes);
+            if (!read.Succeeded) throw;
+            string name = Path.GetFileName(path);
+            return new LevelValidator(name).CheckEditable(Deserialize(Utf8.GetString(read.Bytes!), name), draft: false);
+        }
+    }
 
     /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
     /// <exception cref="IOException">the file cannot be read.</exception>

@@ -36,14 +36,20 @@ internal sealed class LevelValidator(string fileName)
     }
 
     /// <summary>
-    /// The least a draft must be to be opened in the editor: a player level's id, every number and
-    /// count within the limits, and every section there. What else is wrong the editor lists.
+    /// The least a level must be to be opened in the editor: this format, a well-formed id if it has
+    /// one (a draft must), every number and count within the limits, and every section there. What
+    /// else is wrong the editor lists.
     /// </summary>
-    public LevelData CheckDraft(LevelData level)
+    public LevelData CheckEditable(LevelData level, bool draft)
     {
         _problems = null;
-        if (level.Id is null) throw Fail("id", "is missing; a draft is a player level's");
-        CheckIdentity(level);
+        if (level.Format != LevelFile.CurrentFormat)
+            throw Fail("format", $"is {level.Format}; this game reads format {LevelFile.CurrentFormat}");
+        if (level.Id is null && draft) throw Fail("id", "is missing; a draft is a player level's");
+        if (level.Id is string id && !PlayerLevelIds.IsWellFormed(id))
+            throw Fail("id", $"\"{Shorten(id)}\" is not a player level's id ({PlayerLevelIds.Length} characters, 0-9 and a-f)");
+        // The name is shown in lists before anything else is checked.
+        CheckShownName(level.Name);
         LevelLimits.Check(level, Fail);
         if (level.Environment is null) throw Fail("environment", "is missing");
         if (level.Start is null) throw Fail("start", "is missing");
@@ -173,11 +179,7 @@ internal sealed class LevelValidator(string fileName)
                 throw Fail("number", $"is {level.Number}; a player level carries an id instead of a number");
             if (level.Mode is int mode && (mode < 1 || mode > LevelNumbers.Modes))
                 throw Fail("mode", $"is {mode}; modes are 1 to {LevelNumbers.Modes}");
-            // A player's name is shown on cards and lists: one short line.
-            if (level.Name is { Length: > LevelLimits.MaxPlayerNameLength })
-                throw Fail("name", $"has {level.Name.Length} characters; a player level's name has at most {LevelLimits.MaxPlayerNameLength}");
-            if (level.Name is string name && name.Any(char.IsControl))
-                throw Fail("name", "holds a control character; a name is one line of text");
+            CheckShownName(level.Name);
         }
         else
         {
@@ -190,6 +192,15 @@ internal sealed class LevelValidator(string fileName)
         }
         if (string.IsNullOrWhiteSpace(level.Name))
             throw Fail("name", "is missing");
+    }
+
+    // A name shown on cards and lists: one short line.
+    private void CheckShownName(string? name)
+    {
+        if (name is { Length: > LevelLimits.MaxPlayerNameLength })
+            throw Fail("name", $"has {name.Length} characters; a player level's name has at most {LevelLimits.MaxPlayerNameLength}");
+        if (name is not null && name.Any(char.IsControl))
+            throw Fail("name", "holds a control character; a name is one line of text");
     }
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
