@@ -34,8 +34,11 @@ public sealed partial class EditorController
             for (int i = 0; i < PieceLists.Count(Doc.Level, kind); i++)
             {
                 var piece = new PieceRef(kind, i);
+                bool selected = Doc.Selection.Contains(piece);
+                // Scenery is many and harmless: framed only when chosen.
+                if (kind == PieceKind.Prop && !selected) continue;
                 var (min, max) = Doc.BoundsOf(piece);
-                _bounds.Add((min, max, Doc.Selection.Contains(piece)));
+                _bounds.Add((min, max, selected));
             }
         }
         return _bounds;

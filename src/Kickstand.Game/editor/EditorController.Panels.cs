@@ -10,6 +10,9 @@ namespace Kickstand.Game.Editor;
 // limits) and the live problem list. Both are written only when the level or the selection changes.
 public sealed partial class EditorController
 {
+    /// <summary>The most of the level's name the bar has room for.</summary>
+    private const int TitleLength = 14;
+
     private int _panelRevision = -1, _panelSelection = -1, _panelPage = -1;
     private int _fieldPage;
     private readonly List<PieceField> _rowFields = new();
@@ -76,7 +79,7 @@ public sealed partial class EditorController
         _panelPage = _fieldPage;
         RefreshInspector();
         RefreshProblems();
-        Ui.Title.Text = Doc.Name;
+        Ui.Title.Text = Doc.Name.Length <= TitleLength ? Doc.Name : Doc.Name[..(TitleLength - 1)] + "…";
         var canRide = BuiltLevel() != null;
         Ui.Bar["TestRide"].Interactable = canRide;
         Ui.Bar["Check"].Interactable = canRide;
