@@ -49,6 +49,15 @@ internal sealed class EditorMouse(GameRig rig)
         rig.Host.RunFrames(2);
     }
 
+    /// <summary>Turns the wheel with the mouse at a window point.</summary>
+    public void Wheel(float notches, Vector2 at)
+    {
+        Input.MoveMouse(at);
+        rig.Host.RunFrame();
+        Input.TurnWheel(notches);
+        rig.Host.RunFrames(2);
+    }
+
     /// <summary>Drags with a button from one window point to another in a few steps.</summary>
     public void Drag(Vector2 from, Vector2 to, MouseButton button = MouseButton.Left, int steps = 6)
     {

@@ -43,6 +43,15 @@ public sealed class EditorSessionTests : IDisposable
         var session = mouse.Session;
         var doc = session.Document;
 
+        // Zoomed out with the wheel and panned with a right-drag until 30 to 105 m is in view.
+        var middle = mouse.OnCourse(session.View.Centre);
+        float zoom = session.View.MetresPerPixel;
+        mouse.Wheel(-2, middle);
+        Assert.Equal(zoom * EditorView.ZoomStep * EditorView.ZoomStep, session.View.MetresPerPixel, 5);
+        float pan = 65f - session.View.Centre.X;
+        mouse.Drag(mouse.OnCourse(session.View.Centre + new Vector2(pan / 2, 5)), mouse.OnCourse(session.View.Centre - new Vector2(pan / 2, -5)), MouseButton.Right);
+        Assert.Equal(65f, session.View.Centre.X, 0.5);
+
         // Two ground points and a gap cut between them.
         mouse.Click("Palette/ToolGround");
         mouse.ClickCourse(new Vector2(50, 0));
@@ -98,6 +107,20 @@ public sealed class EditorSessionTests : IDisposable
         Assert.Equal("left", session.LastRide!.Outcome);
         // Nothing of the ride was kept.
         Assert.False(rig.Runtime.Prefs.HasKey(PrefKeys.CheckPoint(LevelNumbers.TestRide)));
+
+        // A right-drag pans the view past the checkpoint; the next ride starts there.
+        var before = session.View.Centre;
+        mouse.Drag(mouse.OnCourse(new Vector2(80, 10)), mouse.OnCourse(new Vector2(60, 10)), MouseButton.Right);
+        Assert.Equal(before.X + 20, session.View.Centre.X, 0.01);
+        mouse.Click("Bar/TestRide");
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.Name == GameScene.Name && rig.Menu.State == Kickstand.Game.Race.RaceState.Racing, 60 * 20));
+        var bike = Kickstand.Game.Vehicle.Motorcycle_Controller.Instance!.body!.Object.Position;
+        Assert.InRange(bike.X, 69, 71);
+        rig.Host.Input.Press(Key.Escape);
+        rig.Host.RunFrame();
+        rig.Host.Input.Release(Key.Escape);
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.Name == EditorScene.Name && rig.Scene.FindBehaviour<EditorController>() != null, 60 * 5));
+        rig.Host.RunFrames(3);
 
         // CHECK: rides in copies of the program while the editor's frames go on.
         mouse.Click("Bar/Check");
