@@ -20,7 +20,7 @@ namespace Kickstand.Game;
 public sealed class TestRideRun(GameContent content) : IRuntimeModule
 {
     /// <summary>How long the crash or the finish stays on screen before the editor comes back.</summary>
-    public const double BackAfterSeconds = 2.5;
+    public const double BackAfterSeconds = 3.5;
 
     /// <summary>What the HUD says in place of the level's number.</summary>
     public const string Label = "TEST RIDE";
@@ -31,6 +31,7 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
     private TestRide? _ride;
     private double _endedAt = -1;
     private RaceEvents? _events;
+    private bool _watched;
 
     /// <summary>The ridden level's file while a ride is under way (its replay carries the file's hash); null otherwise.</summary>
     public string? LevelPath { get; private set; }
@@ -111,6 +112,7 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
         menu._MainMenu!.SetActive(false);
         menu.QuickLoadLevel(LevelNumbers.TestRide);
         _endedAt = -1;
+        _watched = false;
         _events = RaceEvents.Of(runtime);
         _events.RunEnded += RunEnded;
         _phase = Phase.Riding;
@@ -133,6 +135,13 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
             if (menu._LevelLabel is { } label && menu.State != RaceState.Loading && label.Text != Label) label.Text = Label;
         }
         if (_endedAt == double.MaxValue) _endedAt = runtime.Clock.RealTime;
+        // The result card's "watch replay" plays the ride first; the editor comes back after it.
+        if (ReplayWatch.Of(runtime) is { Watching: true })
+        {
+            _watched = true;
+            return;
+        }
+        if (_watched) _endedAt = 0;
         bool leave = input.WentDown(Key.Escape) || input.Gamepad.WentDown(PadButton.Back) || input.Gamepad.WentDown(PadButton.B);
         if (leave) _ride!.Outcome ??= "left";
         if (leave || (_endedAt >= 0 && runtime.Clock.RealTime - _endedAt >= BackAfterSeconds))

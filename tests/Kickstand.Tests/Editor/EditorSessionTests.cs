@@ -90,6 +90,7 @@ public sealed class EditorSessionTests : IDisposable
         var view = session.View.Centre;
         var selected = doc.Selection.Items.ToArray();
         int history = doc.History.UndoCount;
+        string prefs = rig.Runtime.Prefs.Describe();
         mouse.Click("Bar/TestRide");
         Assert.True(rig.Host.RunUntil(() => rig.Scene.Name == GameScene.Name && rig.Menu.State == Kickstand.Game.Race.RaceState.Racing, 60 * 20),
             "the test ride did not start: " + string.Join(" | ", rig.Errors));
@@ -105,8 +106,8 @@ public sealed class EditorSessionTests : IDisposable
         Assert.Equal(selected, doc.Selection.Items);
         Assert.Equal(history, doc.History.UndoCount);
         Assert.Equal("left", session.LastRide!.Outcome);
-        // Nothing of the ride was kept.
-        Assert.False(rig.Runtime.Prefs.HasKey(PrefKeys.CheckPoint(LevelNumbers.TestRide)));
+        // Nothing of the ride was kept: the preferences are as they were.
+        Assert.Equal(prefs, rig.Runtime.Prefs.Describe());
 
         // A right-drag pans the view past the checkpoint; the next ride starts there.
         var before = session.View.Centre;
