@@ -13,7 +13,7 @@ namespace Kickstand.Game;
 /// <summary>
 /// A test ride from the editor: the editor's level becomes the game scene's level
 /// <see cref="LevelNumbers.TestRide"/>, ridden at once (from the start or a checkpoint) with the
-/// chosen bike and the normal HUD; Escape, or the end of the run after a short look at it, goes
+/// chosen bike and the normal HUD; Escape (or the HUD's pause button), or the end of the run after a short look at it, goes
 /// straight back to the editor. The preferences are a scratch session for the whole ride, so it
 /// records nothing (no best time, no coins, no progress), and its replay stays in memory.
 /// </summary>
@@ -142,7 +142,9 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
             return;
         }
         if (_watched) _endedAt = 0;
-        bool leave = input.WentDown(Key.Escape) || input.Gamepad.WentDown(PadButton.Back) || input.Gamepad.WentDown(PadButton.B);
+        // Escape, the gamepad's Back or B, or the HUD's pause button (the mouse's way): a test ride has no pause card.
+        bool leave = input.WentDown(Key.Escape) || input.Gamepad.WentDown(PadButton.Back) || input.Gamepad.WentDown(PadButton.B)
+            || menu is { IsDestroyed: false, State: RaceState.Paused };
         if (leave) _ride!.Outcome ??= "left";
         if (leave || (_endedAt >= 0 && runtime.Clock.RealTime - _endedAt >= BackAfterSeconds))
         {

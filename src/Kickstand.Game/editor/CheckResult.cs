@@ -30,6 +30,26 @@ public sealed record CheckResult(RideOutcome? Autopilot, IReadOnlyList<RideOutco
         return new CheckResult(cruise.FirstOrDefault(), humans, targets, median, null);
     }
 
+    /// <summary>The check's card: a line for the autopilot, one for the riders, one for the stars.</summary>
+    public string Lines()
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (Problem != null) return Problem;
+        string autopilot = Autopilot switch
+        {
+            null => "Autopilot: not ridden.",
+            { Won: true, Timer: double t } => string.Create(c, $"Autopilot: finished in {t:F1} s."),
+            { Problem: string p } => "Autopilot: " + p,
+            var a => "Autopilot: " + a.State + (a.End is { } e ? string.Create(c, $" at x {e.X:F0} (marked on the course).") : "."),
+        };
+        string humans = Humans.Count == 0 ? "" : string.Create(c, $"Typical riders: {HumansFinished} of {Humans.Count} finished") +
+            (HumanMedian is double m ? string.Create(c, $", half of them within {m:F1} s.") : "; see the marks on the course.");
+        string targets = Targets is { } p2
+            ? string.Create(c, $"Stars proposed: gold {p2.Gold} s, silver {p2.Silver} s, bronze {p2.Bronze} s.")
+            : "No stars proposed: both the autopilot and a rider must finish.";
+        return autopilot + "\n" + humans + "\n" + targets;
+    }
+
     /// <summary>One line for the editor's status: who finished, in what time, and the targets.</summary>
     public string Summary()
     {

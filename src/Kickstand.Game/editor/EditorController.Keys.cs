@@ -26,6 +26,8 @@ public sealed partial class EditorController
         On(Ui.Bar["Check"], StartCheck);
         On(Ui.Bar["TestRide"], () => RequestTestRide(fromStart: false));
         On(Ui.HelpClose, () => Ui.Help.SetActive(false));
+        On(Ui.UseStars, UseProposedStars);
+        On(Ui.CheckClose, () => Ui.CheckCard.SetActive(false));
         foreach (var (tool, button) in Ui.Tools) On(button, () => UseTool(tool, null));
         foreach (var (item, button) in Ui.Palette) On(button, () => UseTool(EditorTool.Place, item));
         On(Ui.Decor, NextDecor);
@@ -118,6 +120,11 @@ public sealed partial class EditorController
         if (Ui.Help.ActiveSelf)
         {
             Ui.Help.SetActive(false);
+            return true;
+        }
+        if (Ui.CheckCard.ActiveSelf)
+        {
+            Ui.CheckCard.SetActive(false);
             return true;
         }
         return CloseCards();

@@ -44,8 +44,29 @@ public sealed partial class EditorController
         var session = Session;
         // The check's rides read a level file numbered as a built-in one of its mode, so its finish takes as long.
         session.Check.Start(level with { Number = LevelNumbers.First(LevelMode()), Id = null, Mode = null }, bike, session.CheckPlan, rides, queue,
-            result => session.Message = "Check: " + result.Summary());
+            result =>
+            {
+                session.Message = result.AutopilotFinished ? "Check done: the autopilot finished." : "Check done: the autopilot did not finish; see the marks.";
+                // Shown by whichever editor is up when it comes (a test ride may have replaced this one).
+                session.CheckUnseen = true;
+            });
         Say(string.Create(CultureInfo.InvariantCulture, $"Checking: {session.CheckPlan.Rides} rides with bike {bike + 1}…"));
+    }
+
+    private void ShowCheckWhenDone()
+    {
+        if (!Session.CheckUnseen || Session.Check.Result is not CheckResult result) return;
+        Session.CheckUnseen = false;
+        Ui.CheckText.Text = result.Lines();
+        Ui.UseStars.Object.SetActive(result.Targets != null);
+        Ui.CheckCard.SetActive(true);
+    }
+
+    private void UseProposedStars()
+    {
+        if (Session.Check.Result?.Targets is not ParTimes targets) return;
+        Report(Doc.SetTargets(targets), string.Create(CultureInfo.InvariantCulture, $"Star targets set: gold {targets.Gold} s, silver {targets.Silver} s, bronze {targets.Bronze} s."));
+        Ui.CheckCard.SetActive(false);
     }
 
     private void Exit() => Leave?.Invoke();

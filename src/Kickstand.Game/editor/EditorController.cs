@@ -69,6 +69,7 @@ public sealed partial class EditorController : Behaviour
         DrawMarks();
         RefreshPanels();
         RefreshSettings();
+        ShowCheckWhenDone();
         Autosave();
     }
 

@@ -34,6 +34,9 @@ public sealed class EditorSession
         set => Document.Grid.On = value;
     }
     public EditorCheck Check { get; } = new();
+    /// <summary>A check has finished and its card has not been shown yet.</summary>
+    public bool CheckUnseen { get; set; }
+
     /// <summary>What the next CHECK rides; a test rides less.</summary>
     public EditorCheck.Plan CheckPlan { get; set; } = EditorCheck.Plan.Full;
 

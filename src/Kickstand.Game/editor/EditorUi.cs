@@ -48,6 +48,12 @@ public sealed class EditorUi
     public UiRect ProgressFill { get; }
     public UiText ProgressText { get; }
 
+    /// <summary>What CHECK found, over the course's foot until closed.</summary>
+    public SceneObject CheckCard { get; }
+    public UiText CheckText { get; }
+    public UiButton UseStars { get; }
+    public UiButton CheckClose { get; }
+
     public SceneObject Help { get; }
     public UiButton HelpClose { get; }
 
@@ -131,6 +137,18 @@ public sealed class EditorUi
         ProgressFill = fill.GetBehaviour<UiRect>()!;
         ProgressText = UiBuild.FillText(Progress, "Text", "", 18f, TextAlign.Center, UiPalette.Caption, bold: true);
         Progress.SetActive(false);
+
+        CheckCard = UiBuild.Box(canvas, "CheckCard", UiPalette.Navy800, new Vector2(0.5f, 1), new Vector2((PaletteWidth - SideWidth) / 2f, -StatusHeight - 16f),
+            new Vector2(900, 250), 24f);
+        var checkImage = CheckCard.GetBehaviour<UiImage>()!;
+        checkImage.OutlineColor = UiPalette.Yellow;
+        checkImage.OutlineWidth = 3f;
+        EditorPanels.Text(CheckCard, "Title", "CHECK", TopLeft, new Vector2(24, 14), new Vector2(300, 40), 28f, colour: UiPalette.Yellow, bold: true);
+        CheckText = EditorPanels.Text(CheckCard, "Text", "", TopLeft, new Vector2(24, 58), new Vector2(852, 110), 22f);
+        UseStars = EditorPanels.Button(CheckCard, "UseStars", "USE THESE STARS", new Vector2(0, 1), new Vector2(24, -16), new Vector2(320, 60), ButtonStyle.Go, null, 22f);
+        CheckClose = EditorPanels.Button(CheckCard, "Close", "CLOSE", new Vector2(1, 1), new Vector2(-24, -16), new Vector2(180, 60), ButtonStyle.Muted, null, 22f);
+        CheckCard.SetActive(false);
+        Blocking.Add(CheckCard.GetBehaviour<UiRect>()!);
 
         Help = UiBuild.Panel(canvas, "Help", UiPalette.Night with { A = 0.7f });
         var card = UiBuild.Box(Help, "Card", UiPalette.Navy800, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 900), 30f);

@@ -131,6 +131,9 @@ public sealed class EditorSessionTests : IDisposable
         var result = session.Check.Result!;
         Assert.True(result.AutopilotFinished, result.Summary());
         Assert.NotNull(result.Targets);
+        // The proposed stars go into the level with a click on the check's card.
+        mouse.Click("CheckCard/UseStars");
+        Assert.Equal(result.Targets, doc.Level.Targets);
 
         // SAVE: a playable level in MY LEVELS.
         mouse.Click("Bar/Save");
