@@ -3,15 +3,14 @@ using Kickstand.Engine.Input;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Editor;
 using Kickstand.Game.Scenes;
-using Kickstand.TestSupport.Game;
 
-namespace Kickstand.Tests.Editor;
+namespace Kickstand.TestSupport.Game;
 
 /// <summary>
 /// A person at the editor with a mouse only: moves, clicks and drags through the same scripted
 /// input that --input plays, at the window size of the headless host (1920×1080, canvas scale 1).
 /// </summary>
-internal sealed class EditorMouse(GameRig rig)
+public sealed class EditorMouse(GameRig rig)
 {
     private ScriptedInput Input => rig.Host.Input;
 
