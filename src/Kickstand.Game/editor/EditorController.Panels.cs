@@ -82,6 +82,8 @@ public sealed partial class EditorController
         Ui.Title.Text = Doc.Name.Length <= TitleLength ? Doc.Name : Doc.Name[..(TitleLength - 1)] + "…";
         var canRide = BuiltLevel() != null;
         Ui.Bar["TestRide"].Interactable = canRide;
+        Ui.Bar["Undo"].Interactable = Doc.History.CanUndo;
+        Ui.Bar["Redo"].Interactable = Doc.History.CanRedo;
         Ui.Bar["Check"].Interactable = canRide;
         if (EditorPanels.Caption(Ui.Bar["Save"]) is { } save) save.Text = Problems.IsValid ? "SAVE" : "SAVE DRAFT";
     }

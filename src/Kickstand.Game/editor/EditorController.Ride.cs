@@ -69,5 +69,18 @@ public sealed partial class EditorController
         Ui.CheckCard.SetActive(false);
     }
 
-    private void Exit() => Leave?.Invoke();
+    /// <summary>Back to the game's menus; with unsaved changes, only after a question (the autosave goes with a yes).</summary>
+    private void Exit()
+    {
+        if (!Doc.HasUnsavedChanges)
+        {
+            Leave?.Invoke();
+            return;
+        }
+        Ask("LEAVE THE EDITOR? THE LEVEL HAS UNSAVED CHANGES", "YES, LEAVE", () =>
+        {
+            Store?.DiscardAutosave();
+            Leave?.Invoke();
+        });
+    }
 }

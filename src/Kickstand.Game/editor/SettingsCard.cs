@@ -32,6 +32,7 @@ public sealed class SettingsCard
         var card = UiBuild.Box(Root, "Card", UiPalette.Navy800, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 960), 30f);
         EditorPanels.Text(card, "Title", "LEVEL SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(800, 56), 38f, TextAlign.Center, UiPalette.Yellow, bold: true);
         Label(card, "NameLabel", "NAME", 0);
+        EditorPanels.Text(card, "NameHint", "click to type", TopLeft, new Vector2(50, RowY + 44), new Vector2(240, 26), 18f, colour: UiPalette.Muted);
         Name = UiBuild.Button(card, "Name", "", TopLeft, new Vector2(300, RowY), new Vector2(740, 60), UiPalette.Navy700, 26f, 10f);
         NameText = UiBuild.FillText(Name.Object, "Text", "", 28f, TextAlign.Center, UiPalette.Caption, bold: true);
         Mode = Chooser(card, "Mode", "MODE", 1);
