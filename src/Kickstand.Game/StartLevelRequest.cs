@@ -21,7 +21,7 @@ public sealed class StartLevelRequest(int level, (string Id, int Mode)? playerLe
         if (menu == null || menu.IsDestroyed || menu.Scene != runtime.Scenes.Active || !menu.IsActiveAndEnabled) return;
         Done = true;
         int mode = playerLevel?.Mode ?? LevelNumbers.ModeOf(Level);
-        menu._PlayerLevelId = playerLevel?.Id;
+        menu.PlayerLevelId = playerLevel?.Id;
         MenuManager.m1 = mode == 1;
         MenuManager.m2 = mode == 2;
         MenuManager.m3 = mode == 3;

@@ -68,13 +68,20 @@ public static class EditorPalette
 
     private static SolidPiece Wedge(Vector2 foot, float length, float height) => new()
     {
-        Shape = LevelNames.ShapePolygon, Position = foot, Points = [new(0f, 0f), new(length, 0f), new(length, height)],
-        Material = "wood", Tag = GameTags.Ground,
+        Shape = LevelNames.ShapePolygon,
+        Position = foot,
+        Points = [new(0f, 0f), new(length, 0f), new(length, height)],
+        Material = "wood",
+        Tag = GameTags.Ground,
     };
 
     // A box standing on the point.
     private static SolidPiece Block(Vector2 foot, Vector2 size, string material) => new()
     {
-        Shape = LevelNames.ShapeBox, Position = foot + new Vector2(0f, size.Y / 2f), Size = size, Material = material, Tag = GameTags.Ground,
+        Shape = LevelNames.ShapeBox,
+        Position = foot + new Vector2(0f, size.Y / 2f),
+        Size = size,
+        Material = material,
+        Tag = GameTags.Ground,
     };
 }

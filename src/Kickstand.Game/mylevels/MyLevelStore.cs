@@ -125,8 +125,11 @@ public sealed class MyLevelStore(string dataFolder, Log log)
             string path = PathOf(id, draft);
             if (SafeFile.KindOf(path) != FileKind.Regular) continue;
             var renamed = Read(path, draft) with { Name = name };
-            if (!draft) LevelFile.Parse(LevelFile.ToJson(renamed), id + Extension);
-            WriteInside(path, LevelFile.ToJson(renamed));
+            // Checked as it will be read back, before anything is written.
+            string json = LevelFile.ToJson(renamed);
+            if (draft) LevelFile.ParseDraft(json, id + Extension);
+            else LevelFile.Parse(json, id + Extension);
+            WriteInside(path, json);
             any = true;
         }
         if (!any) throw new FileNotFoundException($"There is no level {id} in MY LEVELS");
@@ -178,7 +181,8 @@ public sealed class MyLevelStore(string dataFolder, Log log)
         string[] files;
         try
         {
-            files = Directory.GetFiles(folder, "*" + Extension);
+            // Folders and links under a level's name are listed too, to be refused by name.
+            files = Directory.GetFileSystemEntries(folder, "*" + Extension);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

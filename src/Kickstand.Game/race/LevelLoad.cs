@@ -204,7 +204,8 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
             menu._LevelTimer = 0f;
         }
         menu.FollowRun(Scene.FindWithTag(GameTags.Finish), Motorcycle_Controller.Instance!.body.Object);
-        menu._LevelLabel!.Text = "Level " + menu._LevelNumber;
+        // A player level has no number of the grids to show; its name shows beside, as any level's.
+        menu._LevelLabel!.Text = menu.RecordKey.IsPlayerLevel ? PlayerLevelRules.HudLabel : "Level " + menu._LevelNumber;
         menu._TimeLabel!.Text = menu.TimerText(menu._LevelTimer);
         menu._Crashed = false;
         menu._Overlay!.FadeTo(0.01f, 3f);

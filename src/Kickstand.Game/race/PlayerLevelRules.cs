@@ -7,6 +7,9 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public static class PlayerLevelRules
 {
+    /// <summary>What the HUD says in place of "Level " and a number.</summary>
+    public const string HudLabel = "MY LEVEL";
+
     public static bool PaysCoins(LevelKey level) => !level.IsPlayerLevel;
 
     public static bool MovesProgress(LevelKey level) => !level.IsPlayerLevel;
