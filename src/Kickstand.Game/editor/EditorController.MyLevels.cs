@@ -10,20 +10,19 @@ namespace Kickstand.Game.Editor;
 // autosave every minute and the offer of it after a crash.
 public sealed partial class EditorController
 {
-    /// <summary>Real seconds between two autosaves of a level with unsaved changes.</summary>
-    public const double AutosaveSeconds = 60;
     private const int MaxImportFiles = 200;
 
     private MyLevelsCard _myLevels = null!;
     private MyLevelListing _listing = new([], []);
+    private IReadOnlyList<MyLevelCard> _cards = [];
+    private MyLevelListing? _cardsOf;
     private readonly List<string> _importFiles = new();
     private bool _importing;
     private int _listPage;
     private string? _renaming;
     private Action? _onYes;
     private bool _noCloses;
-    private double _autosavedAt;
-    private int _autosavedRevision = -1;
+    private readonly AutosaveSchedule _autosave = new();
 
     private bool MyLevelsOpen => _myLevels.Root.ActiveSelf;
 
@@ -119,6 +118,11 @@ public sealed partial class EditorController
 
     private void ShowList()
     {
+        if (!ReferenceEquals(_cardsOf, _listing))
+        {
+            _cards = MyLevelCards.For(_listing, Runtime.Prefs);
+            _cardsOf = _listing;
+        }
         var c = CultureInfo.InvariantCulture;
         var card = _myLevels;
         int pages = Math.Max(1, (ListCount + MyLevelsCard.Rows - 1) / MyLevelsCard.Rows);
@@ -148,7 +152,7 @@ public sealed partial class EditorController
             string mode = entry.Level.Mode is int m ? "mode " + m.ToString(c) : "";
             line.Info.Text = entry.IsDraft
                 ? string.Create(c, $"DRAFT (has problems)  ·  {entry.Length:0} m  ·  {mode}")
-                : string.Create(c, $"{entry.Length:0} m  ·  {mode}  ·  {RecordText(entry)}");
+                : string.Create(c, $"{entry.Length:0} m  ·  {mode}  ·  {RecordText(index)}");
             if (EditorPanels.Caption(line.Open) is { } caption) caption.Text = "OPEN";
             line.Rename.Object.SetActive(true);
             line.Delete.Object.SetActive(true);
@@ -156,10 +160,10 @@ public sealed partial class EditorController
         }
     }
 
-    /// <summary>A level's best time and stars, as its own records keep them (the race's word; the scene's builder gives it).</summary>
-    public Func<LevelData, string>? DescribeRecords { get; set; }
+    /// <summary>A card's best time and stars in words (the race's words; the scene's builder gives them).</summary>
+    public Func<MyLevelCard, string>? DescribeRecords { get; set; }
 
-    private string RecordText(MyLevelEntry entry) => DescribeRecords?.Invoke(entry.Level) ?? "";
+    private string RecordText(int index) => index < _cards.Count ? DescribeRecords?.Invoke(_cards[index]) ?? "" : "";
 
     private MyLevelEntry? EntryAt(int row)
     {
@@ -329,7 +333,7 @@ public sealed partial class EditorController
         {
             var saved = store.Save(Doc.Level);
             Doc.MarkSaved();
-            _autosavedRevision = Doc.Revision;
+            _autosave.Saved(Runtime.Clock.RealTime, Doc.Revision);
             Say(saved.AsDraft
                 ? "Saved as a DRAFT: it has problems (listed on the right), so it is not playable yet."
                 : "Saved to MY LEVELS.");
@@ -343,11 +347,7 @@ public sealed partial class EditorController
     /// <summary>Every minute a level with changes is kept aside, off the frame thread, for the offer after a crash.</summary>
     private void Autosave()
     {
-        double now = Runtime.Clock.RealTime;
-        if (now - _autosavedAt < AutosaveSeconds) return;
-        _autosavedAt = now;
-        if (!Doc.HasUnsavedChanges || _autosavedRevision == Doc.Revision || Store is not MyLevelStore store) return;
-        _autosavedRevision = Doc.Revision;
+        if (!_autosave.Due(Runtime.Clock.RealTime, Doc.Revision) || !Doc.HasUnsavedChanges || Store is not MyLevelStore store) return;
         _ = store.AutosaveAsync(Doc.Level);
     }
 

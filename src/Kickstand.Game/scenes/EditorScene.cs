@@ -3,8 +3,8 @@ using Kickstand.Engine.Core;
 using Kickstand.Engine.Rendering;
 using Kickstand.Engine.Ui;
 using Kickstand.Game.Content;
-using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Editor;
+using Kickstand.Game.MyLevels;
 using Kickstand.Game.Race;
 
 namespace Kickstand.Game.Scenes;
@@ -42,16 +42,10 @@ public static class EditorScene
         editor.Canvas = canvas;
         editor.Content = content;
         editor.Leave = () => scene.Runtime.Scenes.Load(GameScene.Name);
-        editor.DescribeRecords = level => Records(scene.Runtime.Prefs, level);
+        editor.DescribeRecords = Records;
     }
 
-    /// <summary>A player level's best time and stars from its own records, as MY LEVELS lists them.</summary>
-    private static string Records(Kickstand.Engine.Storage.PreferenceStore prefs, LevelData level)
-    {
-        if (level.Id is not string id) return "";
-        var targets = level.Targets ?? ParTimes.Estimate(level);
-        return StoredTimes.Best(prefs, LevelKey.Player(id)) is float best
-            ? $"best {ResultTexts.Time(best)}  {StarRating.Glyphs(StarRating.Stars(best, targets))}"
-            : $"not finished yet  {StarRating.Glyphs(0)}";
-    }
+    /// <summary>A player level's best time and stars, as MY LEVELS lists them.</summary>
+    private static string Records(MyLevelCard card) =>
+        card.Best is float best ? $"best {ResultTexts.Time(best)}  {StarRating.Glyphs(card.Stars)}" : $"not finished yet  {StarRating.Glyphs(0)}";
 }
