@@ -90,6 +90,8 @@ public sealed partial class EditorController
         bool shift = input.AnyHeld(Key.LeftShift, Key.RightShift);
         if (input.WentDown(Key.F1)) Ui.Help.SetActive(!Ui.Help.ActiveSelf);
         if (input.WentDown(Key.Escape) && !CloseTopPanel()) ClearSelection();
+        // A card over the course keeps the course's shortcuts off it.
+        if (Ui.Help.ActiveSelf || _settings.Root.ActiveSelf || MyLevelsOpen) return;
         if (ctrl)
         {
             if (input.WentDown(Key.Z)) { if (shift) Redo(); else Undo(); }
@@ -112,6 +114,8 @@ public sealed partial class EditorController
         var pad = input.Gamepad;
         if (pad.WentDown(PadButton.Y)) RequestTestRide(fromStart: false);
         if (pad.WentDown(PadButton.Back)) Undo();
+        // X uses the tool at the view's centre: the gamepad's way to place (the right stick brings the spot there).
+        if (pad.WentDown(PadButton.X)) Click(Session.View.Centre);
     }
 
     /// <summary>Closes the card on top (help, settings, my levels); false when none was open.</summary>

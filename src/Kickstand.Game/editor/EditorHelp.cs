@@ -22,6 +22,6 @@ public static class EditorHelp
         ("Escape", "leave a test ride; close a panel"),
         ("Ctrl+S", "save"),
         ("F1", "this help"),
-        ("Gamepad", "D-pad moves between buttons, A presses, right stick pans, triggers zoom"),
+        ("Gamepad", "D-pad: buttons, A presses, right stick pans, triggers zoom, X uses the tool at the centre, Y test-rides"),
     ];
 }
