@@ -98,13 +98,19 @@ public sealed partial class EditorController : Behaviour
         Camera.FarClip = -view.CameraPosition().Z + 400f;
     }
 
-    /// <summary>Builds the course again when the document's level is another than the one shown (not while a drag is under way).</summary>
+    /// <summary>Seconds between two builds of the course while a drag goes on (a build takes 4 to 11 ms).</summary>
+    public const double DragBuildSeconds = 0.1;
+    private double _builtAt;
+
+    /// <summary>Builds the course again when the document's level is another than the one shown; during a drag ten times a second at most.</summary>
     private void ShowCourse()
     {
-        if (_gesture != Gesture.None && _gesture != Gesture.Pending) return;
+        bool dragging = _gesture is not (Gesture.None or Gesture.Pending);
+        if (dragging && Runtime.Clock.RealTime - _builtAt < DragBuildSeconds) return;
         var level = BuiltLevel();
         if (ReferenceEquals(level, _shown) || level == null) return;
         _shown = level;
+        _builtAt = Runtime.Clock.RealTime;
         _preview.Show(level);
         if (SceneEnvironment.Of(Scene) is { } environment && Content != null)
         {
