@@ -10,7 +10,7 @@ public static class EditorHelp
         ("Right / middle drag, arrows", "pan the view"),
         ("Wheel, + / −", "zoom"),
         ("G", "grid snap on / off"),
-        ("S, P, C, X", "tools: select, ground points, cut a gap, smooth a corner"),
+        ("S, P, X, C", "tools: select, ground points, cut a gap, smooth a corner"),
         ("Delete", "delete the selection"),
         ("Ctrl+D", "duplicate the selection"),
         ("Ctrl+C / Ctrl+V", "copy / paste (also into another level)"),
@@ -22,6 +22,6 @@ public static class EditorHelp
         ("Escape", "leave a test ride; close a panel"),
         ("Ctrl+S", "save"),
         ("F1", "this help"),
-        ("Gamepad", "D-pad: buttons, A presses, right stick pans, triggers zoom, X uses the tool at the centre, Y test-rides"),
+        ("Gamepad", "D-pad picks, A presses, right stick pans, triggers zoom, X places, Y rides"),
     ];
 }
