@@ -16,18 +16,18 @@ public sealed partial class EditorController
     private int _panelRevision = -1, _panelSelection = -1, _panelPage = -1;
     private int _fieldPage;
     private readonly List<PieceField> _rowFields = new();
-    private LevelCheck _check = new([]);
+    private LiveCheck _check = new([]);
     private int _checkRevision = -1;
     private EditorDocument? _checkedDocument;
 
     /// <summary>The live check of the level as it stands, made again after each edit.</summary>
-    public LevelCheck Problems
+    public LiveCheck Problems
     {
         get
         {
             if (_checkRevision != Doc.Revision || !ReferenceEquals(_checkedDocument, Doc))
             {
-                _check = LevelCheck.Of(Doc);
+                _check = LiveCheck.Of(Doc);
                 _checkRevision = Doc.Revision;
                 _checkedDocument = Doc;
             }

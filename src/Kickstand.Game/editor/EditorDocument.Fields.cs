@@ -10,7 +10,7 @@ public sealed partial class EditorDocument
     {
         if (!PieceLists.Exists(Level, piece)) return [];
         object item = FieldItem(piece);
-        return PieceFields.Of(piece.Kind).Select(a => a.Limits is { } limits && limits(item) is var (min, max)
+        return PieceFields.Of(piece.Kind).Where(a => Applies(a.Field.Name, item)).Select(a => a.Limits is { } limits && limits(item) is var (min, max)
             ? a.Field with { Min = min, Max = max } : a.Field).ToList();
     }
 
@@ -61,6 +61,19 @@ public sealed partial class EditorDocument
     {
         LastRefusal = null;
         if (!Equals(before, after)) Commit(WithFieldItem(piece, after));
+    }
+
+    // A polygon's outline is its corners: its box size is no field of it.
+    private static bool Applies(string field, object item)
+    {
+        SolidPiece? solid = item switch
+        {
+            SolidPiece s when field.StartsWith("size.", StringComparison.Ordinal) => s,
+            AnimatedObstacle a when field.StartsWith("body.size.", StringComparison.Ordinal) => a.Body,
+            FallingObstacle f when field.StartsWith("body.size.", StringComparison.Ordinal) => f.Body,
+            _ => null,
+        };
+        return solid is null || solid.Shape == LevelNames.ShapeBox;
     }
 
     private PieceFields.Access? Lookup(PieceRef piece, string name, params FieldType[] types)

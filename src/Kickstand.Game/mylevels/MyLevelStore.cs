@@ -20,6 +20,8 @@ public sealed class MyLevelStore(string dataFolder, Log log)
     public const string Extension = ".json";
     /// <summary>The most files of each folder read for the list; a folder with more is a folder something else filled.</summary>
     public const int MaxListed = 500;
+    /// <summary>The most bytes of level files read for the list from each folder, all its files together.</summary>
+    public const long MaxListedBytes = 64L * 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -192,8 +194,14 @@ public sealed class MyLevelStore(string dataFolder, Log log)
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length > MaxListed) refused.Add($"{Path.GetFileName(folder)} holds {files.Length} level files; the first {MaxListed} are listed");
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        long budget = MaxListedBytes;
         foreach (string path in files.Take(MaxListed))
         {
+            if (SafeFile.KindOf(path) == FileKind.Regular && (budget -= new FileInfo(path).Length) < 0)
+            {
+                refused.Add($"{Path.GetFileName(folder)} holds more than {MaxListedBytes / (1024 * 1024)} MB of level files; the rest are not listed");
+                break;
+            }
             string file = Path.GetFileName(path);
             if (file == AutosaveName && !draft) continue;
             string stem = Path.GetFileNameWithoutExtension(file);

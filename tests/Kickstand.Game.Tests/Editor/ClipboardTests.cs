@@ -20,7 +20,7 @@ public class ClipboardTests
         Assert.Equal(clipboard.Count, pasted.Count);
         Assert.Equal(pasted, to.Selection.Items);
         Assert.Equal(1, to.History.UndoCount);
-        Assert.True(LevelCheck.Of(to).IsValid, string.Join("; ", LevelCheck.Of(to).Problems.Select(p => p.Message)));
+        Assert.True(LiveCheck.Of(to).IsValid, string.Join("; ", LiveCheck.Of(to).Problems.Select(p => p.Message)));
 
         // The bomb and the trap keep their distance apart.
         var bomb = pasted.Single(p => p.Kind == PieceKind.Bomb);

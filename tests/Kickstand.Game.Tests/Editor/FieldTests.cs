@@ -76,7 +76,7 @@ public class FieldTests
         int steps = doc.History.UndoCount;
         Assert.Equal(expected, doc.SetField(piece, field, given));
         Assert.Equal(kept, Convert.ToSingle(doc.GetField(piece, field)), 0.0001f);
-        Assert.True(LevelCheck.Of(doc).IsValid, string.Join("; ", LevelCheck.Of(doc).Problems.Select(p => p.Message)));
+        Assert.True(LiveCheck.Of(doc).IsValid, string.Join("; ", LiveCheck.Of(doc).Problems.Select(p => p.Message)));
         // A value that changes nothing is no step to undo.
         Assert.Equal(kept == before ? steps : steps + 1, doc.History.UndoCount);
         if (kept == before) return;
@@ -95,6 +95,19 @@ public class FieldTests
         var read = LevelFile.Parse(LevelFile.ToJson(doc.Level), doc.Id + ".json");
         Assert.Equal(1.5f, read.Animated[trap.Index].Animation.Phase);
         Assert.Equal(2.5f - 1f, doc.FieldsOf(trap).Single(f => f.Name == "animation.phase").Max);
+    }
+
+    [Fact]
+    public void A_box_has_a_size_field_and_a_polygon_its_corners_instead()
+    {
+        var doc = Hill();
+        var box = doc.Place(Item("Box"), V(100, 0))!.Value;
+        var ramp = doc.Place(Item("Ramp"), V(110, 0))!.Value;
+        var bar = doc.Place(Item("Spinning bar"), V(130, 0))!.Value;
+        Assert.Contains(doc.FieldsOf(box), f => f.Name == "size.x");
+        Assert.DoesNotContain(doc.FieldsOf(ramp), f => f.Name.StartsWith("size", StringComparison.Ordinal));
+        Assert.Contains(doc.FieldsOf(bar), f => f.Name == "body.size.y");
+        Assert.Contains(doc.FieldsOf(ramp), f => f.Name == "rotation");
     }
 
     [Fact]
@@ -118,7 +131,7 @@ public class FieldTests
         Assert.Equal(60f - EditorDocument.MinPointSpacing, doc.Level.Terrain[0].Points[2].X);
         Assert.Equal(FieldEdit.Set, doc.SetField(point, "material", "rock"));
         Assert.Equal("rock", doc.Level.Terrain[0].Material);
-        Assert.True(LevelCheck.Of(doc).IsValid);
+        Assert.True(LiveCheck.Of(doc).IsValid);
     }
 
     [Fact]
@@ -140,13 +153,13 @@ public class FieldTests
         Assert.True(doc.SetTheme("dusk"));
         Assert.False(doc.SetTheme("space"));
         Assert.True(doc.SetCourseNotes([new CourseNote { From = 50, Speed = 12 }]));
-        Assert.True(LevelCheck.Of(doc).IsValid);
+        Assert.True(LiveCheck.Of(doc).IsValid);
         Assert.Equal(6, doc.History.UndoCount);
     }
 
     private static void AssertWithinLimits(EditorDocument doc, string what)
     {
-        var limits = LevelCheck.Of(doc).Problems.Where(p => p.Message.Contains("within ±", StringComparison.Ordinal)
+        var limits = LiveCheck.Of(doc).Problems.Where(p => p.Message.Contains("within ±", StringComparison.Ordinal)
             || p.Message.Contains("at most", StringComparison.Ordinal) || p.Message.Contains("finite", StringComparison.Ordinal));
         Assert.True(!limits.Any(), $"{what}: {string.Join("; ", limits.Select(p => p.Message))}");
     }

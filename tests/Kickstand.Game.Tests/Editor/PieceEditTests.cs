@@ -27,7 +27,7 @@ public class PieceEditTests
             LevelData before = doc.Level;
             Assert.True(edit() == expected, $"{label}, {what}: {doc.LastRefusal}");
             if (expected) steps.Add((what, before, doc.Level));
-            var check = LevelCheck.Of(doc);
+            var check = LiveCheck.Of(doc);
             Assert.True(check.IsValid, $"{label}, {what}: {string.Join("; ", check.Problems.Select(p => p.Message))}");
         }
 
@@ -99,7 +99,7 @@ public class PieceEditTests
         var b = doc.Duplicate([a])[0];
         var names = doc.Level.Checkpoints.Select(c => c.Name).ToArray();
         Assert.Equal(names.Length, names.Distinct().Count());
-        Assert.True(LevelCheck.Of(doc).IsValid);
+        Assert.True(LiveCheck.Of(doc).IsValid);
         Assert.NotEqual(doc.Level.Checkpoints[a.Index].Name, doc.Level.Checkpoints[b.Index].Name);
     }
 

@@ -64,7 +64,7 @@ public class TerrainEditTests
         Assert.True(apply(doc), $"{edit}: {doc.LastRefusal}");
         LevelData after = doc.Level;
         check(before, after);
-        Assert.True(LevelCheck.Of(doc).IsValid, $"{edit}: {string.Join("; ", LevelCheck.Of(doc).Problems.Select(p => p.Message))}");
+        Assert.True(LiveCheck.Of(doc).IsValid, $"{edit}: {string.Join("; ", LiveCheck.Of(doc).Problems.Select(p => p.Message))}");
         Assert.Equal(1, doc.History.UndoCount);
 
         Assert.True(doc.Undo());

@@ -53,7 +53,7 @@ public sealed class MyLevelStoreTests : IDisposable
         doc.SetField(new PieceRef(PieceKind.Bomb, 0), "position.x", 150f);
         doc.Place(EditorFixture.Item("Finish"), new(40, 0));
         doc.Place(EditorFixture.Item("Start"), new(60, 0));
-        Assert.False(LevelCheck.Of(doc).IsValid);
+        Assert.False(LiveCheck.Of(doc).IsValid);
 
         var saved = store.Save(doc.Level);
         Assert.True(saved.AsDraft);
@@ -126,6 +126,22 @@ public sealed class MyLevelStoreTests : IDisposable
         var listing = store.List();
         Assert.Contains(listing.Refused, r => r.Contains($"the first {MyLevelStore.MaxListed} are listed"));
         Assert.Equal(MyLevelStore.MaxListed + 1, listing.Refused.Count);
+    }
+
+    [Fact]
+    public void A_folder_of_big_files_is_read_no_further_than_its_budget()
+    {
+        var store = Store();
+        Directory.CreateDirectory(store.Folder);
+        int files = (int)(MyLevelStore.MaxListedBytes / LevelLimits.MaxFileBytes) + 4;
+        for (int i = 0; i < files; i++)
+        {
+            using var file = new FileStream(Path.Combine(store.Folder, $"{i:x16}.json"), FileMode.Create);
+            file.SetLength(LevelLimits.MaxFileBytes);
+        }
+        var listing = TestSupport.Files.HostileFiles.Within(20, store.List);
+        Assert.Contains(listing.Refused, r => r.Contains("more than 64 MB of level files", StringComparison.Ordinal));
+        Assert.True(listing.Refused.Count <= files - 3, $"{listing.Refused.Count} refusals of {files} files");
     }
 
     [Fact]

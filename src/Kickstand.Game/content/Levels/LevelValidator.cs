@@ -109,7 +109,7 @@ internal sealed class LevelValidator(string fileName)
         if (!Try(() => terrain.Count == 0 ? throw Fail("terrain", "needs at least one polyline") : terrain, out _)) return null;
         Try(() =>
         {
-            float lowestGround = terrain.Min(line => line.Points.Count == 0 ? float.PositiveInfinity : line.Points.Min(p => p.Y));
+            float lowestGround = terrain.Min(line => line.Points is { Count: > 0 } points ? points.Min(p => p.Y) : float.PositiveInfinity);
             if (start.Position.Y < lowestGround)
                 throw Fail("start.position", $"y {start.Position.Y} is below the lowest ground ({lowestGround}), where the run could never be caught by the fall below the course");
         });
@@ -402,8 +402,9 @@ internal sealed class LevelValidator(string fileName)
             .Concat(falling.Select((f, i) => (f.Name, $"falling[{i}].name")))
             .Concat(falling.Select((f, i) => (f.Body?.Name ?? "", $"falling[{i}].body.name")))
             .Concat(breakables.Select((b, i) => (b.Name, $"breakables[{i}].name")));
-        foreach ((string name, string path) in others)
+        foreach ((string? given, string path) in others)
         {
+            string name = given ?? "";
             Try(() =>
             {
                 if (name == LevelNames.StartName)

@@ -6,7 +6,7 @@ using static Kickstand.Game.Tests.Editor.EditorFixture;
 namespace Kickstand.Game.Tests.Editor;
 
 /// <summary>The live check: the validator's every problem, with the same message as --level-file and the piece it concerns.</summary>
-public class LevelCheckTests
+public class LiveCheckTests
 {
     public static TheoryData<string, Func<LevelData, LevelData>, string, PieceRef?, bool> Faults => new()
     {
@@ -28,7 +28,7 @@ public class LevelCheckTests
     {
         var doc = Document();
         LevelData broken = breakIt(doc.Level);
-        var check = LevelCheck.Of(broken, doc.Id + ".json");
+        var check = LiveCheck.Of(broken, doc.Id + ".json");
 
         var problem = Assert.Single(check.Problems);
         Assert.Equal(path, problem.Path);
@@ -52,7 +52,7 @@ public class LevelCheckTests
             Bombs = [l.Bombs[0] with { Radius = 0 }],
             Props = [l.Props[0] with { Kind = "castle" }],
         };
-        var check = LevelCheck.Of(broken, "x.json");
+        var check = LiveCheck.Of(broken, "x.json");
         Assert.Equal(["name", "pieces[0].size", "bombs[0].radius", "props[0].kind"], check.Problems.Select(p => p.Path));
         Assert.Equal([null, new PieceRef(PieceKind.Solid, 0), new PieceRef(PieceKind.Bomb, 0), new PieceRef(PieceKind.Prop, 0)], check.Problems.Select(p => p.Piece));
         Assert.False(check.CanBeBuilt);
@@ -61,10 +61,10 @@ public class LevelCheckTests
     [Fact]
     public void A_level_that_loads_has_no_problems()
     {
-        var check = LevelCheck.Of(Document());
+        var check = LiveCheck.Of(Document());
         Assert.True(check.IsValid);
         Assert.True(check.CanBeBuilt);
-        Assert.True(LevelCheck.Of(EditorDocument.New()).IsValid);
+        Assert.True(LiveCheck.Of(EditorDocument.New()).IsValid);
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public class LevelCheckTests
     [InlineData("gaps[2].from", PieceKind.Gap, 2, 0)]
     [InlineData("start.position", PieceKind.Start, 0, 0)]
     public void A_path_names_its_piece(string path, PieceKind kind, int index, int point) =>
-        Assert.Equal(new PieceRef(kind, index, point), LevelCheck.PieceOf(path));
+        Assert.Equal(new PieceRef(kind, index, point), LiveCheck.PieceOf(path));
 
     [Theory]
     [InlineData("terrain")]
@@ -83,7 +83,7 @@ public class LevelCheckTests
     [InlineData("coins")]
     [InlineData("pieces[x]")]
     [InlineData("targets.gold")]
-    public void A_path_of_no_one_piece_names_none(string path) => Assert.Null(LevelCheck.PieceOf(path));
+    public void A_path_of_no_one_piece_names_none(string path) => Assert.Null(LiveCheck.PieceOf(path));
 
     private static T[] Set<T>(IReadOnlyList<T> list, int index, T item)
     {

@@ -14,21 +14,21 @@ public sealed record LevelProblem(string Path, string Message, PieceRef? Piece, 
 /// no ride reads (its name, star targets, course notes, coin spacing) can still be built and
 /// test-ridden; anything else is saved as a draft only.
 /// </summary>
-public sealed record LevelCheck(IReadOnlyList<LevelProblem> Problems)
+public sealed record LiveCheck(IReadOnlyList<LevelProblem> Problems)
 {
     public bool IsValid => Problems.Count == 0;
     public bool CanBeBuilt => Problems.All(p => !p.BlocksRide);
 
     /// <summary>Checks a level under the file name its messages should carry (a player level's "ID.json").</summary>
-    public static LevelCheck Of(LevelData level, string fileName)
+    public static LiveCheck Of(LevelData level, string fileName)
     {
         var problems = new LevelValidator(fileName).Problems(level)
             .Select(e => new LevelProblem(e.JsonPath, e.Message, PieceOf(e.JsonPath), BlocksRide(e.JsonPath)))
             .ToList();
-        return new LevelCheck(problems);
+        return new LiveCheck(problems);
     }
 
-    public static LevelCheck Of(EditorDocument document) => Of(document.Level, document.Id + ".json");
+    public static LiveCheck Of(EditorDocument document) => Of(document.Level, document.Id + ".json");
 
     // What a ride never reads: the level's name, its targets and notes, how its coins are spaced.
     private static bool BlocksRide(string path) =>
