@@ -46,6 +46,8 @@ public static class GameApp
         runtime.Modules.Add(new SaveProblemNotice());
         var testRides = new TestRideRun(content);
         runtime.Modules.Add(testRides);
+        var plays = new PlayerLevelPlay(content);
+        runtime.Modules.Add(plays);
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
         if (options.Edit is var (edited, editedPath))
@@ -63,7 +65,9 @@ public static class GameApp
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
             new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log),
-                    n => n == LevelNumbers.TestRide ? testRides.LevelPath : library.Has(n) ? library.PathOf(n) : null)
+                    n => n == LevelNumbers.TestRide ? testRides.LevelPath
+                        : n == LevelNumbers.PlayerLevel && plays.LevelPath != null ? plays.LevelPath
+                        : library.Has(n) ? library.PathOf(n) : null)
                 .Install(runtime);
         return FirstScene(options);
     }

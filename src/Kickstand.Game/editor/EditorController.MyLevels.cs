@@ -53,6 +53,7 @@ public sealed partial class EditorController
         for (int i = 0; i < card.Lines.Count; i++)
         {
             int row = i;
+            On(card.Lines[i].Play, () => PlayRow(row));
             On(card.Lines[i].Open, () => OpenRow(row));
             On(card.Lines[i].Rename, () => RenameRow(row));
             On(card.Lines[i].Delete, () => DeleteRow(row));
@@ -141,6 +142,7 @@ public sealed partial class EditorController
                 line.Name.Text = Path.GetFileName(_importFiles[index]);
                 line.Info.Text = Path.GetDirectoryName(_importFiles[index]) ?? "";
                 if (EditorPanels.Caption(line.Open) is { } open) open.Text = "IMPORT";
+                line.Play.Object.SetActive(false);
                 line.Rename.Object.SetActive(false);
                 line.Delete.Object.SetActive(false);
                 line.Export.Object.SetActive(false);
@@ -153,7 +155,8 @@ public sealed partial class EditorController
             line.Info.Text = entry.IsDraft
                 ? string.Create(c, $"DRAFT (has problems)  ·  {entry.Length:0} m  ·  {mode}")
                 : string.Create(c, $"{entry.Length:0} m  ·  {mode}  ·  {RecordText(index)}");
-            if (EditorPanels.Caption(line.Open) is { } caption) caption.Text = "OPEN";
+            if (EditorPanels.Caption(line.Open) is { } caption) caption.Text = "EDIT";
+            line.Play.Object.SetActive(!entry.IsDraft);
             line.Rename.Object.SetActive(true);
             line.Delete.Object.SetActive(true);
             line.Export.Object.SetActive(!entry.IsDraft);
@@ -194,6 +197,18 @@ public sealed partial class EditorController
             {
                 _myLevels.Note.Text = "Cannot open it: " + e.Message;
             }
+        });
+    }
+
+    /// <summary>Races a saved level as the game's own are raced, with its own records (a draft is not played).</summary>
+    private void PlayRow(int row)
+    {
+        if (EntryAt(row) is not { IsDraft: false } entry) return;
+        Ask(Doc.HasUnsavedChanges ? "PLAY IT? THE LEVEL ON SCREEN HAS UNSAVED CHANGES (KEPT UNTIL YOU COME BACK)" : null, "YES, PLAY", () =>
+        {
+            Session.PendingPlay = (entry.Level, entry.Path);
+            CloseMyLevels();
+            Say($"Playing {entry.Name}…");
         });
     }
 

@@ -48,6 +48,9 @@ public sealed class EditorSession
 
     /// <summary>A test ride asked for and not yet begun; the game's test-ride module takes it.</summary>
     public TestRide? PendingRide { get; set; }
+    /// <summary>A saved player level to race (PLAY on its card), not yet begun; the game's module takes it.</summary>
+    public (Content.Levels.LevelData Level, string Path)? PendingPlay { get; set; }
+
     /// <summary>The ride under way or just ended.</summary>
     public TestRide? LastRide { get; set; }
 

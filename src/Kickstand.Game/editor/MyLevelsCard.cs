@@ -31,7 +31,7 @@ public sealed class MyLevelsCard
     public UiButton Yes { get; }
     public UiButton No { get; }
 
-    public sealed record Row(SceneObject Root, UiText Name, UiText Info, UiButton Open, UiButton Rename, UiButton Delete, UiButton Export);
+    public sealed record Row(SceneObject Root, UiText Name, UiText Info, UiButton Play, UiButton Open, UiButton Rename, UiButton Delete, UiButton Export);
 
     public MyLevelsCard(SceneObject canvas)
     {
@@ -46,14 +46,15 @@ public sealed class MyLevelsCard
         {
             float y = 110f + i * 96f;
             var row = UiBuild.Box(card, "Row" + (i + 1), UiPalette.Navy700, TopLeft, new Vector2(30, y), new Vector2(1320, 88), 16f);
-            var name = EditorPanels.Text(row, "Name", "", TopLeft, new Vector2(20, 6), new Vector2(560, 40), 28f, bold: true);
-            var info = EditorPanels.Text(row, "Info", "", TopLeft, new Vector2(20, 48), new Vector2(560, 32), 20f, colour: UiPalette.Muted);
-            var open = EditorPanels.Button(row, "Open", "OPEN", TopLeft, new Vector2(600, 12), new Vector2(170, 64), ButtonStyle.Go, null, 22f);
+            var name = EditorPanels.Text(row, "Name", "", TopLeft, new Vector2(20, 6), new Vector2(400, 40), 28f, bold: true);
+            var info = EditorPanels.Text(row, "Info", "", TopLeft, new Vector2(20, 48), new Vector2(400, 32), 18f, colour: UiPalette.Muted);
+            var play = EditorPanels.Button(row, "Play", "PLAY ▶", TopLeft, new Vector2(430, 12), new Vector2(160, 64), ButtonStyle.Go, null, 22f);
+            var open = EditorPanels.Button(row, "Open", "OPEN", TopLeft, new Vector2(600, 12), new Vector2(170, 64), ButtonStyle.Calm, null, 22f);
             var rename = EditorPanels.Button(row, "Rename", "RENAME", TopLeft, new Vector2(780, 12), new Vector2(170, 64), ButtonStyle.Calm, null, 22f);
             var delete = EditorPanels.Button(row, "Delete", "DELETE", TopLeft, new Vector2(960, 12), new Vector2(170, 64), ButtonStyle.Stop, null, 22f);
             var export = EditorPanels.Button(row, "Export", "EXPORT", TopLeft, new Vector2(1140, 12), new Vector2(160, 64), ButtonStyle.Accent, null, 22f);
             row.SetActive(false);
-            Lines.Add(new Row(row, name, info, open, rename, delete, export));
+            Lines.Add(new Row(row, name, info, play, open, rename, delete, export));
         }
         PageLess = EditorPanels.Button(card, "PageLess", "◀", new Vector2(0.5f, 1), new Vector2(-160, -84), new Vector2(90, 56), ButtonStyle.Muted, null, 24f);
         Page = EditorPanels.Text(card, "Page", "", new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(200, 40), 24f, TextAlign.Center);

@@ -90,6 +90,26 @@ public sealed class MyLevelsScreenTests : IDisposable
         Assert.False(row.Children.Single(c => c.Name == "Export").ActiveSelf);
     }
 
+    [Fact]
+    public void PLAY_races_a_saved_level_under_its_own_id_in_its_mode()
+    {
+        string data = Path.Combine(_work, "data");
+        Directory.CreateDirectory(data);
+        using var rig = new GameRig(EditorScene.Name, dataDir: data, beforeLoad: rt => rt.Modules.Add(new PlayerLevelPlay(GameRig.Content)));
+        var mouse = new EditorMouse(rig);
+        rig.Host.RunFrames(3);
+        var doc = mouse.Session.Document;
+        Assert.True(doc.SetMode(2));
+        mouse.Click("Bar/Save");
+        mouse.Click("Bar/MyLevels");
+        mouse.Click("MyLevels/Card/Row1/Play");
+        Assert.True(rig.Host.RunUntil(() => rig.Scene.Name == GameScene.Name && rig.Menu.State == Kickstand.Game.Race.RaceState.Racing, 60 * 20),
+            "not racing: " + string.Join(" | ", rig.Errors));
+        Assert.Equal(LevelNumbers.PlayerLevel, rig.Menu._LevelNumber);
+        Assert.Equal(doc.Id, rig.Menu.PlayerLevelId);
+        Assert.True(Kickstand.Game.Race.MenuManager.m2);
+    }
+
     private static string Text(GameRig rig, string path) =>
         rig.Scene.Find(EditorScene.CanvasName + "/" + path)?.GetBehaviour<Kickstand.Engine.Ui.UiText>()?.Text ?? throw new InvalidOperationException("no text " + path);
 
