@@ -33,6 +33,8 @@ public sealed partial class EditorController
         On(Ui.Decor, NextDecor);
         On(Ui.Grid, ToggleGrid);
         On(Ui.Duplicate, Duplicate);
+        On(Ui.Copy, Copy);
+        On(Ui.Paste, Paste);
         On(Ui.Delete, DeleteSelection);
         for (int i = 0; i < Ui.Fields.Count; i++)
         {

@@ -42,7 +42,6 @@ public sealed partial class EditorController : Behaviour
         BuildSettings();
         BuildMyLevels();
         Session.View.WindowSize = Runtime.Input.WindowSize;
-        FrameNewDocument();
         if (Session.LastRide is { Outcome: string outcome } ride)
             Say(string.Create(CultureInfo.InvariantCulture, $"Test ride: {outcome} after {ride.Timer:F1} s."));
         else if (Session.Message.Length == 0)
@@ -61,6 +60,8 @@ public sealed partial class EditorController : Behaviour
         var input = Runtime.Input;
         var view = Session.View;
         view.WindowSize = input.WindowSize;
+        // Framed here, not at the start: the window's size is known once the input has been read.
+        FrameNewDocument();
         // The keys are the editor's shortcuts here; the gamepad still moves the focus.
         if (Runtime.GetService<UiSystem>() is UiSystem ui) ui.Navigator.KeysTaken = true;
         HandleKeys(input);
@@ -84,11 +85,13 @@ public sealed partial class EditorController : Behaviour
         float left = MathF.Min(level.Start.Position.X, level.Finish.Position.X) - 10f;
         float right = MathF.Min(MathF.Max(level.Start.Position.X, level.Finish.Position.X), left + 70f);
         var window = Runtime.Input.WindowSize;
-        float used = window.X - (EditorPanels.PaletteWidth + EditorPanels.SideWidth) * Kickstand.Engine.Ui.UiCanvas.ScaleFor(window);
-        Session.View.Frame(left, right, level.Start.Position.Y + 4f, used);
-        // The panels cover the left and right: the course's middle sits in the middle of what shows.
-        float shift = (EditorPanels.SideWidth - EditorPanels.PaletteWidth) / 2f * Kickstand.Engine.Ui.UiCanvas.ScaleFor(window) * Session.View.MetresPerPixel;
-        Session.View.MoveTo(Session.View.Centre - new Vector2(shift, 0f));
+        float scale = Kickstand.Engine.Ui.UiCanvas.ScaleFor(window);
+        float used = window.X - (EditorPanels.PaletteWidth + EditorPanels.SideWidth) * scale;
+        var view = Session.View;
+        view.Frame(left, right, level.Start.Position.Y + 4f, used);
+        // The course's part of the window starts right of the palette: the start stands at its left.
+        float centre = left + (window.X / 2f - EditorPanels.PaletteWidth * scale) * view.MetresPerPixel;
+        view.MoveTo(new Vector2(centre, view.Centre.Y));
     }
 
     private void PlaceCamera()

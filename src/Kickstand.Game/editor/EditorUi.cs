@@ -38,6 +38,8 @@ public sealed class EditorUi
     public UiButton FieldPage { get; }
     public List<FieldRow> Fields { get; } = new();
     public UiButton Duplicate { get; }
+    public UiButton Copy { get; }
+    public UiButton Paste { get; }
     public UiButton Delete { get; }
     public UiText ProblemsTitle { get; }
     public List<(UiButton Button, UiText Text)> Problems { get; } = new();
@@ -115,8 +117,10 @@ public sealed class EditorUi
         FieldPage.Object.SetActive(false);
         for (int i = 0; i < InspectorRows; i++) Fields.Add(FieldLine(side, i, 78f + i * 48f));
         float actions = 78f + InspectorRows * 48f + 4f;
-        Duplicate = EditorPanels.Button(side, "Duplicate", "DUPLICATE", TopLeft, new Vector2(14, actions), new Vector2(190, 52), ButtonStyle.Calm, "Ctrl+D", 22f);
-        Delete = EditorPanels.Button(side, "Delete", "DELETE", TopLeft, new Vector2(216, actions), new Vector2(190, 52), ButtonStyle.Stop, "Del", 22f);
+        Duplicate = EditorPanels.Button(side, "Duplicate", "DUPLICATE", TopLeft, new Vector2(10, actions), new Vector2(120, 52), ButtonStyle.Calm, "Ctrl+D", 17f);
+        Copy = EditorPanels.Button(side, "Copy", "COPY", TopLeft, new Vector2(136, actions), new Vector2(86, 52), ButtonStyle.Calm, "Ctrl+C", 17f);
+        Paste = EditorPanels.Button(side, "Paste", "PASTE", TopLeft, new Vector2(228, actions), new Vector2(86, 52), ButtonStyle.Calm, "Ctrl+V", 17f);
+        Delete = EditorPanels.Button(side, "Delete", "DELETE", TopLeft, new Vector2(320, actions), new Vector2(90, 52), ButtonStyle.Stop, "Del", 17f);
         float problems = actions + 66f;
         ProblemsTitle = EditorPanels.Text(side, "ProblemsTitle", "NO PROBLEMS", TopLeft, new Vector2(14, problems), new Vector2(SideWidth - 28, 34), 24f, bold: true, colour: UiPalette.Green);
         for (int i = 0; i < ProblemRows; i++)
