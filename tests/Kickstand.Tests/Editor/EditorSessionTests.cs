@@ -117,9 +117,10 @@ public sealed class EditorSessionTests : IDisposable
         Assert.True(rig.Host.RunUntil(() => rig.Scene.Name == GameScene.Name && rig.Menu.State == Kickstand.Game.Race.RaceState.Racing, 60 * 20));
         var bike = Kickstand.Game.Vehicle.Motorcycle_Controller.Instance!.body!.Object.Position;
         Assert.InRange(bike.X, 69, 71);
-        rig.Host.Input.Press(Key.Escape);
-        rig.Host.RunFrame();
-        rig.Host.Input.Release(Key.Escape);
+        // The HUD's pause button is the mouse's way back.
+        var pause = rig.Button("GameScreen2/Pause").Object.GetBehaviour<Kickstand.Engine.Ui.UiRect>()!;
+        var window = rig.Host.Input.WindowSize;
+        mouse.ClickAt(pause.CanvasRect(Kickstand.Engine.Ui.UiCanvas.CanvasSizeFor(window)).Center * Kickstand.Engine.Ui.UiCanvas.ScaleFor(window));
         Assert.True(rig.Host.RunUntil(() => rig.Scene.Name == EditorScene.Name && rig.Scene.FindBehaviour<EditorController>() != null, 60 * 5));
         rig.Host.RunFrames(3);
 
