@@ -78,7 +78,7 @@ public sealed partial class EditorDocument
         return copy;
     }
 
-    /// <summary>Marks what is on disk now (the store calls it after a save).</summary>
+    /// <summary>Marks what is on disk now: call it once the store has saved the level.</summary>
     public void MarkSaved() => SavedRevision = Revision;
 
     /// <summary>The start of a drag: every edit until <see cref="EndGesture"/> is one history step.</summary>

@@ -44,7 +44,7 @@ public static class LevelSharing
     /// <exception cref="IOException">it cannot be read, or MY LEVELS cannot be written.</exception>
     public static LevelData Import(string path, MyLevelStore store)
     {
-        LevelData level = LevelFile.Load(path);
+        LevelData level = LevelFile.LoadAsWritten(path);
         if (!level.IsPlayerLevel)
             level = level with { Id = PlayerLevelIds.New(), Number = 0, Mode = LevelNumbers.ModeOf(level.Number) };
         else if (store.Holds(level.Id!))

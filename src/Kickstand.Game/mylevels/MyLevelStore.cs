@@ -174,7 +174,8 @@ public sealed class MyLevelStore(string dataFolder, Log log)
             FileReadFailure.Unreadable => throw new IOException(read.Reason),
             _ => throw new LevelFormatException(name, "", "cannot be read: " + read.Reason),
         };
-        return draft ? LevelFile.ParseDraft(json, name) : LevelFile.Parse(json, name);
+        // As written: the editor changes it and writes it back without the defaults a ride fills in.
+        return draft ? LevelFile.ParseDraft(json, name) : LevelFile.ParseAsWritten(json, name);
     }
 
     private void ReadFolder(string folder, bool draft, List<MyLevelEntry> levels, List<string> refused)

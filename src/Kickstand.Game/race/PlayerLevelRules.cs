@@ -7,8 +7,8 @@ namespace Kickstand.Game.Race;
 /// </summary>
 public static class PlayerLevelRules
 {
-    /// <summary>What the HUD says in place of "Level " and a number.</summary>
-    public const string HudLabel = "MY LEVEL";
+    /// <summary>What the HUD says in place of "Level " and a number: no number, the level's name beside it as ever.</summary>
+    public const string HudLabel = "Level";
 
     public static bool PaysCoins(LevelKey level) => !level.IsPlayerLevel;
 

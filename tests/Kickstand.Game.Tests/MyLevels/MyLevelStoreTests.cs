@@ -45,6 +45,29 @@ public sealed class MyLevelStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_new_level_saved_opens_as_written_so_its_ground_can_still_go_anywhere()
+    {
+        var store = Store();
+        var doc = EditorDocument.New("Fresh");
+        doc.Grid.On = false;
+        doc.Place(EditorFixture.Item("Spinning bar"), new(100, 0));
+        var saved = store.Save(doc.Level);
+        string text = File.ReadAllText(saved.Path);
+        Assert.DoesNotContain("\"bottom\"", text);
+        Assert.DoesNotContain("\"pivot\"", text);
+
+        var opened = EditorDocument.Open(store.Open(doc.Id, draft: false));
+        Assert.Equal(LevelFile.ToJson(doc.Level), LevelFile.ToJson(opened.Level));
+        store.Save(opened.Level);
+        Assert.Equal(text, File.ReadAllText(saved.Path));
+
+        // The ground lowered far below where a filled-in bottom would have been.
+        opened.Grid.On = false;
+        Assert.True(opened.MoveTerrainPoint(PieceRef.TerrainPoint(0, 1), new(220, -40)));
+        Assert.True(LiveCheck.Of(opened).IsValid, string.Join("; ", LiveCheck.Of(opened).Problems.Select(p => p.Message)));
+    }
+
+    [Fact]
     public void A_level_with_problems_is_a_draft_until_it_has_none()
     {
         var doc = EditorFixture.Document();
