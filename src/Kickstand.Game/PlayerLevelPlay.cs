@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Game.Content;
 using Kickstand.Game.Content.LevelBuilding;
+using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Editor;
 using Kickstand.Game.Scenes;
 
@@ -23,11 +24,22 @@ public sealed class PlayerLevelPlay(GameContent content) : IRuntimeModule
         if (runtime.Scenes.Active?.Name != EditorScene.Name) return;
         session.PendingPlay = null;
         const int n = LevelNumbers.PlayerLevel;
-        var level = play.Level with { Number = n };
+        // Read again as a ride reads a level file: checked, every default filled in.
+        LevelData level;
+        try
+        {
+            level = LevelFile.Load(play.Path) with { Number = n };
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+            session.Message = "That level cannot be played: " + e.Message;
+            return;
+        }
+        runtime.GetService<LevelTargets>()?.StandIn(n, level);
         runtime.Resources.Register(LevelNumbers.ResourceName(n),
             () => new LevelBuilder(level, content.Art, content.Sounds, static () => true).CreateTemplate());
         LevelPath = play.Path;
-        runtime.Modules.Add(new StartLevelRequest(n, (play.Level.Id!, Math.Clamp(play.Level.Mode ?? 1, 1, LevelNumbers.Modes))));
+        runtime.Modules.Add(new StartLevelRequest(n, (level.Id!, Math.Clamp(level.Mode ?? 1, 1, LevelNumbers.Modes))));
         runtime.Scenes.Load(GameScene.Name);
     }
 }

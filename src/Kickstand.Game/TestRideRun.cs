@@ -78,6 +78,8 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
             prefs.DeleteKey(PrefKeys.CheckPointTime(n));
         }
         var level = ride.Level with { Number = n };
+        // The win card's targets and the HUD's name are the edited level's.
+        runtime.GetService<Content.Levels.LevelTargets>()?.StandIn(n, level);
         runtime.Resources.Register(LevelNumbers.ResourceName(n),
             () => new LevelBuilder(level, content.Art, content.Sounds, static () => true).CreateTemplate());
         if (RunRecorder.Of(runtime) is RunRecorder recorder) recorder.SavesRuns = false;
