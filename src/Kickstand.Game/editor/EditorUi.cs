@@ -83,6 +83,11 @@ public sealed class EditorUi
         }
         Bar["Check"] = EditorPanels.Button(bar, "Check", "CHECK", TopRight, new Vector2(-212, 12), new Vector2(136, 60), ButtonStyle.Accent, null, 24f);
         Bar["TestRide"] = EditorPanels.Button(bar, "TestRide", "TEST RIDE", TopRight, new Vector2(-12, 12), new Vector2(190, 60), ButtonStyle.Go, "T", 24f);
+        // A tall window has no room for them beside the rest: they hang under the bar, at the course's top right.
+        Bar["Check"].Object.GetBehaviour<UiRect>()!.InPortrait(BottomRight, new Vector2(-SideWidth - 212, 76), new Vector2(136, 60));
+        Bar["TestRide"].Object.GetBehaviour<UiRect>()!.InPortrait(BottomRight, new Vector2(-SideWidth - 12, 76), new Vector2(190, 60));
+        Blocking.Add(Bar["Check"].Object.GetBehaviour<UiRect>()!);
+        Blocking.Add(Bar["TestRide"].Object.GetBehaviour<UiRect>()!);
 
         var palette = Column(canvas, "Palette", right: false, PaletteWidth);
         Blocking.Add(palette.GetBehaviour<UiRect>()!);

@@ -23,8 +23,27 @@ public sealed class EditorView
     public Vector2 Centre { get; private set; } = new(20f, 4f);
     public float MetresPerPixel { get; private set; } = 0.04f;
 
-    /// <summary>The window's size in pixels, as of the last frame.</summary>
-    public Vector2 WindowSize { get; set; } = new(1280, 720);
+    /// <summary>
+    /// The most course the window's height may show, in metres: the camera then stands about 285 m
+    /// back, inside the drawing distance of the "Good" quality and above (350 m).
+    /// </summary>
+    public const float MaxViewHeight = 100f;
+
+    private Vector2 _windowSize = new(1280, 720);
+
+    /// <summary>The window's size in pixels, as of the last frame; a taller window holds the zoom within <see cref="MaxViewHeight"/>.</summary>
+    public Vector2 WindowSize
+    {
+        get => _windowSize;
+        set
+        {
+            _windowSize = value;
+            MetresPerPixel = Math.Clamp(MetresPerPixel, MinMetresPerPixel, MostMetresPerPixel);
+        }
+    }
+
+    /// <summary>The zoom's far end for this window: <see cref="MaxMetresPerPixel"/>, less on a window too tall for it.</summary>
+    public float MostMetresPerPixel => MathF.Max(MinMetresPerPixel, MathF.Min(MaxMetresPerPixel, MaxViewHeight / MathF.Max(1f, _windowSize.Y)));
 
     public Vector2 ToWorld(Vector2 window) =>
         Centre + new Vector2(window.X - WindowSize.X / 2f, WindowSize.Y / 2f - window.Y) * MetresPerPixel;
@@ -39,7 +58,7 @@ public sealed class EditorView
     public void Frame(float left, float right, float y, float usedWidth)
     {
         if (!(right > left) || !float.IsFinite(left) || !float.IsFinite(right)) return;
-        MetresPerPixel = Math.Clamp((right - left) / MathF.Max(100f, usedWidth), MinMetresPerPixel, MaxMetresPerPixel);
+        MetresPerPixel = Math.Clamp((right - left) / MathF.Max(100f, usedWidth), MinMetresPerPixel, MostMetresPerPixel);
         MoveTo(new Vector2((left + right) / 2f, y));
     }
 
@@ -54,7 +73,7 @@ public sealed class EditorView
     {
         if (!float.IsFinite(notches) || notches == 0f) return;
         var before = ToWorld(about);
-        MetresPerPixel = Math.Clamp(MetresPerPixel / MathF.Pow(ZoomStep, notches), MinMetresPerPixel, MaxMetresPerPixel);
+        MetresPerPixel = Math.Clamp(MetresPerPixel / MathF.Pow(ZoomStep, notches), MinMetresPerPixel, MostMetresPerPixel);
         MoveTo(Centre + before - ToWorld(about));
     }
 

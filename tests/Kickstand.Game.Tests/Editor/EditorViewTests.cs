@@ -36,6 +36,10 @@ public class EditorViewTests
         Assert.Equal(EditorView.MaxMetresPerPixel, view.MetresPerPixel);
         view.Zoom(float.NaN, mouse);
         Assert.Equal(EditorView.MaxMetresPerPixel, view.MetresPerPixel);
+        // A tall window shows no more than the drawing distance lets the camera see.
+        view.WindowSize = new Vector2(720, 1280);
+        Assert.Equal(EditorView.MaxViewHeight / 1280, view.MetresPerPixel, 5);
+        Assert.True(-view.CameraPosition().Z < 300f);
     }
 
     [Fact]
