@@ -46,6 +46,7 @@ public static class GameApp
         runtime.Modules.Add(new SaveProblemNotice());
         var testRides = new TestRideRun(content);
         runtime.Modules.Add(testRides);
+        runtime.SetService(testRides);
         var plays = new PlayerLevelPlay(content);
         runtime.Modules.Add(plays);
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
@@ -72,9 +73,11 @@ public static class GameApp
         return FirstScene(options);
     }
 
-    /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays.</summary>
+    /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays (a test ride's too).</summary>
     public static Func<double, double> FrameDeltas(Runtime runtime) =>
-        measured => ReplayWatch.Of(runtime) is { Watching: true } watch ? watch.NextDelta(measured) : measured;
+        measured => ReplayWatch.Of(runtime) is { Watching: true } watch ? watch.NextDelta(measured)
+            : runtime.GetService<TestRideRun>()?.Playback is ReplayPlayer playback ? playback.NextDelta(measured)
+            : measured;
 
     /// <summary>The services' settings for this run: --ad-config over the build's address, --crash-test.</summary>
     public static ServiceSettings ServiceSettingsFor(LaunchOptions options) => new()

@@ -25,7 +25,10 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
     /// <summary>What the HUD says in place of the level's number.</summary>
     public const string Label = "TEST RIDE";
 
-    private enum Phase { Idle, Loading, Riding, Returning }
+    private enum Phase { Idle, Loading, Riding, Watching, Returning }
+
+    /// <summary>The playback of the last ride while the author watches it, else null; its frames run on the ride's own times.</summary>
+    public ReplayPlayer? Playback { get; private set; }
 
     private Phase _phase;
     private TestRide? _ride;
@@ -47,6 +50,13 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
                 session.PendingRide = null;
                 session.LastRide = ride;
                 Begin(runtime, ride);
+                break;
+            case Phase.Idle when session.PendingWatch is TestRide { Replay: Replay replay } watched && active.Name == EditorScene.Name:
+                session.PendingWatch = null;
+                BeginWatching(runtime, watched, replay);
+                break;
+            case Phase.Watching when active.Name == GameScene.Name:
+                WatchReplay(runtime);
                 break;
             case Phase.Loading when active.Name == GameScene.Name && MenuManager.Instance is { IsDestroyed: false } menu
                                     && menu.Scene == active && menu.IsActiveAndEnabled:
@@ -86,6 +96,43 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
         LevelPath = WriteLevel(level, runtime.Log);
         _phase = Phase.Loading;
         runtime.Scenes.Load(GameScene.Name);
+    }
+
+    /// <summary>The last ride played back in the game scene as it was ridden, on scratch preferences, recording nothing.</summary>
+    private void BeginWatching(Runtime runtime, TestRide ride, Replay replay)
+    {
+        const int n = LevelNumbers.TestRide;
+        _ride = null;
+        runtime.Prefs.BeginScratch();
+        var level = ride.Level with { Number = n };
+        runtime.GetService<Content.Levels.LevelTargets>()?.StandIn(n, level);
+        runtime.Resources.Register(LevelNumbers.ResourceName(n),
+            () => new LevelBuilder(level, content.Art, content.Sounds, static () => true).CreateTemplate());
+        RunRecorder.Of(runtime)?.Hold();
+        Playback = new ReplayPlayer(replay) { QuitWhenDone = false };
+        runtime.Modules.Add(Playback);
+        _endedAt = -1;
+        _phase = Phase.Watching;
+        runtime.Scenes.Load(GameScene.Name);
+    }
+
+    private void WatchReplay(Runtime runtime)
+    {
+        var input = runtime.Input;
+        var player = Playback!;
+        var menu = MenuManager.Instance;
+        if (menu is { IsDestroyed: false, _LevelLabel: { } label } && menu.State != RaceState.Loading && label.Text != Label) label.Text = Label;
+        if (player.Done && _endedAt < 0) _endedAt = runtime.Clock.RealTime;
+        // A test ride's replay holds no pause (pausing ends the ride), so a pause here is the author's way back.
+        bool leave = input.WentDown(Key.Escape) || input.Gamepad.WentDown(PadButton.Back) || input.Gamepad.WentDown(PadButton.B) || player.GaveUp
+            || menu is { IsDestroyed: false, State: RaceState.Paused };
+        if (leave || (_endedAt >= 0 && runtime.Clock.RealTime - _endedAt >= BackAfterSeconds))
+        {
+            runtime.Modules.Remove(player);
+            Playback = null;
+            _phase = Phase.Returning;
+            runtime.Scenes.Load(EditorScene.Name);
+        }
     }
 
     // Written once as the ride begins, for the replay's hash; without it the ride is not recorded.
@@ -150,6 +197,12 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
         if (leave) _ride!.Outcome ??= "left";
         if (leave || (_endedAt >= 0 && runtime.Clock.RealTime - _endedAt >= BackAfterSeconds))
         {
+            // The run ends here as it stands, so its replay is there to keep.
+            if (RunRecorder.Of(runtime) is RunRecorder recorder)
+            {
+                recorder.Hold();
+                if (recorder.LastRun is { Level: LevelNumbers.TestRide } replay) _ride!.Replay = replay;
+            }
             _phase = Phase.Returning;
             runtime.Scenes.Load(EditorScene.Name);
         }
@@ -164,7 +217,7 @@ public sealed class TestRideRun(GameContent content) : IRuntimeModule
         if (RunRecorder.Of(runtime) is RunRecorder recorder)
         {
             recorder.SavesRuns = true;
-            if (_ride != null) _ride.Replay = recorder.LastRun;
+            recorder.Release();
         }
         _ride = null;
         _phase = Phase.Idle;

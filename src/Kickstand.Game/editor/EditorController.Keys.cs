@@ -27,6 +27,7 @@ public sealed partial class EditorController
         On(Ui.Bar["TestRide"], () => RequestTestRide(fromStart: false));
         On(Ui.HelpClose, () => Ui.Help.SetActive(false));
         On(Ui.UseStars, UseProposedStars);
+        On(Ui.WatchRide, WatchLastRide);
         On(Ui.CheckClose, () => Ui.CheckCard.SetActive(false));
         foreach (var (tool, button) in Ui.Tools) On(button, () => UseTool(tool, null));
         foreach (var (item, button) in Ui.Palette) On(button, () => UseTool(EditorTool.Place, item));

@@ -18,6 +18,13 @@ public sealed partial class EditorController
         Say(checkpoint == null ? "Test ride from the start…" : $"Test ride from {checkpoint}…");
     }
 
+    private void WatchLastRide()
+    {
+        if (Session.LastRide is not { Replay: not null } ride) return;
+        Session.PendingWatch = ride;
+        Say("Watching the last ride (Escape comes back)…");
+    }
+
     /// <summary>The level, when it can be built and ridden; otherwise null, and the status says why.</summary>
     private LevelData? BuildableLevel()
     {

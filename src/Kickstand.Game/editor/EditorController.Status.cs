@@ -51,6 +51,8 @@ public sealed partial class EditorController
         if (check.Running) Ui.ShowProgress(check.Done, check.Total, CheckProgressText(check.Done, check.Total));
         else Ui.ShowProgress(0, 0, "");
         Ui.ShowTool(Session.Tool, Session.Placing);
+        bool canWatch = Session.LastRide?.Replay != null && !check.Running;
+        if (Ui.WatchRide.Object.ActiveSelf != canWatch) Ui.WatchRide.Object.SetActive(canWatch);
         Ui.Grid.Object.GetBehaviourInChildren<Kickstand.Engine.Ui.UiText>()!.Text = Session.GridSnap ? "GRID ON" : "GRID OFF";
     }
 

@@ -51,6 +51,9 @@ public sealed class EditorSession
     /// <summary>A saved player level to race (PLAY on its card), not yet begun; the game's module takes it.</summary>
     public (Content.Levels.LevelData Level, string Path)? PendingPlay { get; set; }
 
+    /// <summary>A ride whose replay the author asked to watch, not yet begun.</summary>
+    public TestRide? PendingWatch { get; set; }
+
     /// <summary>The ride under way or just ended.</summary>
     public TestRide? LastRide { get; set; }
 

@@ -46,6 +46,8 @@ public sealed class EditorUi
 
     public UiText Status { get; }
     public UiText Message { get; }
+    /// <summary>Plays the last test ride back, while there is one.</summary>
+    public UiButton WatchRide { get; }
     public SceneObject Progress { get; }
     public UiRect ProgressFill { get; }
     public UiText ProgressText { get; }
@@ -140,7 +142,9 @@ public sealed class EditorUi
         var status = Strip(canvas, "Status", bottom: true, StatusHeight);
         Blocking.Add(status.GetBehaviour<UiRect>()!);
         Status = EditorPanels.Text(status, "Cursor", "", TopLeft, new Vector2(14, 6), new Vector2(470, 34), 22f, colour: UiPalette.Muted);
-        Message = EditorPanels.Text(status, "Message", "", TopLeft, new Vector2(490, 6), new Vector2(900, 34), 22f);
+        Message = EditorPanels.Text(status, "Message", "", TopLeft, new Vector2(490, 6), new Vector2(780, 34), 20f);
+        WatchRide = EditorPanels.Button(status, "WatchRide", "▶ WATCH LAST RIDE", TopRight, new Vector2(-324, 5), new Vector2(260, 36), ButtonStyle.Calm, null, 18f);
+        WatchRide.Object.SetActive(false);
         Progress = UiBuild.Box(status, "Progress", UiPalette.Navy700, TopRight, new Vector2(-12, 8), new Vector2(300, 30), 8f);
         var fill = UiBuild.Box(Progress, "Fill", UiPalette.Green, TopLeft, Vector2.Zero, new Vector2(0, 30), 8f);
         ProgressFill = fill.GetBehaviour<UiRect>()!;
