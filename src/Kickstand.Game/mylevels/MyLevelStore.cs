@@ -45,6 +45,9 @@ public sealed class MyLevelStore(string dataFolder, Log log)
         return new MyLevelListing(levels, refused);
     }
 
+    /// <summary><see cref="List"/> on a worker, so a screen showing MY LEVELS never waits on the disk.</summary>
+    public Task<MyLevelListing> ListAsync() => Task.Run(List);
+
     /// <summary>Reads one saved level (playable or draft) by id.</summary>
     /// <exception cref="LevelFormatException">the file is not one that can be opened.</exception>
     /// <exception cref="IOException">it cannot be read.</exception>

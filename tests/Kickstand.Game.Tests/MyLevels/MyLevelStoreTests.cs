@@ -23,7 +23,7 @@ public sealed class MyLevelStoreTests : IDisposable
     private MyLevelStore Store() => new(_data, _log);
 
     [Fact]
-    public void A_saved_level_opens_as_the_same_file()
+    public async Task A_saved_level_opens_as_the_same_file()
     {
         var doc = EditorFixture.Document();
         doc.SetName("Round Trip");
@@ -40,7 +40,7 @@ public sealed class MyLevelStoreTests : IDisposable
         Assert.DoesNotContain("\"number\"", Encoding.UTF8.GetString(first));
         Assert.Contains($"\"id\": \"{doc.Id}\"", Encoding.UTF8.GetString(first));
 
-        var listed = Assert.Single(Store().List().Levels);
+        var listed = Assert.Single((await Store().ListAsync()).Levels);
         Assert.Equal((doc.Id, "Round Trip", 100f, false), (listed.Id, listed.Name, listed.Length, listed.IsDraft));
     }
 
@@ -125,6 +125,47 @@ public sealed class MyLevelStoreTests : IDisposable
         Assert.Equal(good.Id, Assert.Single(listing.Levels).Id);
         string refused = Assert.Single(listing.Refused);
         Assert.True(refused.Contains(reason, StringComparison.Ordinal), $"{what}: {refused}");
+    }
+
+    [Theory]
+    [InlineData("\"start\": { \"position\": [0, 1] },", "", "start is missing")]
+    [InlineData("\"id\": \"0123456789abcdef\",", "", "id is missing; a draft is a player level's")]
+    [InlineData("\"breakables\": [ { \"shape\": \"box\", \"position\": [90, 0.5], \"size\": [1, 1] } ],", "\"breakables\": null,", "breakables must be a list")]
+    [InlineData("\"body\": { \"shape\": \"box\", \"position\": [78, 3], \"size\": [0.5, 3] },", "", "animated[0] needs its trigger, body and animation")]
+    public void A_draft_must_be_whole_to_be_listed(string cut, string putInstead, string reason)
+    {
+        var store = Store();
+        Directory.CreateDirectory(store.DraftsFolder);
+        File.WriteAllText(Named(store.DraftsFolder), Good("").Replace(cut, putInstead));
+        var listing = store.List();
+        Assert.Empty(listing.Levels);
+        Assert.Contains(reason, Assert.Single(listing.Refused));
+    }
+
+    [Fact]
+    public void A_draft_with_problems_but_whole_is_listed_as_a_draft()
+    {
+        var store = Store();
+        Directory.CreateDirectory(store.DraftsFolder);
+        File.WriteAllText(Named(store.DraftsFolder), Good("").Replace("\"position\": [100, 0]", "\"position\": [-100, 0]"));
+        var entry = Assert.Single(store.List().Levels);
+        Assert.True(entry.IsDraft);
+        Assert.Equal("finish.position", Assert.Single(LiveCheck.Of(entry.Level, entry.Id + ".json").Problems).Path);
+    }
+
+    [Fact]
+    public void Save_as_copies_the_level_under_a_new_id_and_keeps_the_first()
+    {
+        var store = Store();
+        var doc = EditorFixture.Document();
+        store.Save(doc.Level);
+        var copy = doc.Copy("The Copy");
+        Assert.NotEqual(doc.Id, copy.Id);
+        Assert.Equal("The Copy", copy.Name);
+        Assert.Equal(0, copy.History.UndoCount);
+        Assert.True(copy.HasUnsavedChanges);
+        store.Save(copy.Level);
+        Assert.Equal(["Fixture", "The Copy"], store.List().Levels.Select(l => l.Name).Order(StringComparer.Ordinal));
     }
 
     [Theory]
