@@ -17,6 +17,7 @@ public static class Program
         ["bare-loop"] = Window.BareLoop.Run,
         ["quick-restart"] = Game.QuickRestartBench.Run,
         ["editor"] = Editor.EditorBench.Run,
+        ["server"] = Server.ServerBench.Run,
     };
 
     public static int Main(string[] args)

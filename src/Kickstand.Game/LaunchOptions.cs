@@ -17,6 +17,7 @@ namespace Kickstand.Game;
 /// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
 /// <param name="PlayerLevel">The --level-file is a player level: raced under <see cref="LevelNumbers.PlayerLevel"/> with its own records, in its mode.</param>
 /// <param name="Edit">A level file to open in the editor (already read and checked within the limits), and its path.</param>
+/// <param name="Unwatched">A headless playback nobody watches or hears (a run being verified): no sound or showroom is made ahead.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -33,4 +34,5 @@ public sealed record LaunchOptions(
     bool SweepTiming = false,
     float? Cruise = null,
     (string Id, int Mode)? PlayerLevel = null,
-    (Content.Levels.LevelData Level, string Path)? Edit = null);
+    (Content.Levels.LevelData Level, string Path)? Edit = null,
+    bool Unwatched = false);

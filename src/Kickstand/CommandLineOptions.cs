@@ -41,6 +41,8 @@ public sealed class CommandLineOptions
     public bool CrashTest { get; private set; }
     /// <summary>A replay file to play back instead of a game.</summary>
     public string? Replay { get; private set; }
+    /// <summary>A replay file to play headless and judge: one JSON line says whether it finishes as it claims.</summary>
+    public string? VerifyReplay { get; private set; }
     /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
     public string? FrameLog { get; private set; }
     /// <summary>--rider human:PROFILE (one run, with --seed) or --human PROFILE (--check-levels, with --seeds and --seed-base).</summary>
@@ -71,7 +73,7 @@ public sealed class CommandLineOptions
         "                 [--level-file PATH] [--edit PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
-        "                 [--star-targets DIR] [--render-audio DIR] [--version] [--help]";
+        "                 [--star-targets DIR] [--render-audio DIR] [--verify-replay FILE] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -135,6 +137,7 @@ public sealed class CommandLineOptions
                 case "--bike": o.Bike = BikeNumber(a, Value()); break;
                 case "--until-result": o.UntilResult = true; break;
                 case "--replay": o.Replay = Value(); break;
+                case "--verify-replay": o.VerifyReplay = Value(); break;
                 case "--rider": o.Human = Profile(a, Value(), "human:"); riderGiven = true; break;
                 case "--human": o.Human = Profile(a, Value(), ""); humanGiven = true; break;
                 case "--seed": o.Seed = NonNegativeInt(a, Value()); seedGiven = true; break;
@@ -173,6 +176,12 @@ public sealed class CommandLineOptions
         {
             if (o.Level != null || o.Scene != null || o.Bike != null || o.Autopilot || o.Human != null || o.InputFile != null || o.CheckLevels || o.UntilResult)
                 throw new ArgumentException("--replay plays a recorded run as it was; it does not go with --level, --scene, --bike, --autopilot, --rider, --input, --check-levels or --until-result.");
+        }
+        // A verification is headless and silent by nature; it takes the level file the run names and nothing else.
+        if (o.VerifyReplay != null)
+        {
+            bool alone = o.LevelFile == null ? args.Count == 2 : args.Count == 4;
+            if (!alone) throw new ArgumentException("--verify-replay FILE goes with --level-file PATH alone.");
         }
         // Nothing accepted may quietly do nothing: these only mean something for a window.
         if (o.Headless)

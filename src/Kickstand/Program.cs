@@ -95,6 +95,7 @@ public static class Program
             if (ReadLevelToEdit(options.EditFile) is not LevelData level) return 2;
             edit = (level, Path.GetFullPath(options.EditFile));
         }
+        if (options.VerifyReplay != null) return ReplayVerification.Run(options.VerifyReplay, levelFile, Console.Out);
         if (options.CheckLevels) return CheckLevels(levelFile, options);
         if (options.RenderAudio != null) return RenderAudio(options.RenderAudio);
         if (options.Replay != null) return PlayReplay(options, levelFile);

@@ -173,6 +173,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--headless")]
+    [InlineData("--level", "3")]
+    [InlineData("--summary")]
+    [InlineData("--replay", "other.replay")]
+    public void A_verification_takes_the_level_file_alone(params string[] beside)
+    {
+        Assert.Equal("run.replay", CommandLineOptions.Parse(["--verify-replay", "run.replay", "--level-file", "Level1.json"]).VerifyReplay);
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--verify-replay", "run.replay", .. beside]));
+        Assert.Contains("--verify-replay FILE goes with --level-file PATH alone", e.Message);
+    }
+
+    [Theory]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--quality", "2")]
     [InlineData("--frame-log", "frames.txt")]

@@ -10,7 +10,7 @@ namespace Kickstand.Game.Content.Levels;
 /// within a few megabytes. Beyond them a file is refused with the field that broke them; inside
 /// them the physics and the meshes are on known ground.
 /// </summary>
-internal static class LevelLimits
+public static class LevelLimits
 {
     public const long MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>Every coordinate and number of a level stays within this distance of the origin (metres).</summary>
