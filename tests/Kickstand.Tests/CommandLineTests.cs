@@ -150,6 +150,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--headless")]
+    [InlineData("--level", "3")]
+    [InlineData("--summary")]
+    [InlineData("--replay", "other.replay")]
+    public void A_verification_takes_the_level_file_alone(params string[] beside)
+    {
+        Assert.Equal("run.replay", CommandLineOptions.Parse(["--verify-replay", "run.replay", "--level-file", "Level1.json"]).VerifyReplay);
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--verify-replay", "run.replay", .. beside]));
+        Assert.Contains("--verify-replay FILE goes with --level-file PATH alone", e.Message);
+    }
+
+    [Theory]
     [InlineData("--level", "3")]
     [InlineData("--level-file", "Level3.json")]
     [InlineData("--check-levels", null)]
@@ -170,18 +182,6 @@ public class CommandLineTests
         Assert.Equal("Editor", CommandLineOptions.Parse(["--scene", "Editor", "--edit", "mine.json"]).Scene);
         Assert.Contains("does not go with --scene Garage", Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--scene", "Garage", "--edit", "a.json"])).Message);
         Assert.Contains("needs a value", Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--edit"])).Message);
-    }
-
-    [Theory]
-    [InlineData("--headless")]
-    [InlineData("--level", "3")]
-    [InlineData("--summary")]
-    [InlineData("--replay", "other.replay")]
-    public void A_verification_takes_the_level_file_alone(params string[] beside)
-    {
-        Assert.Equal("run.replay", CommandLineOptions.Parse(["--verify-replay", "run.replay", "--level-file", "Level1.json"]).VerifyReplay);
-        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--verify-replay", "run.replay", .. beside]));
-        Assert.Contains("--verify-replay FILE goes with --level-file PATH alone", e.Message);
     }
 
     [Theory]
