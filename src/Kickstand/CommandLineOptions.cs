@@ -64,7 +64,7 @@ public sealed class CommandLineOptions
     public string? Server { get; private set; }
 
     /// <summary>The scene --edit opens.</summary>
-    public const string EditorSceneName = "Editor";
+    public const string EditorSceneName = Kickstand.Game.Scenes.EditorScene.Name;
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public static int LastBike => BikeCatalogue.Shipped.Count - 1;

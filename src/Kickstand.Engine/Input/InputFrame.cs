@@ -15,6 +15,7 @@ public sealed class InputFrame
     internal readonly bool[] PadDown = new bool[PadButtons.Count];
     internal readonly bool[] PadTapped = new bool[PadButtons.Count];
     internal readonly float[] PadAxes = new float[PadButtons.AxisCount];
+    internal readonly bool[] MouseDown = new bool[MouseButtons.Count];
 
     /// <summary>The most characters a frame takes as typed text; a flood beyond it is dropped.</summary>
     public const int MaxTypedPerFrame = 64;
@@ -63,6 +64,12 @@ public sealed class InputFrame
 
     public Vector2 WindowSize { get; set; } = new(1920, 1080);
 
+    /// <summary>Sets a mouse button held; the left one must also be given as pointer 0 for the menus.</summary>
+    public void SetMouseButton(MouseButton button, bool down) => MouseDown[(int)button] = down;
+
+    /// <summary>Wheel notches turned since the last frame, away from the user positive.</summary>
+    public float MouseWheel { get; set; }
+
     internal void ClearEvents()
     {
         Pointers.Clear();
@@ -70,5 +77,6 @@ public sealed class InputFrame
         Array.Clear(KeysTapped);
         Array.Clear(PadTapped);
         TypedCount = 0;
+        MouseWheel = 0f;
     }
 }

@@ -101,6 +101,9 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
 
     public bool IsRecording => _recording;
 
+    /// <summary>Off, finished runs are kept as <see cref="LastRun"/> only, never written (an editor's test ride).</summary>
+    public bool SavesRuns { get; set; } = true;
+
     /// <summary>Whether a run is being recorded and has had its "GO": ending it now keeps it.</summary>
     public bool IsRecordingARace => _recording && _raceStart >= 0;
     /// <summary>The replay of the run that ended last.</summary>
@@ -330,8 +333,11 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         };
         bool best = outcome == RunOutcome.Finished && (_bestAtStart is not float before || timer < before);
         LastRun = replay;
-        if (best && replay.Poses.Length > 0) _best[_records] = replay;
-        _store?.Save(replay, best, _records);
+        if (SavesRuns)
+        {
+            if (best && replay.Poses.Length > 0) _best[_records] = replay;
+            _store?.Save(replay, best, _records);
+        }
         RunEnded?.Invoke(replay);
     }
 
