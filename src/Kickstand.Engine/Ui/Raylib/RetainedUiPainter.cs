@@ -1,0 +1,337 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Rendering;
+using Raylib_cs;
+
+namespace Kickstand.Engine.Ui.Raylib;
+
+/// <summary>
+/// Paints the UI through a <see cref="RaylibUiPainter"/>, keeping each widget's picture in a texture
+/// of its own: a frame's calls are gathered, each widget's compared with those that drew its kept
+/// picture, only the widgets whose calls changed are drawn again, and then everything goes on the
+/// window in the order it came, each kept picture as one quad.
+/// <list type="bullet">
+/// <item>A widget that changes frame after frame (a running timer) is drawn as it comes while it keeps
+/// changing, and kept again once it holds still; so is a widget made of square fills alone, no
+/// dearer to draw than its copy.</item>
+/// <item>Pictures hold colour already multiplied by its alpha, so their edges blend over the scene as
+/// the calls themselves would; they are in window pixels one to one, drawn again when the window's
+/// size changes.</item>
+/// <item>A widget not painted for <see cref="KeepFrames"/> frames, or one of a scene left behind,
+/// gives its texture back.</item>
+/// </list>
+/// </summary>
+public sealed class RetainedUiPainter : IUiPainter, IDisposable
+{
+    /// <summary>Frames a widget may go unpainted before its picture is dropped.</summary>
+    public const int KeepFrames = 3;
+
+    /// <summary>Frames the scratch target may go unused before it is given back.</summary>
+    private const int ScratchKeepFrames = 120;
+
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private readonly RaylibUiPainter _inner;
+    private readonly Dictionary<SceneObject, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Picture> _spare = new();
+    private readonly List<UiPaintCommand> _commands = new();
+    private readonly List<Segment> _segments = new();
+    private readonly UiScratchTarget _scratch = new();
+    private Scene? _scene;
+    private Picture? _open;
+    private int _openFirst, _nested;
+    private long _frame, _scratchUsed;
+    private BlendMode _blend = BlendMode.Alpha;
+
+    public RetainedUiPainter(RaylibUiPainter inner) => _inner = inner;
+
+    /// <summary>Widgets drawn again into their pictures in the last frame.</summary>
+    public int Repainted { get; private set; }
+
+    /// <summary>Widgets drawn as they came in the last frame (changing, or square fills alone).</summary>
+    public int DrawnLive { get; private set; }
+
+    /// <summary>Textures held now: one per kept picture, and the scratch target's.</summary>
+    public int Textures
+    {
+        get
+        {
+            int n = _scratch.Pixels > 0 ? 1 : 0;
+            foreach (var p in _pictures.Values)
+                if (p.Texture.Exists) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Pixels of all the textures held now (four bytes each).</summary>
+    public long TexturePixels
+    {
+        get
+        {
+            long n = _scratch.Pixels;
+            foreach (var p in _pictures.Values) n += (long)p.Texture.Width * p.Texture.Height;
+            return n;
+        }
+    }
+
+    private sealed class Picture : IDisposable
+    {
+        public SceneObject? Key;
+        /// <summary>The calls of the last frame it was painted in.</summary>
+        public readonly List<UiPaintCommand> Calls = new();
+        public readonly UiPictureTexture Texture = new();
+        /// <summary>Whether the texture shows <see cref="Calls"/>.</summary>
+        public bool Kept;
+        public bool Live, Empty;
+        public int X, Y, W, H, WindowW, WindowH;
+        public long Seen, Changed = long.MinValue / 2;
+
+        public void Dispose() => Texture.Dispose();
+    }
+
+    private readonly record struct Segment(Picture? Picture, int First, int Count);
+
+    public void BeginFrame(Scene scene)
+    {
+        _frame++;
+        _commands.Clear();
+        _segments.Clear();
+        _open = null;
+        _nested = 0;
+        // Another scene's widgets are gone for good: their pictures go at the end of this frame.
+        if (scene != _scene)
+            foreach (var p in _pictures.Values) p.Seen = -KeepFrames - 1;
+        _scene = scene;
+        // The UI starts over whatever the scene drew with raylib's usual blending.
+        _blend = BlendMode.Alpha;
+    }
+
+    public void BeginWidget(SceneObject widget)
+    {
+        if (_open != null)
+        {
+            _nested++;
+            return;
+        }
+        if (!_pictures.TryGetValue(widget, out var picture))
+        {
+            picture = _spare.Count > 0 ? _spare.Pop() : new Picture();
+            picture.Key = widget;
+            picture.Kept = false;
+            picture.Changed = long.MinValue / 2;
+            _pictures.Add(widget, picture);
+        }
+        _open = picture;
+        _openFirst = _commands.Count;
+    }
+
+    public void EndWidget()
+    {
+        if (_nested > 0)
+        {
+            _nested--;
+            return;
+        }
+        if (_open == null) return;
+        _segments.Add(new Segment(_open, _openFirst, _commands.Count - _openFirst));
+        _open.Seen = _frame;
+        _open = null;
+    }
+
+    public void FillRect(Rect rect, Rgba color, float cornerRadius, TextureData? texture, Rgba? gradientBottom) =>
+        Add(UiPaintCommand.Fill(rect, color, cornerRadius, texture, gradientBottom));
+
+    public void StrokeRect(Rect rect, Rgba color, float width, float cornerRadius) =>
+        Add(UiPaintCommand.Stroke(rect, color, width, cornerRadius));
+
+    public void DrawText(string text, Rect rect, float fontSize, TextAlign align, Rgba color, bool bold, bool shadow) =>
+        Add(UiPaintCommand.Label(text, rect, fontSize, align, color, bold, shadow));
+
+    private void Add(in UiPaintCommand command)
+    {
+        _commands.Add(command);
+        if (_open != null) return;
+        // Outside any widget: drawn as it comes, in its place among the pictures.
+        if (_segments.Count > 0 && _segments[^1] is { Picture: null } last && last.First + last.Count == _commands.Count - 1)
+            _segments[^1] = last with { Count = last.Count + 1 };
+        else
+            _segments.Add(new Segment(null, _commands.Count - 1, 1));
+    }
+
+    public void EndFrame()
+    {
+        if (_open != null) EndWidget();
+        Repainted = DrawnLive = 0;
+        var outer = GlTargetState.Save();
+        bool redraw = false;
+        foreach (var segment in _segments)
+            if (segment.Picture is Picture p) redraw |= Decide(p, Calls(segment), outer);
+        bool drop = HasStale();
+        if (redraw || drop)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (redraw) RedrawPictures(outer);
+            if (drop) DropStale();
+            outer.Restore();
+        }
+        foreach (var segment in _segments)
+        {
+            if (segment.Picture is Picture { Live: false } p)
+            {
+                if (!p.Empty) Composite(p);
+                continue;
+            }
+            if (segment.Picture != null) DrawnLive++;
+            Blend(BlendMode.Alpha);
+            foreach (var call in Calls(segment)) call.Replay(_inner);
+        }
+        Blend(BlendMode.Alpha);
+    }
+
+    /// <summary>Whether a widget is to be drawn again into its picture this frame; sets it live when it is to be drawn as it comes.</summary>
+    private bool Decide(Picture p, ReadOnlySpan<UiPaintCommand> calls, GlTargetState outer)
+    {
+        bool same = p.WindowW == outer.ViewportWidth && p.WindowH == outer.ViewportHeight
+            && calls.SequenceEqual(CollectionsMarshal.AsSpan(p.Calls));
+        if (!same)
+        {
+            p.Calls.Clear();
+            foreach (var call in calls) p.Calls.Add(call);
+            (p.WindowW, p.WindowH) = (outer.ViewportWidth, outer.ViewportHeight);
+            // Changed in the frame before too: it is moving, and is drawn as it comes until it holds still.
+            bool moving = p.Changed == _frame - 1;
+            p.Changed = _frame;
+            p.Kept = false;
+            p.Live = moving || IsPlain(calls) || !UiScratchTarget.Available;
+        }
+        else if (!p.Kept) p.Live = IsPlain(calls) || !UiScratchTarget.Available;
+        return !p.Kept && !p.Live;
+    }
+
+    private ReadOnlySpan<UiPaintCommand> Calls(Segment segment) =>
+        CollectionsMarshal.AsSpan(_commands).Slice(segment.First, segment.Count);
+
+    private static bool IsPlain(ReadOnlySpan<UiPaintCommand> calls)
+    {
+        foreach (var call in calls)
+            if (!call.IsPlainQuad) return false;
+        return true;
+    }
+
+    private void RedrawPictures(GlTargetState outer)
+    {
+        // Colour blends as usual; alpha accumulates as coverage, so the picture is premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Blend(BlendMode.CustomSeparate);
+        foreach (var segment in _segments)
+            if (segment.Picture is { Kept: false, Live: false } p) Redraw(p, Calls(segment), outer);
+        Blend(BlendMode.Alpha);
+        _scratchUsed = _frame;
+    }
+
+    private void Redraw(Picture p, ReadOnlySpan<UiPaintCommand> calls, GlTargetState outer)
+    {
+        Repainted++;
+        p.Kept = true;
+        var (left, top, right, bottom) = Bounds(calls);
+        // Only what lands in the window is kept.
+        p.X = Math.Max(0, (int)MathF.Floor(left) - 1);
+        p.Y = Math.Max(0, (int)MathF.Floor(top) - 1);
+        int x1 = Math.Min(outer.ViewportWidth, (int)MathF.Ceiling(right) + 1), y1 = Math.Min(outer.ViewportHeight, (int)MathF.Ceiling(bottom) + 1);
+        p.W = x1 - p.X;
+        p.H = y1 - p.Y;
+        p.Empty = p.W <= 0 || p.H <= 0;
+        if (p.Empty) return;
+        if (!p.Texture.Ensure(p.W, p.H) || !_scratch.Begin(new Vector2(p.X, p.Y), p.W, p.H))
+        {
+            // No texture to be had: this widget is drawn as it comes.
+            p.Kept = false;
+            p.Live = true;
+            return;
+        }
+        foreach (var call in calls) call.Replay(_inner);
+        _scratch.CopyTo(p.Texture, p.W, p.H);
+    }
+
+    private (float Left, float Top, float Right, float Bottom) Bounds(ReadOnlySpan<UiPaintCommand> calls)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var call in calls)
+        {
+            var r = call.Kind == UiPaintKind.Text
+                ? _inner.TextBounds(call.Text!, call.Rect, call.Size, call.Align, call.Bold, call.Shadow)
+                : call.Rect;
+            if (!(r.Width > 0f && r.Height > 0f)) continue;
+            left = MathF.Min(left, r.X);
+            top = MathF.Min(top, r.Y);
+            right = MathF.Max(right, r.Right);
+            bottom = MathF.Max(bottom, r.Bottom);
+        }
+        return (left, top, right, bottom);
+    }
+
+    // The picture's rows are stored bottom first from the texture's corner.
+    private void Composite(Picture p)
+    {
+        Blend(BlendMode.AlphaPremultiply);
+        float u = (float)p.W / p.Texture.Width, v = (float)p.H / p.Texture.Height;
+        Rlgl.SetTexture(p.Texture.Id);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(0f, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(p.X, p.Y + p.H);
+        Rlgl.TexCoord2f(u, 0f);
+        Rlgl.Vertex2f(p.X + p.W, p.Y + p.H);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X + p.W, p.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Blend(BlendMode mode)
+    {
+        if (mode == _blend) return;
+        Rlgl.SetBlendMode(mode);
+        _blend = mode;
+    }
+
+    private bool HasStale()
+    {
+        if (_scratch.Pixels > 0 && _frame - _scratchUsed > ScratchKeepFrames) return true;
+        foreach (var p in _pictures.Values)
+            if (_frame - p.Seen > KeepFrames || (p.Live && p.Texture.Exists)) return true;
+        return false;
+    }
+
+    private void DropStale()
+    {
+        if (_frame - _scratchUsed > ScratchKeepFrames) _scratch.Dispose();
+        foreach (var (key, p) in _pictures)
+        {
+            if (_frame - p.Seen > KeepFrames)
+            {
+                p.Dispose();
+                p.Calls.Clear();
+                p.Key = null;
+                _pictures.Remove(key);
+                _spare.Push(p);
+            }
+            // Drawn as it comes: its texture is of no use until it holds still again.
+            else if (p.Live) p.Texture.Dispose();
+        }
+    }
+
+    /// <summary>Gives back every texture (needs the GL context).</summary>
+    public void Dispose()
+    {
+        foreach (var p in _pictures.Values) p.Dispose();
+        _pictures.Clear();
+        _spare.Clear();
+        _scratch.Dispose();
+    }
+}
