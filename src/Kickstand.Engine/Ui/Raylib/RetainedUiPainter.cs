@@ -119,7 +119,9 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
             picture = _spare.Count > 0 ? _spare.Pop() : new Picture();
             picture.Key = widget;
             picture.Kept = false;
+            picture.Live = false;
             picture.Changed = long.MinValue / 2;
+            picture.WindowW = picture.WindowH = -1;
             _pictures.Add(widget, picture);
         }
         _open = picture;
@@ -196,12 +198,14 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
             && calls.SequenceEqual(CollectionsMarshal.AsSpan(p.Calls));
         if (!same)
         {
+            bool fresh = p.WindowW < 0;
             p.Calls.Clear();
             foreach (var call in calls) p.Calls.Add(call);
             (p.WindowW, p.WindowH) = (outer.ViewportWidth, outer.ViewportHeight);
             // Changed in the frame before too: it is moving, and is drawn as it comes until it holds still.
+            // Showing up for the first time is no change.
             bool moving = p.Changed == _frame - 1;
-            p.Changed = _frame;
+            if (!fresh) p.Changed = _frame;
             p.Kept = false;
             p.Live = moving || IsPlain(calls) || !UiScratchTarget.Available;
         }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Kickstand.Engine.Core;
+using Kickstand.Engine.Hosting;
+using Kickstand.Engine.Rendering;
+using Kickstand.Engine.Ui;
+using Kickstand.TestSupport.Display;
+
+namespace Kickstand.Engine.Tests.UiDraw;
+
+/// <summary>What the kept pictures are drawn again for, and what they hold on to.</summary>
+[Collection(GlCollection.Name)]
+public class RetainedPainterTests(GlWindowFixture gl)
+{
+    private const int Width = 1280, Height = 720;
+
+    private sealed class Screen
+    {
+        public required Runtime Runtime { get; init; }
+        public required HeadlessHost Host { get; init; }
+        public required Scene Scene { get; init; }
+        public required UiText Timer { get; init; }
+        public required List<UiButton> Buttons { get; init; }
+        public required SceneObject PanelA { get; init; }
+        public required SceneObject PanelB { get; init; }
+    }
+
+    // A timer pill and two panels of buttons, A shown and B hidden.
+    private static Screen Build()
+    {
+        var runtime = new Runtime(log: new Log { EchoToStandardError = false });
+        var host = new HeadlessHost(runtime);
+        var scene = runtime.Scenes.CreateEmpty("Retained");
+        var canvas = UiBuild.Canvas(scene, "Canvas");
+        var pill = UiBuild.Box(canvas, "Pill", Rgba.FromHex("#203050"), new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 80f), 40f);
+        var timer = UiBuild.FillText(pill, "Value", "0:00.00", 44f, bold: true);
+        var buttons = new List<UiButton>();
+        var a = UiBuild.Group(canvas, "A");
+        var b = UiBuild.Group(canvas, "B");
+        for (int i = 0; i < 7; i++)
+            buttons.Add(UiBuild.Button(i < 3 ? a : b, "Button" + i, "PLAY " + i, new Vector2(0.5f, 0f), new Vector2(0f, 160f + i * 120f), new Vector2(420f, 100f),
+                Rgba.FromHex("#30a040"), gradientBottom: Rgba.FromHex("#106020")));
+        b.SetActive(false);
+        host.RunFrame();
+        return new Screen { Runtime = runtime, Host = host, Scene = scene, Timer = timer, Buttons = buttons, PanelA = a, PanelB = b };
+    }
+
+    private (int Repainted, int Live, int Textures) Paint(Screen screen, int width = Width, int height = Height)
+    {
+        gl.Window.RenderUi(screen.Scene, width, height, Rgba.Black, retained: true);
+        return gl.Window.Run(() => (gl.Window.Retained.Repainted, gl.Window.Retained.DrawnLive, gl.Window.Retained.Textures));
+    }
+
+    [GlFact]
+    public void A_timer_running_every_frame_is_drawn_as_it_comes_and_repaints_none_of_its_neighbours()
+    {
+        var screen = Build();
+        // The pill and the three buttons shown, each a picture of its own.
+        Assert.Equal(4, Paint(screen).Repainted);
+        for (int frame = 1; frame <= 10; frame++)
+        {
+            screen.Timer.Text = $"0:00.{frame:00}";
+            screen.Host.RunFrame();
+            var (repainted, live, _) = Paint(screen);
+            // Its first change repaints it; from its second in a row it is drawn as it comes, the buttons never again.
+            Assert.Equal(frame == 1 ? 1 : 0, repainted);
+            Assert.Equal(frame == 1 ? 0 : 1, live);
+        }
+        screen.Host.RunFrame();
+        var held = Paint(screen);
+        Assert.Equal((1, 0), (held.Repainted, held.Live));
+        Assert.Equal((0, 0), (Paint(screen).Repainted, Paint(screen).Live));
+        screen.Runtime.Dispose();
+    }
+
+    [GlFact]
+    public void A_state_change_repaints_its_own_widget_and_a_new_window_size_repaints_them_all()
+    {
+        var screen = Build();
+        Paint(screen);
+        Assert.Equal(0, Paint(screen).Repainted);
+        screen.Buttons[1].Interactable = false;
+        screen.Host.RunFrame();
+        Assert.Equal(1, Paint(screen).Repainted);
+        Assert.Equal(0, Paint(screen).Repainted);
+        Assert.Equal(4, Paint(screen, 1920, 1080).Repainted);
+        screen.Runtime.Dispose();
+    }
+
+    [GlFact]
+    public void Switching_screens_many_times_holds_no_more_textures_than_two_screens_need_and_a_new_scene_lets_them_all_go()
+    {
+        var screen = Build();
+        int most = 0;
+        for (int round = 0; round < 40; round++)
+        {
+            bool showB = round % 2 == 0;
+            screen.PanelA.SetActive(!showB);
+            screen.PanelB.SetActive(showB);
+            screen.Host.RunFrame();
+            for (int frame = 0; frame < 2; frame++) most = Math.Max(most, Paint(screen).Textures);
+        }
+        // The scratch target, the pill, panel B's four buttons and, for a few frames, A's three.
+        Assert.InRange(most, 5, 9);
+        for (int frame = 0; frame <= RetainedUiPainterFrames; frame++) Paint(screen);
+        Assert.Equal(1 + 1 + 3, Paint(screen).Textures);
+
+        var other = Build();
+        for (int frame = 0; frame <= RetainedUiPainterFrames; frame++) Paint(other);
+        // Only the new scene's pictures are left (the scratch target is kept a while for redrawing).
+        Assert.Equal(1 + 1 + 3, Paint(other).Textures);
+        screen.Runtime.Dispose();
+        other.Runtime.Dispose();
+    }
+
+    private const int RetainedUiPainterFrames = Engine.Ui.Raylib.RetainedUiPainter.KeepFrames + 1;
+}
