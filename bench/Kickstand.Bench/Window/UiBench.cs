@@ -6,9 +6,10 @@ namespace Kickstand.Bench.Window;
 /// <summary>
 /// What the UI costs a frame in the window: the program opens the garage, and rides a level with
 /// the autopilot, once with the widgets drawn from their kept pictures and once drawn anew each
-/// frame (--immediate-ui), one right after the other, with one renderer thread (LP_NUM_THREADS=1).
-/// Prints per scene `garage: ui ms: X` (the median over the rounds of each run's median UI drawing
-/// step on the frame thread) with the immediate figure beside it, and both runs' median frame work.
+/// frame (--immediate-ui), one right after the other, with one renderer thread (LP_NUM_THREADS=1)
+/// and the GL finished around the UI step (--time-ui), so the step's time is the UI's whole cost.
+/// Prints per scene `garage: ui ms: X` (the median over the rounds of each run's median UI step)
+/// with the immediate figure beside it, and both runs' median frame work (which the waits lengthen).
 /// Needs a display at 1280×720. Arguments: [ROUNDS] [SECONDS] [LEVEL] (default 3, 10, 43).
 /// </summary>
 public static class UiBench
@@ -56,7 +57,7 @@ public static class UiBench
         var args = scene == "race"
             ? new List<string> { "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot" }
             : new List<string> { "--scene", "Garage" };
-        args.AddRange(["--max-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--summary"]);
+        args.AddRange(["--max-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--summary", "--time-ui"]);
         if (immediate) args.Add("--immediate-ui");
         var run = GameProcess.Launch(work, args, environment: OneThread);
         if (run == null) return null;

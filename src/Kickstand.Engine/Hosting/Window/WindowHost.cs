@@ -47,7 +47,7 @@ public sealed class WindowHost
     public int Run(Action<Runtime>? loadFirstScene = null)
     {
         if (_settings.FrameLogPath != null) Log = new FrameLog();
-        var uiLayer = new RaylibUiLayer { Immediate = _settings.ImmediateUi };
+        var uiLayer = new RaylibUiLayer { Immediate = _settings.ImmediateUi, FinishAround = _settings.TimeUi };
         Task<RaylibAudioBackend?>? device = null;
         Task<IReadOnlyList<PixelImage>>? icons = null;
         using (var display = DisplayProbe.HoldDisplay(out var reason))
@@ -222,6 +222,7 @@ public sealed class WindowHost
             ["ui_ms_p50"] = Math.Round(UiWork.Percentile(50), 3),
             ["ui_ms_mean"] = Math.Round(UiWork.Mean, 3),
             ["ui_immediate"] = _settings.ImmediateUi,
+            ["ui_timed"] = _settings.TimeUi,
             ["quality"] = quality?.Level,
             ["quality_name"] = quality?.Current.Name,
             ["draw_calls"] = LastDrawCalls,
