@@ -44,10 +44,11 @@ public class RetainedPainterTests(GlWindowFixture gl)
         return new Screen { Runtime = runtime, Host = host, Scene = scene, Timer = timer, Buttons = buttons, PanelA = a, PanelB = b };
     }
 
-    private (int Repainted, int Live, int Textures) Paint(Screen screen, int width = Width, int height = Height)
+    private (int Repainted, int Live, int Kept, int Textures) Paint(Screen screen, int width = Width, int height = Height)
     {
         gl.Window.RenderUi(screen.Scene, width, height, Rgba.Black, retained: true);
-        return gl.Window.Run(() => (gl.Window.Retained.Repainted, gl.Window.Retained.DrawnLive, gl.Window.Retained.Textures));
+        var r = gl.Window.Retained;
+        return gl.Window.Run(() => (r.Repainted, r.DrawnLive, r.KeptPictures, r.Textures));
     }
 
     [GlFact]
@@ -60,7 +61,7 @@ public class RetainedPainterTests(GlWindowFixture gl)
         {
             screen.Timer.Text = $"0:00.{frame:00}";
             screen.Host.RunFrame();
-            var (repainted, live, _) = Paint(screen);
+            var (repainted, live, _, _) = Paint(screen);
             // Its first change repaints it; from its second in a row it is drawn as it comes, the buttons never again.
             Assert.Equal(frame == 1 ? 1 : 0, repainted);
             Assert.Equal(frame == 1 ? 0 : 1, live);
@@ -87,29 +88,46 @@ public class RetainedPainterTests(GlWindowFixture gl)
     }
 
     [GlFact]
-    public void Switching_screens_many_times_holds_no_more_textures_than_two_screens_need_and_a_new_scene_lets_them_all_go()
+    public void Switching_screens_many_times_keeps_no_more_pictures_than_two_screens_need_and_a_new_scene_lets_them_all_go()
     {
         var screen = Build();
-        int most = 0;
+        int most = 0, textures = 0;
+        long texels = 0;
         for (int round = 0; round < 40; round++)
         {
             bool showB = round % 2 == 0;
             screen.PanelA.SetActive(!showB);
             screen.PanelB.SetActive(showB);
             screen.Host.RunFrame();
-            for (int frame = 0; frame < 2; frame++) most = Math.Max(most, Paint(screen).Textures);
+            for (int frame = 0; frame < 2; frame++)
+            {
+                var painted = Paint(screen);
+                most = Math.Max(most, painted.Kept);
+                textures = Math.Max(textures, painted.Textures);
+                texels = Math.Max(texels, gl.Window.Run(() => gl.Window.Retained.TexturePixels));
+            }
         }
-        // The scratch target, the pill, panel B's four buttons and, for a few frames, A's three.
-        Assert.InRange(most, 5, 9);
+        // The pill, panel B's four buttons and, for a few frames, A's three; in the pictures' texture and the scratch target.
+        Assert.InRange(most, 5, 8);
+        Assert.Equal(2, textures);
+        Assert.True(texels <= 2L * 1024 * 1024, $"{texels} texels held for a few buttons");
         for (int frame = 0; frame <= RetainedUiPainterFrames; frame++) Paint(screen);
-        Assert.Equal(1 + 1 + 3, Paint(screen).Textures);
+        Assert.Equal(1 + 3, Paint(screen).Kept);
 
         var other = Build();
-        for (int frame = 0; frame <= RetainedUiPainterFrames; frame++) Paint(other);
-        // Only the new scene's pictures are left (the scratch target is kept a while for redrawing).
-        Assert.Equal(1 + 1 + 3, Paint(other).Textures);
+        other.PanelA.SetActive(false);
+        other.Host.RunFrame();
+        // Only the new scene's pill is kept.
+        Assert.Equal(1, Paint(other).Kept);
+        // A scene with no UI keeps nothing, and gives the pictures' texture back.
+        var bare = Build();
+        bare.Scene.Destroy(bare.Scene.Find("Canvas")!);
+        bare.Host.RunFrame();
+        for (int frame = 0; frame <= RetainedUiPainterFrames; frame++) Paint(bare);
+        Assert.Equal((0, 1), (Paint(bare).Kept, Paint(bare).Textures));
         screen.Runtime.Dispose();
         other.Runtime.Dispose();
+        bare.Runtime.Dispose();
     }
 
     private const int RetainedUiPainterFrames = Engine.Ui.Raylib.RetainedUiPainter.KeepFrames + 1;

@@ -86,12 +86,12 @@ public class KeptPicturesMatchTests(GlWindowFixture gl, ITestOutputHelper output
             var immediate = gl.Window.RenderUi(rig.Scene, w, h, Rgba.Black, StandInWorld);
             gl.Window.RenderUi(rig.Scene, w, h, Rgba.Black, StandInWorld, retained: true);
             var kept = gl.Window.RenderUi(rig.Scene, w, h, Rgba.Black, StandInWorld, retained: true);
-            var (repainted, textures) = gl.Window.Run(() => (gl.Window.Retained.Repainted, gl.Window.Retained.Textures));
+            var (repainted, textures) = gl.Window.Run(() => (gl.Window.Retained.Repainted, gl.Window.Retained.KeptPictures));
             string where = $"{screen} at {w}x{h}";
             if (repainted != 0) _faults.Add($"{where}: {repainted} widgets were drawn again in a frame where nothing changed");
             if (textures == 0) _faults.Add($"{where}: no picture was kept, so nothing was compared");
             var (within, worst) = Agreement(immediate, kept);
-            output.WriteLine($"{where}: {within:P3} of pixels within {Tolerance} levels, worst {worst}, {textures} textures");
+            output.WriteLine($"{where}: {within:P3} of pixels within {Tolerance} levels, worst {worst}, {textures} pictures kept");
             if (within < LeastShareWithin) _faults.Add($"{where}: only {within:P3} of pixels within {Tolerance} levels (worst difference {worst})");
         }
     }

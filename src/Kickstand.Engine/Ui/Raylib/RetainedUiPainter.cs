@@ -7,10 +7,11 @@ using Raylib_cs;
 namespace Kickstand.Engine.Ui.Raylib;
 
 /// <summary>
-/// Paints the UI through a <see cref="RaylibUiPainter"/>, keeping each widget's picture in a texture
-/// of its own: a frame's calls are gathered, each widget's compared with those that drew its kept
-/// picture, only the widgets whose calls changed are drawn again, and then everything goes on the
-/// window in the order it came, each kept picture as one quad.
+/// Paints the UI through a <see cref="RaylibUiPainter"/>, keeping each widget's picture in a slot of
+/// one texture (<see cref="UiPictureAtlas"/>): a frame's calls are gathered, each widget's compared
+/// with those that drew its kept picture, only the widgets whose calls changed are drawn again, and
+/// then everything goes on the window in the order it came, each kept picture as one quad, the
+/// quads of kept pictures side by side in one draw call.
 /// <list type="bullet">
 /// <item>A widget that changes frame after frame (a running timer) is drawn as it comes while it keeps
 /// changing, and kept again once it holds still; so is a widget made of square fills alone, no
@@ -19,7 +20,7 @@ namespace Kickstand.Engine.Ui.Raylib;
 /// the calls themselves would; they are in window pixels one to one, drawn again when the window's
 /// size changes.</item>
 /// <item>A widget not painted for <see cref="KeepFrames"/> frames, or one of a scene left behind,
-/// gives its texture back.</item>
+/// gives its slot back; the texture goes when no slot is held.</item>
 /// </list>
 /// </summary>
 public sealed class RetainedUiPainter : IUiPainter, IDisposable
@@ -38,6 +39,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     private readonly List<UiPaintCommand> _commands = new();
     private readonly List<Segment> _segments = new();
     private readonly UiScratchTarget _scratch = new();
+    private readonly UiPictureAtlas _atlas = new();
     private Scene? _scene;
     private Picture? _open;
     private int _openFirst, _nested;
@@ -52,42 +54,35 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     /// <summary>Widgets drawn as they came in the last frame (changing, or square fills alone).</summary>
     public int DrawnLive { get; private set; }
 
-    /// <summary>Textures held now: one per kept picture, and the scratch target's.</summary>
-    public int Textures
+    /// <summary>Pictures held in the texture now.</summary>
+    public int KeptPictures
     {
         get
         {
-            int n = _scratch.Pixels > 0 ? 1 : 0;
+            int n = 0;
             foreach (var p in _pictures.Values)
-                if (p.Texture.Exists) n++;
+                if (p.HasSlot) n++;
             return n;
         }
     }
 
-    /// <summary>Pixels of all the textures held now (four bytes each).</summary>
-    public long TexturePixels
-    {
-        get
-        {
-            long n = _scratch.Pixels;
-            foreach (var p in _pictures.Values) n += (long)p.Texture.Width * p.Texture.Height;
-            return n;
-        }
-    }
+    /// <summary>Textures held now: the pictures' one and the scratch target's, each when it is there.</summary>
+    public int Textures => (_atlas.Id != 0 ? 1 : 0) + (_scratch.Pixels > 0 ? 1 : 0);
 
-    private sealed class Picture : IDisposable
+    /// <summary>Pixels of the textures held now (four bytes each).</summary>
+    public long TexturePixels => (long)_atlas.Width * _atlas.Height + _scratch.Pixels;
+
+    private sealed class Picture
     {
         public SceneObject? Key;
         /// <summary>The calls of the last frame it was painted in.</summary>
         public readonly List<UiPaintCommand> Calls = new();
-        public readonly UiPictureTexture Texture = new();
-        /// <summary>Whether the texture shows <see cref="Calls"/>.</summary>
+        /// <summary>Whether its slot shows <see cref="Calls"/>.</summary>
         public bool Kept;
-        public bool Live, Empty;
+        public bool Live, Empty, HasSlot;
+        public UiPictureAtlas.Slot Slot;
         public int X, Y, W, H, WindowW, WindowH;
         public long Seen, Changed = long.MinValue / 2;
-
-        public void Dispose() => Texture.Dispose();
     }
 
     private readonly record struct Segment(Picture? Picture, int First, int Count);
@@ -99,9 +94,8 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         _segments.Clear();
         _open = null;
         _nested = 0;
-        // Another scene's widgets are gone for good: their pictures go at the end of this frame.
-        if (scene != _scene)
-            foreach (var p in _pictures.Values) p.Seen = -KeepFrames - 1;
+        // Another scene's widgets are gone for good, and so are their pictures.
+        if (scene != _scene) DropAll();
         _scene = scene;
         // The UI starts over whatever the scene drew with raylib's usual blending.
         _blend = BlendMode.Alpha;
@@ -120,6 +114,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
             picture.Key = widget;
             picture.Kept = false;
             picture.Live = false;
+            picture.HasSlot = false;
             picture.Changed = long.MinValue / 2;
             picture.WindowW = picture.WindowH = -1;
             _pictures.Add(widget, picture);
@@ -228,16 +223,36 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         // Colour blends as usual; alpha accumulates as coverage, so the picture is premultiplied.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Blend(BlendMode.CustomSeparate);
-        foreach (var segment in _segments)
-            if (segment.Picture is { Kept: false, Live: false } p) Redraw(p, Calls(segment), outer);
+        bool startedOver = false;
+        for (int i = 0; i < _segments.Count; i++)
+        {
+            if (_segments[i].Picture is not { Kept: false, Live: false } p) continue;
+            if (Redraw(p, Calls(_segments[i]), outer, mayStartOver: !startedOver)) continue;
+            // No room left: every picture is placed and drawn again from the first.
+            StartOver(p);
+            startedOver = true;
+            i = -1;
+        }
         Blend(BlendMode.Alpha);
         _scratchUsed = _frame;
     }
 
-    private void Redraw(Picture p, ReadOnlySpan<UiPaintCommand> calls, GlTargetState outer)
+    // The shelves start over: this frame's pictures are drawn again, the others when next seen.
+    private void StartOver(Picture failed)
     {
-        Repainted++;
-        p.Kept = true;
+        long kept = (long)UiPictureAtlas.RoundUp(failed.W) * UiPictureAtlas.RoundUp(failed.H);
+        foreach (var p in _pictures.Values)
+        {
+            if (p.HasSlot && p.Seen == _frame) kept += (long)p.Slot.Width * p.Slot.Height;
+            p.HasSlot = false;
+            if (!p.Empty) p.Kept = false;
+        }
+        _atlas.StartOver(kept);
+    }
+
+    /// <summary>Draws a widget into its slot; false when it found no room and may start the shelves over.</summary>
+    private bool Redraw(Picture p, ReadOnlySpan<UiPaintCommand> calls, GlTargetState outer, bool mayStartOver)
+    {
         var (left, top, right, bottom) = Bounds(calls);
         // Only what lands in the window is kept.
         p.X = Math.Max(0, (int)MathF.Floor(left) - 1);
@@ -246,16 +261,28 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         p.W = x1 - p.X;
         p.H = y1 - p.Y;
         p.Empty = p.W <= 0 || p.H <= 0;
-        if (p.Empty) return;
-        if (!p.Texture.Ensure(p.W, p.H) || !_scratch.Begin(new Vector2(p.X, p.Y), p.W, p.H))
+        p.Kept = true;
+        if (p.Empty) return true;
+        if (!p.HasSlot || !p.Slot.Holds(p.W, p.H))
         {
-            // No texture to be had: this widget is drawn as it comes.
+            p.HasSlot = _atlas.TryPlace(p.W, p.H, out p.Slot);
+            if (!p.HasSlot && mayStartOver)
+            {
+                p.Kept = false;
+                return false;
+            }
+        }
+        if (!p.HasSlot || !_scratch.Begin(new Vector2(p.X, p.Y), p.W, p.H))
+        {
+            // No room to be had: this widget is drawn as it comes.
             p.Kept = false;
             p.Live = true;
-            return;
+            return true;
         }
+        Repainted++;
         foreach (var call in calls) call.Replay(_inner);
-        _scratch.CopyTo(p.Texture, p.W, p.H);
+        _scratch.CopyTo(_atlas, p.Slot, p.W, p.H);
+        return true;
     }
 
     private (float Left, float Top, float Right, float Bottom) Bounds(ReadOnlySpan<UiPaintCommand> calls)
@@ -275,23 +302,24 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         return (left, top, right, bottom);
     }
 
-    // The picture's rows are stored bottom first from the texture's corner.
+    // The picture's rows are stored bottom first from its slot's corner.
     private void Composite(Picture p)
     {
         Blend(BlendMode.AlphaPremultiply);
-        float u = (float)p.W / p.Texture.Width, v = (float)p.H / p.Texture.Height;
-        Rlgl.SetTexture(p.Texture.Id);
+        float aw = _atlas.Width, ah = _atlas.Height;
+        float u0 = p.Slot.X / aw, u1 = (p.Slot.X + p.W) / aw, v0 = p.Slot.Y / ah, v1 = (p.Slot.Y + p.H) / ah;
+        Rlgl.SetTexture(_atlas.Id);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Normal3f(0f, 0f, 1f);
-        Rlgl.TexCoord2f(0f, v);
+        Rlgl.TexCoord2f(u0, v1);
         Rlgl.Vertex2f(p.X, p.Y);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(p.X, p.Y + p.H);
-        Rlgl.TexCoord2f(u, 0f);
+        Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(p.X + p.W, p.Y + p.H);
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(u1, v1);
         Rlgl.Vertex2f(p.X + p.W, p.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -307,35 +335,49 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     private bool HasStale()
     {
         if (_scratch.Pixels > 0 && _frame - _scratchUsed > ScratchKeepFrames) return true;
+        bool anySlot = false;
         foreach (var p in _pictures.Values)
-            if (_frame - p.Seen > KeepFrames || (p.Live && p.Texture.Exists)) return true;
-        return false;
+        {
+            if (_frame - p.Seen > KeepFrames) return true;
+            anySlot |= p.HasSlot;
+        }
+        return !anySlot && _atlas.Id != 0;
     }
 
     private void DropStale()
     {
         if (_frame - _scratchUsed > ScratchKeepFrames) _scratch.Dispose();
+        bool anySlot = false;
         foreach (var (key, p) in _pictures)
         {
-            if (_frame - p.Seen > KeepFrames)
-            {
-                p.Dispose();
-                p.Calls.Clear();
-                p.Key = null;
-                _pictures.Remove(key);
-                _spare.Push(p);
-            }
-            // Drawn as it comes: its texture is of no use until it holds still again.
-            else if (p.Live) p.Texture.Dispose();
+            if (_frame - p.Seen > KeepFrames) Forget(key, p);
+            else anySlot |= p.HasSlot;
         }
+        if (!anySlot) _atlas.Release();
+    }
+
+    // Slots are only given back when the shelves start over; the texture stays until nothing is kept.
+    private void DropAll()
+    {
+        foreach (var (key, p) in _pictures) Forget(key, p);
+        _atlas.StartOver(0);
+    }
+
+    private void Forget(SceneObject key, Picture p)
+    {
+        p.Calls.Clear();
+        p.Key = null;
+        p.HasSlot = false;
+        _pictures.Remove(key);
+        _spare.Push(p);
     }
 
     /// <summary>Gives back every texture (needs the GL context).</summary>
     public void Dispose()
     {
-        foreach (var p in _pictures.Values) p.Dispose();
         _pictures.Clear();
         _spare.Clear();
+        _atlas.Dispose();
         _scratch.Dispose();
     }
 }

@@ -7,7 +7,7 @@ namespace Kickstand.Engine.Ui.Raylib;
 
 /// <summary>
 /// The one colour-only render target (no depth: the UI has none) that changed UI pictures are drawn
-/// into, one after another, each read back into its own <see cref="UiPictureTexture"/>. Grows to the
+/// into, one after another, each read back into its slot of the <see cref="UiPictureAtlas"/>. Grows to the
 /// largest picture drawn; its read-back buffer is reused.
 /// </summary>
 internal sealed unsafe class UiScratchTarget : IDisposable
@@ -39,8 +39,8 @@ internal sealed unsafe class UiScratchTarget : IDisposable
         return true;
     }
 
-    /// <summary>Reads the picture just drawn (its top left at the origin given) into a texture, bottom row first.</summary>
-    public void CopyTo(UiPictureTexture texture, int width, int height)
+    /// <summary>Reads the picture just drawn (its top left at the origin given) into its slot, bottom row first.</summary>
+    public void CopyTo(UiPictureAtlas atlas, UiPictureAtlas.Slot slot, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         nuint bytes = (nuint)width * (nuint)height * 4;
@@ -51,14 +51,14 @@ internal sealed unsafe class UiScratchTarget : IDisposable
             _pixelBytes = bytes;
         }
         ReadPixels(0, _height - height, width, height, GlRgba, GlUnsignedByte, _pixels);
-        texture.Upload(_pixels, width, height);
+        atlas.Upload(slot, _pixels, width, height);
     }
 
     private bool Ensure(int width, int height)
     {
         if (_framebuffer != 0 && width <= _width && height <= _height) return true;
         Dispose();
-        int w = UiPictureTexture.RoundUp(width), h = UiPictureTexture.RoundUp(height);
+        int w = Math.Max(64, UiPictureAtlas.RoundUp(width)), h = Math.Max(64, UiPictureAtlas.RoundUp(height));
         uint texture = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         if (texture == 0) return false;
         uint framebuffer = Rlgl.LoadFramebuffer();
