@@ -38,12 +38,13 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     private readonly Stack<Picture> _spare = new();
     private readonly List<UiPaintCommand> _commands = new();
     private readonly List<Segment> _segments = new();
+    private readonly List<Picture> _placing = new();
     private readonly UiScratchTarget _scratch = new();
     private readonly UiPictureAtlas _atlas = new();
     private Scene? _scene;
     private Picture? _open;
     private int _openFirst, _nested;
-    private long _frame, _scratchUsed;
+    private long _frame, _scratchUsed, _startedOver = long.MinValue / 2;
     private BlendMode _blend = BlendMode.Alpha;
 
     public RetainedUiPainter(RaylibUiPainter inner) => _inner = inner;
@@ -220,38 +221,63 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
 
     private void RedrawPictures(GlTargetState outer)
     {
+        // Where each changed picture goes in the window, then a slot for each (tallest first, so the
+        // shelves waste little), then each drawn into the scratch target and copied to its slot.
+        _placing.Clear();
+        foreach (var segment in _segments)
+        {
+            if (segment.Picture is not { Kept: false, Live: false } p) continue;
+            Measure(p, Calls(segment), outer);
+            if (!p.Empty && !(p.HasSlot && p.Slot.Holds(p.W, p.H))) _placing.Add(p);
+        }
+        _placing.Sort(TallestFirst);
+        foreach (var p in _placing)
+        {
+            p.HasSlot = _atlas.TryPlace(p.W, p.H, out p.Slot);
+            if (!p.HasSlot)
+            {
+                StartOver();
+                break;
+            }
+        }
+        _placing.Clear();
+
         // Colour blends as usual; alpha accumulates as coverage, so the picture is premultiplied.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Blend(BlendMode.CustomSeparate);
-        bool startedOver = false;
-        for (int i = 0; i < _segments.Count; i++)
-        {
-            if (_segments[i].Picture is not { Kept: false, Live: false } p) continue;
-            if (Redraw(p, Calls(_segments[i]), outer, mayStartOver: !startedOver)) continue;
-            // No room left: every picture is placed and drawn again from the first.
-            StartOver(p);
-            startedOver = true;
-            i = -1;
-        }
+        foreach (var segment in _segments)
+            if (segment.Picture is { Kept: false, Live: false } p) Redraw(p, Calls(segment), outer);
         Blend(BlendMode.Alpha);
         _scratchUsed = _frame;
     }
 
-    // The shelves start over: this frame's pictures are drawn again, the others when next seen.
-    private void StartOver(Picture failed)
+    // The shelves start over, room made for every picture of this frame (the kept ones measured
+    // when they were drawn): they are placed again, tallest first, and drawn again; the pictures
+    // not in this frame are placed when next seen.
+    private void StartOver()
     {
-        long kept = (long)UiPictureAtlas.RoundUp(failed.W) * UiPictureAtlas.RoundUp(failed.H);
+        long needed = 0;
+        int widest = 0, tallest = 0;
+        _placing.Clear();
         foreach (var p in _pictures.Values)
         {
-            if (p.HasSlot && p.Seen == _frame) kept += (long)p.Slot.Width * p.Slot.Height;
             p.HasSlot = false;
             if (!p.Empty) p.Kept = false;
+            if (p.Seen != _frame || p.Live || p.Empty || p.W <= 0 || p.H <= 0) continue;
+            needed += (long)UiPictureAtlas.RoundUp(p.W) * UiPictureAtlas.RoundUp(p.H);
+            (widest, tallest) = (Math.Max(widest, p.W), Math.Max(tallest, p.H));
+            _placing.Add(p);
         }
-        _atlas.StartOver(kept);
+        // Starting over two frames running: what is kept did not fit, however little it seemed.
+        _atlas.StartOver(needed, widest, tallest, grow: _startedOver == _frame - 1);
+        _startedOver = _frame;
+        _placing.Sort(TallestFirst);
+        foreach (var p in _placing) p.HasSlot = _atlas.TryPlace(p.W, p.H, out p.Slot);
     }
 
-    /// <summary>Draws a widget into its slot; false when it found no room and may start the shelves over.</summary>
-    private bool Redraw(Picture p, ReadOnlySpan<UiPaintCommand> calls, GlTargetState outer, bool mayStartOver)
+    private static readonly Comparison<Picture> TallestFirst = static (a, b) => b.H.CompareTo(a.H);
+
+    private void Measure(Picture p, ReadOnlySpan<UiPaintCommand> calls, GlTargetState outer)
     {
         var (left, top, right, bottom) = Bounds(calls);
         // Only what lands in the window is kept.
@@ -261,28 +287,25 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         p.W = x1 - p.X;
         p.H = y1 - p.Y;
         p.Empty = p.W <= 0 || p.H <= 0;
+    }
+
+    private void Redraw(Picture p, ReadOnlySpan<UiPaintCommand> calls, GlTargetState outer)
+    {
+        // A kept picture the shelves' start-over moved, not measured yet this frame.
+        if (p.W <= 0 && !p.Empty) Measure(p, calls, outer);
         p.Kept = true;
-        if (p.Empty) return true;
-        if (!p.HasSlot || !p.Slot.Holds(p.W, p.H))
-        {
-            p.HasSlot = _atlas.TryPlace(p.W, p.H, out p.Slot);
-            if (!p.HasSlot && mayStartOver)
-            {
-                p.Kept = false;
-                return false;
-            }
-        }
+        if (p.Empty) return;
+        if (!p.HasSlot || !p.Slot.Holds(p.W, p.H)) p.HasSlot = _atlas.TryPlace(p.W, p.H, out p.Slot);
         if (!p.HasSlot || !_scratch.Begin(new Vector2(p.X, p.Y), p.W, p.H))
         {
             // No room to be had: this widget is drawn as it comes.
             p.Kept = false;
             p.Live = true;
-            return true;
+            return;
         }
         Repainted++;
         foreach (var call in calls) call.Replay(_inner);
         _scratch.CopyTo(_atlas, p.Slot, p.W, p.H);
-        return true;
     }
 
     private (float Left, float Top, float Right, float Bottom) Bounds(ReadOnlySpan<UiPaintCommand> calls)
@@ -360,7 +383,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     private void DropAll()
     {
         foreach (var (key, p) in _pictures) Forget(key, p);
-        _atlas.StartOver(0);
+        _atlas.StartOver(0, 0, 0, grow: false);
     }
 
     private void Forget(SceneObject key, Picture p)

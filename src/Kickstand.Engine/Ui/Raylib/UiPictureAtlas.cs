@@ -4,8 +4,8 @@ namespace Kickstand.Engine.Ui.Raylib;
 
 /// <summary>
 /// The one texture every kept UI picture is drawn from, so the pictures of a frame go out in one
-/// draw call: each picture has a slot on a shelf (a row of slots of about one height), rounded up a
-/// little so a label that grows by a glyph keeps its slot. Slots are never freed one by one: when a
+/// draw call: each picture has a slot on a shelf (a row of slots, the lowest one it fits on), rounded
+/// up a little so a label that grows by a glyph keeps its slot. Slots are never freed one by one: when a
 /// picture finds no room, the shelves start over (and every picture is drawn again), the texture
 /// growing first if what is kept fills more than half of it. Filled by upload, never by drawing
 /// into it: a software GL waits for the whole frame before it samples a texture it drew into.
@@ -45,14 +45,22 @@ internal sealed unsafe class UiPictureAtlas : IDisposable
         if (!EnsureTexture(FirstSize, FirstSize)) return false;
         int w = RoundUp(width), h = RoundUp(height);
         if (w > Width || h > Height) return false;
+        // The lowest shelf it fits on, so tall shelves are left for tall pictures.
+        int best = -1;
         for (int i = 0; i < _shelves.Count; i++)
         {
             var shelf = _shelves[i];
-            // A shelf much taller than the picture would waste its height.
-            if (shelf.Height < h || shelf.Height > h + h / 2 + Granule || shelf.NextX + w > Width) continue;
+            if (shelf.Height < h || shelf.NextX + w > Width) continue;
+            if (best < 0 || shelf.Height < _shelves[best].Height) best = i;
+        }
+        // Another shelf for it rather than a far taller one, while there is height to spare.
+        bool wasteful = best >= 0 && _shelves[best].Height > 2 * h + Granule && _nextShelfY + h <= Height;
+        if (best >= 0 && !wasteful)
+        {
+            var shelf = _shelves[best];
             slot = new Slot(shelf.NextX, shelf.Y, w, shelf.Height);
             shelf.NextX += w;
-            _shelves[i] = shelf;
+            _shelves[best] = shelf;
             Used += (long)w * shelf.Height;
             return true;
         }
@@ -65,18 +73,31 @@ internal sealed unsafe class UiPictureAtlas : IDisposable
     }
 
     /// <summary>
-    /// Empties the shelves, after growing the texture (up to <see cref="LargestSize"/>) when
-    /// <paramref name="keptTexels"/>, what is to be kept again, fills more than half of it.
+    /// Empties the shelves, after growing the texture (up to <see cref="LargestSize"/> a side) when
+    /// <paramref name="keptTexels"/>, what is to be kept again, fills more than half of it, its
+    /// widest or tallest picture does not fit, or <paramref name="grow"/> asks (the last start did
+    /// not make room); shrinking it when what is kept would fill less than an eighth.
     /// </summary>
-    public void StartOver(long keptTexels)
+    public void StartOver(long keptTexels, int widest, int tallest, bool grow)
     {
         _shelves.Clear();
         _nextShelfY = 0;
         Used = 0;
-        if (Id == 0 || 2 * keptTexels <= (long)Width * Height) return;
+        if (Id == 0) return;
         int w = Width, h = Height;
-        if (w <= h && w < LargestSize) w *= 2;
-        else if (h < LargestSize) h *= 2;
+        widest = RoundUp(widest);
+        tallest = RoundUp(tallest);
+        bool Short() => 2 * keptTexels > (long)w * h || grow;
+        while (w > FirstSize && w / 2 >= widest && w >= h && 16 * keptTexels < (long)w * h) w /= 2;
+        while (h > FirstSize && h / 2 >= tallest && 16 * keptTexels < (long)w * h) h /= 2;
+        while (w < LargestSize && widest > w) w *= 2;
+        while (h < LargestSize && tallest > h) h *= 2;
+        while ((w < LargestSize || h < LargestSize) && Short())
+        {
+            if ((h <= w || w >= LargestSize) && h < LargestSize) h *= 2;
+            else w *= 2;
+            grow = false;
+        }
         if (w == Width && h == Height) return;
         Dispose();
         EnsureTexture(w, h);
