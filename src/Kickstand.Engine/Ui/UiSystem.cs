@@ -182,8 +182,11 @@ public sealed class UiSystem : IRuntimeModule
         bool widget = !inWidget && !isCanvas && UiWidgetGrain.IsWidget(obj);
         bool ownPicture = !inWidget && !widget && !isCanvas && UiWidgetGrain.Draws(obj);
         if (widget || ownPicture) painter.BeginWidget(obj);
-        foreach (var behaviour in obj.Behaviours)
+        // Indexed: an enumerator of the read-only list would be boxed for every object every frame.
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (!behaviour.Enabled) continue;
             switch (behaviour)
             {

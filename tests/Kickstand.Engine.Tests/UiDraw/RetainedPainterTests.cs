@@ -130,5 +130,40 @@ public class RetainedPainterTests(GlWindowFixture gl)
         bare.Runtime.Dispose();
     }
 
+    [GlFact]
+    public void Painting_from_kept_pictures_with_a_timer_running_allocates_nothing()
+    {
+        var screen = Build();
+        var ui = UiSystem.EnsureInstalled(screen.Runtime);
+        var times = Enumerable.Range(0, 40).Select(i => $"0:01.{i:00}").ToArray();
+        long allocated = gl.Window.Run(() =>
+        {
+            var target = Raylib_cs.Raylib.LoadRenderTexture(Width, Height);
+            try
+            {
+                Raylib_cs.Raylib.BeginTextureMode(target);
+                var size = new Vector2(Width, Height);
+                for (int frame = 0; frame < 20; frame++)
+                {
+                    screen.Timer.Text = times[frame];
+                    ui.Paint(screen.Scene, gl.Window.Retained, size);
+                }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int frame = 20; frame < 40; frame++)
+                {
+                    screen.Timer.Text = times[frame];
+                    ui.Paint(screen.Scene, gl.Window.Retained, size);
+                }
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                Raylib_cs.Raylib.EndTextureMode();
+                return spent;
+            }
+            finally { Raylib_cs.Raylib.UnloadRenderTexture(target); }
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, gl.Window.Run(() => gl.Window.Retained.DrawnLive));
+        screen.Runtime.Dispose();
+    }
+
     private const int RetainedUiPainterFrames = Engine.Ui.Raylib.RetainedUiPainter.KeepFrames + 1;
 }
