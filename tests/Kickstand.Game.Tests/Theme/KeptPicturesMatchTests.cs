@@ -59,6 +59,7 @@ public class KeptPicturesMatchTests(GlWindowFixture gl, ITestOutputHelper output
             race.RunUntilState(GameState.Racing, 10);
             race.Host.RunSeconds(1.5);
             Compare(race, "race HUD");
+            CompareRunning(race, "race HUD, its timer running");
             race.Menu.PausePressed();
             Compare(race, "pause");
             race.Menu.PausePressed();
@@ -94,6 +95,25 @@ public class KeptPicturesMatchTests(GlWindowFixture gl, ITestOutputHelper output
             output.WriteLine($"{where}: {within:P3} of pixels within {Tolerance} levels, worst {worst}, {textures} pictures kept");
             if (within < LeastShareWithin) _faults.Add($"{where}: only {within:P3} of pixels within {Tolerance} levels (worst difference {worst})");
         }
+    }
+
+    // The timer and the distance change every frame: they are drawn as they come, their pills and the rest kept.
+    private void CompareRunning(GameRig rig, string screen)
+    {
+        _seen.Add(screen);
+        PixelImage? immediate = null, kept = null;
+        int live = 0;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            rig.Host.RunFrame();
+            immediate = gl.Window.RenderUi(rig.Scene, 1280, 720, Rgba.Black, StandInWorld);
+            kept = gl.Window.RenderUi(rig.Scene, 1280, 720, Rgba.Black, StandInWorld, retained: true);
+            live = gl.Window.Run(() => gl.Window.Retained.DrawnLive);
+        }
+        if (live is < 1 or > 4) _faults.Add($"{screen}: {live} parts drawn as they come, not just the running figures");
+        var (within, worst) = Agreement(immediate!, kept!);
+        output.WriteLine($"{screen}: {within:P3} of pixels within {Tolerance} levels, worst {worst}, {live} parts drawn as they come");
+        if (within < LeastShareWithin) _faults.Add($"{screen}: only {within:P3} of pixels within {Tolerance} levels (worst difference {worst})");
     }
 
     private static (double Within, int Worst) Agreement(PixelImage a, PixelImage b)

@@ -34,10 +34,12 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private readonly RaylibUiPainter _inner;
-    private readonly Dictionary<SceneObject, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
+    // Keyed by the widget's object, or by one of its parts' keys once it is split.
+    private readonly Dictionary<object, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<Picture> _spare = new();
     private readonly List<UiPaintCommand> _commands = new();
     private readonly List<Segment> _segments = new();
+    private readonly List<Segment> _gathered = new();
     private readonly List<Picture> _placing = new();
     private readonly UiScratchTarget _scratch = new();
     private readonly UiPictureAtlas _atlas = new();
@@ -75,7 +77,14 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
 
     private sealed class Picture
     {
-        public SceneObject? Key;
+        public object? Key;
+        /// <summary>
+        /// Split around the calls that kept changing (a timer's text in its pill): the calls before
+        /// them, them, and those after are three pictures of their own, while the count of calls stays.
+        /// </summary>
+        public bool Split;
+        public int SplitFirst, SplitCount, WholeCount;
+        public object[]? PartKeys;
         /// <summary>The calls of the last frame it was painted in.</summary>
         public readonly List<UiPaintCommand> Calls = new();
         /// <summary>Whether its slot shows <see cref="Calls"/>.</summary>
@@ -109,19 +118,20 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
             _nested++;
             return;
         }
-        if (!_pictures.TryGetValue(widget, out var picture))
-        {
-            picture = _spare.Count > 0 ? _spare.Pop() : new Picture();
-            picture.Key = widget;
-            picture.Kept = false;
-            picture.Live = false;
-            picture.HasSlot = false;
-            picture.Changed = long.MinValue / 2;
-            picture.WindowW = picture.WindowH = -1;
-            _pictures.Add(widget, picture);
-        }
-        _open = picture;
+        _open = PictureOf(widget);
         _openFirst = _commands.Count;
+    }
+
+    private Picture PictureOf(object key)
+    {
+        if (_pictures.TryGetValue(key, out var picture)) return picture;
+        picture = _spare.Count > 0 ? _spare.Pop() : new Picture();
+        picture.Key = key;
+        picture.Kept = picture.Live = picture.HasSlot = picture.Split = false;
+        picture.Changed = long.MinValue / 2;
+        picture.WindowW = picture.WindowH = -1;
+        _pictures.Add(key, picture);
+        return picture;
     }
 
     public void EndWidget()
@@ -162,6 +172,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         if (_open != null) EndWidget();
         Repainted = DrawnLive = 0;
         var outer = GlTargetState.Save();
+        SplitChanging();
         bool redraw = false;
         foreach (var segment in _segments)
             if (segment.Picture is Picture p) redraw |= Decide(p, Calls(segment), outer);
@@ -185,6 +196,59 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
             foreach (var call in Calls(segment)) call.Replay(_inner);
         }
         Blend(BlendMode.Alpha);
+    }
+
+    // A widget that changed in the last frame and again in this one only in a run of its calls, the
+    // count of them the same, is split around that run, so what did not change stays kept.
+    private void SplitChanging()
+    {
+        _gathered.Clear();
+        foreach (var segment in _segments)
+        {
+            if (segment.Picture is not Picture whole)
+            {
+                _gathered.Add(segment);
+                continue;
+            }
+            var calls = Calls(segment);
+            if (whole.Split && calls.Length != whole.WholeCount) whole.Split = false;
+            if (!whole.Split && whole.Changed == _frame - 1 && calls.Length == whole.Calls.Count && calls.Length > 1)
+                TrySplit(whole, calls);
+            if (!whole.Split)
+            {
+                _gathered.Add(segment);
+                continue;
+            }
+            int first = segment.First, middle = first + whole.SplitFirst, after = middle + whole.SplitCount, end = first + segment.Count;
+            whole.PartKeys ??= [new object(), new object(), new object()];
+            if (middle > first) _gathered.Add(Part(whole, 0, first, middle - first));
+            _gathered.Add(Part(whole, 1, middle, after - middle));
+            if (end > after) _gathered.Add(Part(whole, 2, after, end - after));
+        }
+        _segments.Clear();
+        _segments.AddRange(_gathered);
+        _gathered.Clear();
+    }
+
+    private static void TrySplit(Picture whole, ReadOnlySpan<UiPaintCommand> calls)
+    {
+        var before = CollectionsMarshal.AsSpan(whole.Calls);
+        int first = 0, last = calls.Length - 1;
+        while (first <= last && calls[first].Equals(before[first])) first++;
+        while (last >= first && calls[last].Equals(before[last])) last--;
+        // Nothing changed, or all of it did: nothing to keep apart.
+        if (first > last || (first == 0 && last == calls.Length - 1)) return;
+        (whole.Split, whole.SplitFirst, whole.SplitCount, whole.WholeCount) = (true, first, last - first + 1, calls.Length);
+        // The whole picture is not drawn while split; its slot goes when the shelves start over.
+        whole.Kept = whole.HasSlot = false;
+    }
+
+    private Segment Part(Picture whole, int part, int first, int count)
+    {
+        var picture = PictureOf(whole.PartKeys![part]);
+        picture.Seen = _frame;
+        whole.Seen = _frame;
+        return new Segment(picture, first, count);
     }
 
     /// <summary>Whether a widget is to be drawn again into its picture this frame; sets it live when it is to be drawn as it comes.</summary>
@@ -263,7 +327,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         {
             p.HasSlot = false;
             if (!p.Empty) p.Kept = false;
-            if (p.Seen != _frame || p.Live || p.Empty || p.W <= 0 || p.H <= 0) continue;
+            if (p.Seen != _frame || p.Live || p.Split || p.Empty || p.W <= 0 || p.H <= 0) continue;
             needed += (long)UiPictureAtlas.RoundUp(p.W) * UiPictureAtlas.RoundUp(p.H);
             (widest, tallest) = (Math.Max(widest, p.W), Math.Max(tallest, p.H));
             _placing.Add(p);
@@ -386,7 +450,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         _atlas.StartOver(0, 0, 0, grow: false);
     }
 
-    private void Forget(SceneObject key, Picture p)
+    private void Forget(object key, Picture p)
     {
         p.Calls.Clear();
         p.Key = null;

@@ -12,7 +12,7 @@ namespace Kickstand.Engine.Ui.Raylib;
 /// </summary>
 internal sealed unsafe class UiPictureAtlas : IDisposable
 {
-    public const int FirstSize = 1024;
+    public const int FirstSize = 512;
     public const int LargestSize = 4096;
     private const int Granule = 8;
     private const int GlNearest = 0x2600, GlClampToEdge = 0x812F;
