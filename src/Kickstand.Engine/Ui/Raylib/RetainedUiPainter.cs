@@ -13,9 +13,10 @@ namespace Kickstand.Engine.Ui.Raylib;
 /// then everything goes on the window in the order it came, each kept picture as one quad, the
 /// quads of kept pictures side by side in one draw call.
 /// <list type="bullet">
-/// <item>A widget that changes frame after frame (a running timer) is drawn as it comes while it keeps
-/// changing, and kept again once it holds still; so is a widget made of square fills alone, no
-/// dearer to draw than its copy.</item>
+/// <item>A widget that changes frame after frame is drawn as it comes while it keeps changing, and
+/// kept again once it holds still; when only a run of its calls changes (a running timer's text in
+/// its pill) it is split around the run, and the rest of it stays kept. A widget made of square
+/// fills alone is drawn as it comes too, no dearer to draw than its copy.</item>
 /// <item>Pictures hold colour already multiplied by its alpha, so their edges blend over the scene as
 /// the calls themselves would; they are in window pixels one to one, drawn again when the window's
 /// size changes.</item>
