@@ -134,6 +134,25 @@ public class RetainedPainterTests(GlWindowFixture gl)
     }
 
     [GlFact]
+    public void The_pictures_texture_grows_for_a_big_card_and_shrinks_once_it_is_gone()
+    {
+        var screen = Build();
+        var card = UiBuild.Box(screen.Scene.Find("Canvas")!, "Card", Rgba.FromHex("#102040"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1800f, 1000f), 40f);
+        UiBuild.FillText(card, "Title", "A CARD AS WIDE AS THE WINDOW", 60f);
+        screen.Host.RunFrame();
+        Paint(screen);
+        long grown = gl.Window.Run(() => gl.Window.Retained.PicturePixels);
+        Assert.True(grown > 1024L * 1024, $"a 1200x667 picture was kept in {grown} texels");
+        card.SetActive(false);
+        screen.Host.RunFrame();
+        for (int frame = 0; frame <= RetainedUiPainterFrames + 1; frame++) Paint(screen);
+        long shrunk = gl.Window.Run(() => gl.Window.Retained.PicturePixels);
+        Assert.True(shrunk <= 1024L * 1024, $"the pill and three buttons still hold {shrunk} texels");
+        Assert.Equal((0, 4), (Paint(screen).Repainted, Paint(screen).Kept));
+        screen.Runtime.Dispose();
+    }
+
+    [GlFact]
     public void Painting_from_kept_pictures_with_a_timer_running_allocates_nothing()
     {
         var screen = Build();

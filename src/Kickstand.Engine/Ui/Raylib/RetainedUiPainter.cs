@@ -73,6 +73,9 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     /// <summary>Textures held now: the pictures' one and the scratch target's, each when it is there.</summary>
     public int Textures => (_atlas.Id != 0 ? 1 : 0) + (_scratch.Pixels > 0 ? 1 : 0);
 
+    /// <summary>Pixels of the pictures' texture now (four bytes each).</summary>
+    public long PicturePixels => (long)_atlas.Width * _atlas.Height;
+
     /// <summary>Pixels of the textures held now (four bytes each).</summary>
     public long TexturePixels => (long)_atlas.Width * _atlas.Height + _scratch.Pixels;
 
@@ -423,25 +426,43 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     private bool HasStale()
     {
         if (_scratch.Pixels > 0 && _frame - _scratchUsed > ScratchKeepFrames) return true;
-        bool anySlot = false;
+        long kept = 0;
+        int widest = 0, tallest = 0;
         foreach (var p in _pictures.Values)
         {
             if (_frame - p.Seen > KeepFrames) return true;
-            anySlot |= p.HasSlot;
+            if (!p.HasSlot) continue;
+            kept += (long)p.Slot.Width * p.Slot.Height;
+            (widest, tallest) = (Math.Max(widest, p.Slot.Width), Math.Max(tallest, p.Slot.Height));
         }
-        return !anySlot && _atlas.Id != 0;
+        return _atlas.Id != 0 && (kept == 0 || _atlas.WouldShrink(kept, widest, tallest));
     }
 
     private void DropStale()
     {
         if (_frame - _scratchUsed > ScratchKeepFrames) _scratch.Dispose();
-        bool anySlot = false;
+        long kept = 0;
+        int widest = 0, tallest = 0;
         foreach (var (key, p) in _pictures)
         {
             if (_frame - p.Seen > KeepFrames) Forget(key, p);
-            else anySlot |= p.HasSlot;
+            else if (p.HasSlot)
+            {
+                kept += (long)p.Slot.Width * p.Slot.Height;
+                (widest, tallest) = (Math.Max(widest, p.Slot.Width), Math.Max(tallest, p.Slot.Height));
+            }
         }
-        if (!anySlot) _atlas.Release();
+        if (kept == 0) _atlas.Release();
+        // The screen that made it grow has gone: the pictures left are drawn again into a smaller one.
+        else if (_atlas.WouldShrink(kept, widest, tallest))
+        {
+            foreach (var p in _pictures.Values)
+            {
+                p.HasSlot = false;
+                if (!p.Empty) p.Kept = false;
+            }
+            _atlas.StartOver(kept, widest, tallest, grow: false);
+        }
     }
 
     // Slots are only given back when the shelves start over; the texture stays until nothing is kept.

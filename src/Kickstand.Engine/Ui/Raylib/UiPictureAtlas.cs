@@ -103,6 +103,11 @@ internal sealed unsafe class UiPictureAtlas : IDisposable
         EnsureTexture(w, h);
     }
 
+    /// <summary>Whether starting over with this much kept would give a smaller texture.</summary>
+    public bool WouldShrink(long keptTexels, int widest, int tallest) =>
+        (Width > FirstSize && Width / 2 >= RoundUp(widest) && 16 * keptTexels < (long)Width * Height)
+        || (Height > FirstSize && Height / 2 >= RoundUp(tallest) && 16 * keptTexels < (long)Width * Height);
+
     /// <summary>Gives the texture back when nothing is kept in it, and the shelves start over.</summary>
     public void Release()
     {
