@@ -134,21 +134,31 @@ public class RetainedPainterTests(GlWindowFixture gl)
     }
 
     [GlFact]
-    public void The_pictures_texture_grows_for_a_big_card_and_shrinks_once_it_is_gone()
+    public void The_pictures_texture_grows_for_a_big_card_and_shrinks_once_it_is_gone_and_a_window_sized_one_is_drawn_as_it_comes()
     {
         var screen = Build();
-        var card = UiBuild.Box(screen.Scene.Find("Canvas")!, "Card", Rgba.FromHex("#102040"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1800f, 1000f), 40f);
-        UiBuild.FillText(card, "Title", "A CARD AS WIDE AS THE WINDOW", 60f);
+        var canvas = screen.Scene.Find("Canvas")!;
+        var card = UiBuild.Box(canvas, "Card", Rgba.FromHex("#102040"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 700f), 40f);
+        UiBuild.FillText(card, "Title", "A BIG CARD", 60f);
         screen.Host.RunFrame();
-        Paint(screen);
+        // At 2560x1440 the card is a third of the window: kept, in a texture grown for it.
+        Paint(screen, 2560, 1440);
         long grown = gl.Window.Run(() => gl.Window.Retained.PicturePixels);
-        Assert.True(grown > 1024L * 1024, $"a 1200x667 picture was kept in {grown} texels");
+        Assert.True(grown > 1024L * 1024, $"a 1467x933 picture was kept in {grown} texels");
         card.SetActive(false);
         screen.Host.RunFrame();
-        for (int frame = 0; frame <= RetainedUiPainterFrames + 1; frame++) Paint(screen);
+        for (int frame = 0; frame <= RetainedUiPainterFrames + 1; frame++) Paint(screen, 2560, 1440);
         long shrunk = gl.Window.Run(() => gl.Window.Retained.PicturePixels);
-        Assert.True(shrunk <= 1024L * 1024, $"the pill and three buttons still hold {shrunk} texels");
-        Assert.Equal((0, 4), (Paint(screen).Repainted, Paint(screen).Kept));
+        Assert.True(shrunk <= grown / 2, $"the pill and three buttons still hold {shrunk} texels of {grown}");
+        Assert.Equal((0, 4), (Paint(screen, 2560, 1440).Repainted, Paint(screen, 2560, 1440).Kept));
+
+        // A picture near the window's size costs more to keep than to draw.
+        var veil = UiBuild.Panel(canvas, "Veil", Rgba.FromHex("#00000080"), margin: 10f, cornerRadius: 30f);
+        UiBuild.FillText(veil, "Loading", "LOADING", 80f);
+        screen.Host.RunFrame();
+        Paint(screen);
+        var held = Paint(screen);
+        Assert.Equal((0, 1, 4), (held.Repainted, held.Live, held.Kept));
         screen.Runtime.Dispose();
     }
 

@@ -29,6 +29,9 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
     /// <summary>Frames a widget may go unpainted before its picture is dropped.</summary>
     public const int KeepFrames = 3;
 
+    /// <summary>The largest share of the window a kept picture may cover.</summary>
+    private const float LargestShareOfWindow = 0.4f;
+
     /// <summary>Frames the scratch target may go unused before it is given back.</summary>
     private const int ScratchKeepFrames = 120;
 
@@ -93,7 +96,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         public readonly List<UiPaintCommand> Calls = new();
         /// <summary>Whether its slot shows <see cref="Calls"/>.</summary>
         public bool Kept;
-        public bool Live, Empty, HasSlot;
+        public bool Live, Empty, HasSlot, TooBig;
         public UiPictureAtlas.Slot Slot;
         public int X, Y, W, H, WindowW, WindowH;
         public long Seen, Changed = long.MinValue / 2;
@@ -131,7 +134,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         if (_pictures.TryGetValue(key, out var picture)) return picture;
         picture = _spare.Count > 0 ? _spare.Pop() : new Picture();
         picture.Key = key;
-        picture.Kept = picture.Live = picture.HasSlot = picture.Split = false;
+        picture.Kept = picture.Live = picture.HasSlot = picture.Split = picture.TooBig = false;
         picture.Changed = long.MinValue / 2;
         picture.WindowW = picture.WindowH = -1;
         _pictures.Add(key, picture);
@@ -263,6 +266,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         if (!same)
         {
             bool fresh = p.WindowW < 0;
+            p.TooBig = false;
             p.Calls.Clear();
             foreach (var call in calls) p.Calls.Add(call);
             (p.WindowW, p.WindowH) = (outer.ViewportWidth, outer.ViewportHeight);
@@ -273,7 +277,7 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
             p.Kept = false;
             p.Live = moving || IsPlain(calls) || !UiScratchTarget.Available;
         }
-        else if (!p.Kept) p.Live = IsPlain(calls) || !UiScratchTarget.Available;
+        else if (!p.Kept) p.Live = p.TooBig || IsPlain(calls) || !UiScratchTarget.Available;
         return !p.Kept && !p.Live;
     }
 
@@ -292,10 +296,18 @@ public sealed class RetainedUiPainter : IUiPainter, IDisposable
         // Where each changed picture goes in the window, then a slot for each (tallest first, so the
         // shelves waste little), then each drawn into the scratch target and copied to its slot.
         _placing.Clear();
+        long window = (long)outer.ViewportWidth * outer.ViewportHeight;
         foreach (var segment in _segments)
         {
             if (segment.Picture is not { Kept: false, Live: false } p) continue;
             Measure(p, Calls(segment), outer);
+            // A picture near the window's size (a loading screen's) would cost more memory than its
+            // few calls cost to draw: it is drawn as it comes.
+            if (!p.Empty && (long)p.W * p.H > window * LargestShareOfWindow)
+            {
+                p.Live = p.TooBig = true;
+                continue;
+            }
             if (!p.Empty && !(p.HasSlot && p.Slot.Holds(p.W, p.H))) _placing.Add(p);
         }
         _placing.Sort(TallestFirst);

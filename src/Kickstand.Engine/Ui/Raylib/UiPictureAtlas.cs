@@ -88,8 +88,8 @@ internal sealed unsafe class UiPictureAtlas : IDisposable
         widest = RoundUp(widest);
         tallest = RoundUp(tallest);
         bool Short() => 2 * keptTexels > (long)w * h || grow;
-        while (w > FirstSize && w / 2 >= widest && w >= h && 16 * keptTexels < (long)w * h) w /= 2;
-        while (h > FirstSize && h / 2 >= tallest && 16 * keptTexels < (long)w * h) h /= 2;
+        while (w > FirstSize && w / 2 >= widest && w >= h && 8 * keptTexels < (long)w * h) w /= 2;
+        while (h > FirstSize && h / 2 >= tallest && 8 * keptTexels < (long)w * h) h /= 2;
         while (w < LargestSize && widest > w) w *= 2;
         while (h < LargestSize && tallest > h) h *= 2;
         while ((w < LargestSize || h < LargestSize) && Short())
@@ -105,8 +105,8 @@ internal sealed unsafe class UiPictureAtlas : IDisposable
 
     /// <summary>Whether starting over with this much kept would give a smaller texture.</summary>
     public bool WouldShrink(long keptTexels, int widest, int tallest) =>
-        (Width > FirstSize && Width / 2 >= RoundUp(widest) && 16 * keptTexels < (long)Width * Height)
-        || (Height > FirstSize && Height / 2 >= RoundUp(tallest) && 16 * keptTexels < (long)Width * Height);
+        (Width > FirstSize && Width / 2 >= RoundUp(widest) && 8 * keptTexels < (long)Width * Height)
+        || (Height > FirstSize && Height / 2 >= RoundUp(tallest) && 8 * keptTexels < (long)Width * Height);
 
     /// <summary>Gives the texture back when nothing is kept in it, and the shelves start over.</summary>
     public void Release()
