@@ -17,6 +17,8 @@ public static class Program
         ["ui"] = Window.UiBench.Run,
         ["bare-loop"] = Window.BareLoop.Run,
         ["quick-restart"] = Game.QuickRestartBench.Run,
+        ["server"] = Server.ServerBench.Run,
+        ["editor"] = Editor.EditorBench.Run,
     };
 
     public static int Main(string[] args)

@@ -37,7 +37,7 @@ public static class GameApp
         // A saved value of the wrong kind goes before anything reads it, so its first-run default is written.
         PrefKeys.DropWrongKinds(runtime.Prefs, runtime.Log);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
-        var content = GameContent.MakeInBackground();
+        var content = options.Unwatched ? GameContent.MakeForPlayback() : GameContent.MakeInBackground();
         runtime.SetService(content);
         LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
         RegisterResources(runtime, content, library);
@@ -46,7 +46,8 @@ public static class GameApp
         runtime.Modules.Add(new SaveProblemNotice());
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
-        if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        // A replay loads its level itself; a --level-file beside it only says which file that level is.
+        if (options.Replay == null && (options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level, options.PlayerLevel));
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
         if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));

@@ -20,6 +20,12 @@ public static class LevelNumbers
     /// </summary>
     public const int None = 0;
 
+    /// <summary>
+    /// The number a player level is raced under, past every grid; its records are kept under its id
+    /// (<see cref="LevelKey"/>), never under this number.
+    /// </summary>
+    public const int PlayerLevel = 9000;
+
     public static bool IsLevel(int level) => level >= 1;
 
     /// <summary>Level resources are this followed by the number: "Level17".</summary>

@@ -150,6 +150,41 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--headless")]
+    [InlineData("--level", "3")]
+    [InlineData("--summary")]
+    [InlineData("--replay", "other.replay")]
+    public void A_verification_takes_the_level_file_alone(params string[] beside)
+    {
+        Assert.Equal("run.replay", CommandLineOptions.Parse(["--verify-replay", "run.replay", "--level-file", "Level1.json"]).VerifyReplay);
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--verify-replay", "run.replay", .. beside]));
+        Assert.Contains("--verify-replay FILE goes with --level-file PATH alone", e.Message);
+    }
+
+    [Theory]
+    [InlineData("--level", "3")]
+    [InlineData("--level-file", "Level3.json")]
+    [InlineData("--check-levels", null)]
+    [InlineData("--autopilot", null)]
+    [InlineData("--replay", "run.replay")]
+    public void The_editor_opens_one_level_to_change_so_a_ride_beside_it_is_refused(string option, string? value)
+    {
+        string[] args = value == null ? ["--edit", "mine.json", option] : ["--edit", "mine.json", option, value];
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
+        Assert.Contains("--edit opens a level in the editor", e.Message);
+    }
+
+    [Fact]
+    public void Edit_opens_the_editor_scene_and_no_other()
+    {
+        var o = CommandLineOptions.Parse(["--edit", "mine.json", "--data-dir", "d"]);
+        Assert.Equal(("mine.json", "Editor"), (o.EditFile, o.Scene));
+        Assert.Equal("Editor", CommandLineOptions.Parse(["--scene", "Editor", "--edit", "mine.json"]).Scene);
+        Assert.Contains("does not go with --scene Garage", Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--scene", "Garage", "--edit", "a.json"])).Message);
+        Assert.Contains("needs a value", Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--edit"])).Message);
+    }
+
+    [Theory]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--quality", "2")]
     [InlineData("--frame-log", "frames.txt")]

@@ -47,9 +47,12 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private Task<LevelPrint?>? _levelPrint;
 
     // Each level's best run: the one just recorded, or the one read from the store at the level's load.
-    private readonly Dictionary<int, Replay> _best = new();
+    private readonly Dictionary<LevelKey, Replay> _best = new();
     private Task<Replay?>? _bestLoad;
-    private int _bestLoadLevel;
+    private LevelKey _bestLoadLevel;
+    private LevelKey _records;
+    // Each level file's fingerprint as last read, kept while the file is unchanged, so a restart reads no file.
+    private readonly Dictionary<string, (DateTime Written, long Length, LevelPrint? Print)> _prints = new(StringComparer.Ordinal);
 
     /// <param name="store">Where replays go; null keeps only <see cref="LastRun"/>.</param>
     /// <param name="levelPath">The file of a level number, whose hash the replay carries.</param>
@@ -123,30 +126,35 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _checkpoints.Clear();
         _outcome = null;
         _level = level;
+        _records = menu.RecordKeyOf(level);
         _bike = prefs.GetInt(PrefKeys.BikeIndex);
         _mode = MenuManager.m1 ? 1 : MenuManager.m2 ? 2 : MenuManager.m3 ? 3 : LevelNumbers.ModeOf(level);
-        var checkpointKey = PrefKeys.CheckPoint(level);
+        string? path = _levelPath(level);
+        LevelPrint? print = path == null ? null : PrintOf(path);
+        // Records made on another layout of the file go before this run reads any of them.
+        if (print != null && LayoutRecords.Reconcile(prefs, _records, print.Ride, _store, runtime.Log)) _best.Remove(_records);
+        var checkpointKey = PrefKeys.CheckPoint(_records);
         _startCheckpoint = prefs.HasKey(checkpointKey) ? prefs.GetString(checkpointKey) : "";
-        _startTimer = _startCheckpoint.Length > 0 ? prefs.GetFloat(PrefKeys.CheckPointTime(level)) : 0f;
+        _startTimer = _startCheckpoint.Length > 0 ? prefs.GetFloat(PrefKeys.CheckPointTime(_records)) : 0f;
         _nextPoseTimer = float.NegativeInfinity;
-        _bestAtStart = StoredTimes.Best(prefs, level);
+        _bestAtStart = StoredTimes.Best(prefs, _records);
         _coins.Start(prefs.GetInt(PrefKeys.Counter));
         _clock = runtime.Clock.Phase;
         _lastTimer = 0f;
         _lastFlips = 0;
         _lastPoseHash = PoseHash.Seed;
-        string? path = _levelPath(level);
-        _levelPrint = path == null ? Task.FromResult<LevelPrint?>(null) : Task.Run(() => LevelFingerprint.TryPrintOf(path));
-        if (_store != null && !_best.ContainsKey(level))
+        _levelPrint = Task.FromResult(print);
+        if (_store != null && !_best.ContainsKey(_records))
         {
             var store = _store;
-            _bestLoadLevel = level;
-            _bestLoad = _levelPrint.ContinueWith(print => store.TryLoadBest(level, print.Result), TaskScheduler.Default);
+            var records = _records;
+            _bestLoadLevel = records;
+            _bestLoad = Task.Run(() => store.TryLoadBest(records, level, print));
         }
     }
 
     /// <summary>The level's best run to race against (the ghost, the splits); null while there is none or it is still being read.</summary>
-    public Replay? BestOf(int level)
+    public Replay? BestOf(LevelKey level)
     {
         if (_best.TryGetValue(level, out var best)) return best;
         if (_bestLoad is { IsCompletedSuccessfully: true } load && _bestLoadLevel == level)
@@ -164,6 +172,17 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     /// see does not hang on how busy the machine is.
     /// </summary>
     public bool WaitForBest(TimeSpan timeout) => _bestLoad is not { } load || load.Wait(timeout);
+
+    /// <summary>A level file's fingerprint, read again only when the file has changed.</summary>
+    private LevelPrint? PrintOf(string path)
+    {
+        var info = new FileInfo(path);
+        (DateTime, long) stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : (default, -1);
+        if (_prints.TryGetValue(path, out var known) && (known.Written, known.Length) == stamp) return known.Print;
+        var print = LevelFingerprint.TryPrintOf(path);
+        _prints[path] = (stamp.Item1, stamp.Item2, print);
+        return print;
+    }
 
     /// <summary>The pause was toggled; a key press comes in the race's update, a button before it.</summary>
     private void PauseToggled(bool byKey)
@@ -293,8 +312,8 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         };
         bool best = outcome == RunOutcome.Finished && (_bestAtStart is not float before || timer < before);
         LastRun = replay;
-        if (best && replay.Poses.Length > 0) _best[_level] = replay;
-        _store?.Save(replay, best);
+        if (best && replay.Poses.Length > 0) _best[_records] = replay;
+        _store?.Save(replay, best, _records);
         RunEnded?.Invoke(replay);
     }
 
