@@ -73,6 +73,14 @@ public class KeptPicturesMatchTests(GlWindowFixture gl, ITestOutputHelper output
             race.Host.RunSeconds(2);
             Compare(race, "win card");
         }
+        string data = Path.Combine(Path.GetTempPath(), "kickstand-kept-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var editor = new GameRig(EditorScene.Name, dataDir: data);
+            Compare(editor, "editor");
+        }
+        finally { Directory.Delete(data, recursive: true); }
         foreach (var fault in _faults) output.WriteLine(fault);
         Assert.True(_faults.Count == 0, $"compared {string.Join(", ", _seen)}:\n" + string.Join("\n", _faults));
     }
