@@ -190,11 +190,12 @@ public sealed class EditorUi
     {
         var row = side.CreateChild("Field" + (i + 1));
         row.AddBehaviour<UiRect>().Place(TopLeft, new Vector2(0, y), new Vector2(SideWidth, 46));
-        var name = EditorPanels.Text(row, "Name", "", TopLeft, new Vector2(14, 2), new Vector2(130, 26), 19f);
-        var limits = EditorPanels.Text(row, "Limits", "", TopLeft, new Vector2(14, 26), new Vector2(130, 20), 14f, colour: UiPalette.Muted);
-        var less = EditorPanels.Button(row, "Less", "−", TopLeft, new Vector2(150, 2), new Vector2(52, 42), ButtonStyle.Muted, null, 26f);
-        var value = EditorPanels.Text(row, "Value", "", TopLeft, new Vector2(206, 6), new Vector2(140, 34), 20f, TextAlign.Center, bold: true);
-        var more = EditorPanels.Button(row, "More", "+", TopLeft, new Vector2(352, 2), new Vector2(52, 42), ButtonStyle.Muted, null, 26f);
+        // Names and limits at 18 so a 720-high window still draws them at 12 px.
+        var name = EditorPanels.Text(row, "Name", "", TopLeft, new Vector2(10, 0), new Vector2(164, 24), 18f);
+        var limits = EditorPanels.Text(row, "Limits", "", TopLeft, new Vector2(10, 24), new Vector2(164, 22), 18f, colour: UiPalette.Muted);
+        var less = EditorPanels.Button(row, "Less", "−", TopLeft, new Vector2(176, 2), new Vector2(48, 42), ButtonStyle.Muted, null, 26f);
+        var value = EditorPanels.Text(row, "Value", "", TopLeft, new Vector2(226, 6), new Vector2(124, 34), 20f, TextAlign.Center, bold: true);
+        var more = EditorPanels.Button(row, "More", "+", TopLeft, new Vector2(352, 2), new Vector2(48, 42), ButtonStyle.Muted, null, 26f);
         row.SetActive(false);
         return new FieldRow(row, name, less, value, more, limits);
     }
