@@ -16,10 +16,10 @@ namespace Kickstand.Game.Tests.Layout;
 public sealed class EditorLayoutTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>
-    /// The landscape desktop windows from 1024×768 up. Smaller windows still draw the palette's
-    /// captions under 12 px, and tall ones put the cards and the status line past the sides: not in yet.
+    /// The desktop windows from 1024×768 up and the tall ones from 720×1280 up. Windows under 720
+    /// high or 1024 wide still draw the palette's captions under 12 px: not in yet.
     /// </summary>
-    public static readonly Vector2[] Sizes = EveryScreenLayoutTests.Sizes.Where(s => s.X > s.Y && s.Y >= 720 && s.X >= 1024).ToArray();
+    public static readonly Vector2[] Sizes = EveryScreenLayoutTests.Sizes.Where(s => (s.X > s.Y && s.Y >= 720 && s.X >= 1024) || s.Y >= 1280).ToArray();
 
     private readonly string _data = Directory.CreateTempSubdirectory("kickstand-editor-layout-").FullName;
     private readonly List<string> _faults = new();
@@ -73,7 +73,10 @@ public sealed class EditorLayoutTests(ITestOutputHelper output) : IDisposable
         Look(rig, "check card");
         editor.Ui.CheckCard.SetActive(false);
 
+        // Saved (as a draft: the checkpoints are past the finish), so MY LEVELS has a row to lay out.
+        mouse.Click("Bar/Save");
         mouse.Click("Bar/MyLevels");
+        Assert.True(rig.Scene.Find(EditorScene.CanvasName + "/MyLevels/Card/Row1")!.ActiveSelf, mouse.Session.Message);
         Look(rig, "my levels");
 
         foreach (var fault in _faults) output.WriteLine(fault);
