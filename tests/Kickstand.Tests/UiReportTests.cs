@@ -34,4 +34,23 @@ public sealed class UiReportTests : IDisposable
         Assert.All(race, e => Assert.True(UiReportLines.Inside(e), $"{e.Name} at [{string.Join(", ", e.Rect)}]"));
         Assert.All(race.Where(e => e.Kind == "text"), e => Assert.True(e.FontPx >= 12, $"{e.Name} at {e.FontPx} px"));
     }
+
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("720x1280")]
+    public void The_editor_is_reported_with_its_panels_inside_the_window(string size)
+    {
+        string report = Path.Combine(_work, "editor-" + size + ".jsonl");
+        var (code, _, stderr) = ProgramRun.Run(null, TimeSpan.FromMinutes(2), "--headless", "--data-dir", Path.Combine(_work, "data"),
+            "--scene", "Editor", "--frames", "60", "--size", size, "--ui-report", report);
+        Assert.True(code == 0, stderr);
+        var editor = UiReportLines.Last(UiReportLines.Read(report));
+        Assert.StartsWith("Editor/", editor[0].Screen, StringComparison.Ordinal);
+        Assert.True(Assert.Single(editor, e => e.Name == "Palette/PlaceRamp").Interactive);
+        Assert.True(Assert.Single(editor, e => e.Name == "Bar/TestRide").Interactive);
+        // The course's marks run on past the edges; everything else stays inside, at 12 px or more.
+        var panels = editor.Where(e => !e.Name.StartsWith("Marks/", StringComparison.Ordinal)).ToList();
+        Assert.All(panels, e => Assert.True(UiReportLines.Inside(e), $"{e.Name} at [{string.Join(", ", e.Rect)}]"));
+        Assert.All(panels.Where(e => e.Kind == "text"), e => Assert.True(e.FontPx >= 12, $"{e.Name} at {e.FontPx} px"));
+    }
 }

@@ -27,6 +27,7 @@ public sealed partial class EditorController
             DrawFrames();
             DrawGround(level);
             DrawMarkers(level);
+            DrawHandles();
         }
         if (_gesture == Gesture.Box && _pressAt is Vector2 a && Runtime.Input.MousePosition is Vector2 b)
         {

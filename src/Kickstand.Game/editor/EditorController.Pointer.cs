@@ -7,7 +7,7 @@ namespace Kickstand.Game.Editor;
 // a box (select) or a span (gap). A drag is one edit, one undo step.
 public sealed partial class EditorController
 {
-    private enum Gesture { None, Pending, MoveSelection, MovePoint, Box, Gap }
+    private enum Gesture { None, Pending, MoveSelection, MovePoint, Box, Gap, Turn, Size }
 
     private Gesture _gesture;
     private Vector2? _pressAt;
@@ -30,6 +30,8 @@ public sealed partial class EditorController
                 _pressWorld = world;
                 _moved = Vector2.Zero;
                 _gesture = Gesture.Pending;
+                // A handle of the selected piece is taken at once: it turns or sizes from the first pixel.
+                if (HandleUnder(touch.Position) is var handle && handle != Gesture.None) BeginHandleDrag(handle, world);
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
@@ -82,6 +84,10 @@ public sealed partial class EditorController
             case Gesture.MovePoint:
                 MoveSelectedPoint(Snap(world));
                 break;
+            case Gesture.Turn:
+            case Gesture.Size:
+                DragHandle(world);
+                break;
             case Gesture.MoveSelection:
                 // Moves by whole grid steps from where the press began, so pieces stay on the grid.
                 var target = Snap(world) - Snap(_pressWorld);
@@ -100,6 +106,8 @@ public sealed partial class EditorController
         {
             case Gesture.MovePoint:
             case Gesture.MoveSelection:
+            case Gesture.Turn:
+            case Gesture.Size:
                 EndEdit();
                 break;
             case Gesture.Box:

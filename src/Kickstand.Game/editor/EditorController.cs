@@ -45,7 +45,7 @@ public sealed partial class EditorController : Behaviour
         if (Session.LastRide is { Outcome: string outcome } ride)
             Say(string.Create(CultureInfo.InvariantCulture, $"Test ride: {outcome} after {ride.Timer:F1} s."));
         else if (Session.Message.Length == 0)
-            Say("Choose a tool or a piece on the left, then click the course. TEST RIDE when you want to try it; HELP lists the keys.");
+            Say("Pick a tool or a piece on the left, then click the course. HELP lists the keys.");
         ShowCourse();
         if (Session.ShowMyLevelsOnEntry)
         {

@@ -83,6 +83,9 @@ public sealed partial class EditorDocument
         return Commit(PieceLists.Replace(Level, piece, turned));
     }
 
+    /// <summary>Whether <see cref="Rotate"/> can turn the piece (what has a rotation in the level file).</summary>
+    public bool Turns(PieceRef piece) => PieceLists.Exists(Level, piece) && PieceMoves.Turn(PieceLists.Get(Level, piece), 0f) != null;
+
     /// <summary>The size a resize handle shows, or null for what has none (a point, a coin group, a gap).</summary>
     public Vector2? SizeOf(PieceRef piece) =>
         PieceLists.Exists(Level, piece) ? PieceMoves.SizeOf(PieceLists.Get(Level, piece)) : null;

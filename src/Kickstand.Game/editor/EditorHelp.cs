@@ -17,6 +17,7 @@ public static class EditorHelp
         ("Ctrl+Z", "undo"),
         ("Ctrl+Y, Ctrl+Shift+Z", "redo"),
         ("Q / E", "rotate the selection 5° left / right"),
+        ("Drag knob / corner", "turn / size the selected piece (its handles)"),
         ("T", "test ride (from the last checkpoint left of the view's centre)"),
         ("Shift+T", "test ride from the start"),
         ("Escape", "leave a test ride; close a panel"),

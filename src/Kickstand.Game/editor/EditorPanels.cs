@@ -14,6 +14,8 @@ namespace Kickstand.Game.Editor;
 public static class EditorPanels
 {
     public const float BarHeight = 84f, StatusHeight = 46f, PaletteWidth = 276f, SideWidth = 420f;
+    /// <summary>A tall window's status line has two rows: the message gets the whole width under the rest.</summary>
+    public const float PortraitStatusHeight = 92f;
     public const float Pad = 8f;
     public static readonly Rgba Backdrop = UiPalette.Navy900;
 
@@ -39,6 +41,8 @@ public static class EditorPanels
         rect.AnchoredPosition = Vector2.Zero;
         rect.Size = new Vector2(width, -(BarHeight + StatusHeight));
         rect.AnchoredPosition = new Vector2(0, (BarHeight - StatusHeight) / 2);
+        rect.Portrait = new UiPlacement(rect.AnchorMin, rect.AnchorMax, rect.Pivot,
+            new Vector2(0, (BarHeight - PortraitStatusHeight) / 2), new Vector2(width, -(BarHeight + PortraitStatusHeight)));
         var image = column.AddBehaviour<UiImage>();
         image.Color = Backdrop;
         image.OutlineColor = UiPalette.NavyEdge with { A = 0.6f };
@@ -56,6 +60,7 @@ public static class EditorPanels
         rect.Pivot = new Vector2(0.5f, bottom ? 1 : 0);
         rect.AnchoredPosition = Vector2.Zero;
         rect.Size = new Vector2(0, height);
+        if (bottom) rect.Portrait = new UiPlacement(rect.AnchorMin, rect.AnchorMax, rect.Pivot, Vector2.Zero, new Vector2(0, PortraitStatusHeight));
         var image = strip.AddBehaviour<UiImage>();
         image.Color = Backdrop;
         return strip;

@@ -143,6 +143,7 @@ public sealed class EditorUi
         Blocking.Add(status.GetBehaviour<UiRect>()!);
         Status = EditorPanels.Text(status, "Cursor", "", TopLeft, new Vector2(14, 6), new Vector2(470, 34), 22f, colour: UiPalette.Muted);
         Message = EditorPanels.Text(status, "Message", "", TopLeft, new Vector2(490, 6), new Vector2(780, 34), 20f);
+        Message.Object.GetBehaviour<UiRect>()!.InPortrait(TopLeft, new Vector2(14, 50), new Vector2(UiCanvas.MinPortrait.X - 28, 34));
         WatchRide = EditorPanels.Button(status, "WatchRide", "▶ WATCH LAST RIDE", TopRight, new Vector2(-324, 5), new Vector2(260, 36), ButtonStyle.Calm, null, 18f);
         WatchRide.Object.SetActive(false);
         Progress = UiBuild.Box(status, "Progress", UiPalette.Navy700, TopRight, new Vector2(-12, 8), new Vector2(300, 30), 8f);
@@ -153,6 +154,7 @@ public sealed class EditorUi
 
         CheckCard = UiBuild.Box(canvas, "CheckCard", UiPalette.Navy800, new Vector2(0.5f, 1), new Vector2((PaletteWidth - SideWidth) / 2f, -StatusHeight - 16f),
             new Vector2(900, 250), 24f);
+        CheckCard.GetBehaviour<UiRect>()!.InPortrait(new Vector2(0.5f, 1), new Vector2((PaletteWidth - SideWidth) / 2f, -PortraitStatusHeight - 16f), new Vector2(900, 250));
         var checkImage = CheckCard.GetBehaviour<UiImage>()!;
         checkImage.OutlineColor = UiPalette.Yellow;
         checkImage.OutlineWidth = 3f;
@@ -165,12 +167,17 @@ public sealed class EditorUi
 
         Help = UiBuild.Panel(canvas, "Help", UiPalette.Night with { A = 0.7f });
         var card = UiBuild.Box(Help, "Card", UiPalette.Navy800, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 900), 30f);
+        // A tall window is too narrow for the two columns: each shortcut takes two lines, keys above.
+        const float PortraitHelpWidth = 1040f, PortraitHelpRow = 76f;
+        card.GetBehaviour<UiRect>()!.InPortrait(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PortraitHelpWidth, 190 + EditorHelp.Shortcuts.Count * PortraitHelpRow));
         EditorPanels.Text(card, "Title", "EDITOR HELP", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(800, 50), 36f, TextAlign.Center, UiPalette.Yellow, bold: true);
         for (int i = 0; i < EditorHelp.Shortcuts.Count; i++)
         {
             var (keys, action) = EditorHelp.Shortcuts[i];
-            EditorPanels.Text(card, "Keys" + i, keys, TopLeft, new Vector2(40, 90 + i * 38f), new Vector2(380, 36), 22f, colour: UiPalette.Yellow, bold: true);
-            EditorPanels.Text(card, "Does" + i, action, TopLeft, new Vector2(430, 90 + i * 38f), new Vector2(740, 36), 22f);
+            EditorPanels.Text(card, "Keys" + i, keys, TopLeft, new Vector2(40, 90 + i * 38f), new Vector2(380, 36), 22f, colour: UiPalette.Yellow, bold: true)
+                .Object.GetBehaviour<UiRect>()!.InPortrait(TopLeft, new Vector2(40, 90 + i * PortraitHelpRow), new Vector2(PortraitHelpWidth - 80, 36));
+            EditorPanels.Text(card, "Does" + i, action, TopLeft, new Vector2(430, 90 + i * 38f), new Vector2(740, 36), 22f)
+                .Object.GetBehaviour<UiRect>()!.InPortrait(TopLeft, new Vector2(40, 90 + i * PortraitHelpRow + 36), new Vector2(PortraitHelpWidth - 80, 36));
         }
         HelpClose = EditorPanels.Button(card, "Close", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(220, 64), ButtonStyle.Calm, "Esc", 26f);
         HelpClose.Cancels = true;
@@ -190,11 +197,12 @@ public sealed class EditorUi
     {
         var row = side.CreateChild("Field" + (i + 1));
         row.AddBehaviour<UiRect>().Place(TopLeft, new Vector2(0, y), new Vector2(SideWidth, 46));
-        var name = EditorPanels.Text(row, "Name", "", TopLeft, new Vector2(14, 2), new Vector2(130, 26), 19f);
-        var limits = EditorPanels.Text(row, "Limits", "", TopLeft, new Vector2(14, 26), new Vector2(130, 20), 14f, colour: UiPalette.Muted);
-        var less = EditorPanels.Button(row, "Less", "−", TopLeft, new Vector2(150, 2), new Vector2(52, 42), ButtonStyle.Muted, null, 26f);
-        var value = EditorPanels.Text(row, "Value", "", TopLeft, new Vector2(206, 6), new Vector2(140, 34), 20f, TextAlign.Center, bold: true);
-        var more = EditorPanels.Button(row, "More", "+", TopLeft, new Vector2(352, 2), new Vector2(52, 42), ButtonStyle.Muted, null, 26f);
+        // Names and limits at 18 so a 720-high window still draws them at 12 px.
+        var name = EditorPanels.Text(row, "Name", "", TopLeft, new Vector2(10, 0), new Vector2(164, 24), 18f);
+        var limits = EditorPanels.Text(row, "Limits", "", TopLeft, new Vector2(10, 24), new Vector2(164, 22), 18f, colour: UiPalette.Muted);
+        var less = EditorPanels.Button(row, "Less", "−", TopLeft, new Vector2(176, 2), new Vector2(48, 42), ButtonStyle.Muted, null, 26f);
+        var value = EditorPanels.Text(row, "Value", "", TopLeft, new Vector2(226, 6), new Vector2(124, 34), 20f, TextAlign.Center, bold: true);
+        var more = EditorPanels.Button(row, "More", "+", TopLeft, new Vector2(352, 2), new Vector2(48, 42), ButtonStyle.Muted, null, 26f);
         row.SetActive(false);
         return new FieldRow(row, name, less, value, more, limits);
     }

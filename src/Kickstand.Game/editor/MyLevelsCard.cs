@@ -14,6 +14,8 @@ namespace Kickstand.Game.Editor;
 public sealed class MyLevelsCard
 {
     public const int Rows = 8;
+    // A tall window's canvas is 1080 wide: there each row puts its buttons under its name, and the title goes under the buttons.
+    private const float PortraitWidth = 1040f, PortraitRowsY = 180f, PortraitRowStep = 168f;
 
     public SceneObject Root { get; }
     public UiText Title { get; }
@@ -37,7 +39,9 @@ public sealed class MyLevelsCard
     {
         Root = UiBuild.Panel(canvas, "MyLevels", UiPalette.Night with { A = 0.75f });
         var card = UiBuild.Box(Root, "Card", UiPalette.Navy800, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1380, 1000), 30f);
+        Portrait(card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PortraitWidth, PortraitRowsY + Rows * PortraitRowStep + 150));
         Title = EditorPanels.Text(card, "Title", "MY LEVELS", TopLeft, new Vector2(40, 24), new Vector2(500, 60), 40f, colour: UiPalette.Yellow, bold: true);
+        Portrait(Title.Object, TopLeft, new Vector2(40, 100), new Vector2(PortraitWidth - 80, 60));
         New = EditorPanels.Button(card, "New", "NEW LEVEL", TopRight, new Vector2(-470, 24), new Vector2(220, 64), ButtonStyle.Go, null, 24f);
         Import = EditorPanels.Button(card, "Import", "IMPORT", TopRight, new Vector2(-240, 24), new Vector2(200, 64), ButtonStyle.Calm, null, 24f);
         Close = EditorPanels.Button(card, "Close", "CLOSE", TopRight, new Vector2(-24, 24), new Vector2(200, 64), ButtonStyle.Muted, "Esc", 24f);
@@ -53,6 +57,11 @@ public sealed class MyLevelsCard
             var rename = EditorPanels.Button(row, "Rename", "RENAME", TopLeft, new Vector2(780, 12), new Vector2(170, 64), ButtonStyle.Calm, null, 22f);
             var delete = EditorPanels.Button(row, "Delete", "DELETE", TopLeft, new Vector2(960, 12), new Vector2(170, 64), ButtonStyle.Stop, null, 22f);
             var export = EditorPanels.Button(row, "Export", "EXPORT", TopLeft, new Vector2(1140, 12), new Vector2(160, 64), ButtonStyle.Accent, null, 22f);
+            Portrait(row, TopLeft, new Vector2(20, PortraitRowsY + i * PortraitRowStep), new Vector2(PortraitWidth - 40, 160));
+            Portrait(name.Object, TopLeft, new Vector2(20, 6), new Vector2(PortraitWidth - 80, 40));
+            Portrait(info.Object, TopLeft, new Vector2(20, 48), new Vector2(PortraitWidth - 80, 32));
+            var buttons = new[] { play, open, rename, delete, export };
+            for (int b = 0; b < buttons.Length; b++) Portrait(buttons[b].Object, TopLeft, new Vector2(20 + b * 190f, 88), new Vector2(180, 64));
             row.SetActive(false);
             Lines.Add(new Row(row, name, info, play, open, rename, delete, export));
         }
@@ -60,6 +69,7 @@ public sealed class MyLevelsCard
         Page = EditorPanels.Text(card, "Page", "", new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(200, 40), 24f, TextAlign.Center);
         PageMore = EditorPanels.Button(card, "PageMore", "▶", new Vector2(0.5f, 1), new Vector2(160, -84), new Vector2(90, 56), ButtonStyle.Muted, null, 24f);
         Note = EditorPanels.Text(card, "Note", "", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1300, 48), 22f, TextAlign.Center, UiPalette.Caption);
+        Portrait(Note.Object, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(PortraitWidth - 60, 48));
 
         Question = UiBuild.Panel(Root, "Question", UiPalette.Night with { A = 0.6f });
         var ask = UiBuild.Box(Question, "Card", UiPalette.Navy700, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 360), 30f);
@@ -70,4 +80,7 @@ public sealed class MyLevelsCard
         Question.SetActive(false);
         Root.SetActive(false);
     }
+
+    private static void Portrait(SceneObject obj, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        obj.GetBehaviour<UiRect>()!.InPortrait(anchor, offset, size);
 }

@@ -14,6 +14,8 @@ public sealed class SettingsCard
 {
     public const int NoteRows = 5;
     private const float RowY = 110f, RowStep = 76f;
+    // Narrow enough for a tall window's canvas; the widest row ends at 1040.
+    private const float CardWidth = 1060f;
 
     public SceneObject Root { get; }
     public UiButton Name { get; }
@@ -29,7 +31,7 @@ public sealed class SettingsCard
     public SettingsCard(SceneObject canvas)
     {
         Root = UiBuild.Panel(canvas, "Settings", UiPalette.Night with { A = 0.7f });
-        var card = UiBuild.Box(Root, "Card", UiPalette.Navy800, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 960), 30f);
+        var card = UiBuild.Box(Root, "Card", UiPalette.Navy800, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, 960), 30f);
         EditorPanels.Text(card, "Title", "LEVEL SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(800, 56), 38f, TextAlign.Center, UiPalette.Yellow, bold: true);
         Label(card, "NameLabel", "NAME", 0);
         EditorPanels.Text(card, "NameHint", "click to type", TopLeft, new Vector2(50, RowY + 44), new Vector2(240, 26), 18f, colour: UiPalette.Muted);
@@ -46,7 +48,7 @@ public sealed class SettingsCard
         {
             float y = notesY + 64f + i * 56f;
             var row = card.CreateChild("Note" + (i + 1));
-            row.AddBehaviour<UiRect>().Place(TopLeft, new Vector2(0, y), new Vector2(1100, 52));
+            row.AddBehaviour<UiRect>().Place(TopLeft, new Vector2(0, y), new Vector2(CardWidth, 52));
             var text = EditorPanels.Text(row, "Text", "", TopLeft, new Vector2(50, 6), new Vector2(560, 40), 24f);
             var slower = EditorPanels.Button(row, "Slower", "−", TopLeft, new Vector2(640, 0), new Vector2(100, 50), ButtonStyle.Muted, null, 26f);
             var faster = EditorPanels.Button(row, "Faster", "+", TopLeft, new Vector2(750, 0), new Vector2(100, 50), ButtonStyle.Muted, null, 26f);
