@@ -28,6 +28,12 @@ public static class LevelNumbers
 
     public static bool IsLevel(int level) => level >= 1;
 
+    /// <summary>
+    /// The number a test ride from the editor rides under: past every grid, so nothing it keeps
+    /// (and the ride keeps nothing) could be taken for a built-in level's.
+    /// </summary>
+    public const int TestRide = 9999;
+
     /// <summary>Level resources are this followed by the number: "Level17".</summary>
     public const string ResourcePrefix = "Level";
 

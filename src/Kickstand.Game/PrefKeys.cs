@@ -42,6 +42,10 @@ public static class PrefKeys
     public const string Volume = "volume";
     /// <summary>Int: the TOUCH BUTTONS setting, 1 keeps the race's on-screen buttons up; absent or 0 shows them only after a touch.</summary>
     public const string TouchButtons = "touchButtons";
+    /// <summary>String: the SERVER address (http or https) runs are posted to and boards read from; absent or empty: offline.</summary>
+    public const string ServerAddress = "serverAddress";
+    /// <summary>String: the display name the server shows beside the player's runs and levels.</summary>
+    public const string PlayerName = "playerName";
 
     /// <summary>String: the keys of a race control, one or two key names ("W Up"); see <see cref="Binding"/>.</summary>
     public const string BindingPrefix = "keys";
@@ -88,6 +92,8 @@ public static class PrefKeys
         [QuickRestart] = PreferenceKind.Int,
         [Volume] = PreferenceKind.Float,
         [TouchButtons] = PreferenceKind.Int,
+        [ServerAddress] = PreferenceKind.String,
+        [PlayerName] = PreferenceKind.String,
     };
 
     static PrefKeys()

@@ -60,9 +60,11 @@ public sealed class CommandLineOptions
     public string? UiReport { get; private set; }
     /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
     public string? RenderAudio { get; private set; }
+    /// <summary>--server URL: the SERVER address, saved as SETTINGS saves it; "" for --server off.</summary>
+    public string? Server { get; private set; }
 
     /// <summary>The scene --edit opens.</summary>
-    public const string EditorSceneName = "Editor";
+    public const string EditorSceneName = Kickstand.Game.Scenes.EditorScene.Name;
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public static int LastBike => BikeCatalogue.Shipped.Count - 1;
@@ -73,7 +75,7 @@ public sealed class CommandLineOptions
         "                 [--level-file PATH] [--edit PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
-        "                 [--star-targets DIR] [--render-audio DIR] [--verify-replay FILE] [--version] [--help]";
+        "                 [--star-targets DIR] [--render-audio DIR] [--verify-replay FILE] [--server URL] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -96,7 +98,7 @@ public sealed class CommandLineOptions
         (Game.Content.Levels.LevelData Level, string Path)? edit = null) =>
         new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult,
             AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null, SweepTiming: SweepTiming, Cruise: Cruise,
-            PlayerLevel: playerLevel, Edit: edit);
+            Server: Server, ScriptedInput: InputFile != null, PlayerLevel: playerLevel, Edit: edit);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -147,6 +149,7 @@ public sealed class CommandLineOptions
                 case "--cruise": o.Cruise = (float)Speed(a, Value()); break;
                 case "--star-targets": o.StarTargets = Value(); break;
                 case "--render-audio": o.RenderAudio = Value(); break;
+                case "--server": o.Server = ServerOption(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
@@ -253,6 +256,16 @@ public sealed class CommandLineOptions
             return uri.AbsoluteUri;
         throw new ArgumentException($"{option} takes an http or https address, not \"{text}\".");
     }
+
+    // The same rules as the SERVER setting's; "off" clears it.
+    private static string ServerOption(string option, string text)
+    {
+        if (text == "off") return "";
+        if (Game.Online.ServerAddress.TryParse(text, out var address, out string problem)) return address!.AbsoluteUri;
+        throw new ArgumentException($"{option} takes an http or https address of the server (or off), not \"{Shorten(text)}\": {problem}.");
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
 
     private const int MinSide = 64;
     /// <summary>Beyond any screen: a bigger window is a typing slip, not a wish.</summary>

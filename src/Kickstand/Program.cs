@@ -179,7 +179,9 @@ public static class Program
         }
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
         runtime.SetService(folders);
-        var launch = options.ToLaunchOptions(levelFile, playerLevel, edit) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName) };
+        // The editor's CHECK rides in copies of this program.
+        runtime.SetService<Kickstand.Game.Editor.ILevelRides>(new LevelRides());
+        var launch = options.ToLaunchOptions(levelFile, playerLevel, edit) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName), DataFolder = dataDir };
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
         string firstScene = GameApp.Configure(runtime, launch);

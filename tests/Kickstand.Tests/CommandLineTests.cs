@@ -34,7 +34,7 @@ public class CommandLineTests
         Assert.True(o.CheckLevels);
         Assert.Equal(3, o.Bike);
         Assert.True(o.UntilResult);
-        Assert.Equal(new LaunchOptions("Game", 17, Autopilot: true, OpensPages: true, LevelFile: (7, "mine/Level7.json"), Bike: 3, UntilResult: true),
+        Assert.Equal(new LaunchOptions("Game", 17, Autopilot: true, OpensPages: true, LevelFile: (7, "mine/Level7.json"), Bike: 3, UntilResult: true, ScriptedInput: true),
             o.ToLaunchOptions((7, "mine/Level7.json")));
     }
 
@@ -131,6 +131,9 @@ public class CommandLineTests
     [InlineData("--cruise", "NaN", "speed from 1 to 40")]
     [InlineData("--cruise", "15", "--cruise sets the speed of --autopilot")]
     [InlineData("--star-targets", "levels", "--star-targets goes with --check-levels")]
+    [InlineData("--server", "ftp://boards.example.org/", "only http and https are used")]
+    [InlineData("--server", "https://me:secret@boards.example.org/", "user name or password")]
+    [InlineData("--server", "boards.example.org", "not an address")]
     public void A_bad_option_says_what_is_wrong(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };

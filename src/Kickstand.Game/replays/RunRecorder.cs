@@ -101,6 +101,9 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
 
     public bool IsRecording => _recording;
 
+    /// <summary>Off, finished runs are kept as <see cref="LastRun"/> only, never written (an editor's test ride).</summary>
+    public bool SavesRuns { get; set; } = true;
+
     /// <summary>Whether a run is being recorded and has had its "GO": ending it now keeps it.</summary>
     public bool IsRecordingARace => _recording && _raceStart >= 0;
     /// <summary>The replay of the run that ended last.</summary>
@@ -113,6 +116,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     {
         if (_recording) End(_outcome ?? RunOutcome.Abandoned);
         _result = null;
+        if (_chosenGhost != null && _chosenGhost.Level != level) _chosenGhost = null;
         if (Held) return;
         var runtime = menu.Runtime;
         var prefs = runtime.Prefs;
@@ -165,6 +169,23 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         }
         return null;
     }
+
+    /// <summary>
+    /// The run the ghost rides and the splits are taken against on a level: one chosen to race (another
+    /// player's from a board) while it is set for that level, else the level's best.
+    /// </summary>
+    public Replay? GhostOf(LevelKey level) =>
+        _chosenGhost is { } chosen && !level.IsPlayerLevel && chosen.Level == level.Number ? chosen : BestOf(level);
+
+    /// <summary>Races <paramref name="ghost"/> on its level in place of the best run, until another level is loaded or <see cref="ForgetChosenGhost"/>.</summary>
+    public void RaceAgainst(Replay ghost) => _chosenGhost = ghost;
+
+    public void ForgetChosenGhost() => _chosenGhost = null;
+
+    /// <summary>The ghost chosen to race, while one is.</summary>
+    public Replay? ChosenGhost => _chosenGhost;
+
+    private Replay? _chosenGhost;
 
     /// <summary>
     /// Waits until the level's best run has been read from disk. The game never waits (a ghost that
@@ -312,8 +333,11 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         };
         bool best = outcome == RunOutcome.Finished && (_bestAtStart is not float before || timer < before);
         LastRun = replay;
-        if (best && replay.Poses.Length > 0) _best[_records] = replay;
-        _store?.Save(replay, best, _records);
+        if (SavesRuns)
+        {
+            if (best && replay.Poses.Length > 0) _best[_records] = replay;
+            _store?.Save(replay, best, _records);
+        }
         RunEnded?.Invoke(replay);
     }
 

@@ -57,6 +57,7 @@ internal static class GameMenus
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
         Tall(Hint(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -160), 680, 30f).Object.Parent!, new Vector2(0, -200));
         Tall(Hint(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -40), 260, 25f).Object.Parent!, new Vector2(0, -150));
+        EditorEntry.AddCreate(panel);
         return panel;
     }
 
@@ -250,6 +251,7 @@ internal static class GameMenus
         mainMenu.Clicked += () => menu._ModeSelect!.SetActive(false);
         mainMenu.Clicked += menu.LoadMainMenu;
         mainMenu.Cancels = true;
+        EditorEntry.AddMyLevels(panel);
         return panel;
     }
 
