@@ -14,6 +14,7 @@ public static class Program
         ["startup"] = Window.StartupBench.Run,
         ["window"] = Window.WindowFrameBench.Run,
         ["window-1t"] = Window.OneThreadWindowBench.Run,
+        ["ui"] = Window.UiBench.Run,
         ["bare-loop"] = Window.BareLoop.Run,
         ["quick-restart"] = Game.QuickRestartBench.Run,
         ["server"] = Server.ServerBench.Run,

@@ -45,6 +45,10 @@ public sealed class CommandLineOptions
     public string? VerifyReplay { get; private set; }
     /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
     public string? FrameLog { get; private set; }
+    /// <summary>The window draws every widget anew each frame instead of from its kept picture.</summary>
+    public bool ImmediateUi { get; private set; }
+    /// <summary>The window times the UI's whole drawing, waiting for the GL around it.</summary>
+    public bool TimeUi { get; private set; }
     /// <summary>--rider human:PROFILE (one run, with --seed) or --human PROFILE (--check-levels, with --seeds and --seed-base).</summary>
     public HumanProfile? Human { get; private set; }
     public int Seed { get; private set; } = 1;
@@ -73,7 +77,7 @@ public sealed class CommandLineOptions
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
         "                 [--level-file PATH] [--edit PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
-        "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
+        "                 [--crash-test] [--frame-log FILE] [--immediate-ui] [--time-ui] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
         "                 [--star-targets DIR] [--render-audio DIR] [--verify-replay FILE] [--server URL] [--version] [--help]";
 
@@ -88,6 +92,8 @@ public sealed class CommandLineOptions
         Input = input,
         ScreenshotPath = Screenshot,
         FrameLogPath = FrameLog,
+        ImmediateUi = ImmediateUi,
+        TimeUi = TimeUi,
     };
 
     /// <summary>What the game needs: the first scene or level, the autopilot, and whether links may open a browser.</summary>
@@ -131,6 +137,8 @@ public sealed class CommandLineOptions
                 case "--ad-config": o.AdConfig = WebAddress(a, Value()); break;
                 case "--crash-test": o.CrashTest = true; break;
                 case "--frame-log": o.FrameLog = Value(); break;
+                case "--immediate-ui": o.ImmediateUi = true; break;
+                case "--time-ui": o.TimeUi = true; break;
                 case "--ui-report": o.UiReport = Value(); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--level-file": o.LevelFile = Value(); break;
@@ -192,6 +200,8 @@ public sealed class CommandLineOptions
             if (o.Screenshot != null) throw new ArgumentException("--screenshot takes a picture of the window; it does nothing with --headless.");
             if (o.Quality != null) throw new ArgumentException("--quality sets how the window draws; it does nothing with --headless.");
             if (o.FrameLog != null) throw new ArgumentException("--frame-log records the window's frames; it does nothing with --headless.");
+            if (o.ImmediateUi) throw new ArgumentException("--immediate-ui sets how the window draws the UI; it does nothing with --headless.");
+            if (o.TimeUi) throw new ArgumentException("--time-ui times the window's UI drawing; it does nothing with --headless.");
         }
         return o;
     }

@@ -197,6 +197,17 @@ public class CommandLineTests
         Assert.Contains("does nothing with --headless", e.Message);
     }
 
+    [Theory]
+    [InlineData("--immediate-ui")]
+    [InlineData("--time-ui")]
+    public void A_window_flag_with_headless_is_refused_and_without_it_reaches_the_window(string flag)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--headless", flag]));
+        Assert.Contains("does nothing with --headless", e.Message);
+        var settings = CommandLineOptions.Parse([flag]).ToHostSettings(null);
+        Assert.Equal((flag == "--immediate-ui", flag == "--time-ui"), (settings.ImmediateUi, settings.TimeUi));
+    }
+
     [Fact]
     public void With_headless_the_size_is_the_one_the_ui_is_laid_out_for()
     {

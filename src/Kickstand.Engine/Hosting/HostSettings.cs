@@ -32,6 +32,10 @@ public sealed record HostSettings
     public Func<double, double>? FrameDeltas { get; init; }
     /// <summary>The window writes every frame's start and cost here when the run ends (see <see cref="FrameLog"/>).</summary>
     public string? FrameLogPath { get; init; }
+    /// <summary>The window draws every UI widget anew each frame rather than from its kept picture (the comparisons' reference).</summary>
+    public bool ImmediateUi { get; init; }
+    /// <summary>The window finishes the GL's work before and after the UI step, so its timing counts the UI's drawing too (for measuring).</summary>
+    public bool TimeUi { get; init; }
     /// <summary>Assemblies whose code the window compiles on a worker while it opens (see <see cref="CodeWarmUp"/>), soonest needed first.</summary>
     public IReadOnlyList<Assembly> WarmUpCode { get; init; } = [];
     /// <summary>Paints the window's icon in the sizes to offer; run on a worker while the window opens. Null: the desktop's default icon.</summary>

@@ -165,19 +165,28 @@ public sealed class UiSystem : IRuntimeModule
         _scale = UiCanvas.ScaleFor(windowSize);
         _canvasSize = UiCanvas.CanvasSizeFor(windowSize);
         CollectCanvases(scene);
+        painter.BeginFrame(scene);
         foreach (var canvas in _canvases)
             if (canvas.IsActiveAndEnabled)
                 PaintTree(canvas.Object, new Rect(0, 0, _canvasSize.X, _canvasSize.Y), painter, isCanvas: true);
+        painter.EndFrame();
     }
 
-    private void PaintTree(SceneObject obj, Rect parentRect, IUiPainter painter, bool isCanvas)
+    private void PaintTree(SceneObject obj, Rect parentRect, IUiPainter painter, bool isCanvas, bool inWidget = false)
     {
         if (!obj.ActiveInHierarchy) return;
         var uiRect = obj.GetBehaviour<UiRect>();
         var rect = uiRect != null && !isCanvas ? uiRect.Resolve(parentRect, _canvasSize) : parentRect;
         var screen = rect.Scaled(_scale);
-        foreach (var behaviour in obj.Behaviours)
+        // A widget is one picture with all below it; a drawn object over buttons is a picture of its own graphics.
+        bool widget = !inWidget && !isCanvas && UiWidgetGrain.IsWidget(obj);
+        bool ownPicture = !inWidget && !widget && !isCanvas && UiWidgetGrain.Draws(obj);
+        if (widget || ownPicture) painter.BeginWidget(obj);
+        // Indexed: an enumerator of the read-only list would be boxed for every object every frame.
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (!behaviour.Enabled) continue;
             switch (behaviour)
             {
@@ -191,15 +200,19 @@ public sealed class UiSystem : IRuntimeModule
                     break;
             }
         }
-        for (int c = 0; c < obj.ChildCount; c++) PaintTree(obj.GetChild(c), rect, painter, isCanvas: false);
-        if (obj.GetBehaviour<UiButton>() is not UiButton button) return;
-        if (button.HintInCorner && button.HintFor(_lastDevice) is { Length: > 0 } hint && button.AcceptsInput)
+        if (ownPicture) painter.EndWidget();
+        for (int c = 0; c < obj.ChildCount; c++) PaintTree(obj.GetChild(c), rect, painter, isCanvas: false, inWidget || widget);
+        if (obj.GetBehaviour<UiButton>() is UiButton button)
         {
-            float size = MathF.Min(screen.Height * 0.28f, 30f * _scale);
-            var hintRect = new Rect(screen.Right - size * 2.2f, screen.Bottom - size * 1.5f, size * 2f, size * 1.3f);
-            painter.DrawText(hint, hintRect, size, TextAlign.Right, new Rendering.Rgba(1, 1, 1, 0.75f * UiGroup.OpacityAt(obj)), false, true);
+            if (button.HintInCorner && button.HintFor(_lastDevice) is { Length: > 0 } hint && button.AcceptsInput)
+            {
+                float size = MathF.Min(screen.Height * 0.28f, 30f * _scale);
+                var hintRect = new Rect(screen.Right - size * 2.2f, screen.Bottom - size * 1.5f, size * 2f, size * 1.3f);
+                painter.DrawText(hint, hintRect, size, TextAlign.Right, new Rendering.Rgba(1, 1, 1, 0.75f * UiGroup.OpacityAt(obj)), false, true);
+            }
+            if (button == Navigator.Focused && Navigator.ShowsFocus) PaintFocus(button, screen, painter);
         }
-        if (button == Navigator.Focused && Navigator.ShowsFocus) PaintFocus(button, screen, painter);
+        if (widget) painter.EndWidget();
     }
 
     public static readonly Rendering.Rgba FocusColor = new(1f, 0.86f, 0.2f);

@@ -17,7 +17,9 @@ internal static class EditorEntry
 
     public static void AddMyLevels(SceneObject modeSelect)
     {
-        var myLevels = Button(modeSelect, "MyLevels", "MY LEVELS", Bottom, new Vector2(0, -40), new Vector2(300, 100), Blue);
+        // Beside COMMUNITY between the two corner buttons; a tall window narrows all four to fit one row.
+        var myLevels = Button(modeSelect, "MyLevels", "MY LEVELS", Bottom, new Vector2(-160, -40), new Vector2(280, 100), Blue);
+        Tall(myLevels, offset: new Vector2(-166, -40), size: new Vector2(240, 100));
         myLevels.Clicked += () => Open(modeSelect.Scene.Runtime, myLevels: true);
     }
 

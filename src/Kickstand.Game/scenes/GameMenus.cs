@@ -245,9 +245,12 @@ internal static class GameMenus
             ride.PreferredFocus = mode == 0;
         }
         menu._LoadErrorLabel = Tall(Line(panel, "LoadError", "", Bottom, new Vector2(0, -146), 1380, 28f, colour: UiPalette.Red, bold: true), size: new Vector2(1000, 40));
-        Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu);
+        // A tall window lines the bottom row's four buttons up narrower.
+        Tall(Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu),
+            offset: new Vector2(14, -40), size: new Vector2(220, 100));
         // Leaves the mode select, then opens the main menu, which would otherwise stay under it.
         var mainMenu = Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate);
+        Tall(mainMenu, offset: new Vector2(-12, -40), size: new Vector2(255, 100));
         mainMenu.Clicked += () => menu._ModeSelect!.SetActive(false);
         mainMenu.Clicked += menu.LoadMainMenu;
         mainMenu.Cancels = true;
@@ -287,6 +290,7 @@ internal static class GameMenus
         record.Level = level;
         record.Stars = tile.Stars;
         record.Best = tile.Best;
+        record.Name = tile.Name;
         var script = tile.Button.Object.AddBehaviour<LevelButtonScript>();
         script.LevelName = level;
         tile.Button.Clicked += script.LoadLevel;

@@ -40,8 +40,8 @@ internal static class OnlineScreens
         }
 
         var modeSelect = menu._ModeSelect!;
-        var browse = Button(modeSelect, "Community", "COMMUNITY", Bottom, new Vector2(0, -40), new Vector2(340, 100), Orange);
-        Tall(browse, size: new Vector2(300, 100));
+        var browse = Button(modeSelect, "Community", "COMMUNITY", Bottom, new Vector2(165, -40), new Vector2(300, 100), Orange);
+        Tall(browse, offset: new Vector2(114, -40), size: new Vector2(280, 100));
         browse.Clicked += community.Open;
 
         var settingsCard = menu.canvas!.GetChild(MenuPanels.Settings).Find("Card")!;

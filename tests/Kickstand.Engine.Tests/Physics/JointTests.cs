@@ -33,6 +33,88 @@ public class JointTests
         Assert.True(highest <= 0.2f + 0.02f && lowest >= -0.2f - 0.02f, $"travel {lowest}..{highest}");
     }
 
+    private const float Radius = 0.34f, Travel = 0.18f, Give = 0.05f;
+
+    /// <summary>A frame over two light wheels on springs, the bike's masses and suspension, over flat terrain at y = 0.</summary>
+    private static (RigidBody Frame, List<RigidBody> Wheels, List<WheelJoint> Joints) Bike(PhysicsRig rig, Vector2 hull, float pitch)
+    {
+        rig.Object("Terrain", Vector2.Zero).AddBehaviour<ChainCollider>().SetPoints([new Vector2(-50f, 0f), new Vector2(50f, 0f)]);
+        var turn = Matrix3x2.CreateRotation(pitch * MathF.PI / 180f);
+        var frame = rig.Box("Frame", hull, new Vector2(1f, 0.22f), RigidBodyKind.Dynamic, pitch).AttachedBodyOrThrow();
+        frame.Mass = 2.2f;
+        frame.Inertia = 0.004f;
+        frame.CenterOfMass = new Vector2(-0.01f, -0.11f);
+        var wheels = new List<RigidBody>();
+        var joints = new List<WheelJoint>();
+        foreach (Vector2 axle in new[] { new Vector2(-0.65f, -0.13f), new Vector2(0.59f, -0.13f) })
+        {
+            var wheel = rig.Ball("Wheel", hull + Vector2.Transform(axle, turn), Radius).AttachedBodyOrThrow();
+            wheel.Mass = 0.03f;
+            wheel.Inertia = 0.03f;
+            var joint = frame.Object.AddBehaviour<WheelJoint>();
+            joint.ConnectedBody = wheel;
+            joint.Frequency = 20f;
+            joint.DampingRatio = 4f;
+            joint.LowerTravel = -Travel;
+            joint.UpperTravel = Travel;
+            joint.ContactGive = Give;
+            wheels.Add(wheel);
+            joints.Add(joint);
+        }
+        return (frame, wheels, joints);
+    }
+
+    /// <summary>
+    /// Light wheels under a heavier frame landing hard on terrain: the bump stop may squash a tyre
+    /// by its give, then has to move the frame, never drive the wheel on into the ground it stands
+    /// on (it went through it).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 6f)]
+    [InlineData(0f, 12f)]
+    [InlineData(-25f, 10f)]
+    [InlineData(-25f, 14f)]
+    [InlineData(15f, 12f)]
+    public void A_hard_landing_on_the_bump_stops_presses_the_tyres_no_deeper_than_their_give(float pitch, float fallSpeed)
+    {
+        var rig = new PhysicsRig();
+        var (frame, wheels, joints) = Bike(rig, new Vector2(0f, 2f), pitch);
+        foreach (RigidBody body in wheels.Append(frame)) body.Velocity2D = new Vector2(0f, -fallSpeed);
+
+        float lowest = float.MaxValue, deepest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            rig.Steps(1);
+            foreach (RigidBody wheel in wheels) lowest = MathF.Min(lowest, wheel.Object.Position.Y);
+            foreach (WheelJoint joint in joints) deepest = MathF.Max(deepest, joint.Travel);
+        }
+
+        Assert.True(deepest >= Travel - 0.01f, $"the landing should reach the bump stop, got {deepest}");
+        // The ground's skin of a centimetre and the contact's slop aside, no deeper than the give.
+        Assert.True(lowest >= Radius - Give - 0.015f, $"a wheel's centre came down to {lowest} m over the ground (radius {Radius})");
+        // And the bike comes to rest on both tyres rather than bouncing off.
+        foreach (RigidBody wheel in wheels) Assert.InRange(wheel.Object.Position.Y, Radius - 0.02f, Radius + 0.02f);
+        Assert.InRange(frame.Velocity2D.Length(), 0f, 0.1f);
+    }
+
+    /// <summary>A frame held down on its stops (a bike wedged under throttle): the give is a blow's, the tyres come back on top.</summary>
+    [Fact]
+    public void A_standing_load_on_the_bump_stops_leaves_the_tyres_on_top_of_the_ground()
+    {
+        var rig = new PhysicsRig();
+        var (frame, wheels, joints) = Bike(rig, new Vector2(0f, 0.5f), 0f);
+        float deepest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            frame.AddForce(new Vector2(0f, -200f));
+            rig.Steps(1);
+            foreach (WheelJoint joint in joints) deepest = MathF.Max(deepest, joint.Travel);
+        }
+
+        Assert.True(deepest >= Travel - 0.01f, $"the load should hold the springs on their stops, got {deepest}");
+        foreach (RigidBody wheel in wheels) Assert.InRange(wheel.Object.Position.Y, Radius - 0.02f, Radius + 0.02f);
+    }
+
     [Fact]
     public void A_removed_hinge_lets_the_bone_fall_away()
     {

@@ -91,6 +91,33 @@ public class PainterDrawingTests
     }
 
     [GlFact]
+    public void A_shadowed_label_laid_out_once_draws_what_raylibs_three_passes_drew()
+    {
+        var rect = new Rect(0, 0, 900, 120);
+        const float size = 56f;
+        foreach (var (text, bold) in new[] { ("Ride ★ é Ω 漢?", true), ("0:12.34  MUSIC OFF", false) })
+        {
+            var ours = _gl.Window.Render(900, 120, Rgba.FromHex("#406080"), p => p.DrawText(text, rect, size, TextAlign.Left, Rgba.FromHex("#ffe080"), bold, shadow: true));
+            var raylibs = _gl.Window.Render(900, 120, Rgba.FromHex("#406080"), p =>
+            {
+                var font = p.Fonts.For(bold);
+                var width = Raylib_cs.Raylib.MeasureTextEx(font, text, size, 0f).X;
+                var origin = TextPlacement.LineOrigin(rect, width, size, 0f, size, TextAlign.Left);
+                float offset = MathF.Max(1f, MathF.Round(size * 0.06f));
+                Raylib_cs.Raylib.DrawTextEx(font, text, origin + new System.Numerics.Vector2(offset * 0.5f, offset * 2f), size, 0f, RaylibUiPainter.ToColor(new Rgba(0, 0, 0, 0.2f)));
+                Raylib_cs.Raylib.DrawTextEx(font, text, origin + new System.Numerics.Vector2(0f, offset), size, 0f, RaylibUiPainter.ToColor(new Rgba(0, 0, 0, 0.45f)));
+                Raylib_cs.Raylib.DrawTextEx(font, text, origin, size, 0f, RaylibUiPainter.ToColor(Rgba.FromHex("#ffe080")));
+            });
+            int differing = 0;
+            for (int i = 0; i < ours.Rgba.Length; i++)
+                if (Math.Abs(ours.Rgba[i] - raylibs.Rgba[i]) > 2) differing++;
+            Assert.True(differing == 0, $"\"{text}\": {differing} channels differ by more than 2 levels");
+            var (left, _, right, _) = InkBounds(ours);
+            Assert.True(right - left > 300, $"\"{text}\" drew almost nothing");
+        }
+    }
+
+    [GlFact]
     public void Without_a_font_file_the_built_in_font_still_draws_text()
     {
         var empty = new FontLocator(Array.Empty<string>(), fontMatcher: null);

@@ -19,6 +19,7 @@ public sealed class HiddenUiWindow : IDisposable
     private readonly Thread _thread;
     private readonly VirtualDisplay _display;
     private RaylibUiPainter? _painter;
+    private RetainedUiPainter? _retained;
 
     public HiddenUiWindow(FontLocator? fonts = null)
     {
@@ -31,6 +32,9 @@ public sealed class HiddenUiWindow : IDisposable
 
     public RaylibUiPainter Painter => _painter!;
 
+    /// <summary>The painter that keeps widgets' pictures, over <see cref="Painter"/>; its pictures live as long as the window.</summary>
+    public RetainedUiPainter Retained => _retained!;
+
     private void Loop(TaskCompletionSource ready, FontLocator? fonts)
     {
         try
@@ -40,6 +44,7 @@ public sealed class HiddenUiWindow : IDisposable
             RL.InitWindow(64, 64, "UI offscreen");
             if (!RL.IsWindowReady()) throw new InvalidOperationException("No GL window could be opened.");
             _painter = new RaylibUiPainter(fonts);
+            _retained = new RetainedUiPainter(_painter);
             ready.SetResult();
         }
         catch (Exception e)
@@ -48,6 +53,7 @@ public sealed class HiddenUiWindow : IDisposable
             return;
         }
         foreach (var action in _work.GetConsumingEnumerable()) action();
+        _retained!.Dispose();
         _painter.Dispose();
         RL.CloseWindow();
     }
@@ -64,8 +70,11 @@ public sealed class HiddenUiWindow : IDisposable
         return done.Task.GetAwaiter().GetResult();
     }
 
-    /// <summary>Draws a scene's UI over a background into a render texture of the given size; top row first.</summary>
-    public PixelImage RenderUi(Scene scene, int width, int height, Rgba background, Action<RaylibUiPainter, Vector2>? underlay = null) => Run(() =>
+    /// <summary>
+    /// Draws a scene's UI over a background into a render texture of the given size; top row first.
+    /// With <paramref name="retained"/> it is painted through <see cref="Retained"/> (kept pictures), else call by call.
+    /// </summary>
+    public PixelImage RenderUi(Scene scene, int width, int height, Rgba background, Action<RaylibUiPainter, Vector2>? underlay = null, bool retained = false) => Run(() =>
     {
         var target = RL.LoadRenderTexture(width, height);
         try
@@ -75,7 +84,7 @@ public sealed class HiddenUiWindow : IDisposable
             RL.ClearBackground(RaylibUiPainter.ToColor(background));
             underlay?.Invoke(Painter, size);
             var ui = scene.Runtime.GetService<UiSystem>() ?? UiSystem.EnsureInstalled(scene.Runtime);
-            ui.Paint(scene, Painter, size);
+            ui.Paint(scene, retained ? Retained : Painter, size);
             RL.EndTextureMode();
             return ReadBack(target.Texture);
         }

@@ -24,6 +24,7 @@ public sealed class WindowHost
 
     private readonly Runtime _runtime;
     private readonly HostSettings _settings;
+    private RaylibUiLayer? _uiLayer;
 
     public WindowHost(Runtime runtime, HostSettings settings)
     {
@@ -34,6 +35,8 @@ public sealed class WindowHost
     public FrameTimes FrameIntervals { get; } = new();
     /// <summary>Time spent on a frame's work, the pacing wait left out: what the frame really costs.</summary>
     public FrameTimes FrameWork { get; } = new();
+    /// <summary>Each frame's UI drawing step on the frame thread (the walk, the batching, the GL calls), frames with a UI only.</summary>
+    public FrameTimes UiWork { get; } = new();
     public long Frames { get; private set; }
     public int LastDrawCalls { get; private set; }
     /// <summary>Each frame's start and cost, kept when the settings ask for a frame log.</summary>
@@ -44,7 +47,7 @@ public sealed class WindowHost
     public int Run(Action<Runtime>? loadFirstScene = null)
     {
         if (_settings.FrameLogPath != null) Log = new FrameLog();
-        var uiLayer = new RaylibUiLayer();
+        var uiLayer = new RaylibUiLayer { Immediate = _settings.ImmediateUi, FinishAround = _settings.TimeUi };
         Task<RaylibAudioBackend?>? device = null;
         Task<IReadOnlyList<PixelImage>>? icons = null;
         using (var display = DisplayProbe.HoldDisplay(out var reason))
@@ -86,6 +89,7 @@ public sealed class WindowHost
         // Sound goes through the device when one opens (silent, with a log line, otherwise); it
         // must be in place before the first scene's sources wake.
         if (device != null) _runtime.InstallDeviceAudio(device.GetAwaiter().GetResult());
+        _uiLayer = uiLayer;
         var renderer = new SceneRenderer(_runtime);
         var quality = _runtime.GetService<RenderQuality>() ?? new RenderQuality();
         if (_settings.Quality is int q) quality.SetLevel(q);
@@ -154,6 +158,7 @@ public sealed class WindowHost
             if (last && _settings.ScreenshotPath != null) SaveScreenshot(_settings.ScreenshotPath);
             RL.EndDrawing();
             FrameWork.Add((clock.Elapsed.TotalSeconds - start) * 1000);
+            if (_uiLayer is { LastDrawMs: > 0 } ui) UiWork.Add(ui.LastDrawMs);
             Log?.Add(logStart, _runtime.Scenes.Active?.BuildIndex ?? -1);
             LastDrawCalls = renderer.DrawCalls;
             if (last) break;
@@ -214,6 +219,10 @@ public sealed class WindowHost
             ["work_ms_mean"] = Math.Round(FrameWork.Mean, 3),
             ["work_ms_p50"] = Math.Round(FrameWork.Percentile(50), 3),
             ["work_ms_p99"] = Math.Round(FrameWork.Percentile(99), 3),
+            ["ui_ms_p50"] = Math.Round(UiWork.Percentile(50), 3),
+            ["ui_ms_mean"] = Math.Round(UiWork.Mean, 3),
+            ["ui_immediate"] = _settings.ImmediateUi,
+            ["ui_timed"] = _settings.TimeUi,
             ["quality"] = quality?.Level,
             ["quality_name"] = quality?.Current.Name,
             ["draw_calls"] = LastDrawCalls,

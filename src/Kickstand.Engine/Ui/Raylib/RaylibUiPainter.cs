@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Kickstand.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -20,7 +19,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly string _extraGlyphs;
     private readonly UiTextureCache _textures = new();
     private readonly (float Y, float Inset)[] _rows = new (float, float)[RoundedRectShape.RowCount(RoundedRectShape.MaxSegments)];
-    private byte[] _utf8 = new byte[256];
+    private UiTextDrawer? _text;
     private UiFonts? _fonts;
     private Task<UiFonts.Baked>? _bake;
 
@@ -152,78 +151,17 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         RL.DrawRectangleRoundedLinesEx(ToRectangle(inner), RoundedRectShape.Roundness(inner, innerRadius), RoundedRectShape.Segments(radius), width, c);
     }
 
-    public void DrawText(string text, Rect rect, float fontSize, TextAlign align, Rgba color, bool bold, bool shadow)
-    {
-        if (text.Length == 0 || fontSize <= 0.5f) return;
-        var font = Fonts.For(bold);
-        int lines = 1;
-        float widest = 0f;
-        for (int start = 0; start <= text.Length;)
-        {
-            int end = LineEnd(text, start);
-            widest = MathF.Max(widest, Measure(font, text.AsSpan(start, end - start), fontSize).X);
-            start = end + 1;
-            if (start <= text.Length) lines++;
-        }
+    public void DrawText(string text, Rect rect, float fontSize, TextAlign align, Rgba color, bool bold, bool shadow) =>
+        Text.Draw(text, rect, fontSize, align, color, bold, shadow, draw: true);
 
-        float size = TextPlacement.DrawnFontSize(fontSize, widest, rect.Width);
-        float gap = LineGapEm * size;
-        float blockHeight = lines * size + (lines - 1) * gap;
-        var main = ToColor(color);
-        float shadowOffset = MathF.Max(1f, MathF.Round(size * 0.06f));
-        var nearShadow = ToColor(new Rgba(0f, 0f, 0f, 0.45f * color.A));
-        var farShadow = ToColor(new Rgba(0f, 0f, 0f, 0.2f * color.A));
+    /// <summary>Where a label's glyphs (and shadows) would be drawn, without drawing them; empty when nothing would show.</summary>
+    public Rect TextBounds(string text, Rect rect, float fontSize, TextAlign align, bool bold, bool shadow) =>
+        Text.Draw(text, rect, fontSize, align, Rgba.White, bold, shadow, draw: false);
 
-        int line = 0;
-        for (int start = 0; start <= text.Length; line++)
-        {
-            int end = LineEnd(text, start);
-            var span = text.AsSpan(start, end - start);
-            start = end + 1;
-            if (span.Length == 0) continue;
-            float width = Measure(font, span, size).X;
-            var origin = TextPlacement.LineOrigin(rect, width, blockHeight, line * (size + gap), size, align);
-            if (shadow)
-            {
-                // Two offset copies: a wide faint one and a tight darker one, a cheap soft shadow.
-                DrawLine(font, span, origin + new Vector2(shadowOffset * 0.5f, shadowOffset * 2f), size, farShadow);
-                DrawLine(font, span, origin + new Vector2(0f, shadowOffset), size, nearShadow);
-            }
-            DrawLine(font, span, origin, size, main);
-        }
-    }
+    /// <summary>The size of one line of text at a font size, as raylib measures it.</summary>
+    public Vector2 MeasureText(string text, float fontSize, bool bold) => Text.Measure(text.AsSpan(), fontSize, bold);
 
-    private static int LineEnd(string text, int start)
-    {
-        int newline = text.IndexOf('\n', start);
-        return newline < 0 ? text.Length : newline;
-    }
-
-    /// <summary>The size of one line of text at a font size, from raylib's measurement.</summary>
-    public Vector2 MeasureText(string text, float fontSize, bool bold) => Measure(Fonts.For(bold), text.AsSpan(), fontSize);
-
-    private float Spacing(float size) => Fonts.HasTrueType ? 0f : size / 10f;
-
-    private unsafe Vector2 Measure(Font font, ReadOnlySpan<char> line, float size)
-    {
-        Encode(line);
-        fixed (byte* p = _utf8) return RL.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
-    }
-
-    private unsafe void DrawLine(Font font, ReadOnlySpan<char> line, Vector2 origin, float size, Color color)
-    {
-        Encode(line);
-        fixed (byte* p = _utf8) RL.DrawTextEx(font, (sbyte*)p, origin, size, Spacing(size), color);
-    }
-
-    // Raylib takes zero-terminated UTF-8; one buffer is reused and only ever grows.
-    private void Encode(ReadOnlySpan<char> line)
-    {
-        int needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
-        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        int written = Encoding.UTF8.GetBytes(line, _utf8);
-        _utf8[written] = 0;
-    }
+    private UiTextDrawer Text => _text ??= new UiTextDrawer(() => Fonts);
 
     private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 

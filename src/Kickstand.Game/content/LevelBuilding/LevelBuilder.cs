@@ -97,10 +97,31 @@ public sealed class LevelBuilder
             var ground = root.CreateChild(NameOr(line.Name, GameTags.Ground + (i + 1)));
             ground.Tag = GameTags.Ground;
             var chain = ground.AddBehaviour<ChainCollider>();
-            chain.SetPoints(line.Points.ToArray());
+            chain.SetPoints(SolidOutline(line));
             chain.Friction = TerrainFriction;
         }
     }
+
+    /// <summary>
+    /// The ground's surface with its two ends taken down to the bottom it is drawn to: the side of a
+    /// gap is a cliff face, not the open end of a line that a wheel falling short can get under
+    /// and be held beneath.
+    /// </summary>
+    internal static Vector2[] SolidOutline(TerrainLine line)
+    {
+        float bottom = Bottom(line);
+        Vector2 first = line.Points[0], last = line.Points[^1];
+        var points = new List<Vector2>(line.Points.Count + 2);
+        // An end already at the bottom needs no face (the solver refuses two points in one place).
+        if (first.Y - bottom > CliffMinHeight) points.Add(new Vector2(first.X, bottom));
+        points.AddRange(line.Points);
+        if (last.Y - bottom > CliffMinHeight) points.Add(new Vector2(last.X, bottom));
+        return [.. points];
+    }
+
+    private const float CliffMinHeight = 0.05f;
+
+    private static float Bottom(TerrainLine line) => line.Bottom ?? line.Points.Min(p => p.Y) - 10f;
 
     private void AddPieces(SceneObject root)
     {
@@ -395,7 +416,7 @@ public sealed class LevelBuilder
 
         foreach (TerrainLine line in _level.Terrain)
         {
-            var meshes = TerrainMeshBuilder.Build(line.Points, line.Bottom ?? line.Points.Min(p => p.Y) - 10f, -line.Depth / 2, line.Depth / 2);
+            var meshes = TerrainMeshBuilder.Build(line.Points, Bottom(line), -line.Depth / 2, line.Depth / 2);
             Add(_art.Soil, meshes.Body, Matrix4x4.Identity);
             Add(_art.Surface(line.Material), meshes.Top, Matrix4x4.Identity);
         }

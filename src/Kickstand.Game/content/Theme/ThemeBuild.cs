@@ -220,7 +220,10 @@ public static class ThemeBuild
         return (caption, value);
     }
 
-    /// <summary>A level button of a grid: its number, up to three stars and its best time; locked tiles show a padlock.</summary>
+    /// <summary>
+    /// A level button of a grid: its number, its name on two lines under it, up to three stars and
+    /// its best time; locked tiles show a padlock.
+    /// </summary>
     public static LevelTile LevelTile(SceneObject parent, string name, int number, Vector2 anchor, Vector2 offset, bool locked, int stars = 0, string best = "", bool current = false)
     {
         var size = new Vector2(200f, 210f);
@@ -233,9 +236,14 @@ public static class ThemeBuild
             faceImage.OutlineColor = UiPalette.Yellow;
             faceImage.OutlineWidth = 5f;
         }
-        var numberText = UiBuild.Text(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 84f,
-            new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(180f, 96f), bold: true);
-        UiText? bestText = null, starsText = null;
+        // Open, the number gives up some height to the name: 24 px is the least that stays readable
+        // on the smallest windows, two lines of it the room a 21-letter name needs.
+        var numberText = locked
+            ? UiBuild.Text(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 84f,
+                new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(180f, 96f), bold: true)
+            : UiBuild.Text(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 62f,
+                new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(180f, 70f), bold: true);
+        UiText? bestText = null, starsText = null, nameText = null;
         if (locked)
         {
             numberText.Color = UiPalette.Muted with { A = 0.55f };
@@ -246,12 +254,14 @@ public static class ThemeBuild
         }
         else
         {
-            starsText = UiBuild.Text(face, "Stars", new string('★', Math.Clamp(stars, 0, 3)).PadRight(3, '☆'), 40f,
-                new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(180f, 44f), color: UiPalette.Gold, bold: true);
+            nameText = UiBuild.Text(face, "Name", "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(192f, 60f), color: UiPalette.Caption);
+            nameText.Shadow = false;
+            starsText = UiBuild.Text(face, "Stars", new string('★', Math.Clamp(stars, 0, 3)).PadRight(3, '☆'), 34f,
+                new Vector2(0.5f, 0f), new Vector2(0f, 138f), new Vector2(180f, 36f), color: UiPalette.Gold, bold: true);
             starsText.Shadow = true;
-            bestText = UiBuild.Text(face, "Best", best, 26f, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(180f, 34f), color: UiPalette.Muted);
+            bestText = UiBuild.Text(face, "Best", best, 24f, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(180f, 30f), color: UiPalette.Muted);
         }
-        return new LevelTile(button, numberText, bestText, starsText);
+        return new LevelTile(button, numberText, bestText, starsText, nameText);
     }
 
     // A padlock of two shapes: a stroked shackle and a gold body with a keyhole.
@@ -277,4 +287,4 @@ public sealed record ResultCard(SceneObject Root, UiText Title, UiText CoinsValu
     UiText Info, UiText Note, UiText CoinsLabel, UiText FlipsLabel, UiText TotalLabel);
 
 /// <summary>The parts of a level tile.</summary>
-public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null);
+public sealed record LevelTile(UiButton Button, UiText Number, UiText? Best, UiText? Stars = null, UiText? Name = null);
