@@ -12,6 +12,12 @@ public sealed class MeshRenderer : Behaviour
     public bool Visible { get; set; } = true;
     /// <summary>Whether this mesh is drawn into the sun's shadow map (its material must cast too).</summary>
     public bool CastsShadows { get; set; } = true;
+    /// <summary>
+    /// For a floor: the share of its bounding box's top face (of each side, about the centre) that
+    /// its solid top surface covers, 1 for a box, 0.7 for a many-sided disc (its inscribed square).
+    /// The sky is not drawn where such a floor hides it. 0 (the default) for every other mesh.
+    /// </summary>
+    public float FloorShare { get; set; }
     /// <summary>Set by <see cref="StaticBatcher"/> on parts it has merged into a batch.</summary>
     public bool Batched { get; internal set; }
 

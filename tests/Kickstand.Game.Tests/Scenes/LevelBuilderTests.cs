@@ -109,13 +109,13 @@ public sealed class LevelBuilderTests
         var level = LevelLibrary.Find().Load(43);
         var scenery = new LevelBuilder(level, Art.Value, Sounds, () => true).Scenery();
 
-        var quiet = Assert.Single(scenery, s => !s.CastsShadows);
+        var quiet = Assert.Single(scenery, s => s.Field);
         var (min, max) = quiet.Mesh.Bounds();
         Assert.True(max.Y - min.Y < 0.5f, $"the batch that casts no shadow is {max.Y - min.Y} m tall");
         float lowestGround = level.Terrain.SelectMany(t => t.Points).Min(p => p.Y);
         Assert.True(max.Y < lowestGround, "the batch that casts no shadow is not below the course");
         // The course's own ground, in the same material, still casts.
-        Assert.Contains(scenery, s => s.CastsShadows && ReferenceEquals(s.Material, quiet.Material));
+        Assert.Contains(scenery, s => !s.Field && ReferenceEquals(s.Material, quiet.Material));
     }
 
     [Fact]

@@ -303,8 +303,12 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        // Sky last: only the pixels nothing covered still pass the depth test.
-        if (sky != null) _sky!.DrawPrepared(GlSpace.View(Vector3.Zero, camObj.Rotation) * proj, quality.PostEffects, width, height);
+        // Sky last: only the pixels nothing covered still pass the depth test, and only above the floor's line.
+        if (sky != null)
+        {
+            float skyFrom = SkyFrom(solid, viewProj, GlSpace.Point(camObj.Position), height);
+            _sky!.DrawPrepared(GlSpace.View(Vector3.Zero, camObj.Rotation) * proj, quality.PostEffects, width, height, skyFrom);
+        }
         if (solid < count)
         {
             // See-through meshes over the finished picture, blended, leaving the depth as it is.
@@ -480,6 +484,27 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Array.Sort(_keys, _order, 0, count);
         return count;
     }
+
+    /// <summary>
+    /// Where the sky starts up the screen (clip space): the highest line below which one of the
+    /// solid floors drawn this frame hides the whole width, a few pixels lower for safety.
+    /// </summary>
+    private float SkyFrom(int solid, in Matrix4x4 viewProj, Vector3 eyeGl, int height)
+    {
+        float from = SkyClip.Bottom;
+        if (!Matrix4x4.Invert(viewProj, out var inv)) return from;
+        for (int k = 0; k < solid; k++)
+        {
+            int i = _order[k];
+            var r = _drawList[i];
+            if (!(r.FloorShare > 0f)) continue;
+            var (min, max) = _culling.Bounds(r.Mesh!);
+            from = MathF.Max(from, SkyClip.FloorLine(min, max, _models[i], r.FloorShare, inv, eyeGl));
+        }
+        return from <= SkyClip.Bottom ? from : from - SkyMarginPixels * 2f / height;
+    }
+
+    private const float SkyMarginPixels = 3f;
 
     // Above any solid mesh's depth, so see-through meshes come after all of them.
     private const float SeeThroughKey = 1e7f;

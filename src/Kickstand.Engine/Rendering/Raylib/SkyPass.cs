@@ -108,21 +108,26 @@ internal sealed class SkyPass : IDisposable
 
     /// <summary>Lays the prepared picture behind what is drawn so far (depth-tested at the far plane).</summary>
     /// <param name="rotationViewProjGl">This frame's camera view (rotation only) × projection, GL space.</param>
-    public void DrawPrepared(Matrix4x4 rotationViewProjGl, bool grade, int viewportWidth, int viewportHeight)
+    /// <param name="fromY">The clip-space height (-1 bottom) the sky starts at: below it the scene hides it.</param>
+    public void DrawPrepared(Matrix4x4 rotationViewProjGl, bool grade, int viewportWidth, int viewportHeight, float fromY)
     {
+        if (fromY >= 1f) return;
         if (!Matrix4x4.Invert(rotationViewProjGl, out var inv)) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // The sky is opaque: written over, not blended, it spares reading every pixel it lands on.
+        Rlgl.DisableColorBlend();
         RL.BeginShaderMode(_copy);
         RL.SetShaderValueTexture(_copy, _copySky, _target.Target.Texture);
         RL.SetShaderValue(_copy, _copyGrade, grade ? 1 : 0, ShaderUniformDataType.Int);
         RL.SetShaderValue(_copy, _copyViewport, new Vector2(viewportWidth, viewportHeight), ShaderUniformDataType.Vec2);
         RL.SetShaderValueMatrix(_copy, _copyInvViewProj, GlSpace.ForRaylib(inv));
         RL.SetShaderValueMatrix(_copy, _copyPictureViewProj, GlSpace.ForRaylib(_pictureViewProj));
-        Quad();
+        Quad(MathF.Max(-1f, fromY));
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -154,17 +159,18 @@ internal sealed class SkyPass : IDisposable
         F(_seed, sky.Seed);
         RL.SetShaderValue(_shader, _detail, detail ? 1 : 0, ShaderUniformDataType.Int);
 
-        Quad();
+        Quad(-1f);
         RL.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Quad()
+    /// <summary>A quad across the screen from clip-space height <paramref name="bottom"/> to the top.</summary>
+    private static void Quad(float bottom)
     {
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Corner(-1, -1); Corner(1, -1); Corner(1, 1); Corner(-1, 1);
+        Corner(-1, bottom); Corner(1, bottom); Corner(1, 1); Corner(-1, 1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
     }

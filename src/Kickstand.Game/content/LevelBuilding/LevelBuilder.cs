@@ -29,7 +29,7 @@ public sealed class LevelBuilder
     private readonly LevelArt _art;
     private readonly GameSounds _sounds;
     private readonly Func<bool> _levelChoosesSky;
-    private List<(Material Material, MeshData Mesh, bool CastsShadows)>? _scenery;
+    private List<(Material Material, MeshData Mesh, bool Field)>? _scenery;
     private readonly Dictionary<SolidPiece, MeshData> _pieceMeshes = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="levelChoosesSky">Asked when a copy starts: whether the level's own sky should replace the scene's.</param>
@@ -66,8 +66,14 @@ public sealed class LevelBuilder
         AddChasm(root);
 
         var scenery = root.CreateChild(SceneryName);
-        foreach (var (material, mesh, castsShadows) in Scenery())
-            MeshRenderer.Attach(scenery.CreateChild(material.Name), mesh, material).CastsShadows = castsShadows;
+        foreach (var (material, mesh, field) in Scenery())
+        {
+            var r = MeshRenderer.Attach(scenery.CreateChild(material.Name), mesh, material);
+            // The field is flat and lowest: it takes the course's shadow but has nothing to cast one
+            // on, and as a box its whole top is solid floor the sky need not be drawn under.
+            r.CastsShadows = !field;
+            r.FloorShare = field ? 1f : 0f;
+        }
     }
 
     // ---- objects with behaviour ----
@@ -380,7 +386,7 @@ public sealed class LevelBuilder
     // ---- merged scenery ----
 
     /// <summary>Every static mesh of the level, merged per material; built on the first copy.</summary>
-    internal IReadOnlyList<(Material Material, MeshData Mesh, bool CastsShadows)> Scenery() => _scenery ??= BuildScenery();
+    internal IReadOnlyList<(Material Material, MeshData Mesh, bool Field)> Scenery() => _scenery ??= BuildScenery();
 
     /// <summary>
     /// Width of a stretch of scenery merged into one mesh. Batches are cut along the course so the
@@ -439,8 +445,7 @@ public sealed class LevelBuilder
         }
 
         var result = new List<(Material, MeshData, bool)>(order.Count);
-        // The field is flat and lowest: it takes the course's shadow but has nothing to cast one on.
-        foreach (var key in order) result.Add((key.Item1, batches[key], key.Item2 != FieldBatch));
+        foreach (var key in order) result.Add((key.Item1, batches[key], key.Item2 == FieldBatch));
         return result;
     }
 

@@ -50,7 +50,10 @@ public static class ShowroomSet
         // The yard is flat and lowest: it takes every shadow but has nothing beneath to cast one on,
         // and at 60 m across it would fill the whole sun's map.
         var yard = Part(set, "Yard", MeshBuilder.Cylinder(60f, 0.2f, 64), p.Paving, new Vector3(0f, -0.1f, 0f));
-        yard.GetBehaviour<MeshRenderer>()!.CastsShadows = false;
+        var yardRenderer = yard.GetBehaviour<MeshRenderer>()!;
+        yardRenderer.CastsShadows = false;
+        // Its top is solid floor out to the square inside its rim: the sky need not be drawn under it.
+        yardRenderer.FloorShare = 0.7f;
         Part(set, "PlinthStep", MeshBuilder.Cylinder(DeckRadius + 0.55f, 0.12f, 64), p.PlinthStep, new Vector3(0f, 0.06f, 0f));
         Part(set, "Plinth", MeshBuilder.Cylinder(DeckRadius + 0.2f, 0.2f, 64), p.Plinth, new Vector3(0f, 0.16f, 0f));
         Part(set, "Rim", Ring(DeckRadius + 0.2f, 0.03f), p.RimLight, new Vector3(0f, 0.22f, 0f));
