@@ -13,5 +13,5 @@ public static class SimulationVersion
     /// tests), in the same commit that moves it, and never otherwise: a raise refuses every replay
     /// recorded before it.
     /// </summary>
-    public const int Current = 1;
+    public const int Current = 2;
 }

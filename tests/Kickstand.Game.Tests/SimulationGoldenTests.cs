@@ -22,8 +22,8 @@ public sealed class SimulationGoldenTests(ITestOutputHelper output) : IDisposabl
     // SimulationVersion.Current, and PinnedFor with it: the replays of the old simulation are then
     // refused with their reason instead of playing to another end. A change that moves nothing
     // leaves the version alone, since a raise refuses every replay the players have.
-    private const int PinnedFor = 1;
-    private const ulong PinnedHash = 0x0B18B72A6130368DUL;
+    private const int PinnedFor = 2;
+    private const ulong PinnedHash = 0x4E2A930AEB3755A8UL;
     private const long PinnedSteps = 1122;
 
     private const int Level = 7;

@@ -39,6 +39,12 @@ public sealed class WheelJoint : PhysicsJoint
     public float LowerTravel { get; set; } = -0.25f;
     public float UpperTravel { get; set; } = 0.25f;
 
+    /// <summary>
+    /// How deep the travel limit may press the wheel into what it touches, in metres (a tyre's
+    /// squash); past that the frame takes the rest of the limit's move.
+    /// </summary>
+    public float ContactGive { get; set; } = 0.2f;
+
     /// <summary>Current travel along the axis from the rest position.</summary>
     public float Travel => Solver is nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint j ? j.JointTranslation : 0f;
 
@@ -55,7 +61,10 @@ public sealed class WheelJoint : PhysicsJoint
 
     /// <summary>
     /// The solver's wheel joint has no travel limit: past a limit, both bodies are moved back onto
-    /// it (shared by inverse mass) and their approach along the axis is cancelled.
+    /// it (shared by inverse mass) and their approach along the axis is cancelled. The light wheel
+    /// takes nearly all of the move; where that would press it into what it stands on deeper than
+    /// <see cref="ContactGive"/>, the rest moves the frame instead: pushed on regardless, a wheel at
+    /// the bump stop of a hard landing went through the ground and stayed under it.
     /// </summary>
     internal override void AfterStep()
     {
@@ -65,14 +74,17 @@ public sealed class WheelJoint : PhysicsJoint
         if (travel == limited) return;
         Body frame = joint.BodyA, wheel = joint.BodyB;
         AVector2 axis = frame.GetWorldVector(joint.LocalXAxis);
-        float invA = frame.BodyType == BodyType.Dynamic && frame.Mass > 0f ? 1f / frame.Mass : 0f;
-        float invB = wheel.BodyType == BodyType.Dynamic && wheel.Mass > 0f ? 1f / wheel.Mass : 0f;
+        float invA = InverseMass(frame), invB = InverseMass(wheel);
         float invSum = invA + invB;
         if (invSum <= 0f) return;
 
         float error = limited - travel;
-        AVector2 pa = frame.Position - axis * (error * invA / invSum);
-        AVector2 pb = wheel.Position + axis * (error * invB / invSum);
+        float wheelShare = error * invB / invSum;
+        float depth = ContactDepth.DeepestPress(wheel, axis * MathF.Sign(error));
+        if (depth >= 0f && invA > 0f)
+            wheelShare = MathF.Sign(error) * MathF.Min(MathF.Abs(wheelShare), MathF.Max(0f, ContactGive - depth));
+        AVector2 pa = frame.Position - axis * (error - wheelShare);
+        AVector2 pb = wheel.Position + axis * wheelShare;
         frame.SetTransformIgnoreContacts(ref pa, frame.Rotation);
         wheel.SetTransformIgnoreContacts(ref pb, wheel.Rotation);
 
@@ -88,4 +100,6 @@ public sealed class WheelJoint : PhysicsJoint
             frame.ApplyLinearImpulse(axis * -impulse, anchor);
         }
     }
+
+    private static float InverseMass(Body body) => body.BodyType == BodyType.Dynamic && body.Mass > 0f ? 1f / body.Mass : 0f;
 }

@@ -59,7 +59,7 @@ public class DeterminismTests
     // What the scripted scene comes to on linux-x64: a solver, library, runtime or engine physics
     // change that moves it moves the game's golden ride too (SimulationGoldenTests), and is re-pinned
     // with it in the same commit, saying why. This one alone moving points at the engine.
-    private const ulong PinnedTraceHash = 0x4BFBCA6527BAB02EUL;
+    private const ulong PinnedTraceHash = 0x9CB5E23BF4F9771BUL;
 
     private static ulong HashOf(List<Vector3> trace)
     {

@@ -33,6 +33,64 @@ public class JointTests
         Assert.True(highest <= 0.2f + 0.02f && lowest >= -0.2f - 0.02f, $"travel {lowest}..{highest}");
     }
 
+    /// <summary>
+    /// Light wheels under a heavier frame (the bike's masses and springs) landing hard on terrain:
+    /// the bump stop may squash a tyre by its give, then has to move the frame, never drive the
+    /// wheel on into the ground it stands on (it went through it).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 6f)]
+    [InlineData(0f, 12f)]
+    [InlineData(-25f, 10f)]
+    [InlineData(-25f, 14f)]
+    [InlineData(15f, 12f)]
+    public void A_hard_landing_on_the_bump_stops_presses_the_tyres_no_deeper_than_their_give(float pitch, float fallSpeed)
+    {
+        var rig = new PhysicsRig();
+        rig.Object("Terrain", Vector2.Zero).AddBehaviour<ChainCollider>().SetPoints([new Vector2(-50f, 0f), new Vector2(50f, 0f)]);
+        const float radius = 0.34f, travel = 0.18f, give = 0.05f;
+        Vector2 hull = new(0f, 2f);
+        var turn = Matrix3x2.CreateRotation(pitch * MathF.PI / 180f);
+        var frame = rig.Box("Frame", hull, new Vector2(1f, 0.22f), RigidBodyKind.Dynamic, pitch).AttachedBodyOrThrow();
+        frame.Mass = 2.2f;
+        frame.Inertia = 0.004f;
+        frame.CenterOfMass = new Vector2(-0.01f, -0.11f);
+        var wheels = new List<RigidBody>();
+        var joints = new List<WheelJoint>();
+        foreach (Vector2 axle in new[] { new Vector2(-0.65f, -0.13f), new Vector2(0.59f, -0.13f) })
+        {
+            var wheel = rig.Ball("Wheel", hull + Vector2.Transform(axle, turn), radius).AttachedBodyOrThrow();
+            wheel.Mass = 0.03f;
+            wheel.Inertia = 0.03f;
+            var joint = frame.Object.AddBehaviour<WheelJoint>();
+            joint.ConnectedBody = wheel;
+            joint.Frequency = 20f;
+            joint.DampingRatio = 4f;
+            joint.LowerTravel = -travel;
+            joint.UpperTravel = travel;
+            joint.ContactGive = give;
+            wheel.Velocity2D = new Vector2(0f, -fallSpeed);
+            wheels.Add(wheel);
+            joints.Add(joint);
+        }
+        frame.Velocity2D = new Vector2(0f, -fallSpeed);
+
+        float lowest = float.MaxValue, deepest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            rig.Steps(1);
+            foreach (RigidBody wheel in wheels) lowest = MathF.Min(lowest, wheel.Object.Position.Y);
+            foreach (WheelJoint joint in joints) deepest = MathF.Max(deepest, joint.Travel);
+        }
+
+        Assert.True(deepest >= travel - 0.01f, $"the landing should reach the bump stop, got {deepest}");
+        // The ground's skin of a centimetre and the contact's slop aside, no deeper than the give.
+        Assert.True(lowest >= radius - give - 0.015f, $"a wheel's centre came down to {lowest} m over the ground (radius {radius})");
+        // And the bike comes to rest on both tyres rather than bouncing off.
+        foreach (RigidBody wheel in wheels) Assert.InRange(wheel.Object.Position.Y, radius - 0.02f, radius + 0.02f);
+        Assert.InRange(frame.Velocity2D.Length(), 0f, 0.1f);
+    }
+
     [Fact]
     public void A_removed_hinge_lets_the_bone_fall_away()
     {

@@ -10,8 +10,8 @@ public sealed class ReplayDeterminismTests(ITestOutputHelper output)
     // What the key ride's playback comes to. Pinned with the golden ride (SimulationGoldenTests),
     // and like it: any change that moves the simulation re-pins both in the same commit, says why
     // and raises SimulationVersion.Current.
-    private const int PinnedFor = 1;
-    private const ulong PinnedHash = 0x331A370DD62D9D49UL;
+    private const int PinnedFor = 2;
+    private const ulong PinnedHash = 0xD7AEE66B64C69AF0UL;
     private const int PinnedFrames = 487;
 
     [PinnedOnLinuxX64Fact]

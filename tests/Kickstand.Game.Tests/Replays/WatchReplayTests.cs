@@ -152,7 +152,8 @@ public sealed class WatchReplayTests : IDisposable
         rig.Button("CrashedScreen/CrashedSubScreen/WatchReplay").SimulateClick();
         rig.RunUntilState(GameState.Racing, 6);
         // The watched crash: its card comes up see-through and deaf, and the fall goes on in view.
-        rig.RunUntilState(GameState.Crashed, 10);
+        // It comes as late in the playback as in the ride (up to Crash's 20 s).
+        rig.RunUntilState(GameState.Crashed, 20);
         rig.Host.RunFrames(10);
         var fromStart = rig.Button("CrashedScreen/CrashedSubScreen/Card/Buttons/RestartCourse");
         Assert.False(fromStart.AcceptsInput);

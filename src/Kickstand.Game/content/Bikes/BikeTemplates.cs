@@ -128,6 +128,7 @@ public static class BikeTemplates
         joint.DampingRatio = tuning.SuspensionDamping;
         joint.LowerTravel = -tuning.SuspensionTravel;
         joint.UpperTravel = tuning.SuspensionTravel;
+        joint.ContactGive = tuning.TyreGive;
     }
 
     private const float IdleVolume = 0.5f;

@@ -54,4 +54,9 @@ public sealed record BikeTuning
     public float SuspensionFrequency { get; init; } = 20f;
     public float SuspensionDamping { get; init; } = 4f;
     public float SuspensionTravel { get; init; } = 0.18f;
+    /// <summary>
+    /// How deep a hard landing on the bump stop may press the tyre into the ground (m) before the
+    /// frame is lifted instead: well under the wheel's radius, so its centre never gets below the surface.
+    /// </summary>
+    public float TyreGive { get; init; } = 0.2f;
 }
