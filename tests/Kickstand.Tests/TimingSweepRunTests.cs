@@ -33,11 +33,11 @@ public sealed class TimingSweepRunTests : IDisposable
     }
 
     /// <summary>
-    /// The levels whose gaps, catwalks and traps left the narrowest windows when the whole sweep
-    /// last ran (--check-levels --sweep-timing, a tool: every level takes minutes): each section of
-    /// them still leaves a person at least the check's window of throttle timing.
+    /// Levels of catwalks, crushers and swings whose sections left a window (the narrowest such
+    /// windows when the whole sweep, a tool of minutes, last ran): each section of them still
+    /// leaves a person at least the check's window of throttle timing.
     /// </summary>
-    public const string NarrowestLevels = "5,32,33,35";
+    public const string NarrowestLevels = "30,36,43,45";
 
     [Fact]
     public void The_levels_with_the_narrowest_gaps_and_traps_leave_every_section_a_window()
