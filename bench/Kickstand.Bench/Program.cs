@@ -16,6 +16,8 @@ public static class Program
         ["window-1t"] = Window.OneThreadWindowBench.Run,
         ["bare-loop"] = Window.BareLoop.Run,
         ["quick-restart"] = Game.QuickRestartBench.Run,
+        ["server"] = Server.ServerBench.Run,
+        ["editor"] = Editor.EditorBench.Run,
     };
 
     public static int Main(string[] args)

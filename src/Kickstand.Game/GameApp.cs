@@ -2,12 +2,14 @@ using System.Numerics;
 using Kickstand.Engine.Core;
 using Kickstand.Engine.Physics;
 using Kickstand.Engine.Platform;
+using Kickstand.Engine.Platform.Http;
 using Kickstand.Game.Content.Bikes;
 using Kickstand.Game.Content.LevelBuilding;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Content.Sounds;
 using Kickstand.Game.Content;
 using Kickstand.Game.Garage;
+using Kickstand.Game.Online;
 using Kickstand.Game.Race;
 using Kickstand.Game.Replays;
 using Kickstand.Game.Scenes;
@@ -37,16 +39,28 @@ public static class GameApp
         // A saved value of the wrong kind goes before anything reads it, so its first-run default is written.
         PrefKeys.DropWrongKinds(runtime.Prefs, runtime.Log);
         // The art, the sounds and the levels' targets are made on workers while the first screens show.
-        var content = GameContent.MakeInBackground();
+        var content = options.Unwatched ? GameContent.MakeForPlayback() : GameContent.MakeInBackground();
         runtime.SetService(content);
         LevelLibrary? library = TryFindLevels(runtime, options.LevelFile);
         RegisterResources(runtime, content, library);
         RegisterBikes(runtime, content);
         BuildOrder.Register(runtime.Scenes, content);
         runtime.Modules.Add(new SaveProblemNotice());
+        var testRides = new TestRideRun(content);
+        runtime.Modules.Add(testRides);
+        runtime.SetService(testRides);
+        var plays = new PlayerLevelPlay(content);
+        runtime.Modules.Add(plays);
         if (options.OpensPages) runtime.SetService<IPageOpener>(new SystemPageOpener(runtime.Log, () => runtime.GetService<PlatformFolders>()?.Pictures));
         if (options.Bike is int bike) runtime.Prefs.SetInt(PrefKeys.BikeIndex, bike);
-        if ((options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level));
+        if (options.Edit is var (edited, editedPath))
+        {
+            var session = Editor.EditorSession.Of(runtime);
+            session.Document = Editor.EditorDocument.Open(edited);
+            session.Message = edited.IsPlayerLevel ? "Editing " + editedPath : "Editing a copy of " + editedPath + ": SAVE keeps it in MY LEVELS.";
+        }
+        // A replay loads its level itself; a --level-file beside it only says which file that level is.
+        if (options.Replay == null && (options.Level ?? options.LevelFile?.Number) is int level) runtime.Modules.Add(new StartLevelRequest(level, options.PlayerLevel));
         var human = options.Human is var (profile, seed) ? new HumanRider(profile, seed) : null;
         if ((options.Autopilot || human != null) && library != null) runtime.Modules.Add(new AutopilotRequest(library, human, options.Cruise));
         if (options.UntilResult) runtime.Modules.Add(new QuitAtResult(human));
@@ -54,14 +68,32 @@ public static class GameApp
         if (options.Replay is Replay replay)
             runtime.Modules.Add(new ReplayPlayer(replay));
         else if (library != null)
-            new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log), n => library.Has(n) ? library.PathOf(n) : null)
+        {
+            new RunRecorder(options.ReplayFolder == null ? null : new ReplayStore(options.ReplayFolder, runtime.Log),
+                    n => n == LevelNumbers.TestRide ? testRides.LevelPath
+                        : n == LevelNumbers.PlayerLevel && plays.LevelPath != null ? plays.LevelPath
+                        : library.Has(n) ? library.PathOf(n) : null)
                 .Install(runtime);
+            InstallOnline(runtime, options, library);
+        }
         return FirstScene(options);
     }
 
-    /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays.</summary>
+    /// <summary>The server's side of the game, when there is a data folder to keep its identity in and an HTTP exchange to talk through.</summary>
+    private static void InstallOnline(Runtime runtime, LaunchOptions options, LevelLibrary library)
+    {
+        if (options.DataFolder == null || runtime.GetService<IHttpExchange>() is not IHttpExchange http) return;
+        var online = new OnlineGame(runtime, options.DataFolder, http, library, options.PlayerRides);
+        if (options.Server != null && !online.SetServer(options.Server, out string problem))
+            runtime.Log.Error("The SERVER address is refused: " + problem);
+        online.Install();
+    }
+
+    /// <summary>The time each frame runs for, given the host's: a watched replay's recorded times while one plays (a test ride's too).</summary>
     public static Func<double, double> FrameDeltas(Runtime runtime) =>
-        measured => ReplayWatch.Of(runtime) is { Watching: true } watch ? watch.NextDelta(measured) : measured;
+        measured => ReplayWatch.Of(runtime) is { Watching: true } watch ? watch.NextDelta(measured)
+            : runtime.GetService<TestRideRun>()?.Playback is ReplayPlayer playback ? playback.NextDelta(measured)
+            : measured;
 
     /// <summary>The services' settings for this run: --ad-config over the build's address, --crash-test.</summary>
     public static ServiceSettings ServiceSettingsFor(LaunchOptions options) => new()
@@ -132,7 +164,8 @@ public static class GameApp
     /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,
     /// racing, paused, crashed, won), timer, distance to the finish, flips, coins (the balance)
     /// and counter (coins taken and not yet paid out), coins_left (the numbers of the level's coins
-    /// still there, in file order from 1); with a human rider, its crashes and where they were (crash_x); with the
+    /// still there, in file order from 1), the bike's body's place (bike_x, bike_y); with a human
+    /// rider, its crashes and where they were (crash_x); with the
     /// timing sweep, its sections and the narrowest window of them (null when every one is open).
     /// </summary>
     public static IReadOnlyDictionary<string, object?> SummaryFields(Runtime runtime)
@@ -151,6 +184,9 @@ public static class GameApp
             ["timer"] = inGame ? Math.Round(menu!._LevelTimer, 3) : null,
             ["distance"] = inGame && bikeAlive ? DistanceToFinish(scene!, bike!) : null,
             ["flips"] = bikeAlive ? bike!.flipcount : null,
+            // Where the bike's body is, in course metres: where a checked ride crashed.
+            ["bike_x"] = bikeAlive && bike!.body != null ? Math.Round(bike.body.Object.Position.X, 2) : null,
+            ["bike_y"] = bikeAlive && bike!.body != null ? Math.Round(bike.body.Object.Position.Y, 2) : null,
             ["coins"] = runtime.Prefs.GetInt(PrefKeys.Coins),
             ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
             ["coins_left"] = inGame ? CoinsLeft.In(scene!) : null,

@@ -15,6 +15,12 @@ namespace Kickstand.Game;
 /// <param name="SweepTiming">The level is ridden over and over to find each section's window of throttle holds.</param>
 /// <param name="Cruise">The autopilot's cruising speed in m/s; null for its own.</param>
 /// <param name="Human">The autopilot rides as a person of this profile, its errors from this seed.</param>
+/// <param name="DataFolder">The data folder, where the online identity and the runs waiting for the server are kept; null: never online.</param>
+/// <param name="Server">--server: the SERVER address to set (saved as if set in SETTINGS), "" to go offline; null leaves it as saved.</param>
+/// <param name="ScriptedInput">An --input script plays instead of the player: its runs are never posted.</param>
+/// <param name="Unwatched">A headless playback nobody watches or hears (a run being verified): no sound or showroom is made ahead.</param>
+/// <param name="PlayerLevel">The --level-file is a player level: raced under <see cref="LevelNumbers.PlayerLevel"/> with its own records, in its mode.</param>
+/// <param name="Edit">A level file to open in the editor (already read and checked within the limits), and its path.</param>
 public sealed record LaunchOptions(
     string? Scene = null,
     int? Level = null,
@@ -29,4 +35,14 @@ public sealed record LaunchOptions(
     Replays.Replay? Replay = null,
     (Tools.HumanProfile Profile, int Seed)? Human = null,
     bool SweepTiming = false,
-    float? Cruise = null);
+    float? Cruise = null,
+    string? DataFolder = null,
+    string? Server = null,
+    bool ScriptedInput = false,
+    bool Unwatched = false,
+    (string Id, int Mode)? PlayerLevel = null,
+    (Content.Levels.LevelData Level, string Path)? Edit = null)
+{
+    /// <summary>Whether the runs of this game are the player's own, to be posted: no autopilot, human-model rider, script or sweep.</summary>
+    public bool PlayerRides => !Autopilot && Human == null && !ScriptedInput && !SweepTiming && Replay == null;
+}

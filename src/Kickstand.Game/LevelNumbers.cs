@@ -20,7 +20,19 @@ public static class LevelNumbers
     /// </summary>
     public const int None = 0;
 
+    /// <summary>
+    /// The number a player level is raced under, past every grid; its records are kept under its id
+    /// (<see cref="LevelKey"/>), never under this number.
+    /// </summary>
+    public const int PlayerLevel = 9000;
+
     public static bool IsLevel(int level) => level >= 1;
+
+    /// <summary>
+    /// The number a test ride from the editor rides under: past every grid, so nothing it keeps
+    /// (and the ride keeps nothing) could be taken for a built-in level's.
+    /// </summary>
+    public const int TestRide = 9999;
 
     /// <summary>Level resources are this followed by the number: "Level17".</summary>
     public const string ResourcePrefix = "Level";

@@ -5,7 +5,8 @@ namespace Kickstand.Game;
 
 /// <summary>
 /// Every key the game keeps in the preference store, each with the one kind it is written and
-/// read with. Per-level keys are a prefix followed by the level number in plain decimal.
+/// read with. Per-level keys are a prefix followed by the level number in plain decimal, or for a
+/// player level by "@" and its id (<see cref="LevelKey.Suffix"/>).
 /// </summary>
 public static class PrefKeys
 {
@@ -41,6 +42,10 @@ public static class PrefKeys
     public const string Volume = "volume";
     /// <summary>Int: the TOUCH BUTTONS setting, 1 keeps the race's on-screen buttons up; absent or 0 shows them only after a touch.</summary>
     public const string TouchButtons = "touchButtons";
+    /// <summary>String: the SERVER address (http or https) runs are posted to and boards read from; absent or empty: offline.</summary>
+    public const string ServerAddress = "serverAddress";
+    /// <summary>String: the display name the server shows beside the player's runs and levels.</summary>
+    public const string PlayerName = "playerName";
 
     /// <summary>String: the keys of a race control, one or two key names ("W Up"); see <see cref="Binding"/>.</summary>
     public const string BindingPrefix = "keys";
@@ -56,15 +61,19 @@ public static class PrefKeys
     public const string CheckPointPrefix = "CheckPoint";
     /// <summary>Float prefix: the level timer when that checkpoint was reached, in seconds.</summary>
     public const string CheckPointTimePrefix = "CheckPointTime";
+    /// <summary>String prefix: the layout (the level file's ride fingerprint, hex) the level's records were made on.</summary>
+    public const string LayoutPrefix = "layout";
 
     // Some of these are asked for every frame; each string is built once per level number.
     private static readonly PerLevelKeys BestKeys = new(BestPrefix);
     private static readonly PerLevelKeys CheckPointKeys = new(CheckPointPrefix);
     private static readonly PerLevelKeys CheckPointTimeKeys = new(CheckPointTimePrefix);
+    private static readonly PerLevelKeys LayoutKeys = new(LayoutPrefix);
 
-    public static string Best(int level) => BestKeys.For(level);
-    public static string CheckPoint(int level) => CheckPointKeys.For(level);
-    public static string CheckPointTime(int level) => CheckPointTimeKeys.For(level);
+    public static string Best(LevelKey level) => BestKeys.For(level);
+    public static string CheckPoint(LevelKey level) => CheckPointKeys.For(level);
+    public static string CheckPointTime(LevelKey level) => CheckPointTimeKeys.For(level);
+    public static string Layout(LevelKey level) => LayoutKeys.For(level);
 
     private static readonly Dictionary<string, PreferenceKind> FixedKinds = new(StringComparer.Ordinal)
     {
@@ -83,6 +92,8 @@ public static class PrefKeys
         [QuickRestart] = PreferenceKind.Int,
         [Volume] = PreferenceKind.Float,
         [TouchButtons] = PreferenceKind.Int,
+        [ServerAddress] = PreferenceKind.String,
+        [PlayerName] = PreferenceKind.String,
     };
 
     static PrefKeys()
@@ -98,6 +109,7 @@ public static class PrefKeys
         if (HasLevelSuffix(key, CheckPointTimePrefix)) return PreferenceKind.Float;
         if (HasLevelSuffix(key, CheckPointPrefix)) return PreferenceKind.String;
         if (HasLevelSuffix(key, BestPrefix)) return PreferenceKind.Float;
+        if (HasLevelSuffix(key, LayoutPrefix)) return PreferenceKind.String;
         return null;
     }
 
@@ -116,20 +128,23 @@ public static class PrefKeys
         }
     }
 
-    private static bool HasLevelSuffix(string key, string prefix) =>
-        key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal)
-        && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
-        && level.ToString(CultureInfo.InvariantCulture).Length == key.Length - prefix.Length;
+    private static bool HasLevelSuffix(string key, string prefix)
+    {
+        if (key.Length <= prefix.Length || !key.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        if (key[prefix.Length] == LevelKey.PlayerSuffixMark) return Content.Levels.PlayerLevelIds.IsWellFormed(key[(prefix.Length + 1)..]);
+        return int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+            && level.ToString(CultureInfo.InvariantCulture).Length == key.Length - prefix.Length;
+    }
 
     private sealed class PerLevelKeys(string prefix)
     {
-        private readonly Dictionary<int, string> _keys = new();
+        private readonly Dictionary<LevelKey, string> _keys = new();
 
-        public string For(int level)
+        public string For(LevelKey level)
         {
             if (!_keys.TryGetValue(level, out var key))
             {
-                key = prefix + level.ToString(CultureInfo.InvariantCulture);
+                key = prefix + level.Suffix;
                 _keys[level] = key;
             }
             return key;

@@ -26,6 +26,8 @@ public sealed class CommandLineOptions
     public bool Verbose { get; private set; }
     /// <summary>A level file to play from anywhere, checked as the game's own are.</summary>
     public string? LevelFile { get; private set; }
+    /// <summary>A level file to open in the editor (a draft's problems are listed there; one beyond the limits is refused).</summary>
+    public string? EditFile { get; private set; }
     /// <summary>Check every level file and ride each with the autopilot, one line per level.</summary>
     public bool CheckLevels { get; private set; }
     /// <summary>The bike to ride, an index of the catalogue (0 to 3), as the garage would choose it.</summary>
@@ -39,6 +41,8 @@ public sealed class CommandLineOptions
     public bool CrashTest { get; private set; }
     /// <summary>A replay file to play back instead of a game.</summary>
     public string? Replay { get; private set; }
+    /// <summary>A replay file to play headless and judge: one JSON line says whether it finishes as it claims.</summary>
+    public string? VerifyReplay { get; private set; }
     /// <summary>Where the window writes each frame's start and cost when the run ends.</summary>
     public string? FrameLog { get; private set; }
     /// <summary>--rider human:PROFILE (one run, with --seed) or --human PROFILE (--check-levels, with --seeds and --seed-base).</summary>
@@ -60,6 +64,11 @@ public sealed class CommandLineOptions
     public string? UiReport { get; private set; }
     /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
     public string? RenderAudio { get; private set; }
+    /// <summary>--server URL: the SERVER address, saved as SETTINGS saves it; "" for --server off.</summary>
+    public string? Server { get; private set; }
+
+    /// <summary>The scene --edit opens.</summary>
+    public const string EditorSceneName = Kickstand.Game.Scenes.EditorScene.Name;
 
     /// <summary>Bikes are numbered 0 to this.</summary>
     public static int LastBike => BikeCatalogue.Shipped.Count - 1;
@@ -67,10 +76,11 @@ public sealed class CommandLineOptions
     public const string Usage =
         "Usage: Kickstand [--data-dir DIR] [--scene NAME] [--level N] [--headless] [--frames N] [--max-seconds S]\n" +
         "                 [--input FILE] [--screenshot FILE] [--summary] [--quality Q] [--size WxH] [--autopilot] [--verbose]\n" +
-        "                 [--level-file PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
+        "                 [--level-file PATH] [--edit PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
-        "                 [--star-targets DIR] [--jobs N] [--levels LIST] [--render-audio DIR] [--version] [--help]";
+        "                 [--star-targets DIR] [--jobs N] [--levels LIST] [--render-audio DIR] [--verify-replay FILE]\n" +
+        "                 [--server URL] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -87,9 +97,13 @@ public sealed class CommandLineOptions
 
     /// <summary>What the game needs: the first scene or level, the autopilot, and whether links may open a browser.</summary>
     /// <param name="levelFile">The number and path of the --level-file, once it has been read and checked.</param>
-    public LaunchOptions ToLaunchOptions((int Number, string Path)? levelFile = null) =>
+    /// <param name="playerLevel">The --level-file's id and mode when it is a player level.</param>
+    /// <param name="edit">The --edit file, once read and checked.</param>
+    public LaunchOptions ToLaunchOptions((int Number, string Path)? levelFile = null, (string Id, int Mode)? playerLevel = null,
+        (Game.Content.Levels.LevelData Level, string Path)? edit = null) =>
         new(Scene, Level, Autopilot, OpensPages: !Headless, LevelFile: levelFile, Bike: Bike, UntilResult: UntilResult,
-            AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null, SweepTiming: SweepTiming, Cruise: Cruise);
+            AdConfig: AdConfig, CrashTest: CrashTest, Human: Human is { } h ? (h, Seed) : null, SweepTiming: SweepTiming, Cruise: Cruise,
+            Server: Server, ScriptedInput: InputFile != null, PlayerLevel: playerLevel, Edit: edit);
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -125,10 +139,12 @@ public sealed class CommandLineOptions
                 case "--ui-report": o.UiReport = Value(); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--level-file": o.LevelFile = Value(); break;
+                case "--edit": o.EditFile = Value(); break;
                 case "--check-levels": o.CheckLevels = true; break;
                 case "--bike": o.Bike = BikeNumber(a, Value()); break;
                 case "--until-result": o.UntilResult = true; break;
                 case "--replay": o.Replay = Value(); break;
+                case "--verify-replay": o.VerifyReplay = Value(); break;
                 case "--rider": o.Human = Profile(a, Value(), "human:"); riderGiven = true; break;
                 case "--human": o.Human = Profile(a, Value(), ""); humanGiven = true; break;
                 case "--seed": o.Seed = NonNegativeInt(a, Value()); seedGiven = true; break;
@@ -140,6 +156,7 @@ public sealed class CommandLineOptions
                 case "--jobs": o.Jobs = PositiveInt(a, Value()); break;
                 case "--levels": o.Levels = NumberList(a, Value()); break;
                 case "--render-audio": o.RenderAudio = Value(); break;
+                case "--server": o.Server = ServerOption(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option \"{a}\".");
@@ -157,11 +174,26 @@ public sealed class CommandLineOptions
         if (humanGiven && !o.CheckLevels) throw new ArgumentException("--human goes with --check-levels (one run: --rider human:PROFILE).");
         if (seedGiven && !riderGiven) throw new ArgumentException("--seed goes with --rider human:PROFILE.");
         if (seedsGiven && !humanGiven) throw new ArgumentException("--seeds and --seed-base go with --check-levels --human PROFILE.");
+        // The editor opens one level to change; riding, checking and replays are other runs.
+        if (o.EditFile != null)
+        {
+            if (o.Level != null || o.LevelFile != null || o.Replay != null || o.CheckLevels || o.Autopilot || o.Human != null || o.SweepTiming || o.UntilResult)
+                throw new ArgumentException("--edit opens a level in the editor; it does not go with --level, --level-file, --replay, --check-levels, --autopilot, --rider, --sweep-timing or --until-result.");
+            if (o.Scene != null && o.Scene != EditorSceneName)
+                throw new ArgumentException($"--edit opens the {EditorSceneName} scene; it does not go with --scene {o.Scene}.");
+            o.Scene = EditorSceneName;
+        }
         // A replay brings its own level, bike and controls.
         if (o.Replay != null)
         {
             if (o.Level != null || o.Scene != null || o.Bike != null || o.Autopilot || o.Human != null || o.InputFile != null || o.CheckLevels || o.UntilResult)
                 throw new ArgumentException("--replay plays a recorded run as it was; it does not go with --level, --scene, --bike, --autopilot, --rider, --input, --check-levels or --until-result.");
+        }
+        // A verification is headless and silent by nature; it takes the level file the run names and nothing else.
+        if (o.VerifyReplay != null)
+        {
+            bool alone = o.LevelFile == null ? args.Count == 2 : args.Count == 4;
+            if (!alone) throw new ArgumentException("--verify-replay FILE goes with --level-file PATH alone.");
         }
         // Nothing accepted may quietly do nothing: these only mean something for a window.
         if (o.Headless)
@@ -255,6 +287,16 @@ public sealed class CommandLineOptions
             return uri.AbsoluteUri;
         throw new ArgumentException($"{option} takes an http or https address, not \"{text}\".");
     }
+
+    // The same rules as the SERVER setting's; "off" clears it.
+    private static string ServerOption(string option, string text)
+    {
+        if (text == "off") return "";
+        if (Game.Online.ServerAddress.TryParse(text, out var address, out string problem)) return address!.AbsoluteUri;
+        throw new ArgumentException($"{option} takes an http or https address of the server (or off), not \"{Shorten(text)}\": {problem}.");
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
 
     private const int MinSide = 64;
     /// <summary>Beyond any screen: a bigger window is a typing slip, not a wish.</summary>

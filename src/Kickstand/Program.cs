@@ -75,16 +75,27 @@ public static class Program
         }
 
         (int Number, string Path)? levelFile = null;
+        (string Id, int Mode)? playerLevel = null;
         if (options.LevelFile != null)
         {
             if (ReadLevelFile(options.LevelFile) is not LevelData level) return 2;
-            if (options.Level is int asked && asked != level.Number)
+            // A player level is raced under the number kept for player levels, with records of its own.
+            int number = level.IsPlayerLevel ? LevelNumbers.PlayerLevel : level.Number;
+            if (options.Level is int asked && asked != number)
             {
-                Console.Error.WriteLine($"kickstand: --level {asked} and --level-file {options.LevelFile} (level {level.Number}) ask for different levels.");
+                Console.Error.WriteLine($"kickstand: --level {asked} and --level-file {options.LevelFile} ({(level.IsPlayerLevel ? "a player level" : $"level {level.Number}")}) ask for different levels.");
                 return 2;
             }
-            levelFile = (level.Number, options.LevelFile);
+            levelFile = (number, options.LevelFile);
+            if (level.IsPlayerLevel) playerLevel = (level.Id!, level.Mode ?? 1);
         }
+        (LevelData Level, string Path)? edit = null;
+        if (options.EditFile != null)
+        {
+            if (ReadLevelToEdit(options.EditFile) is not LevelData level) return 2;
+            edit = (level, Path.GetFullPath(options.EditFile));
+        }
+        if (options.VerifyReplay != null) return ReplayVerification.Run(options.VerifyReplay, levelFile, Console.Out);
         if (options.CheckLevels) return CheckLevels(levelFile, options);
         if (options.RenderAudio != null) return RenderAudio(options.RenderAudio);
         if (options.Replay != null) return PlayReplay(options, levelFile);
@@ -168,7 +179,9 @@ public static class Program
         }
         using var runtime = new Runtime(prefs, log, randomSeed: Environment.TickCount);
         runtime.SetService(folders);
-        var launch = options.ToLaunchOptions(levelFile) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName) };
+        // The editor's CHECK rides in copies of this program.
+        runtime.SetService<Kickstand.Game.Editor.ILevelRides>(new LevelRides());
+        var launch = options.ToLaunchOptions(levelFile, playerLevel, edit) with { ReplayFolder = Path.Combine(dataDir, ReplayStore.FolderName), DataFolder = dataDir };
         using var services = GameServices.InstallDesktop(runtime, dataDir, GameApp.ServiceSettingsFor(launch));
 
         string firstScene = GameApp.Configure(runtime, launch);
@@ -203,6 +216,24 @@ public static class Program
         try
         {
             return LevelFile.Load(path);
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine("kickstand: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"kickstand: the level file {path} cannot be read: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>Reads a level file to edit; says on standard error why one that cannot be opened is refused.</summary>
+    private static LevelData? ReadLevelToEdit(string path)
+    {
+        try
+        {
+            return LevelFile.LoadForEditing(path);
         }
         catch (LevelFormatException e)
         {

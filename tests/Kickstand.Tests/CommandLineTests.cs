@@ -34,7 +34,7 @@ public class CommandLineTests
         Assert.True(o.CheckLevels);
         Assert.Equal(3, o.Bike);
         Assert.True(o.UntilResult);
-        Assert.Equal(new LaunchOptions("Game", 17, Autopilot: true, OpensPages: true, LevelFile: (7, "mine/Level7.json"), Bike: 3, UntilResult: true),
+        Assert.Equal(new LaunchOptions("Game", 17, Autopilot: true, OpensPages: true, LevelFile: (7, "mine/Level7.json"), Bike: 3, UntilResult: true, ScriptedInput: true),
             o.ToLaunchOptions((7, "mine/Level7.json")));
     }
 
@@ -160,6 +160,9 @@ public class CommandLineTests
     [InlineData("--jobs", "0", "whole number above 0")]
     [InlineData("--jobs", "5", "--jobs sets how many rides --check-levels runs")]
     [InlineData("--levels", "3", "--levels picks the levels --check-levels rides")]
+    [InlineData("--server", "ftp://boards.example.org/", "only http and https are used")]
+    [InlineData("--server", "https://me:secret@boards.example.org/", "user name or password")]
+    [InlineData("--server", "boards.example.org", "not an address")]
     public void A_bad_option_says_what_is_wrong(string option, string? value, string expected)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
@@ -176,6 +179,41 @@ public class CommandLineTests
         string[] args = value == null ? ["--replay", "run.replay", option] : ["--replay", "run.replay", option, value];
         var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
         Assert.Contains("--replay plays a recorded run as it was", e.Message);
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--level", "3")]
+    [InlineData("--summary")]
+    [InlineData("--replay", "other.replay")]
+    public void A_verification_takes_the_level_file_alone(params string[] beside)
+    {
+        Assert.Equal("run.replay", CommandLineOptions.Parse(["--verify-replay", "run.replay", "--level-file", "Level1.json"]).VerifyReplay);
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--verify-replay", "run.replay", .. beside]));
+        Assert.Contains("--verify-replay FILE goes with --level-file PATH alone", e.Message);
+    }
+
+    [Theory]
+    [InlineData("--level", "3")]
+    [InlineData("--level-file", "Level3.json")]
+    [InlineData("--check-levels", null)]
+    [InlineData("--autopilot", null)]
+    [InlineData("--replay", "run.replay")]
+    public void The_editor_opens_one_level_to_change_so_a_ride_beside_it_is_refused(string option, string? value)
+    {
+        string[] args = value == null ? ["--edit", "mine.json", option] : ["--edit", "mine.json", option, value];
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
+        Assert.Contains("--edit opens a level in the editor", e.Message);
+    }
+
+    [Fact]
+    public void Edit_opens_the_editor_scene_and_no_other()
+    {
+        var o = CommandLineOptions.Parse(["--edit", "mine.json", "--data-dir", "d"]);
+        Assert.Equal(("mine.json", "Editor"), (o.EditFile, o.Scene));
+        Assert.Equal("Editor", CommandLineOptions.Parse(["--scene", "Editor", "--edit", "mine.json"]).Scene);
+        Assert.Contains("does not go with --scene Garage", Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--scene", "Garage", "--edit", "a.json"])).Message);
+        Assert.Contains("needs a value", Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--edit"])).Message);
     }
 
     [Theory]

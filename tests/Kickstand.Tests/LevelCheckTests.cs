@@ -112,4 +112,38 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(message, stderr);
         Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "a refused level file must not touch the player's data folder");
     }
+
+    [Fact]
+    public void A_player_level_file_is_ridden_as_that_player_level_with_records_of_its_own()
+    {
+        Directory.CreateDirectory(_dir);
+        var level = LevelFile.Load(LevelLibrary.Find().PathOf(1)) with { Number = 0, Id = "00112233445566ff", Mode = 1, Name = "Made Here" };
+        string file = Path.Combine(_dir, "Made-Here.json");
+        File.WriteAllText(file, LevelFile.ToJson(level));
+        string data = Path.Combine(_dir, "data");
+
+        var (code, stdout, stderr) = RunProgram("--level-file", file, "--headless", "--autopilot", "--until-result", "--summary",
+            "--max-seconds", "200", "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        using var summary = JsonDocument.Parse(stdout.Split('\n').Last(l => l.StartsWith('{')));
+        Assert.Equal("won", summary.RootElement.GetProperty("state").GetString());
+        string prefs = File.ReadAllText(Path.Combine(data, Kickstand.Engine.Storage.PreferenceStore.FileName));
+        Assert.Contains("best@00112233445566ff", prefs);
+        Assert.DoesNotContain("\"best1\"", prefs);
+    }
+
+    [Theory]
+    [InlineData("{ \"format\": 1, \"id\": \"0123456789abcdef\", \"name\": \"x\", \"start\": { \"position\": [0, 1e39] } }", "every number must be finite")]
+    [InlineData("{ \"format\": 1, \"id\": \"../../x\", \"name\": \"x\" }", "x.json: id \"../../x\" is not a player level's id")]
+    [InlineData("{ \"format\": 1, ", "x.json: line 1: is not valid JSON")]
+    public void A_level_file_to_edit_beyond_the_limits_is_refused_with_its_message_and_exit_code_2(string json, string message)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "x.json");
+        File.WriteAllText(file, json);
+        var (code, _, stderr) = RunProgram("--edit", file, "--headless", "--frames", "10", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "a refused level file must not touch the player's data folder");
+    }
 }

@@ -9,7 +9,8 @@ namespace Kickstand.Bench.Window;
 /// riding frames are those after the level load's waits; its work is their median and its p99 their
 /// 99th percentile. Prints, per quality, `window work ratio: X` (the game's median work ÷ the bare
 /// loop's, same round) and `window p99 ms: X`, medians over the rounds. Needs a display (DISPLAY, or
-/// Xvfb). Arguments: [ROUNDS] [LEVEL] [SECONDS] (default 3, 43, 14).
+/// Xvfb). Arguments: [ROUNDS] [WxH] [LEVEL] [SECONDS] (default 3, the game's 1280x720, 43, 14); a size
+/// opens both the bare loop's window and the game's at it.
 /// </summary>
 public static class WindowFrameBench
 {
@@ -23,6 +24,8 @@ public static class WindowFrameBench
 
     public static int Run(string[] args)
     {
+        string? size = args.Length > 1 && WindowSize.TryParse(args[1], out _) ? args[1] : null;
+        if (size != null) args = [args[0], .. args[2..]];
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : StartupBench.DefaultLevel;
         double seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 14;
@@ -35,14 +38,15 @@ public static class WindowFrameBench
             var bare = new List<double>();
             for (int round = 0; round < rounds; round++)
             {
-                if (BareLoop.Launch(work, seconds: 6) is not { } floor) return 3;
+                if (BareLoop.Launch(work, seconds: 6, size: size) is not { } floor) return 3;
                 double floorMs = Stats.Median(floor.Frames.Skip(30).Select(f => f.WorkMs));
                 bare.Add(floorMs);
                 var line = string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: bare loop {floorMs:F2} ms");
                 foreach (int q in Qualities)
                 {
-                    var args2 = new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--quality", Name(q),
+                    var args2 = new List<string> { "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--quality", Name(q),
                         "--max-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--summary" };
+                    if (size != null) args2.AddRange(["--size", size]);
                     if (GameProcess.Launch(work, args2) is not { } ride) return 3;
                     var riding = ride.Frames.Where(f => f.StartMs >= RidingFromMs).Select(f => f.WorkMs).ToArray();
                     if (riding.Length < 30)

@@ -15,6 +15,18 @@ public sealed class InputFrame
     internal readonly bool[] PadDown = new bool[PadButtons.Count];
     internal readonly bool[] PadTapped = new bool[PadButtons.Count];
     internal readonly float[] PadAxes = new float[PadButtons.AxisCount];
+    internal readonly bool[] MouseDown = new bool[MouseButtons.Count];
+
+    /// <summary>The most characters a frame takes as typed text; a flood beyond it is dropped.</summary>
+    public const int MaxTypedPerFrame = 64;
+    internal readonly char[] Typed = new char[MaxTypedPerFrame];
+    internal int TypedCount;
+
+    /// <summary>Reports a character typed since the last frame (as the keyboard layout made it).</summary>
+    public void Type(char c)
+    {
+        if (TypedCount < Typed.Length && !char.IsControl(c)) Typed[TypedCount++] = c;
+    }
 
     public void SetKey(Key key, bool down) => KeysDown[(int)key] = down;
     public bool IsKeyDown(Key key) => KeysDown[(int)key];
@@ -52,11 +64,19 @@ public sealed class InputFrame
 
     public Vector2 WindowSize { get; set; } = new(1920, 1080);
 
+    /// <summary>Sets a mouse button held; the left one must also be given as pointer 0 for the menus.</summary>
+    public void SetMouseButton(MouseButton button, bool down) => MouseDown[(int)button] = down;
+
+    /// <summary>Wheel notches turned since the last frame, away from the user positive.</summary>
+    public float MouseWheel { get; set; }
+
     internal void ClearEvents()
     {
         Pointers.Clear();
         PointerTaps.Clear();
         Array.Clear(KeysTapped);
         Array.Clear(PadTapped);
+        TypedCount = 0;
+        MouseWheel = 0f;
     }
 }

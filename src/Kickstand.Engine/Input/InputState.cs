@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly bool[] _wasHeld = new bool[Keys.Count];
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _previousTouches = new();
+    private readonly bool[] _mouseHeld = new bool[MouseButtons.Count];
+    private readonly bool[] _mouseWasHeld = new bool[MouseButtons.Count];
 
     public IInputSource? Source { get; set; }
 
@@ -49,6 +51,13 @@ public sealed class InputState
     public Vector2? MousePosition { get; private set; }
     public Vector2 WindowSize { get; private set; } = new(1920, 1080);
 
+    public bool IsHeld(MouseButton button) => _mouseHeld[(int)button];
+    public bool WentDown(MouseButton button) => _mouseHeld[(int)button] && !_mouseWasHeld[(int)button];
+    public bool WentUp(MouseButton button) => !_mouseHeld[(int)button] && _mouseWasHeld[(int)button];
+
+    /// <summary>Wheel notches turned this frame, away from the user positive.</summary>
+    public float MouseWheel { get; private set; }
+
     public Gamepad Gamepad { get; } = new();
 
     /// <summary>The device that last pressed something: a key, a touch or click, or a gamepad button or push.</summary>
@@ -56,6 +65,9 @@ public sealed class InputState
 
     /// <summary>Whether a key went down this frame (the keyboard was really used, not only assumed).</summary>
     public bool AnyKeyWentDown { get; private set; }
+
+    /// <summary>The characters typed this frame, in order (control characters never; Backspace and Enter are keys).</summary>
+    public ReadOnlySpan<char> Typed => _frame.Typed.AsSpan(0, _frame.TypedCount);
 
     /// <summary>Takes a new frame from the source. Called by the frame loop, once per frame.</summary>
     public void Sample(double hostSeconds)
@@ -66,6 +78,9 @@ public sealed class InputState
         for (int k = 0; k < _held.Length; k++) _held[k] = _frame.KeysDown[k] || _frame.KeysTapped[k];
         MousePosition = _frame.MousePosition;
         WindowSize = _frame.WindowSize;
+        Array.Copy(_mouseHeld, _mouseWasHeld, _mouseHeld.Length);
+        Array.Copy(_frame.MouseDown, _mouseHeld, _mouseHeld.Length);
+        MouseWheel = float.IsFinite(_frame.MouseWheel) ? _frame.MouseWheel : 0f;
         BuildTouches();
         Gamepad.Sample(_frame);
         NoteDevice();

@@ -10,11 +10,13 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    // Added after the first set, so the numbers of the keys above never move.
+    Delete, Minus, Equal, KpAdd, KpSubtract, Home, End, PageUp, PageDown,
 }
 
 public static class Keys
 {
-    public const int Count = (int)Key.F12 + 1;
+    public const int Count = (int)Key.PageDown + 1;
 
     /// <summary>Parses a key name as scripts write it ("Up", "w", "Space", "Escape").</summary>
     public static bool TryParse(string name, out Key key)
@@ -31,6 +33,8 @@ public static class Keys
             "downarrow" => Key.Down,
             "leftarrow" => Key.Left,
             "rightarrow" => Key.Right,
+            "del" => Key.Delete,
+            "plus" => Key.Equal,
             _ => Key.None,
         };
         return key != Key.None;

@@ -12,6 +12,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Scripts name gamepad buttons and axes with this prefix: "Pad.A", "Pad.LeftX".</summary>
     public const string PadPrefix = "Pad.";
 
+    /// <summary>Scripts name the mouse with this prefix: "Mouse.At", "Mouse.Left", "Mouse.Wheel".</summary>
+    public const string MousePrefix = "Mouse.";
+
     private readonly List<ScriptEvent> _events = new();
     private readonly Switches _keys = new(Keys.Count);
     private readonly Switches _pad = new(PadButtons.Count);
@@ -19,6 +22,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, Vector2> _pointers = new();
     private readonly Dictionary<int, Vector2> _pointerTaps = new();
     private readonly HashSet<int> _pointersPressedSincePoll = new();
+    private readonly Switches _mouseButtons = new(MouseButtons.Count);
+    private Vector2? _mouse;
+    private float _wheel;
     private int _next;
 
     public Vector2 WindowSize { get; set; } = new(1920, 1080);
@@ -47,6 +53,14 @@ public sealed class ScriptedInput : IInputSource
         _axes[(int)axis] = value;
     }
 
+    private readonly Queue<char> _typed = new();
+
+    /// <summary>Text typed before the next frame, as a keyboard layout would make it.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text) _typed.Enqueue(c);
+    }
+
     public void PointerDown(int id, Vector2 position)
     {
         _pointers[id] = position;
@@ -60,11 +74,35 @@ public sealed class ScriptedInput : IInputSource
         _pointers.Remove(id);
     }
 
+    /// <summary>Moves the mouse; a held left button (touch 0) drags along.</summary>
+    public void MoveMouse(Vector2 position)
+    {
+        _mouse = position;
+        if (_pointers.ContainsKey(Touch.MouseId)) _pointers[Touch.MouseId] = position;
+    }
+
+    /// <summary>A mouse button where the mouse is; the left one is touch 0 as well.</summary>
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        _mouseButtons.Apply((int)button, down);
+        if (button != MouseButton.Left) return;
+        if (down) PointerDown(Touch.MouseId, _mouse ?? Vector2.Zero);
+        else PointerUp(Touch.MouseId);
+    }
+
+    public void TurnWheel(float notches) => _wheel += notches;
+
     public void At(double seconds, Key key, bool down) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.Key, (int)key, down ? 1f : 0f));
 
     public void At(double seconds, PadButton button, bool down) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.PadButton, (int)button, down ? 1f : 0f));
 
     public void At(double seconds, PadAxis axis, float value) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.PadAxis, (int)axis, value));
+
+    public void MouseAt(double seconds, Vector2 position) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.MouseMove, 0, 0f, position));
+
+    public void At(double seconds, MouseButton button, bool down) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.MouseButton, (int)button, down ? 1f : 0f));
+
+    public void WheelAt(double seconds, float notches) => Add(new ScriptEvent(seconds, ScriptEvent.Kind.MouseWheel, 0, notches));
 
     private void Add(ScriptEvent e)
     {
@@ -77,7 +115,8 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>
     /// Reads a script: one event a line, "SECONDS KEY down|up", "SECONDS Pad.BUTTON down|up" or
-    /// "SECONDS Pad.AXIS VALUE" (sticks −1 to 1, triggers 0 to 1); '#' starts a comment. A name that
+    /// "SECONDS Pad.AXIS VALUE" (sticks −1 to 1, triggers 0 to 1), "SECONDS Mouse.At X,Y" (window
+    /// pixels), "SECONDS Mouse.Left|Right|Middle down|up" or "SECONDS Mouse.Wheel NOTCHES"; '#' starts a comment. A name that
     /// is no key goes to <paramref name="resolveName"/> (the game's control names), when given.
     /// </summary>
     public static ScriptedInput Parse(string text, string sourceName, Func<string, Key?>? resolveName = null)
@@ -100,6 +139,11 @@ public sealed class ScriptedInput : IInputSource
             if (name.StartsWith(PadPrefix, StringComparison.OrdinalIgnoreCase))
             {
                 ParsePad(input, where, at, name[PadPrefix.Length..], parts[2]);
+                continue;
+            }
+            if (name.StartsWith(MousePrefix, StringComparison.OrdinalIgnoreCase))
+            {
+                ParseMouse(input, where, at, name[MousePrefix.Length..], parts[2]);
                 continue;
             }
             bool down = ParseDown(where, parts[2]);
@@ -125,6 +169,34 @@ public sealed class ScriptedInput : IInputSource
         input.At(at, axis, amount);
     }
 
+    /// <summary>Mouse positions are bounded like a window (up to 16384 pixels), wheel turns to 100 notches a line.</summary>
+    private const float MaxMouseCoordinate = 16384f, MaxWheelNotches = 100f;
+
+    private static void ParseMouse(ScriptedInput input, string where, double at, string name, string value)
+    {
+        if (name.Equals("At", StringComparison.OrdinalIgnoreCase))
+        {
+            var xy = value.Split(',');
+            if (xy.Length != 2 || !TryCoordinate(xy[0], out float x) || !TryCoordinate(xy[1], out float y))
+                throw new FormatException($"{where}: \"{value}\" is not a window position X,Y (0 to {MaxMouseCoordinate}).");
+            input.MouseAt(at, new Vector2(x, y));
+            return;
+        }
+        if (name.Equals("Wheel", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float notches) || !float.IsFinite(notches) || MathF.Abs(notches) > MaxWheelNotches)
+                throw new FormatException($"{where}: \"{value}\" is not a number of wheel notches (-{MaxWheelNotches} to {MaxWheelNotches}).");
+            input.WheelAt(at, notches);
+            return;
+        }
+        if (!Enum.TryParse(name, ignoreCase: true, out MouseButton button) || !Enum.IsDefined(button) || char.IsDigit(name[0]))
+            throw new FormatException($"{where}: unknown mouse event \"{MousePrefix}{name}\" (At, Left, Right, Middle or Wheel).");
+        input.At(at, button, ParseDown(where, value));
+    }
+
+    private static bool TryCoordinate(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= 0f && value <= MaxMouseCoordinate;
+
     private static bool ParseDown(string where, string word) => word.ToLowerInvariant() switch
     {
         "down" => true,
@@ -134,6 +206,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputFrame frame, double hostSeconds)
     {
+        for (int n = 0; n < InputFrame.MaxTypedPerFrame && _typed.TryDequeue(out char c); n++) frame.Type(c);
         while (_next < _events.Count && _events[_next].At <= hostSeconds + 1e-9)
         {
             var e = _events[_next++];
@@ -144,6 +217,9 @@ public sealed class ScriptedInput : IInputSource
                     if (e.Value > 0.5f) Press((PadButton)e.Index);
                     else Release((PadButton)e.Index);
                     break;
+                case ScriptEvent.Kind.MouseMove: MoveMouse(e.Point); break;
+                case ScriptEvent.Kind.MouseButton: SetMouseButton((MouseButton)e.Index, e.Value > 0.5f); break;
+                case ScriptEvent.Kind.MouseWheel: TurnWheel(e.Value); break;
                 default: SetAxis((PadAxis)e.Index, e.Value); break;
             }
         }
@@ -165,13 +241,17 @@ public sealed class ScriptedInput : IInputSource
         foreach (var (id, position) in _pointerTaps) frame.TapPointer(id, position);
         _pointerTaps.Clear();
         _pointersPressedSincePoll.Clear();
-        frame.MousePosition = _pointers.TryGetValue(0, out var mouse) ? mouse : null;
+        for (int b = 0; b < MouseButtons.Count; b++) frame.SetMouseButton((MouseButton)b, _mouseButtons.Down[b] || _mouseButtons.Tapped[b]);
+        _mouseButtons.EndPoll();
+        frame.MouseWheel = _wheel;
+        _wheel = 0f;
+        frame.MousePosition = _pointers.TryGetValue(Touch.MouseId, out var mouse) ? mouse : _mouse;
         frame.WindowSize = WindowSize;
     }
 
-    private readonly record struct ScriptEvent(double At, ScriptEvent.Kind What, int Index, float Value)
+    private readonly record struct ScriptEvent(double At, ScriptEvent.Kind What, int Index, float Value, Vector2 Point = default)
     {
-        public enum Kind { Key, PadButton, PadAxis }
+        public enum Kind { Key, PadButton, PadAxis, MouseMove, MouseButton, MouseWheel }
     }
 
     /// <summary>Buttons set between polls, with the ones pressed and released again before a poll saw them.</summary>

@@ -12,10 +12,18 @@ internal static class FrameStep
     public const float MaxStep = 1.5f;
 
     /// <summary>
-    /// Records that <paramref name="renderer"/> is drawn at <paramref name="at"/> in frame
-    /// <paramref name="frame"/> and returns its step since the frame before: zero if it was not drawn
-    /// then, or if it jumped.
+    /// Records that <paramref name="renderer"/> is drawn with <paramref name="model"/> in frame
+    /// <paramref name="frame"/> (noting from which frame it has kept that pose) and returns its step
+    /// since the frame before: zero if it was not drawn then, or if it jumped.
     /// </summary>
+    public static Vector3 Take(MeshRenderer renderer, in Matrix4x4 model, long frame)
+    {
+        if (renderer.DrawnFrame != frame - 1 || renderer.DrawnModel != model) renderer.StillSince = frame;
+        renderer.DrawnModel = model;
+        return Take(renderer, model.Translation, frame);
+    }
+
+    /// <summary>As above, for where the mesh is; its turn is not followed.</summary>
     public static Vector3 Take(MeshRenderer renderer, Vector3 at, long frame)
     {
         var step = renderer.DrawnFrame == frame - 1 ? at - renderer.DrawnAt : Vector3.Zero;

@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Behaviour
     // Where the window's renderer last drew this mesh and in which of its frames (see FrameStep).
     internal Vector3 DrawnAt;
     internal long DrawnFrame = long.MinValue;
+    // Its pose that frame, and the frame from which it has kept it.
+    internal Matrix4x4 DrawnModel;
+    internal long StillSince;
+    // The sun's still layer it was last drawn into, and at which pose (see the renderer's shadow pass).
+    internal int ShadowLayer;
+    internal Matrix4x4 ShadowPose;
 
     protected override void OnEnabled() => RenderRegistry.Of(Scene).Add(this);
     protected override void OnDisabled() => RenderRegistry.Of(Scene).Remove(this);

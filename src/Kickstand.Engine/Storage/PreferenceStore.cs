@@ -67,6 +67,9 @@ public sealed class PreferenceStore : IDisposable
         _beforeScratch = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
     }
 
+    /// <summary>Whether a scratch session is under way.</summary>
+    public bool InScratch => _beforeScratch != null;
+
     /// <summary>Ends the scratch session: every write since <see cref="BeginScratch"/> is undone.</summary>
     public void EndScratch()
     {

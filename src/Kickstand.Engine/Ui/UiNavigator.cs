@@ -50,7 +50,8 @@ public sealed class UiNavigator
     {
         bool wasShowing = ShowsFocus;
         if (input.LastDevice != InputDevice.Keyboard) _keysInUse = false;
-        else if (input.AnyKeyWentDown) _keysInUse = true;
+        // Keys a screen takes for itself move no focus, so they do not bring the ring up either.
+        else if (input.AnyKeyWentDown && !KeysTaken) _keysInUse = true;
         ShowsFocus = input.LastDevice == InputDevice.Gamepad || _keysInUse;
         if (Focused != null && !Reachable(Focused)) Focused = null;
         if (_pressed != null && (_pressed.IsDestroyed || !_pressed.AcceptsInput)) LetGo(click: false);

@@ -47,6 +47,16 @@ public sealed class GameContent
         return new GameContent(art, sounds, Task.WhenAll(soundsMade, showroomMade, art));
     }
 
+    /// <summary>
+    /// For a playback nobody watches or hears (a run being verified): only the level art, which the
+    /// level build reads; each clip is made if something asks for it, and the showroom not at all.
+    /// </summary>
+    public static GameContent MakeForPlayback()
+    {
+        Task<LevelArt> art = Task.Run(() => new LevelArt());
+        return new GameContent(art, new GameSounds(), art);
+    }
+
     /// <summary>Done once every worker started by <see cref="MakeInBackground"/> has finished.</summary>
     public Task Prepared { get; }
 

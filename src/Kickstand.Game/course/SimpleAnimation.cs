@@ -22,6 +22,8 @@ public sealed class SimpleAnimation : Behaviour
     public Vector3? Pivot { get; set; }
     public Vector2 Direction { get; set; } = Vector2.UnitX;
     public bool Playing { get; set; }
+    /// <summary>Seconds the object holds still after it starts playing, so two traps of one period can move out of step.</summary>
+    public float Delay { get; set; }
 
     private Vector3 _startPosition;
     private Quaternion _startRotation;
@@ -40,18 +42,20 @@ public sealed class SimpleAnimation : Behaviour
     {
         if (!Playing) return;
         _time += Time.DeltaTime;
+        float t = _time - Delay;
+        if (t <= 0f) return;
         Vector3 pivot = Pivot ?? _startPosition;
         switch (Kind)
         {
             case SimpleAnimationKind.Slide:
-                float offset = Amplitude * MathF.Sin(2f * MathF.PI * _time / Period);
+                float offset = Amplitude * MathF.Sin(2f * MathF.PI * t / Period);
                 Object.LocalPosition = _startPosition + new Vector3(Vector2.Normalize(Direction) * offset, 0f);
                 break;
             case SimpleAnimationKind.Swing:
-                TurnAbout(pivot, Amplitude * MathF.Sin(2f * MathF.PI * _time / Period));
+                TurnAbout(pivot, Amplitude * MathF.Sin(2f * MathF.PI * t / Period));
                 break;
             default:
-                TurnAbout(pivot, Amplitude * _time / Period);
+                TurnAbout(pivot, Amplitude * t / Period);
                 break;
         }
     }

@@ -15,7 +15,7 @@ public sealed class CheckpointNote : Behaviour
     protected override void Update()
     {
         if (Menu?.Checkpoint is not UiButton button || Label == null) return;
-        bool reached = Runtime.Prefs.GetString(PrefKeys.CheckPoint(Menu._LevelNumber)).Length > 0;
+        bool reached = Runtime.Prefs.GetString(PrefKeys.CheckPoint(Menu.RecordKey)).Length > 0;
         string note = ResultTexts.CheckpointNote(button.Interactable, reached);
         if (!ReferenceEquals(note, Label.Text)) Label.Text = note;
     }

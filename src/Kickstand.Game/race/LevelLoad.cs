@@ -179,7 +179,7 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
             Abandon($"Level {n} cannot be loaded: \"{PrefKeys.BikeIndex}\" holds {bikeIndex}, and there are bikes 0 to {menu.BikePrefabs.Count - 1} only.");
             return false;
         }
-        var checkpointKey = PrefKeys.CheckPoint(n);
+        var checkpointKey = PrefKeys.CheckPoint(menu.RecordKey);
         if (Runtime.Prefs.HasKey(checkpointKey))
         {
             var checkpointName = Runtime.Prefs.GetString(checkpointKey);
@@ -195,7 +195,7 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
             checkpoint.GetBehaviour<Collider>()!.Enabled = false;
             Scene.Instantiate(template, checkpoint.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
             FindBikeCopy(template);
-            menu._LevelTimer = StoredTimes.CheckpointTimer(Runtime.Prefs, n);
+            menu._LevelTimer = StoredTimes.CheckpointTimer(Runtime.Prefs, menu.RecordKey);
         }
         else
         {
@@ -204,7 +204,8 @@ internal sealed class LevelLoad(MenuManager menu, Func<int, Template?> bikeTempl
             menu._LevelTimer = 0f;
         }
         menu.FollowRun(Scene.FindWithTag(GameTags.Finish), Motorcycle_Controller.Instance!.body.Object);
-        menu._LevelLabel!.Text = "Level " + menu._LevelNumber;
+        // A player level has no number of the grids to show; its name shows beside, as any level's.
+        menu._LevelLabel!.Text = menu.RecordKey.IsPlayerLevel ? PlayerLevelRules.HudLabel : "Level " + menu._LevelNumber;
         menu._TimeLabel!.Text = menu.TimerText(menu._LevelTimer);
         menu._Crashed = false;
         menu._Overlay!.FadeTo(0.01f, 3f);

@@ -75,8 +75,8 @@ public sealed partial class MenuManager
     {
         _DeathCount = 0;
         if (!LevelNumbers.IsLevel(_LevelNumber)) return;
-        Runtime.Prefs.DeleteKey(PrefKeys.CheckPoint(_LevelNumber));
-        Runtime.Prefs.DeleteKey(PrefKeys.CheckPointTime(_LevelNumber));
+        Runtime.Prefs.DeleteKey(PrefKeys.CheckPoint(RecordKey));
+        Runtime.Prefs.DeleteKey(PrefKeys.CheckPointTime(RecordKey));
         Runtime.Prefs.Save();
     }
 

@@ -34,7 +34,7 @@ public sealed partial class MenuManager
         var pad = input.Gamepad;
         var keys = Bindings;
         // Every frame: only with --verbose, and the key is not even formed otherwise.
-        if (Log.Verbose) Log.Debug(Runtime.Prefs.GetString(PrefKeys.CheckPoint(_LevelNumber)));
+        if (Log.Verbose) Log.Debug(Runtime.Prefs.GetString(PrefKeys.CheckPoint(RecordKey)));
         showScoreText();
 
         // One press of pause toggles the pause once: a press that resumes is used up here.

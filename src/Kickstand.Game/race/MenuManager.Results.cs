@@ -106,7 +106,7 @@ public sealed partial class MenuManager
     /// <summary>The stars this run's time earns and the next target the best time has not reached.</summary>
     private void ShowStars()
     {
-        var best = StoredTimes.Best(Runtime.Prefs, _LevelNumber);
+        var best = StoredTimes.Best(Runtime.Prefs, RecordKey);
         if (_WinTimeLabel != null) _WinTimeLabel.Text = ResultTexts.TimeAndBest(_LevelTimer, best);
         if (_WinStarsLabel == null || _WinTargetLabel == null) return;
         if (Runtime.GetService<LevelTargets>()?.For(_LevelNumber) is not ParTimes targets)
@@ -141,7 +141,7 @@ public sealed partial class MenuManager
         coinsCounhter = Runtime.Prefs.GetInt(PrefKeys.Counter);
         flipcounter = Motorcycle_Controller.Instance!.flipcount;
         int total;
-        (coinsreward, flipreward, total) = RunReward.Of(coinsCounhter, flipcounter);
+        (coinsreward, flipreward, total) = PlayerLevelRules.PaysCoins(RecordKey) ? RunReward.Of(coinsCounhter, flipcounter) : (0, 0, 0);
         Log.Debug(flipreward + "Flips");
         flipRewardWin!.Text = flipreward.ToString();
         flipRewardlose!.Text = flipreward.ToString();
@@ -166,10 +166,13 @@ public sealed partial class MenuManager
         prefs.DeleteKey(PrefKeys.Counter);
     }
 
-    private void StoreBestTime() => StoredTimes.StoreIfBest(Runtime.Prefs, _LevelNumber, _LevelTimer);
+    private void StoreBestTime() => StoredTimes.StoreIfBest(Runtime.Prefs, RecordKey, _LevelTimer);
 
     /// <summary>For each mode flag set: the mode's progress becomes this level + 1 unless it is already past it.</summary>
-    private void StoreProgress() => ModeProgress.Store(Runtime.Prefs, _LevelNumber, m1, m2, m3);
+    private void StoreProgress()
+    {
+        if (PlayerLevelRules.MovesProgress(RecordKey)) ModeProgress.Store(Runtime.Prefs, _LevelNumber, m1, m2, m3);
+    }
 
     /// <summary>Reloads the level, resuming at its checkpoint; pays the reward out.</summary>
     public void Restart()
@@ -193,7 +196,12 @@ public sealed partial class MenuManager
     public void LoadNextLevelButtonPress()
     {
         PayOut();
-        if (_LevelNumber == LevelNumbers.Last(1))
+        if (PlayerLevelRules.NextGoesToMyLevels(RecordKey))
+        {
+            DeleteCheckpoint();
+            BackToModeSelect();
+        }
+        else if (_LevelNumber == LevelNumbers.Last(1))
         {
             m1 = false;
             m2 = true;
@@ -217,6 +225,14 @@ public sealed partial class MenuManager
     public void LoadNextLevel(bool finished)
     {
         DeleteCheckpoint();
+        if (PlayerLevelRules.NextGoesToMyLevels(RecordKey))
+        {
+            _CrashedScreen!.SetActive(false);
+            _WinScreen!.SetActive(false);
+            State = RaceState.Menu;
+            BackToModeSelect();
+            return;
+        }
         _CrashedScreen!.SetActive(false);
         _WinScreen!.SetActive(false);
         // The card is gone; the next load, or the mode select, takes it from here.

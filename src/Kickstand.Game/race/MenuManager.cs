@@ -56,6 +56,13 @@ public sealed partial class MenuManager : Behaviour
     /// <summary>Coin pickup effect the rider's trigger copies.</summary>
     public Template? particleEffect;
     public int _LevelNumber;
+    /// <summary>The player level raced under <see cref="LevelNumbers.PlayerLevel"/>; null while a built-in level is.</summary>
+    public string? PlayerLevelId { get; set; }
+    /// <summary>Whose records the run keeps: the built-in level's number, or the player level's id.</summary>
+    public LevelKey RecordKey => RecordKeyOf(_LevelNumber);
+
+    /// <summary>Whose records a run of level number <paramref name="level"/> keeps (a load is told its number before it takes it).</summary>
+    public LevelKey RecordKeyOf(int level) => level == LevelNumbers.PlayerLevel && PlayerLevelId is string id ? LevelKey.Player(id) : level;
     /// <summary>The highest level number the next-level step still loads.</summary>
     public int _NumberLevels = 3;
     public Template? _MotorCyclePrefab;

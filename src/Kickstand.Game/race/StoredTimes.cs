@@ -13,7 +13,7 @@ public static class StoredTimes
     public static bool IsRaceTime(float seconds) => float.IsFinite(seconds) && seconds > 0f;
 
     /// <summary>The level's best time, or null when there is none worth beating.</summary>
-    public static float? Best(PreferenceStore prefs, int level)
+    public static float? Best(PreferenceStore prefs, LevelKey level)
     {
         float best = prefs.GetFloat(PrefKeys.Best(level), float.NaN);
         return IsRaceTime(best) ? best : null;
@@ -24,7 +24,7 @@ public static class StoredTimes
     /// time and the first or strictly below the stored best; a stored best that is not a time
     /// (hand-edited, damaged) is no record to keep.
     /// </summary>
-    public static void StoreIfBest(PreferenceStore prefs, int level, float timer)
+    public static void StoreIfBest(PreferenceStore prefs, LevelKey level, float timer)
     {
         if (!IsRaceTime(timer)) return;
         if (Best(prefs, level) is float best && !(timer < best)) return;
@@ -33,7 +33,7 @@ public static class StoredTimes
     }
 
     /// <summary>The timer stored with the level's checkpoint; 0 when it is missing or not a time.</summary>
-    public static float CheckpointTimer(PreferenceStore prefs, int level)
+    public static float CheckpointTimer(PreferenceStore prefs, LevelKey level)
     {
         float t = prefs.GetFloat(PrefKeys.CheckPointTime(level));
         return IsRaceTime(t) ? t : 0f;

@@ -41,7 +41,7 @@ public sealed class GhostRider : Behaviour
         var recorder = RunRecorder.Of(Runtime);
         if (menu == null || menu.IsDestroyed || recorder == null || !SwitchedOn(Runtime.Prefs)) return false;
         if (!(menu.IsRacing || menu.IsPaused || menu.State == RaceState.Countdown)) return false;
-        if (recorder.BestOf(menu._LevelNumber) is not Replay best || best.Poses.Length == 0) return false;
+        if (recorder.GhostOf(menu.RecordKey) is not Replay best || best.Poses.Length == 0) return false;
         // Watching the best run itself: its ghost would only cover the bike.
         if (ReferenceEquals(ReplayWatch.Of(Runtime)?.Replay, best)) return false;
         // Counting down at a timer just short of the best run's first pose: it waits on its first.

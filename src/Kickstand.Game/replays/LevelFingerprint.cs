@@ -10,7 +10,7 @@ namespace Kickstand.Game.Replays;
 /// <summary>
 /// The SHA-256 of a level file as far as the ride goes: a replay plays only on the course it was
 /// ridden on, but what no ride reads is left out — the level's name, its star targets, the course
-/// notes only the autopilot reads, comments and layout — so retuning those never voids a level's
+/// notes only the autopilot reads, a player level's id and mode, comments and layout — so retuning those never voids a level's
 /// best runs and ghosts.
 /// </summary>
 public static class LevelFingerprint
@@ -20,6 +20,8 @@ public static class LevelFingerprint
         JsonNamingPolicy.CamelCase.ConvertName(nameof(LevelData.Name)),
         JsonNamingPolicy.CamelCase.ConvertName(nameof(LevelData.Targets)),
         JsonNamingPolicy.CamelCase.ConvertName(nameof(LevelData.CourseNotes)),
+        JsonNamingPolicy.CamelCase.ConvertName(nameof(LevelData.Id)),
+        JsonNamingPolicy.CamelCase.ConvertName(nameof(LevelData.Mode)),
     ];
 
     private static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

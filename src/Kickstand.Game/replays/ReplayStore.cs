@@ -17,7 +17,7 @@ public sealed class ReplayStore : IDisposable
     public const int KeepNewest = 50;
     private const string RunPrefix = "run-", BestPrefix = "best-level";
 
-    private readonly BlockingCollection<(Replay Replay, bool Best)> _queue = new();
+    private readonly BlockingCollection<(Replay Replay, LevelKey? Best)> _queue = new();
     private readonly Thread _writer;
     private readonly Log _log;
 
@@ -43,20 +43,27 @@ public sealed class ReplayStore : IDisposable
     /// <summary>Raised on the writer thread after each file is written.</summary>
     public event Action<string>? Written;
 
-    public string BestPath(int level) => Path.Combine(Folder, BestPrefix + level.ToString(CultureInfo.InvariantCulture) + ReplayCodec.Extension);
+    /// <summary>"best-levelN.replay", or for a player level "best-ID.replay".</summary>
+    public string BestPath(LevelKey level) => Path.Combine(Folder,
+        (level.PlayerId is string id ? PlayerBestPrefix + id : BestPrefix + level.Number.ToString(CultureInfo.InvariantCulture)) + ReplayCodec.Extension);
 
-    /// <summary>Queues a replay for writing; <paramref name="best"/> also makes it the level's best run.</summary>
-    public void Save(Replay replay, bool best)
+    private const string PlayerBestPrefix = "best-";
+
+    /// <summary>Queues a replay for writing; <paramref name="best"/> also makes it the best run of <paramref name="records"/> (its own level by default).</summary>
+    public void Save(Replay replay, bool best, LevelKey? records = null)
     {
         if (_queue.IsAddingCompleted) return;
         Interlocked.Increment(ref _pending);
-        _queue.Add((replay, best));
+        _queue.Add((replay, best ? records ?? replay.Level : null));
     }
 
     /// <summary>Reads a level's best run, if there is one that still fits the level file; null otherwise. Safe on any thread.</summary>
-    public Replay? TryLoadBest(int level, LevelPrint? levelPrint)
+    public Replay? TryLoadBest(int level, LevelPrint? levelPrint) => TryLoadBest(level, level, levelPrint);
+
+    /// <summary>The best run kept for <paramref name="records"/>, raced on level number <paramref name="level"/>.</summary>
+    public Replay? TryLoadBest(LevelKey records, int level, LevelPrint? levelPrint)
     {
-        string path = BestPath(level);
+        string path = BestPath(records);
         if (levelPrint == null) return null;
         try
         {
@@ -88,7 +95,7 @@ public sealed class ReplayStore : IDisposable
                 string path = Path.Combine(Folder, name + ReplayCodec.Extension);
                 for (int i = 2; File.Exists(path); i++) path = Path.Combine(Folder, $"{name}-{i.ToString(CultureInfo.InvariantCulture)}{ReplayCodec.Extension}");
                 WriteAtomically(path, bytes);
-                if (best) WriteAtomically(BestPath(replay.Level), bytes);
+                if (best is LevelKey records) WriteAtomically(BestPath(records), bytes);
                 Prune();
                 LastWritten = path;
                 Written?.Invoke(path);
@@ -103,6 +110,38 @@ public sealed class ReplayStore : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Keeps a level's best run aside, as a run of another layout: renamed "best-…-earlier-HASH.replay"
+    /// (the start of the layout it was ridden on), out of the best's place and of the newest runs' pruning.
+    /// </summary>
+    public void SetAsideBest(LevelKey level)
+    {
+        WaitIdle(TimeSpan.FromSeconds(5));
+        string path = BestPath(level);
+        try
+        {
+            if (SafeFile.KindOf(path) != FileKind.Regular || !DataFolderBounds.IsOwnFolder(DataFolder, Folder)) return;
+            var read = SafeFile.Read(path, ReplayCodec.MaxFileBytes, DataFolder);
+            string layout = "unknown";
+            if (read.Succeeded)
+            {
+                try { layout = Convert.ToHexStringLower(ReplayCodec.Read(read.Bytes!).LevelHash)[..12]; }
+                catch (ReplayFormatException) { }
+            }
+            string stem = Path.Combine(Folder, Path.GetFileNameWithoutExtension(path) + EarlierLayoutMark + layout);
+            string aside = stem + ReplayCodec.Extension;
+            for (int n = 2; SafeFile.KindOf(aside) != FileKind.Missing; n++) aside = $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}{ReplayCodec.Extension}";
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The best run of {level} could not be set aside: {e.Message}");
+        }
+    }
+
+    /// <summary>What marks a best run set aside because its level's layout changed.</summary>
+    public const string EarlierLayoutMark = "-earlier-";
 
     private static void WriteAtomically(string path, byte[] bytes)
     {

@@ -30,6 +30,8 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule, IWatchRe
 
     public bool Watching => _player != null;
 
+    private bool _ownScratch;
+
     /// <summary>The playback of the watch under way, or of the last one once it has ended.</summary>
     public ReplayPlayer? Player { get; private set; }
 
@@ -48,7 +50,9 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule, IWatchRe
         recorder.Hold();
         var replay = recorder.LastRun!;
         var runtime = menu.Runtime;
-        runtime.Prefs.BeginScratch();
+        // A test ride from the editor is a scratch session already, which the watch stays inside.
+        _ownScratch = !runtime.Prefs.InScratch;
+        if (_ownScratch) runtime.Prefs.BeginScratch();
         menu.BeginWatching();
         _menu = menu;
         _backAsked = false;
@@ -121,7 +125,7 @@ public sealed class ReplayWatch(RunRecorder recorder) : IRuntimeModule, IWatchRe
         _player = null;
         _menu = null;
         _backAsked = false;
-        runtime.Prefs.EndScratch();
+        if (_ownScratch) runtime.Prefs.EndScratch();
         recorder.Release();
         runtime.Log.Info(playedToTheEnd ? "The replay played to its end; back to the result card." : "Left the replay; back to the result card.");
         menu?.EndWatching(playedToTheEnd);

@@ -47,9 +47,12 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     private Task<LevelPrint?>? _levelPrint;
 
     // Each level's best run: the one just recorded, or the one read from the store at the level's load.
-    private readonly Dictionary<int, Replay> _best = new();
+    private readonly Dictionary<LevelKey, Replay> _best = new();
     private Task<Replay?>? _bestLoad;
-    private int _bestLoadLevel;
+    private LevelKey _bestLoadLevel;
+    private LevelKey _records;
+    // Each level file's fingerprint as last read, kept while the file is unchanged, so a restart reads no file.
+    private readonly Dictionary<string, (DateTime Written, long Length, LevelPrint? Print)> _prints = new(StringComparer.Ordinal);
 
     /// <param name="store">Where replays go; null keeps only <see cref="LastRun"/>.</param>
     /// <param name="levelPath">The file of a level number, whose hash the replay carries.</param>
@@ -98,6 +101,9 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
 
     public bool IsRecording => _recording;
 
+    /// <summary>Off, finished runs are kept as <see cref="LastRun"/> only, never written (an editor's test ride).</summary>
+    public bool SavesRuns { get; set; } = true;
+
     /// <summary>Whether a run is being recorded and has had its "GO": ending it now keeps it.</summary>
     public bool IsRecordingARace => _recording && _raceStart >= 0;
     /// <summary>The replay of the run that ended last.</summary>
@@ -110,6 +116,7 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     {
         if (_recording) End(_outcome ?? RunOutcome.Abandoned);
         _result = null;
+        if (_chosenGhost != null && _chosenGhost.Level != level) _chosenGhost = null;
         if (Held) return;
         var runtime = menu.Runtime;
         var prefs = runtime.Prefs;
@@ -123,30 +130,35 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         _checkpoints.Clear();
         _outcome = null;
         _level = level;
+        _records = menu.RecordKeyOf(level);
         _bike = prefs.GetInt(PrefKeys.BikeIndex);
         _mode = MenuManager.m1 ? 1 : MenuManager.m2 ? 2 : MenuManager.m3 ? 3 : LevelNumbers.ModeOf(level);
-        var checkpointKey = PrefKeys.CheckPoint(level);
+        string? path = _levelPath(level);
+        LevelPrint? print = path == null ? null : PrintOf(path);
+        // Records made on another layout of the file go before this run reads any of them.
+        if (print != null && LayoutRecords.Reconcile(prefs, _records, print.Ride, _store, runtime.Log)) _best.Remove(_records);
+        var checkpointKey = PrefKeys.CheckPoint(_records);
         _startCheckpoint = prefs.HasKey(checkpointKey) ? prefs.GetString(checkpointKey) : "";
-        _startTimer = _startCheckpoint.Length > 0 ? prefs.GetFloat(PrefKeys.CheckPointTime(level)) : 0f;
+        _startTimer = _startCheckpoint.Length > 0 ? prefs.GetFloat(PrefKeys.CheckPointTime(_records)) : 0f;
         _nextPoseTimer = float.NegativeInfinity;
-        _bestAtStart = StoredTimes.Best(prefs, level);
+        _bestAtStart = StoredTimes.Best(prefs, _records);
         _coins.Start(prefs.GetInt(PrefKeys.Counter));
         _clock = runtime.Clock.Phase;
         _lastTimer = 0f;
         _lastFlips = 0;
         _lastPoseHash = PoseHash.Seed;
-        string? path = _levelPath(level);
-        _levelPrint = path == null ? Task.FromResult<LevelPrint?>(null) : Task.Run(() => LevelFingerprint.TryPrintOf(path));
-        if (_store != null && !_best.ContainsKey(level))
+        _levelPrint = Task.FromResult(print);
+        if (_store != null && !_best.ContainsKey(_records))
         {
             var store = _store;
-            _bestLoadLevel = level;
-            _bestLoad = _levelPrint.ContinueWith(print => store.TryLoadBest(level, print.Result), TaskScheduler.Default);
+            var records = _records;
+            _bestLoadLevel = records;
+            _bestLoad = Task.Run(() => store.TryLoadBest(records, level, print));
         }
     }
 
     /// <summary>The level's best run to race against (the ghost, the splits); null while there is none or it is still being read.</summary>
-    public Replay? BestOf(int level)
+    public Replay? BestOf(LevelKey level)
     {
         if (_best.TryGetValue(level, out var best)) return best;
         if (_bestLoad is { IsCompletedSuccessfully: true } load && _bestLoadLevel == level)
@@ -159,11 +171,39 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
     }
 
     /// <summary>
+    /// The run the ghost rides and the splits are taken against on a level: one chosen to race (another
+    /// player's from a board) while it is set for that level, else the level's best.
+    /// </summary>
+    public Replay? GhostOf(LevelKey level) =>
+        _chosenGhost is { } chosen && !level.IsPlayerLevel && chosen.Level == level.Number ? chosen : BestOf(level);
+
+    /// <summary>Races <paramref name="ghost"/> on its level in place of the best run, until another level is loaded or <see cref="ForgetChosenGhost"/>.</summary>
+    public void RaceAgainst(Replay ghost) => _chosenGhost = ghost;
+
+    public void ForgetChosenGhost() => _chosenGhost = null;
+
+    /// <summary>The ghost chosen to race, while one is.</summary>
+    public Replay? ChosenGhost => _chosenGhost;
+
+    private Replay? _chosenGhost;
+
+    /// <summary>
     /// Waits until the level's best run has been read from disk. The game never waits (a ghost that
     /// is still being read just comes a little later); tests on the virtual clock do, so what they
     /// see does not hang on how busy the machine is.
     /// </summary>
     public bool WaitForBest(TimeSpan timeout) => _bestLoad is not { } load || load.Wait(timeout);
+
+    /// <summary>A level file's fingerprint, read again only when the file has changed.</summary>
+    private LevelPrint? PrintOf(string path)
+    {
+        var info = new FileInfo(path);
+        (DateTime, long) stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : (default, -1);
+        if (_prints.TryGetValue(path, out var known) && (known.Written, known.Length) == stamp) return known.Print;
+        var print = LevelFingerprint.TryPrintOf(path);
+        _prints[path] = (stamp.Item1, stamp.Item2, print);
+        return print;
+    }
 
     /// <summary>The pause was toggled; a key press comes in the race's update, a button before it.</summary>
     private void PauseToggled(bool byKey)
@@ -293,8 +333,11 @@ public sealed class RunRecorder : IRuntimeModule, IDisposable
         };
         bool best = outcome == RunOutcome.Finished && (_bestAtStart is not float before || timer < before);
         LastRun = replay;
-        if (best && replay.Poses.Length > 0) _best[_level] = replay;
-        _store?.Save(replay, best);
+        if (SavesRuns)
+        {
+            if (best && replay.Poses.Length > 0) _best[_records] = replay;
+            _store?.Save(replay, best, _records);
+        }
         RunEnded?.Invoke(replay);
     }
 

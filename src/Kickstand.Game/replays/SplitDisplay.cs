@@ -44,7 +44,7 @@ public sealed class SplitDisplay : Behaviour
         }
         if (_passed.Contains(checkpoint)) return;
         _passed.Add(checkpoint);
-        if (menu == null || RunRecorder.Of(Runtime)?.BestOf(menu._LevelNumber)?.TimerAt(checkpoint) is not float best) return;
+        if (menu == null || RunRecorder.Of(Runtime)?.GhostOf(menu.RecordKey)?.TimerAt(checkpoint) is not float best) return;
         float difference = timer - best;
         Label.Text = Text(difference);
         Label.Color = IsAhead(difference) ? Ahead : Behind;

@@ -57,6 +57,7 @@ internal static class GameMenus
         Named(Button(panel, "more", "MORE GAMES", BottomRight, new Vector2(-40, -40), new Vector2(260, 96), Slate), menu);
         Tall(Hint(panel, "Hint", "Press PLAY, choose a mode and a level", Bottom, new Vector2(0, -160), 680, 30f).Object.Parent!, new Vector2(0, -200));
         Tall(Hint(panel, "Version", "v" + GameVersion.Short, Bottom, new Vector2(0, -40), 260, 25f).Object.Parent!, new Vector2(0, -150));
+        EditorEntry.AddCreate(panel);
         return panel;
     }
 
@@ -244,12 +245,16 @@ internal static class GameMenus
             ride.PreferredFocus = mode == 0;
         }
         menu._LoadErrorLabel = Tall(Line(panel, "LoadError", "", Bottom, new Vector2(0, -146), 1380, 28f, colour: UiPalette.Red, bold: true), size: new Vector2(1000, 40));
-        Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu);
+        // A tall window lines the bottom row's four buttons up narrower.
+        Tall(Named(Button(panel, "ModeBack", ThemeGlyphs.Back + " GARAGE", BottomLeft, new Vector2(40, -40), new Vector2(320, 100), Slate), menu),
+            offset: new Vector2(14, -40), size: new Vector2(220, 100));
         // Leaves the mode select, then opens the main menu, which would otherwise stay under it.
         var mainMenu = Button(panel, "MainMenuButton", "MAIN MENU", BottomRight, new Vector2(-40, -40), new Vector2(340, 100), Slate);
+        Tall(mainMenu, offset: new Vector2(-12, -40), size: new Vector2(255, 100));
         mainMenu.Clicked += () => menu._ModeSelect!.SetActive(false);
         mainMenu.Clicked += menu.LoadMainMenu;
         mainMenu.Cancels = true;
+        EditorEntry.AddMyLevels(panel);
         return panel;
     }
 

@@ -43,6 +43,7 @@ public static class GameScene
         BuildSounds(holder, menu, content);
         BuildCanvas(scene, menu);
         BuildServices(scene, menu);
+        OnlineScreens.Build(scene, menu);
         // The best run's ghost rides beside the player.
         scene.CreateObject("GhostRider").AddBehaviour<Replays.GhostRider>();
 

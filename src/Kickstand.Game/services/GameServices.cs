@@ -22,6 +22,8 @@ public static class GameServices
         NextFrameQueue.EnsureInstalled(runtime);
         var http = new HttpFetch();
         runtime.SetService(http);
+        var exchange = new DesktopHttpExchange();
+        runtime.SetService<IHttpExchange>(exchange);
         var suite = new DesktopServiceSuite(dataFolder);
         runtime.SetService<IServiceSuite>(suite);
         var reporter = new DesktopCrashReporter(new CrashReportFolder(suite.CrashReportsFolder), () => suite.IsStarted, log);
@@ -33,7 +35,7 @@ public static class GameServices
         runtime.SetService<IMessagingService>(messaging);
         runtime.SetService<IRewardedAdService>(new DesktopRewardedAds(new AdCard(runtime), log));
         runtime.SetService<IReviewFlow>(new DesktopReviewFlow(new ReviewCard(runtime), log));
-        return new Shutdown([messaging, reporter, http]);
+        return new Shutdown([messaging, reporter, http, exchange]);
     }
 
     /// <summary>Scripted services, for tests; the returned set lets a test steer them.</summary>

@@ -20,8 +20,8 @@ public sealed class CheckPointController : Behaviour, ITriggerListener
         Object.GetChild(1).SetActive(false);
         Object.GetChild(0).SetActive(true);
 
-        Runtime.Prefs.SetString(PrefKeys.CheckPoint(menu._LevelNumber), Object.Name);
-        Runtime.Prefs.SetFloat(PrefKeys.CheckPointTime(menu._LevelNumber), menu._LevelTimer);
+        Runtime.Prefs.SetString(PrefKeys.CheckPoint(menu.RecordKey), Object.Name);
+        Runtime.Prefs.SetFloat(PrefKeys.CheckPointTime(menu.RecordKey), menu._LevelTimer);
         Runtime.Prefs.Save();
         RaceEvents.Of(Runtime).OnCheckpointPassed(Object.Name, menu._LevelTimer);
     }

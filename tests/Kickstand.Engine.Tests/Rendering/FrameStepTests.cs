@@ -27,4 +27,24 @@ public sealed class FrameStepTests
             Assert.Equal(Vector3.Zero, step with { X = 0 });
         }
     }
+
+    [Fact]
+    public void A_mesh_is_still_from_the_first_of_the_frames_it_kept_its_pose_and_a_turn_or_a_gap_starts_again()
+    {
+        var r = Renderer();
+        var at = Matrix4x4.CreateTranslation(3f, 1f, 0f);
+        var turned = Matrix4x4.CreateRotationY(0.1f) * at;
+        (Matrix4x4 Pose, long Frame, long StillSince)[] draws =
+        [
+            (at, 1, 1), (at, 2, 1), (at, 3, 1),
+            (turned, 4, 4),   // turned in place: moved, though it went nowhere
+            (turned, 5, 4),
+            (turned, 7, 7),   // not drawn in frame 6: it may have moved unseen
+        ];
+        foreach (var (pose, frame, stillSince) in draws)
+        {
+            FrameStep.Take(r, pose, frame);
+            Assert.Equal(stillSince, r.StillSince);
+        }
+    }
 }

@@ -19,6 +19,7 @@ public class QualityLevelTests
             Assert.True(all[i].DrawDistance > all[i - 1].DrawDistance);
             Assert.True(all[i].RenderScale * all[i].SkyScale >= all[i - 1].RenderScale * all[i - 1].SkyScale);
             Assert.True(all[i].ShadowInterval <= all[i - 1].ShadowInterval || !all[i - 1].Shadows);
+            Assert.True(all[i].ShadowDistance >= all[i - 1].ShadowDistance || !all[i - 1].Shadows);
         }
         Assert.False(all[0].Shadows);
         Assert.True(all[^1].Shadows);

@@ -120,6 +120,50 @@ public sealed class EveryScreenLayoutTests(ITestOutputHelper output)
         AssertNoFaults();
     }
 
+    [Fact]
+    public void The_online_cards_fit_every_window()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("kickstand-layout-").FullName;
+        try
+        {
+            var server = new Online.FakeBoardServer();
+            Kickstand.Game.Online.OnlineGame? online = null;
+            using var rig = new GameRig(dataDir: dataDir, beforeLoad: runtime =>
+            {
+                Replays.ReplayRides.InstallRecorder(runtime);
+                online = new Kickstand.Game.Online.OnlineGame(runtime, dataDir, server.Exchange, Content.Levels.LevelLibrary.Find(), postsRuns: true);
+                Assert.True(online.SetServer("http://boards.test", out _));
+                online.Install();
+            });
+            server.FillBoard(count: 30, meAt: 17);
+            server.FillLevels(count: 9);
+            rig.Menu.ButtonFunction("Play");
+            Click(rig, "MenuCanvas/ModeSelect/Community");
+            Assert.True(rig.Scene.FindBehaviour<Kickstand.Game.Online.CommunityView>()!.WaitForAnswers(TimeSpan.FromSeconds(10)));
+            Look(rig, "community");
+            Click(rig, "CommunityCard/Shade/Card/Level0/Rate0");
+            Look(rig, "community stars");
+            Click(rig, "CommunityCard/Shade/Card/CloseCommunity");
+            rig.Menu.Mode1();
+            Click(rig, "MenuCanvas/LevelSelect/Leaderboard1");
+            Assert.True(rig.Scene.FindBehaviour<Kickstand.Game.Online.LeaderboardView>()!.WaitForAnswers(TimeSpan.FromSeconds(10)));
+            Look(rig, "leaderboard of a grid");
+            Click(rig, "LeaderboardCard/Shade/Card/CloseBoard");
+            rig.Menu.ButtonFunction("LevelBack1");
+            rig.Menu.ButtonFunction("setting");
+            // An address as long and as wide as the setting takes, and a name as wide as names go.
+            Assert.True(online!.SetServer("http://boards.test/" + new string('W', 180), out _));
+            Assert.True(online.SetName(new string('W', 20), out _));
+            Click(rig, "MenuCanvas/Settings/Card/Online");
+            Look(rig, "online settings");
+            AssertNoFaults();
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     private static void Click(GameRig rig, string path)
     {
         var button = rig.Scene.Find(path)?.GetBehaviour<UiButton>() ?? throw new InvalidOperationException("no button " + path);

@@ -278,7 +278,7 @@ public sealed class GameSceneTests
     [Fact]
     public void The_build_list_runs_splash_to_loading_to_garage_and_the_garage_picks_a_bike()
     {
-        Assert.Equal(["Splash", "Loading", "Game", "Garage"], BuildOrder.Names);
+        Assert.Equal(["Splash", "Loading", "Game", "Garage", "Editor"], BuildOrder.Names);
         using var rig = new GameRig(firstScene: "Splash");
         rig.Host.RunSeconds(Kickstand.Game.Garage.sPLASHTEST.Seconds + 0.1);
         Assert.Equal("Loading", rig.Scene.Name);

@@ -155,6 +155,35 @@ public sealed class LevelBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.8f)]
+    public void A_traps_phase_holds_it_still_that_long_after_its_trigger(float phase)
+    {
+        var (runtime, host, scene) = NewScene();
+        var folder = Directory.CreateTempSubdirectory("kickstand-phase-");
+        try
+        {
+            var node = Levels.LevelFixture.Node();
+            if (phase > 0) node["animated"]![0]!["animation"]!["phase"] = phase;
+            File.WriteAllText(Path.Combine(folder.FullName, "Level3.json"), node.ToJsonString());
+            Templates(runtime, new LevelLibrary(folder.FullName)).Register(runtime.Resources);
+            scene.Instantiate(runtime.Resources.Load<Template>("Level3")!, Vector3.Zero, Quaternion.Identity);
+            host.RunFrame();
+            var body = scene.FindAllWithTag("AnimationOn").Single().GetChild(0);
+            var start = body.Position;
+            body.GetBehaviour<SimpleAnimation>()!.Playing = true;
+            host.RunSeconds(0.7);
+            Assert.Equal(phase > 0, body.Position == start);
+            host.RunSeconds(0.3);
+            Assert.NotEqual(start, body.Position);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Moving_obstacles_wait_for_the_rider_their_first_children_hold_still_and_kinematic()
     {

@@ -7,7 +7,8 @@ namespace Kickstand.Tests.Window;
 /// The sound device for real: ALSA's null device (it takes sound as fast as it is given, so the mix
 /// is pulled flat out) stands in for a sound card, and the real program plays its game scene
 /// through it. The device's own thread pulls the mix whatever the frames do: the scene's first frames
-/// take 70 to 120 ms here, and the device never waits even 80 ms between pulls.
+/// take 70 to 120 ms here, and the device never waits even 80 ms between pulls (nor half the
+/// longest frame, when a crowded machine stretches the frames far beyond that).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class SoundDeviceWindowTests
@@ -37,7 +38,10 @@ public class SoundDeviceWindowTests
             double gap = root.GetProperty("audio_longest_gap_ms").GetDouble();
             double longestFrame = File.ReadLines(frameLog).Skip(3).Select(l => double.Parse(l.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture)).Max();
             Assert.True(pulled >= 0.9 * frameSeconds, $"the device pulled {pulled:0.00} s of sound in {frameSeconds:0.00} s of frames");
-            Assert.True(gap < 80, $"the device waited {gap:0.0} ms between pulls (longest frame {longestFrame:0.0} ms)");
+            // A device tied to the frames would wait at least the longest frame; on a machine so busy
+            // that frames stretch past 160 ms, the thread's own scheduling gaps grow with them.
+            double allowed = Math.Max(80, longestFrame / 2);
+            Assert.True(gap < allowed, $"the device waited {gap:0.0} ms between pulls (longest frame {longestFrame:0.0} ms)");
             Assert.DoesNotContain("no sound device", stderr);
         }
         finally

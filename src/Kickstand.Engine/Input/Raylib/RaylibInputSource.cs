@@ -1,12 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlMouse = Raylib_cs.MouseButton;
 using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Kickstand.Engine.Input.Raylib;
 
 /// <summary>
-/// Input from the window: keyboard, the left mouse button as touch 0, real touches (ids from 1) and
+/// Input from the window: keyboard, the mouse's buttons and wheel (the left button also as touch 0), real touches (ids from 1) and
 /// the first gamepad (its buttons by their place, see <see cref="PadButton"/>). On X11 a click shorter
 /// than a frame, which the window library misses, is read from the X server (<see cref="X11ButtonTaps"/>)
 /// and counts once; on other systems such a click is still lost.
@@ -66,6 +67,10 @@ public sealed class RaylibInputSource : IInputSource
 
         var mouse = RL.GetMousePosition();
         frame.MousePosition = mouse;
+        frame.SetMouseButton(MouseButton.Left, RL.IsMouseButtonDown(RlMouse.Left));
+        frame.SetMouseButton(MouseButton.Right, RL.IsMouseButtonDown(RlMouse.Right));
+        frame.SetMouseButton(MouseButton.Middle, RL.IsMouseButtonDown(RlMouse.Middle));
+        frame.MouseWheel = RL.GetMouseWheelMove();
         frame.WindowSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
 
         var touches = RL.GetTouchPointCount();
@@ -73,13 +78,16 @@ public sealed class RaylibInputSource : IInputSource
         {
             for (var i = 0; i < touches; i++) frame.AddPointer(1 + RL.GetTouchPointId(i), RL.GetTouchPosition(i));
         }
-        else if (RL.IsMouseButtonDown(MouseButton.Left))
+        else if (RL.IsMouseButtonDown(RlMouse.Left))
         {
             frame.AddPointer(0, mouse);
         }
-        if (_x11 != null) PollShortClicks(frame, touches == 0 && RL.IsMouseButtonDown(MouseButton.Left), frame.WindowSize);
+        if (_x11 != null) PollShortClicks(frame, touches == 0 && RL.IsMouseButtonDown(RlMouse.Left), frame.WindowSize);
 
         PollGamepad(frame);
+        // Characters as the layout makes them; one outside the basic plane has no glyph in the UI's fonts.
+        for (int c = RL.GetCharPressed(), n = 0; c != 0 && n < InputFrame.MaxTypedPerFrame; c = RL.GetCharPressed(), n++)
+            if (c <= char.MaxValue) frame.Type((char)c);
     }
 
     private void PollShortClicks(InputFrame frame, bool down, Vector2 windowSize)

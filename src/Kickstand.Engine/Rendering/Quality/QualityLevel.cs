@@ -24,7 +24,9 @@ public sealed record QualityLevel(
     /// <summary>The sky picture's resolution as a share of the scene's (it is soft, and redrawn only when the view turns).</summary>
     float SkyScale = 1f,
     /// <summary>Frames a shadow map serves before the sun's view is drawn again (1: every frame).</summary>
-    int ShadowInterval = 1)
+    int ShadowInterval = 1,
+    /// <summary>How far from the camera, in metres, its view is held in the sun's map (what lies beyond takes no shadow).</summary>
+    float ShadowDistance = 40f)
 {
     public bool Shadows => ShadowMapSize > 0;
 }

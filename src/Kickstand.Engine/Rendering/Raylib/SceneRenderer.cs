@@ -24,14 +24,14 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private readonly GpuResources _gpu = new();
     private readonly UploadAhead _uploadAhead = new();
     private readonly OffscreenTarget _sceneTarget = new();
-    private readonly ShadowMap _shadowMap = new();
+    private ShadowPass? _shadows;
     private readonly FrustumCulling _culling = new();
     private readonly List<MeshRenderer> _drawList = new();
     private readonly List<Matrix4x4> _models = new();
     // Per draw-list place: how far the mesh moved since the frame before, and its pose for the sun's map.
     private readonly List<Vector3> _steps = new();
-    private readonly List<Matrix4x4> _shadowModels = new();
     private Matrix4x4 _lightViewProj;
+    private ShadowBox _shadowBox;
     private int _shadowAge, _shadowSize;
     private RenderRegistry? _shadowRegistry;
     private int[] _order = new int[256];
@@ -39,7 +39,6 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private readonly Dictionary<Material, int> _groupIds = new(ReferenceEqualityComparer.Instance);
     private int[] _groupOfPlace = new int[256], _members = new int[256], _groupCount = new int[256], _groupStart = new int[256], _groupFill = new int[256];
     private bool[] _groupDrawn = new bool[256];
-    private int[] _shadowMembers = new int[256];
     private float[] _keys = new float[256];
     private LitShaderSet? _lit;
     private long _litFrames;
@@ -63,6 +62,10 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     public int Culled { get; private set; }
     /// <summary>How many times the sky picture has been drawn (see <see cref="SkyPass"/>).</summary>
     public int SkyRedraws => _sky?.Redraws ?? 0;
+    /// <summary>How many times the still casters have been drawn into the sun's map (see <see cref="ShadowPass"/>).</summary>
+    public int StillShadowRedraws => _shadows?.StillRedraws ?? 0;
+    /// <summary>The side, in metres, of the sun's box the last shadows were drawn in (0 before any).</summary>
+    public float ShadowBoxSide => _shadowBox.Side;
 
     private void EnsureLoaded()
     {
@@ -93,6 +96,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
             _depthShader = RL.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
             _depthMaterial = RL.LoadMaterialDefault();
             _depthMaterial.Shader = _depthShader;
+            _shadows = new ShadowPass(_culling, _gpu, _batcher, _depthMaterial);
             return false;
         }
         if (_postShader.Id == 0)
@@ -105,10 +109,12 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     }
 
     /// <summary>Clears the current framebuffer to the camera's colour, opaque.</summary>
-    private static void ClearToBackground(Camera camera)
+    private static void ClearToBackground(Camera camera) => ScreenClear.Clear(Background(camera));
+
+    private static Color Background(Camera camera)
     {
         var bg = camera.BackgroundColor;
-        ScreenClear.Clear(new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255));
+        return new Color(bg.RByte, bg.GByte, bg.BByte, (byte)255);
     }
 
     private QualityLevel Quality
@@ -256,16 +262,18 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         // The window's 2D set-up, to hand back to the UI: the shadow pass and the sky picture set their own.
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        var shadows = quality.Shadows && _shadowMap.Ensure(quality.ShadowMapSize, smooth: quality.ShadowFilter > 1);
+        var shadows = quality.Shadows && _shadows!.Ensure(quality.ShadowMapSize, smooth: quality.ShadowFilter > 1);
         var lightViewProj = Matrix4x4.Identity;
-        if (shadows) lightViewProj = SunView(camObj, lighting.TowardSun, quality, width, height, registry, reuse);
+        if (shadows) lightViewProj = SunView(view, camera, aspect, lighting.TowardSun, quality, width, height, registry, reuse);
 
         var sky = env?.Sky;
         if (sky != null)
             _sky!.Prepare(sky, camObj.Rotation, camera.FieldOfView, aspect, quality.SkyDetail, width, height, quality.SkyScale);
 
         if (target != null) RL.BeginTextureMode(target.Target);
-        ClearToBackground(camera);
+        // The sky is laid over every pixel the scene leaves uncovered, so only depth needs clearing.
+        if (sky != null) ScreenClear.ClearDepth(Background(camera));
+        else ClearToBackground(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(proj));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));
@@ -276,11 +284,11 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
 
         var frame = new LitFrame(frameNumber, lighting, GlSpace.Point(camObj.Position), new Vector2(width, height),
-            GlSpace.ForRaylib(lightViewProj), ShadowSlot, _shadowMap.Size);
+            GlSpace.ForRaylib(lightViewProj), ShadowSlot, _shadows?.Map.Size ?? 0);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            Rlgl.EnableTexture(_shadows!.Map.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
 
@@ -321,7 +329,7 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private void MeasureSteps(long frameNumber)
     {
         _steps.Clear();
-        for (int i = 0; i < _drawList.Count; i++) _steps.Add(FrameStep.Take(_drawList[i], _models[i].Translation, frameNumber));
+        for (int i = 0; i < _drawList.Count; i++) _steps.Add(FrameStep.Take(_drawList[i], _models[i], frameNumber));
     }
 
     /// <summary>
@@ -477,89 +485,32 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     private const float SeeThroughKey = 1e7f;
 
     /// <summary>
-    /// The sun's view for this frame's shadows: the map drawn now, or one drawn a few frames ago while
-    /// it is younger than the quality's interval and was drawn for the same scene and size. The light
-    /// box is far wider than a few frames' movement, so an older map still covers the view. A map that
-    /// will serve several frames has what moves drawn where it will be halfway through them, so a
-    /// moving shadow is never more than half the interval ahead or behind.
+    /// The sun's view for this frame's shadows: the map brought up to date now, or the one of a few
+    /// frames ago while it is younger than the quality's interval and was drawn for the same scene and
+    /// size (what moves is then drawn where it will be halfway through those frames, so a moving
+    /// shadow is never more than half the interval ahead or behind). The box holds the view out to
+    /// the quality's shadow distance; its still layer outlives both.
     /// </summary>
-    private Matrix4x4 SunView(SceneObject camObj, Vector3 towardSunGl, QualityLevel quality, int width, int height, RenderRegistry registry, bool reuse)
+    private Matrix4x4 SunView(in Matrix4x4 view, Camera camera, float aspect, Vector3 towardSunGl, QualityLevel quality, int width, int height,
+        RenderRegistry registry, bool reuse)
     {
-        bool fresh = !reuse || _shadowAge >= quality.ShadowInterval || !ReferenceEquals(_shadowRegistry, registry) || _shadowSize != _shadowMap.Size;
+        var size = _shadows!.Map.Size;
+        bool fresh = !reuse || _shadowAge >= quality.ShadowInterval || !ReferenceEquals(_shadowRegistry, registry) || _shadowSize != size;
         if (fresh)
         {
             float lead = reuse ? (quality.ShadowInterval - 1) * 0.5f : 0f;
-            _lightViewProj = RenderShadows(camObj, towardSunGl, quality, width, height, lead);
+            float previous = _shadowBox.MapSize == size && _shadowBox.TowardSun == towardSunGl ? _shadowBox.Side : 0f;
+            var box = ShadowBox.Fit(view, camera.FieldOfView, aspect, MathF.Max(0.01f, camera.NearClip), quality.ShadowDistance, towardSunGl, size, previous);
+            _shadows.Render(box, registry, _drawList, _models, _steps, lead, _litFrames, width, height);
+            DrawCalls += _shadows.DrawCalls;
+            _shadowBox = box;
+            _lightViewProj = box.ViewProjection;
             _shadowAge = 0;
             _shadowRegistry = registry;
-            _shadowSize = _shadowMap.Size;
+            _shadowSize = size;
         }
         _shadowAge++;
         return _lightViewProj;
-    }
-
-    /// <summary>
-    /// Renders the sun's depth map around what the camera looks at, with each mesh moved on by
-    /// <paramref name="lead"/> times its last frame's step; returns its view × projection (GL, row vectors).
-    /// </summary>
-    private Matrix4x4 RenderShadows(SceneObject camObj, Vector3 towardSunGl, QualityLevel quality, int width, int height, float lead)
-    {
-        // Cover a box in front of the camera; a side-view course is seen from 5–40 m away.
-        const float halfExtent = 28f;
-        const float reach = 150f;
-        var focus = GlSpace.Point(camObj.Position + camObj.Forward * 18f);
-        var up = MathF.Abs(towardSunGl.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAt(focus + towardSunGl * reach * 0.5f, focus, up);
-        // Snap to whole texels so shadow edges do not crawl as the camera moves.
-        var texel = 2 * halfExtent / quality.ShadowMapSize;
-        var origin = Vector3.Transform(Vector3.Zero, lightView);
-        lightView *= Matrix4x4.CreateTranslation(
-            MathF.Round(origin.X / texel) * texel - origin.X, MathF.Round(origin.Y / texel) * texel - origin.Y, 0);
-        var lightProj = GlSpace.Orthographic(halfExtent, halfExtent, 1f, reach);
-        var lightViewProj = lightView * lightProj;
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadowMap.Framebuffer);
-        Rlgl.Viewport(0, 0, _shadowMap.Size, _shadowMap.Size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(lightProj));
-        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(lightView));
-        Rlgl.EnableDepthTest();
-        // Open surfaces (the ground's top strip) must cast too, so both sides are drawn.
-        Rlgl.DisableBackfaceCulling();
-        int small = 0;
-        if (_shadowMembers.Length < _drawList.Count) _shadowMembers = new int[_drawList.Count * 2];
-        _shadowModels.Clear();
-        for (int i = 0; i < _drawList.Count; i++)
-        {
-            var shadowModel = _models[i];
-            shadowModel.Translation += _steps[i] * lead;
-            _shadowModels.Add(shadowModel);
-        }
-        for (int i = 0; i < _drawList.Count; i++)
-        {
-            var r = _drawList[i];
-            if (!r.CastsShadows || !r.Material!.CastsShadows || r.Material.Unlit) continue;
-            // Only what stands in the sun's box around the view can cast into it.
-            if (!_culling.Visible(r.Mesh!, _shadowModels[i], lightViewProj)) continue;
-            // Depth needs no material: every small caster goes into one merged draw.
-            if (DynamicBatcher.Eligible(r.Mesh!))
-            {
-                _shadowMembers[small++] = i;
-                continue;
-            }
-            var model = GlSpace.ForRaylib(_shadowModels[i]);
-            foreach (var piece in _gpu.Mesh(r.Mesh!))
-            {
-                RL.DrawMesh(piece, _depthMaterial, model);
-                DrawCalls++;
-            }
-        }
-        _ = DrawMerged(_shadowMembers.AsSpan(0, small), _shadowModels, _depthMaterial);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, width, height);
-        return lightViewProj;
     }
 
     private static FrameLighting Lighting(RenderRegistry registry, QualityLevel quality)
@@ -608,7 +559,8 @@ public sealed unsafe class SceneRenderer : IRuntimeModule, ISceneCapture, IDispo
     {
         _rehearsal?.Unload();
         _sceneTarget.Dispose();
-        _shadowMap.Dispose();
+        _shadows?.Dispose();
+        _shadows = null;
         _batcher.Dispose();
         _gpu.Dispose();
         _lit?.Dispose();

@@ -25,4 +25,18 @@ internal static unsafe class ScreenClear
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         GlClear(ColorBit | DepthBit | StencilBit);
     }
+
+    /// <summary>
+    /// Clears depth and stencil only, for a picture whose every pixel will be drawn over anyway (the
+    /// sky fills whatever the scene leaves uncovered): half the fill of a full clear.
+    /// </summary>
+    public static void ClearDepth(Color fallback)
+    {
+        if (GlClear == null)
+        {
+            RL.ClearBackground(fallback);
+            return;
+        }
+        GlClear(DepthBit | StencilBit);
+    }
 }

@@ -32,9 +32,9 @@ internal static class ShaderSources
         }
         """;
 
-    // Fog, the rim light and a dull surface's faint highlight change slowly across a face, so they are
-    // worked out per vertex (a software renderer pays for every instruction of every shaded pixel); the
-    // way to the eye interpolates exactly, so a shiny surface's small highlight stays per pixel.
+    // Fog, the rim light and a dull surface's light change slowly across a face, so they are worked out
+    // per vertex (a software renderer pays for every instruction of every shaded pixel); the way to the
+    // eye interpolates exactly, so a shiny surface's small highlight and its light stay per pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -51,12 +51,14 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform float specular;
         uniform float shininess;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragNormal;           // a shiny surface's normal; a dull one's sky light (ambient and rim)
         out vec3 fragToEye;
         out vec4 fragColor;
         out vec3 fragShadowPos;        // in the shadow map: texture position and depth, 0..1
-        out vec3 fragTerms;            // fog, dull highlight, rim
+        out vec3 fragTerms;            // fog, dull highlight, rim (shiny) or sunlit share (dull)
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -74,7 +76,14 @@ internal static class ShaderSources
             vec3 halfway = normalize(sunDirection + toEye);
             // A soft rim of sky light keeps silhouettes readable against dark ground.
             float edge = 1.0 - max(dot(n, toEye), 0.0);
-            fragTerms = vec3(fog, specular * pow(max(dot(n, halfway), 0.0), shininess), edge * edge * edge * 0.25);
+            float rim = edge * edge * edge * 0.25;
+            fragTerms = vec3(fog, specular * pow(max(dot(n, halfway), 0.0), shininess), rim);
+        #if !defined(SHINY) && !defined(UNLIT)
+            // A dull surface's light changes slowly across a face (most faces are flat), so all of it
+            // but the shadow is worked out here: the pixel only blends.
+            fragNormal = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + skyAmbient * rim;
+            fragTerms.z = max(dot(n, sunDirection), 0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -146,6 +155,15 @@ internal static class ShaderSources
         #endif
         #ifdef UNLIT
             finalColor = vec4(graded(albedo.rgb), albedo.a);
+        #elif !defined(SHINY)
+            float diffuse = fragTerms.z;
+        #ifdef SHADOWS
+            float shade = diffuse > 0.0 ? sunShadow(diffuse) : 1.0;
+        #else
+            float shade = 1.0;
+        #endif
+            vec3 lit = albedo.rgb * (fragNormal + sunColor * (diffuse * shade)) + sunColor * (fragTerms.y * shade) + emission;
+            finalColor = vec4(graded(mix(lit, fogColor, fragTerms.x)), albedo.a);
         #else
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, sunDirection), 0.0);
@@ -154,11 +172,7 @@ internal static class ShaderSources
         #else
             float shade = 1.0;
         #endif
-        #ifdef SHINY
             float highlight = specular * pow(max(dot(n, normalize(sunDirection + normalize(fragToEye))), 0.0), shininess);
-        #else
-            float highlight = fragTerms.y;
-        #endif
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 lit = albedo.rgb * (ambient + sunColor * diffuse * shade + skyAmbient * fragTerms.z)
                      + sunColor * highlight * shade + emission;

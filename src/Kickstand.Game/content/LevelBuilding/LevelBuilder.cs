@@ -190,6 +190,7 @@ public sealed class LevelBuilder
             };
             player.Amplitude = animation.Amplitude;
             player.Period = animation.Period;
+            player.Delay = animation.Phase ?? 0f;
             player.Pivot = new Vector3((animation.Pivot ?? obstacle.Body.Position) - obstacle.Trigger.Position, obstacle.Body.Z);
             player.Direction = animation.Direction.LengthSquared() > 0 ? Vector2.Normalize(animation.Direction) : Vector2.UnitX;
             player.Playing = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Kickstand.Game.Content.Levels;
 
@@ -11,7 +12,13 @@ namespace Kickstand.Game.Content.Levels;
 public sealed record LevelData
 {
     public int Format { get; init; } = LevelFile.CurrentFormat;
+    /// <summary>A built-in level's number; 0 (and left out of the file) for a player level.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int Number { get; init; }
+    /// <summary>A player level's id in place of a number: made when the level is created, kept through renames.</summary>
+    public string? Id { get; init; }
+    /// <summary>A player level's mode, 1 to 3, the grid it rides with; a built-in level's follows its number.</summary>
+    public int? Mode { get; init; }
     public string Name { get; init; } = "";
     public LevelEnvironment Environment { get; init; } = new();
     public LevelStart Start { get; init; } = null!;
@@ -30,6 +37,10 @@ public sealed record LevelData
     public ParTimes? Targets { get; init; }
     /// <summary>The autopilot's notes for the places it cannot read, in ascending x; most levels have none.</summary>
     public IReadOnlyList<CourseNote> CourseNotes { get; init; } = [];
+
+    /// <summary>Whether this is a level a player made (it carries an id, not a number).</summary>
+    [JsonIgnore]
+    public bool IsPlayerLevel => Id != null;
 
     /// <summary>Every coin of the level, with rows and arcs expanded, in file order.</summary>
     public IEnumerable<Vector2> CoinPositions() => Coins.SelectMany(group => group.Expand());
@@ -213,7 +224,7 @@ public sealed record AnimatedObstacle
 /// swing: angle = Amplitude·sin(2πt/Period) degrees about Pivot;
 /// slide: offset = Direction·Amplitude·sin(2πt/Period) metres (Direction is normalised);
 /// rotate: turns Amplitude degrees every Period about Pivot, continuously.
-/// The body's file pose is the pose at t = 0.
+/// The body's file pose is the pose at t = 0, which lasts Phase seconds after the trigger.
 /// </summary>
 public sealed record ObstacleAnimation
 {
@@ -223,6 +234,8 @@ public sealed record ObstacleAnimation
     /// <summary>Centre of swing and rotate; defaults to the body's position.</summary>
     public Vector2? Pivot { get; init; }
     public Vector2 Direction { get; init; } = Vector2.UnitX;
+    /// <summary>Seconds the body holds still after its trigger before moving (0 to one period); none is 0.</summary>
+    public float? Phase { get; init; }
 }
 
 /// <summary>

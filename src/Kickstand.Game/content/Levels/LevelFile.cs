@@ -14,7 +14,9 @@ public static class LevelFile
 
     /// <summary>Reads and checks a level. fileName is only used in error messages.</summary>
     /// <exception cref="LevelFormatException">the text is not a valid level.</exception>
-    public static LevelData Parse(string json, string fileName)
+    public static LevelData Parse(string json, string fileName) => new LevelValidator(fileName).Check(Deserialize(json, fileName));
+
+    private static LevelData Deserialize(string json, string fileName)
     {
         LevelData? raw;
         try
@@ -27,19 +29,63 @@ public static class LevelFile
         }
         if (raw is null)
             throw new LevelFormatException(fileName, "", "does not hold a level object");
-        return new LevelValidator(fileName).Check(raw);
+        return raw;
     }
+
+    /// <summary>Reads a player level's draft: whole and within the limits, but not necessarily valid.</summary>
+    /// <exception cref="LevelFormatException">the text is not a draft that can be opened.</exception>
+    public static LevelData ParseDraft(string json, string fileName) => new LevelValidator(fileName).CheckEditable(Deserialize(json, fileName), draft: true);
+
+    /// <summary>
+    /// Reads and checks a level as <see cref="Parse"/> does, but returns it as written, without the
+    /// defaults the check fills in: what an editor changes and writes back. A default filled in
+    /// (a terrain's bottom, a pivot) would stay put while the ground or the body moved.
+    /// </summary>
+    /// <exception cref="LevelFormatException">the text is not a valid level.</exception>
+    public static LevelData ParseAsWritten(string json, string fileName)
+    {
+        LevelData raw = Deserialize(json, fileName);
+        new LevelValidator(fileName).Check(raw);
+        return new LevelValidator(fileName).CheckEditable(raw, draft: false);
+    }
+
+    /// <summary>
+    /// Reads a level file to edit (--edit): a valid level as it is written (<see cref="ParseAsWritten"/>);
+    /// else one that is whole and within the limits, its problems left for the editor to list.
+    /// </summary>
+    /// <exception cref="LevelFormatException">the file is beyond the limits or not a level at all; the message says where.</exception>
+    /// <exception cref="IOException">the file cannot be read.</exception>
+    public static LevelData LoadForEditing(string path)
+    {
+        string name = Path.GetFileName(path);
+        string json = ReadText(path);
+        try
+        {
+            return ParseAsWritten(json, name);
+        }
+        catch (LevelFormatException)
+        {
+            return new LevelValidator(name).CheckEditable(Deserialize(json, name), draft: false);
+        }
+    }
+
+    /// <summary>Reads and checks a level file, returned as it is written (<see cref="ParseAsWritten"/>).</summary>
+    /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
+    /// <exception cref="IOException">the file cannot be read.</exception>
+    public static LevelData LoadAsWritten(string path) => ParseAsWritten(ReadText(path), Path.GetFileName(path));
 
     /// <exception cref="LevelFormatException">the file is not a valid level.</exception>
     /// <exception cref="IOException">the file cannot be read.</exception>
-    public static LevelData Load(string path)
+    public static LevelData Load(string path) => Parse(ReadText(path), Path.GetFileName(path));
+
+    private static string ReadText(string path)
     {
         // A level may be a link (an author's file kept elsewhere); what it leads to must be a plain file.
         var read = SafeFile.Read(path, (int)LevelLimits.MaxFileBytes);
         string name = Path.GetFileName(path);
         return read.Failure switch
         {
-            FileReadFailure.None => Parse(Utf8.GetString(read.Bytes!), name),
+            FileReadFailure.None => Utf8.GetString(read.Bytes!),
             FileReadFailure.TooLarge => throw new LevelFormatException(name, "", $"is larger than {LevelLimits.MaxFileBytes} bytes; a level file is at most {LevelLimits.MaxFileBytes}"),
             FileReadFailure.NotAFile => throw new LevelFormatException(name, "", read.Reason.Replace("it is", "is", StringComparison.Ordinal)),
             FileReadFailure.Missing => throw new FileNotFoundException($"No level file {name}", path),

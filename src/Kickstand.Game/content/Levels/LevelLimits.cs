@@ -10,12 +10,15 @@ namespace Kickstand.Game.Content.Levels;
 /// within a few megabytes. Beyond them a file is refused with the field that broke them; inside
 /// them the physics and the meshes are on known ground.
 /// </summary>
-internal static class LevelLimits
+public static class LevelLimits
 {
     public const long MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>Every coordinate and number of a level stays within this distance of the origin (metres).</summary>
     public const float MaxCoordinate = 100_000f;
     public const float MaxSize = 1_000f;
+    /// <summary>The least size, radius, depth or period of anything (metres or seconds).</summary>
+    public const float MinSize = 0.01f;
+    public const int MaxPlayerNameLength = 60;
     public const float MaxBombRadius = 20f;
     public const float MaxMass = 10_000f;
     public const float MaxRotation = 3_600f;

@@ -11,6 +11,11 @@ namespace Kickstand.Game.Content.Levels;
 public sealed class LevelTargets
 {
     private readonly Task<Dictionary<int, (ParTimes Targets, string Name)>> _targets;
+    // A level chosen while the game runs (a player level from MY LEVELS) under a number of its own.
+    private volatile Tuple<int, ParTimes, string>? _standIn;
+
+    /// <summary>Makes <paramref name="level"/> the one answered for <paramref name="number"/> from now on.</summary>
+    public void StandIn(int number, LevelData level) => _standIn = Tuple.Create(number, level.Targets ?? ParTimes.Estimate(level), level.Name);
 
     public LevelTargets(LevelLibrary library) => _targets = Task.FromResult(Read(library));
 
@@ -39,9 +44,11 @@ public sealed class LevelTargets
 
     /// <summary>The targets of a level, or null when it has no usable file.</summary>
     public ParTimes? For(int number) =>
-        _targets.GetAwaiter().GetResult().TryGetValue(number, out var level) ? level.Targets : null;
+        _standIn is { } s && s.Item1 == number ? s.Item2
+        : _targets.GetAwaiter().GetResult().TryGetValue(number, out var level) ? level.Targets : null;
 
     /// <summary>The name a level's file gives it, or null when it has no usable file.</summary>
     public string? NameOf(int number) =>
-        _targets.GetAwaiter().GetResult().TryGetValue(number, out var level) ? level.Name : null;
+        _standIn is { } s && s.Item1 == number ? s.Item3
+        : _targets.GetAwaiter().GetResult().TryGetValue(number, out var level) ? level.Name : null;
 }

@@ -4,43 +4,125 @@ using System.Globalization;
 namespace Kickstand.Game.Content.Levels;
 
 // Checks a freshly read level and returns it with every default filled in, so consumers never
-// meet a null section, an empty tag or an unset material. The first problem found is thrown.
+// meet a null section, an empty tag or an unset material. The first problem found is thrown;
+// Problems instead lists every one it can reach (one per field), for an editor to show.
 internal sealed class LevelValidator(string fileName)
 {
-    private const float MinSize = 0.01f;
+    private const float MinSize = LevelLimits.MinSize;
     private const float MaxTargetSeconds = 3600f;
+
+    /// <summary>Set while listing problems: each failing check is kept here and the checking goes on.</summary>
+    private List<LevelFormatException>? _problems;
 
     public LevelData Check(LevelData level)
     {
+        _problems = null;
+        return CheckAll(level)!;
+    }
+
+    /// <summary>Every problem found, in file order, with the same paths and reasons as <see cref="Check"/>'s first.</summary>
+    public IReadOnlyList<LevelFormatException> Problems(LevelData level)
+    {
+        _problems = [];
+        try
+        {
+            CheckAll(level);
+            return _problems;
+        }
+        finally
+        {
+            _problems = null;
+        }
+    }
+
+    /// <summary>
+    /// The least a level must be to be opened in the editor: this format, a well-formed id if it has
+    /// one (a draft must), every number and count within the limits, and every section there. What
+    /// else is wrong the editor lists.
+    /// </summary>
+    public LevelData CheckEditable(LevelData level, bool draft)
+    {
+        _problems = null;
         if (level.Format != LevelFile.CurrentFormat)
             throw Fail("format", $"is {level.Format}; this game reads format {LevelFile.CurrentFormat}");
-        if (level.Number < 1)
-            throw Fail("number", $"is {level.Number}; level numbers start at 1");
-        if (FileNumber() is int fromName && fromName != level.Number)
-            throw Fail("number", $"is {level.Number} but the file is named for level {fromName}");
-        if (string.IsNullOrWhiteSpace(level.Name))
-            throw Fail("name", "is missing");
+        if (level.Id is null && draft) throw Fail("id", "is missing; a draft is a player level's");
+        if (level.Id is string id && !PlayerLevelIds.IsWellFormed(id))
+            throw Fail("id", $"\"{Shorten(id)}\" is not a player level's id ({PlayerLevelIds.Length} characters, 0-9 and a-f)");
+        // The name is shown in lists before anything else is checked.
+        CheckShownName(level.Name);
         LevelLimits.Check(level, Fail);
+        if (level.Environment is null) throw Fail("environment", "is missing");
+        if (level.Start is null) throw Fail("start", "is missing");
+        if (level.Finish is null) throw Fail("finish", "is missing");
+        var terrain = Present(level.Terrain, "terrain", (l, path) => l.Points is null ? throw Fail(path + ".points", "is missing") : l);
+        var animated = Present(level.Animated, "animated", (a, path) =>
+            a.Trigger is null || a.Body is null || a.Animation is null ? throw Fail(path, "needs its trigger, body and animation") : a);
+        var falling = Present(level.Falling, "falling", (f, path) =>
+            f.Trigger is null || f.Body is null ? throw Fail(path, "needs its trigger and body") : f);
+        return level with
+        {
+            Terrain = terrain,
+            Gaps = Present(level.Gaps, "gaps", (g, _) => g),
+            Pieces = Present(level.Pieces, "pieces", (p, path) => p.Points is null ? throw Fail(path + ".points", "is null") : p),
+            Checkpoints = Present(level.Checkpoints, "checkpoints", (c, _) => c),
+            Coins = Present(level.Coins, "coins", (c, _) => c),
+            Bombs = Present(level.Bombs, "bombs", (b, _) => b),
+            Animated = animated,
+            Falling = falling,
+            Breakables = Present(level.Breakables, "breakables", (p, path) => p.Points is null ? throw Fail(path + ".points", "is null") : p),
+            Props = Present(level.Props, "props", (p, _) => p),
+            CourseNotes = Present(level.CourseNotes, "courseNotes", (n, _) => n),
+        };
+    }
 
-        LevelEnvironment environment = CheckEnvironment(level.Environment);
-        LevelStart start = level.Start ?? throw Fail("start", "is missing (every level needs its \"Start\" marker)");
-        LevelFinish finish = level.Finish ?? throw Fail("finish", "is missing (every level needs its \"Finish\" line)");
-        if (finish.Height < MinSize) throw Fail("finish.height", "must be positive");
-        if (finish.Width < MinSize) throw Fail("finish.width", "must be positive");
-        if (finish.Position.X <= start.Position.X)
-            throw Fail("finish.position", $"x {finish.Position.X} must be right of start.position x {start.Position.X}");
+    private IReadOnlyList<T> Present<T>(IReadOnlyList<T>? items, string path, Func<T, string, T> check) where T : class
+    {
+        if (items is null) throw Fail(path, "must be a list (leave it out when empty)");
+        for (int i = 0; i < items.Count; i++) check(items[i] ?? throw Fail($"{path}[{i}]", "is null"), $"{path}[{i}]");
+        return items;
+    }
 
-        var terrain = List(level.Terrain, "terrain", (line, path) => CheckTerrain(line, path, environment.GroundTexture));
-        if (terrain.Count == 0) throw Fail("terrain", "needs at least one polyline");
-        float lowestGround = terrain.Min(line => line.Points.Min(p => p.Y));
-        if (start.Position.Y < lowestGround)
-            throw Fail("start.position", $"y {start.Position.Y} is below the lowest ground ({lowestGround}), where the run could never be caught by the fall below the course");
+    // Null only while listing problems, when a missing section leaves nothing further to check.
+    private LevelData? CheckAll(LevelData level)
+    {
+        Try(() => CheckIdentity(level));
+        Try(() => LevelLimits.Check(level, Fail));
+
+        if (!Try(() => CheckEnvironment(level.Environment), out LevelEnvironment? environment)) return null;
+        if (!Try(() => level.Start ?? throw Fail("start", "is missing (every level needs its \"Start\" marker)"), out LevelStart? start)) return null;
+        if (!Try(() => level.Finish ?? throw Fail("finish", "is missing (every level needs its \"Finish\" line)"), out LevelFinish? finish)) return null;
+        Try(() =>
+        {
+            if (finish.Height < MinSize) throw Fail("finish.height", "must be positive");
+        });
+        Try(() =>
+        {
+            if (finish.Width < MinSize) throw Fail("finish.width", "must be positive");
+        });
+        Try(() =>
+        {
+            if (finish.Position.X <= start.Position.X)
+                throw Fail("finish.position", $"x {finish.Position.X} must be right of start.position x {start.Position.X}");
+        });
+
+        if (!Try(() => List(level.Terrain, "terrain", (line, path) => CheckTerrain(line, path, environment.GroundTexture)), out var terrain)) return null;
+        if (!Try(() => terrain.Count == 0 ? throw Fail("terrain", "needs at least one polyline") : terrain, out _)) return null;
+        Try(() =>
+        {
+            float lowestGround = terrain.Min(line => line.Points is { Count: > 0 } points ? points.Min(p => p.Y) : float.PositiveInfinity);
+            if (start.Position.Y < lowestGround)
+                throw Fail("start.position", $"y {start.Position.Y} is below the lowest ground ({lowestGround}), where the run could never be caught by the fall below the course");
+        });
 
         var gaps = List(level.Gaps, "gaps", CheckGap);
         for (int i = 1; i < gaps.Count; i++)
         {
-            if (gaps[i].From < gaps[i - 1].To)
-                throw Fail($"gaps[{i}].from", $"{gaps[i].From} must not be before the end of gaps[{i - 1}] ({gaps[i - 1].To}); list gaps left to right");
+            int at = i;
+            Try(() =>
+            {
+                if (gaps[at].From < gaps[at - 1].To)
+                    throw Fail($"gaps[{at}].from", $"{gaps[at].From} must not be before the end of gaps[{at - 1}] ({gaps[at - 1].To}); list gaps left to right");
+            });
         }
         var pieces = List(level.Pieces, "pieces", (p, path) => CheckSolid(p, path, GameTags.Ground, "wood", LevelNames.SolidTags));
         var checkpoints = List(level.Checkpoints, "checkpoints", CheckCheckpoint);
@@ -53,12 +135,16 @@ internal sealed class LevelValidator(string fileName)
         var props = List(level.Props, "props", CheckProp);
 
         CheckNames(checkpoints, pieces, bombs, animated, falling, breakables);
-        if (level.Targets is not null) CheckTargets(level.Targets);
+        if (level.Targets is not null) Try(() => CheckTargets(level.Targets));
         var notes = List(level.CourseNotes, "courseNotes", (note, path) => CheckNote(note, path, start, finish));
         for (int i = 1; i < notes.Count; i++)
         {
-            if (notes[i].From <= notes[i - 1].From)
-                throw Fail($"courseNotes[{i}].from", $"{notes[i].From} must be greater than courseNotes[{i - 1}].from ({notes[i - 1].From}); list notes left to right");
+            int at = i;
+            Try(() =>
+            {
+                if (notes[at].From <= notes[at - 1].From)
+                    throw Fail($"courseNotes[{at}].from", $"{notes[at].From} must be greater than courseNotes[{at - 1}].from ({notes[at - 1].From}); list notes left to right");
+            });
         }
 
         return level with
@@ -78,6 +164,68 @@ internal sealed class LevelValidator(string fileName)
             Props = props,
             CourseNotes = notes,
         };
+    }
+
+    // A built-in level is named by its number, a player level by its id; never both.
+    private void CheckIdentity(LevelData level)
+    {
+        if (level.Format != LevelFile.CurrentFormat)
+            throw Fail("format", $"is {level.Format}; this game reads format {LevelFile.CurrentFormat}");
+        if (level.Id is string id)
+        {
+            if (!PlayerLevelIds.IsWellFormed(id))
+                throw Fail("id", $"\"{Shorten(id)}\" is not a player level's id ({PlayerLevelIds.Length} characters, 0-9 and a-f)");
+            if (level.Number != 0)
+                throw Fail("number", $"is {level.Number}; a player level carries an id instead of a number");
+            if (level.Mode is int mode && (mode < 1 || mode > LevelNumbers.Modes))
+                throw Fail("mode", $"is {mode}; modes are 1 to {LevelNumbers.Modes}");
+            CheckShownName(level.Name);
+        }
+        else
+        {
+            if (level.Number < 1)
+                throw Fail("number", $"is {level.Number}; level numbers start at 1");
+            if (FileNumber() is int fromName && fromName != level.Number)
+                throw Fail("number", $"is {level.Number} but the file is named for level {fromName}");
+            if (level.Mode is not null)
+                throw Fail("mode", "is for player levels; a built-in level's mode follows its number");
+        }
+        if (string.IsNullOrWhiteSpace(level.Name))
+            throw Fail("name", "is missing");
+    }
+
+    // A name shown on cards and lists: one short line.
+    private void CheckShownName(string? name)
+    {
+        if (name is { Length: > LevelLimits.MaxPlayerNameLength })
+            throw Fail("name", $"has {name.Length} characters; a player level's name has at most {LevelLimits.MaxPlayerNameLength}");
+        if (name is not null && name.Any(char.IsControl))
+            throw Fail("name", "holds a control character; a name is one line of text");
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    /// <summary>Runs a check: a failure is thrown as ever, or kept while listing problems.</summary>
+    private bool Try(Action check) => Try(() => { check(); return true; }, out _);
+
+    private bool Try<T>(Func<T> check, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value)
+    {
+        if (_problems is null)
+        {
+            value = check()!;
+            return true;
+        }
+        try
+        {
+            value = check()!;
+            return true;
+        }
+        catch (LevelFormatException e)
+        {
+            _problems.Add(e);
+            value = default;
+            return false;
+        }
     }
 
     private CourseNote CheckNote(CourseNote note, string path, LevelStart start, LevelFinish finish)
@@ -202,6 +350,8 @@ internal sealed class LevelValidator(string fileName)
         ObstacleAnimation animation = obstacle.Animation ?? throw Fail(path + ".animation", "is missing");
         OneOf(animation.Kind, LevelNames.AnimationKinds, path + ".animation.kind", "animation kind");
         if (animation.Period < MinSize) throw Fail(path + ".animation.period", "must be positive (seconds)");
+        if (animation.Phase is float phase && !(phase >= 0f && phase <= animation.Period))
+            throw Fail(path + ".animation.phase", $"{phase} must be from 0 to the period ({animation.Period} s)");
         if (animation.Amplitude == 0f) throw Fail(path + ".animation.amplitude", "must not be 0");
         if (animation.Kind == LevelNames.AnimationSlide && animation.Direction.Length() < 1e-3f)
             throw Fail(path + ".animation.direction", "must not be [0, 0]");
@@ -233,39 +383,51 @@ internal sealed class LevelValidator(string fileName)
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < checkpoints.Count; i++)
         {
-            string name = checkpoints[i].Name;
-            if (name == LevelNames.StartName)
-                throw Fail($"checkpoints[{i}].name", $"\"{name}\" is reserved for the start marker");
-            if (!seen.TryAdd(name, i))
-                throw Fail($"checkpoints[{i}].name", $"\"{name}\" is used twice (also checkpoints[{seen[name]}])");
+            string name = checkpoints[i].Name ?? "";
+            int at = i;
+            Try(() =>
+            {
+                if (name == LevelNames.StartName)
+                    throw Fail($"checkpoints[{at}].name", $"\"{name}\" is reserved for the start marker");
+                if (!seen.TryAdd(name, at))
+                    throw Fail($"checkpoints[{at}].name", $"\"{name}\" is used twice (also checkpoints[{seen[name]}])");
+            });
         }
 
         IEnumerable<(string Name, string Path)> others =
             pieces.Select((p, i) => (p.Name, $"pieces[{i}].name"))
             .Concat(bombs.Select((b, i) => (b.Name, $"bombs[{i}].name")))
             .Concat(animated.Select((a, i) => (a.Name, $"animated[{i}].name")))
-            .Concat(animated.Select((a, i) => (a.Body.Name, $"animated[{i}].body.name")))
+            .Concat(animated.Select((a, i) => (a.Body?.Name ?? "", $"animated[{i}].body.name")))
             .Concat(falling.Select((f, i) => (f.Name, $"falling[{i}].name")))
-            .Concat(falling.Select((f, i) => (f.Body.Name, $"falling[{i}].body.name")))
+            .Concat(falling.Select((f, i) => (f.Body?.Name ?? "", $"falling[{i}].body.name")))
             .Concat(breakables.Select((b, i) => (b.Name, $"breakables[{i}].name")));
-        foreach ((string name, string path) in others)
+        foreach ((string? given, string path) in others)
         {
-            if (name == LevelNames.StartName)
-                throw Fail(path, $"\"{name}\" is reserved for the start marker");
-            if (seen.TryGetValue(name, out int index))
-                throw Fail(path, $"\"{name}\" is the name of checkpoints[{index}]");
+            string name = given ?? "";
+            Try(() =>
+            {
+                if (name == LevelNames.StartName)
+                    throw Fail(path, $"\"{name}\" is reserved for the start marker");
+                if (seen.TryGetValue(name, out int index))
+                    throw Fail(path, $"\"{name}\" is the name of checkpoints[{index}]");
+            });
         }
     }
 
     private IReadOnlyList<T> List<T>(IReadOnlyList<T>? items, string path, Func<T, string, T> check) where T : class
     {
-        if (items is null) throw Fail(path, "must be a list (leave it out when empty)");
-        var result = new T[items.Count];
+        if (items is null)
+        {
+            if (!Try(() => throw Fail(path, "must be a list (leave it out when empty)"))) return [];
+        }
+        var result = new T[items!.Count];
         for (int i = 0; i < items.Count; i++)
         {
             string itemPath = $"{path}[{i}]";
             T? item = items[i];
-            result[i] = check(item ?? throw Fail(itemPath, "is null"), itemPath);
+            // A failing item stays as it was while listing problems, so later indices still name theirs.
+            result[i] = Try(() => check(item ?? throw Fail(itemPath, "is null"), itemPath), out T? good) ? good : item!;
         }
         return result;
     }

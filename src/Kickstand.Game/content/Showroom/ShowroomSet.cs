@@ -58,11 +58,15 @@ public static class ShowroomSet
 
         var deck = set.CreateChild("Turntable");
         deck.LocalPosition = new Vector3(0f, DeckTop, 0f);
-        Part(deck, "Deck", MeshBuilder.Cylinder(DeckRadius, 0.06f, 64), p.Deck, new Vector3(0f, -0.03f, 0f));
+        // The deck and its chevrons are flat on the plinth and turn: they would go into the sun's map
+        // every frame for a sliver of shadow, so they only take the bike's.
+        Part(deck, "Deck", MeshBuilder.Cylinder(DeckRadius, 0.06f, 64), p.Deck, new Vector3(0f, -0.03f, 0f))
+            .GetBehaviour<MeshRenderer>()!.CastsShadows = false;
         // Chevrons on the deck show it turning even when the bike seems to stand still.
         for (int i = 0; i < 8; i++)
         {
             var stripe = Part(deck, "Stripe" + i, MeshBuilder.Box(new Vector3(0.5f, 0.012f, 0.09f)), p.DeckStripe, Vector3.Zero);
+            stripe.GetBehaviour<MeshRenderer>()!.CastsShadows = false;
             float angle = i * MathF.Tau / 8f;
             stripe.LocalPosition = new Vector3(MathF.Cos(angle) * (DeckRadius - 0.3f), 0.004f, MathF.Sin(angle) * (DeckRadius - 0.3f));
             stripe.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
