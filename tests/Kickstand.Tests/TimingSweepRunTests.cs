@@ -37,7 +37,7 @@ public sealed class TimingSweepRunTests : IDisposable
     /// windows when the whole sweep, a tool of minutes, last ran): each section of them still
     /// leaves a person at least the check's window of throttle timing.
     /// </summary>
-    public const string NarrowestLevels = "30,36,43,45";
+    public const string NarrowestLevels = "33,36,43,45";
 
     [Fact]
     public void The_levels_with_the_narrowest_gaps_and_traps_leave_every_section_a_window()
