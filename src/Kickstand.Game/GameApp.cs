@@ -163,7 +163,9 @@ public static class GameApp
     /// <summary>
     /// The game's fields of the --summary line: scene, level, state (menu, loading, countdown,
     /// racing, paused, crashed, won), timer, distance to the finish, flips, coins (the balance)
-    /// and counter (coins taken and not yet paid out), the bike's body's place (bike_x, bike_y); with a human rider, its crashes; with the
+    /// and counter (coins taken and not yet paid out), coins_left (the numbers of the level's coins
+    /// still there, in file order from 1), the bike's body's place (bike_x, bike_y); with a human
+    /// rider, its crashes and where they were (crash_x); with the
     /// timing sweep, its sections and the narrowest window of them (null when every one is open).
     /// </summary>
     public static IReadOnlyDictionary<string, object?> SummaryFields(Runtime runtime)
@@ -187,8 +189,13 @@ public static class GameApp
             ["bike_y"] = bikeAlive && bike!.body != null ? Math.Round(bike.body.Object.Position.Y, 2) : null,
             ["coins"] = runtime.Prefs.GetInt(PrefKeys.Coins),
             ["counter"] = runtime.Prefs.GetInt(PrefKeys.Counter),
+            ["coins_left"] = inGame ? CoinsLeft.In(scene!) : null,
         };
-        if (human != null) fields["crashes"] = human.Crashes;
+        if (human != null)
+        {
+            fields["crashes"] = human.Crashes;
+            fields["crash_x"] = human.CrashPlaces.Select(x => Math.Round(x, 1)).ToArray();
+        }
         if (runtime.Modules.OfType<TimingSweep>().FirstOrDefault() is { } sweep)
         {
             fields["sections"] = sweep.Sections.Select(s => s.ToString()).ToArray();

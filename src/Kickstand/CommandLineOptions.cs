@@ -60,6 +60,10 @@ public sealed class CommandLineOptions
     public float? Cruise { get; private set; }
     /// <summary>--check-levels --star-targets DIR: targets set for people, written into the level files of DIR.</summary>
     public string? StarTargets { get; private set; }
+    /// <summary>--check-levels: only these level numbers (--levels 3,16-30).</summary>
+    public IReadOnlySet<int>? Levels { get; private set; }
+    /// <summary>--check-levels: at most this many headless rides at once (none: one per processor).</summary>
+    public int? Jobs { get; private set; }
     /// <summary>Where the UI report goes: every visible element's place, each time the screen changes.</summary>
     public string? UiReport { get; private set; }
     /// <summary>Where to write every clip and the scripted mixes as WAV files, instead of playing.</summary>
@@ -79,7 +83,8 @@ public sealed class CommandLineOptions
         "                 [--level-file PATH] [--edit PATH] [--check-levels] [--bike N] [--until-result] [--ad-config URL]\n" +
         "                 [--crash-test] [--frame-log FILE] [--immediate-ui] [--time-ui] [--ui-report FILE] [--replay FILE] [--rider human:PROFILE] [--seed N]\n" +
         "                 [--human PROFILE] [--seeds N] [--seed-base B] [--sweep-timing] [--cruise S]\n" +
-        "                 [--star-targets DIR] [--render-audio DIR] [--verify-replay FILE] [--server URL] [--version] [--help]";
+        "                 [--star-targets DIR] [--jobs N] [--levels LIST] [--render-audio DIR] [--verify-replay FILE]\n" +
+        "                 [--server URL] [--version] [--help]";
 
     /// <summary>What the host needs: size, quality, limits, the key script and the screenshot.</summary>
     public HostSettings ToHostSettings(ScriptedInput? input, double? defaultSeconds = null) => new()
@@ -156,6 +161,8 @@ public sealed class CommandLineOptions
                 case "--sweep-timing": o.SweepTiming = true; break;
                 case "--cruise": o.Cruise = (float)Speed(a, Value()); break;
                 case "--star-targets": o.StarTargets = Value(); break;
+                case "--jobs": o.Jobs = PositiveInt(a, Value()); break;
+                case "--levels": o.Levels = NumberList(a, Value()); break;
                 case "--render-audio": o.RenderAudio = Value(); break;
                 case "--server": o.Server = ServerOption(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
@@ -170,6 +177,8 @@ public sealed class CommandLineOptions
         if (o.Cruise != null && !o.Autopilot) throw new ArgumentException("--cruise sets the speed of --autopilot.");
         if (o.StarTargets != null && (!o.CheckLevels || o.Human != null || o.SweepTiming))
             throw new ArgumentException("--star-targets goes with --check-levels alone.");
+        if (o.Jobs != null && !o.CheckLevels) throw new ArgumentException("--jobs sets how many rides --check-levels runs at once.");
+        if (o.Levels != null && !o.CheckLevels) throw new ArgumentException("--levels picks the levels --check-levels rides.");
         if (humanGiven && !o.CheckLevels) throw new ArgumentException("--human goes with --check-levels (one run: --rider human:PROFILE).");
         if (seedGiven && !riderGiven) throw new ArgumentException("--seed goes with --rider human:PROFILE.");
         if (seedsGiven && !humanGiven) throw new ArgumentException("--seeds and --seed-base go with --check-levels --human PROFILE.");
@@ -229,6 +238,28 @@ public sealed class CommandLineOptions
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v <= 0)
             throw new ArgumentException($"{option} takes a whole number above 0, not \"{text}\".");
         return v;
+    }
+
+    private const int MaxListedLevel = 1000;
+
+    // "3,16-30": single numbers and ranges, each from 1.
+    private static HashSet<int> NumberList(string option, string text)
+    {
+        var numbers = new HashSet<int>();
+        foreach (string part in text.Split(','))
+        {
+            string[] ends = part.Split('-');
+            if (ends.Length is 1 or 2
+                && int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first)
+                && int.TryParse(ends[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int last)
+                && first >= 1 && first <= last && last <= MaxListedLevel)
+            {
+                for (int n = first; n <= last; n++) numbers.Add(n);
+                continue;
+            }
+            throw new ArgumentException($"{option} takes level numbers and ranges from 1 to {MaxListedLevel} such as 3,16-30, not \"{text}\".");
+        }
+        return numbers;
     }
 
     private static int BikeNumber(string option, string text)

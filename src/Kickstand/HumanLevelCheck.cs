@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Kickstand.Game;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Tools;
@@ -26,10 +27,24 @@ public static class HumanLevelCheck
         public double MedianCrashes => Median(Rides.Select(r => r.State == "won" ? r.Crashes ?? 0 : double.PositiveInfinity));
         public double MedianTime => Median(Rides.Where(r => r.State == "won" && r.Timer != null).Select(r => r.Timer!.Value));
         public IEnumerable<string> Problems => Rides.Where(r => r.Problem != null).Select(r => r.Problem!);
+
+        /// <summary>The stretches of <see cref="PlaceMetres"/> where most crashes were, with their count, most first.</summary>
+        public IEnumerable<(int From, int Count)> WorstPlaces(int most) =>
+            Rides.SelectMany(r => CrashPlaces(r.Summary)).GroupBy(x => (int)Math.Floor(x / PlaceMetres) * PlaceMetres)
+                .Select(g => (From: g.Key, Count: g.Count())).OrderByDescending(p => p.Count).ThenBy(p => p.From).Take(most);
     }
 
+    /// <summary>Crashes are told by the stretch of course they happened on, this long.</summary>
+    public const int PlaceMetres = 10;
+    private const int PlacesShown = 3;
+
+    private static double[] CrashPlaces(JsonElement summary) =>
+        summary.ValueKind == JsonValueKind.Object && summary.TryGetProperty("crash_x", out var xs) && xs.ValueKind == JsonValueKind.Array
+            ? xs.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Number).Select(e => e.GetDouble()).Where(double.IsFinite).ToArray()
+            : [];
+
     /// <returns>0 when every ride ran to an end (won or given up), 1 when a ride could not be run.</returns>
-    public static int Run(LevelLibrary library, int? bike, HumanProfile profile, int seeds, int seedBase, TextWriter output)
+    public static int Run(LevelLibrary library, int? bike, HumanProfile profile, int seeds, int seedBase, int? parallel, TextWriter output)
     {
         IReadOnlyList<int> numbers = library.AvailableNumbers();
         if (numbers.Count == 0)
@@ -39,7 +54,7 @@ public static class HumanLevelCheck
         }
         var jobs = (from n in numbers from s in Enumerable.Range(seedBase, seeds) select (Level: n, Seed: s)).ToArray();
         var c = CultureInfo.InvariantCulture;
-        var ends = SideBySide.Run(jobs.Length, "kickstand-human-", (i, folder) =>
+        var ends = SideBySide.Run(jobs.Length, parallel, "kickstand-human-", (i, folder) =>
         {
             var (level, seed) = jobs[i];
             string[] rider = ["--rider", "human:" + profile.Name, "--seed", seed.ToString(c), "--until-result"];
@@ -62,7 +77,9 @@ public static class HumanLevelCheck
         var c = CultureInfo.InvariantCulture;
         string crashes = double.IsPositiveInfinity(r.MedianCrashes) ? "never" : r.MedianCrashes.ToString("F1", c);
         string time = double.IsNaN(r.MedianTime) ? "      - s" : string.Create(c, $"{r.MedianTime,7:F2} s");
-        return string.Create(c, $"Level {r.Number,2}  {Trim(r.Name),-24} wins {r.Clean,2}/{r.Rides.Count}  crashes to finish {crashes,5}  time {time}  finished {r.Finished}/{r.Rides.Count}");
+        string places = string.Join(" ", r.WorstPlaces(PlacesShown).Select(p => string.Create(c, $"{p.From}:{p.Count}")));
+        return string.Create(c, $"Level {r.Number,2}  {Trim(r.Name),-24} wins {r.Clean,2}/{r.Rides.Count}  crashes to finish {crashes,5}  time {time}  finished {r.Finished}/{r.Rides.Count}")
+            + (places.Length > 0 ? "  crashes at x " + places : "");
     }
 
     /// <summary>A mode's share of clean wins and how they follow the level number (rank correlation, ties as average ranks).</summary>

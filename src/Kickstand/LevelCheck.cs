@@ -17,13 +17,15 @@ public static class LevelCheck
     public const double RideSeconds = 300;
     private static readonly TimeSpan RideWallLimit = TimeSpan.FromMinutes(3);
 
-    public sealed record Result(int Number, string Name, float Length, string State, double? Time, ParTimes? Targets, string? Problem, bool Estimated = false)
+    /// <param name="CoinsLeft">The numbers of the coins the ride did not pick up (file order, from 1).</param>
+    public sealed record Result(int Number, string Name, float Length, string State, double? Time, ParTimes? Targets, string? Problem, bool Estimated = false,
+        int Coins = 0, IReadOnlyList<int>? CoinsLeft = null)
     {
         public bool Ok => Problem == null && State == "won";
     }
 
     /// <returns>0 when every level is valid and ridden to its finish, 1 otherwise.</returns>
-    public static int Run(LevelLibrary library, int? bike, TextWriter output)
+    public static int Run(LevelLibrary library, int? bike, int? parallel, TextWriter output)
     {
         IReadOnlyList<int> numbers = library.AvailableNumbers();
         if (numbers.Count == 0)
@@ -31,7 +33,7 @@ public static class LevelCheck
             output.WriteLine($"no level files in {library.Folder}");
             return 1;
         }
-        var results = SideBySide.Run(numbers.Count, "kickstand-check-", (i, folder) => Check(library, numbers[i], bike, folder));
+        var results = SideBySide.Run(numbers.Count, parallel, "kickstand-check-", (i, folder) => Check(library, numbers[i], bike, folder));
         foreach (Result result in results) output.WriteLine(Line(result));
         int failed = results.Count(r => !r.Ok);
         output.WriteLine(failed == 0 ? $"all {results.Length} levels ok" : $"{failed} of {results.Length} levels failed");
@@ -44,7 +46,10 @@ public static class LevelCheck
         string time = r.Time is double t ? string.Create(c, $"{t,7:F2} s") : "      - s";
         string targets = r.Targets is { } p ? string.Create(c, $"{p.Bronze,6:F1} /{p.Silver,6:F1} /{p.Gold,6:F1}{(r.Estimated ? " estimated" : "")}") : "none";
         string verdict = r.Ok ? "ok" : "fail: " + (r.Problem ?? r.State);
-        return string.Create(c, $"Level {r.Number,2}  {Trim(r.Name),-24} {r.Length,5:F0} m  {time}  targets {targets}  {verdict}");
+        string coins = r.CoinsLeft is { } left
+            ? string.Create(c, $"coins {r.Coins - left.Count,3}/{r.Coins,-3}{(left.Count > 0 ? " missed " + string.Join(",", left) : "")}")
+            : "coins   -";
+        return string.Create(c, $"Level {r.Number,2}  {Trim(r.Name),-24} {r.Length,5:F0} m  {time}  targets {targets}  {coins}  {verdict}");
     }
 
     private static string Trim(string name) => name.Length <= 24 ? name : name[..23] + "…";
@@ -61,15 +66,17 @@ public static class LevelCheck
             return new Result(number, "", 0f, "invalid", null, null, e.Message);
         }
         float length = level.Finish.Position.X - level.Start.Position.X;
-        var (state, time, problem) = Ride(library, number, bike, dataDir);
-        return new Result(number, level.Name, length, state, time, level.Targets ?? ParTimes.Estimate(level), problem, Estimated: level.Targets == null);
+        var ride = RideHeadless(library, number, bike, dataDir, ["--autopilot", "--until-result"], RideSeconds, RideWallLimit);
+        string? problem = ride.Problem ?? (ride.State == "won" ? null : ride.State == "racing" ? $"still riding after {RideSeconds} s" : null);
+        return new Result(number, level.Name, length, ride.State, ride.Timer, level.Targets ?? ParTimes.Estimate(level), problem, Estimated: level.Targets == null,
+            Coins: level.CoinPositions().Count(), CoinsLeft: ride.State == "won" ? CoinsLeftOf(ride.Summary) : null);
     }
 
-    /// <summary>Rides one level with the autopilot in a headless copy of this program and reads its exit summary.</summary>
-    private static (string State, double? Time, string? Problem) Ride(LevelLibrary library, int number, int? bike, string dataDir)
+    /// <summary>The summary's coins_left, or null when it has none (a ride that never reached the course).</summary>
+    public static int[]? CoinsLeftOf(JsonElement summary)
     {
-        var ride = RideHeadless(library, number, bike, dataDir, ["--autopilot", "--until-result"], RideSeconds, RideWallLimit);
-        return (ride.State, ride.Timer, ride.Problem ?? (ride.State == "won" ? null : ride.State == "racing" ? $"still riding after {RideSeconds} s" : null));
+        if (summary.ValueKind != JsonValueKind.Object || !summary.TryGetProperty("coins_left", out var left) || left.ValueKind != JsonValueKind.Array) return null;
+        return left.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Number).Select(e => e.GetInt32()).ToArray();
     }
 
     /// <summary>The end of a headless ride: its state, race timer and (a human rider's) crashes, or why there is none.</summary>

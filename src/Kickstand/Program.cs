@@ -335,11 +335,12 @@ public static class Program
             library = new LevelLibrary(Path.GetDirectoryName(Path.GetFullPath(levelFile.Value.Path))!);
         }
         if (levelFile is var (number, path)) library = library.WithFile(number, path);
-        if (options.SweepTiming) return TimingCheck.Run(library, options.Bike, Console.Out);
-        if (options.StarTargets != null) return StarTargets.Run(library, options.StarTargets, Console.Out);
+        if (options.Levels != null) library = library.OnlyNumbers(options.Levels);
+        if (options.SweepTiming) return TimingCheck.Run(library, options.Bike, options.Jobs, Console.Out);
+        if (options.StarTargets != null) return StarTargets.Run(library, options.StarTargets, options.Jobs, Console.Out);
         return options.Human is { } human
-            ? HumanLevelCheck.Run(library, options.Bike, human, options.Seeds, options.SeedBase, Console.Out)
-            : LevelCheck.Run(library, options.Bike, Console.Out);
+            ? HumanLevelCheck.Run(library, options.Bike, human, options.Seeds, options.SeedBase, options.Jobs, Console.Out)
+            : LevelCheck.Run(library, options.Bike, options.Jobs, Console.Out);
     }
 
     // The engine's code runs in every scene's first frames, the game's in its builds and loads.

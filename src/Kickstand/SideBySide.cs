@@ -10,7 +10,8 @@ namespace Kickstand;
 public static class SideBySide
 {
     /// <summary>Runs <paramref name="job"/> for every index below <paramref name="count"/> and gives the results in order.</summary>
-    public static T[] Run<T>(int count, string scratchPrefix, Func<int, string, T> job)
+    /// <param name="jobs">At most this many at once (--jobs); none: one per processor.</param>
+    public static T[] Run<T>(int count, int? jobs, string scratchPrefix, Func<int, string, T> job)
     {
         var results = new T[count];
         string scratch = Path.Combine(Path.GetTempPath(), scratchPrefix + Guid.NewGuid().ToString("N"));
@@ -19,7 +20,7 @@ public static class SideBySide
             // Threads of their own: each one mostly waits on its ride, which the thread pool would
             // take for a stall and feed new threads to only slowly.
             int next = -1;
-            var workers = Enumerable.Range(0, Math.Max(1, Math.Min(Environment.ProcessorCount, count))).Select(_ => new Thread(() =>
+            var workers = Enumerable.Range(0, Math.Max(1, Math.Min(jobs ?? Environment.ProcessorCount, count))).Select(_ => new Thread(() =>
             {
                 for (int i; (i = Interlocked.Increment(ref next)) < count;)
                     results[i] = job(i, Path.Combine(scratch, i.ToString(CultureInfo.InvariantCulture)));

@@ -19,7 +19,7 @@ public static partial class StarTargets
     private static readonly TimeSpan WallLimit = TimeSpan.FromMinutes(10);
 
     /// <returns>0 when every level got its targets, 1 otherwise, 2 when DIR holds no level files.</returns>
-    public static int Run(LevelLibrary library, string folder, TextWriter output)
+    public static int Run(LevelLibrary library, string folder, int? parallel, TextWriter output)
     {
         if (!Directory.Exists(folder))
         {
@@ -34,7 +34,7 @@ public static partial class StarTargets
             foreach (float s in CruiseSpeeds) jobs.Add((n, ["--autopilot", "--until-result", "--cruise", s.ToString(c)]));
             for (int seed = 1; seed <= Seeds; seed++) jobs.Add((n, ["--rider", "human:" + HumanProfile.Typical.Name, "--seed", seed.ToString(c), "--until-result"]));
         }
-        var ends = SideBySide.Run(jobs.Count, "kickstand-targets-", (i, folder) =>
+        var ends = SideBySide.Run(jobs.Count, parallel, "kickstand-targets-", (i, folder) =>
             LevelCheck.RideHeadless(library, jobs[i].Level, null, folder, jobs[i].Rider, HumanLevelCheck.SittingSeconds, WallLimit));
         int per = CruiseSpeeds.Length + Seeds, failed = 0;
         for (int k = 0; k < numbers.Count; k++)

@@ -16,10 +16,10 @@ public static class TimingCheck
     private static readonly TimeSpan SweepWallLimit = TimeSpan.FromMinutes(20);
 
     /// <returns>0 when every section of every level has its window, 1 otherwise.</returns>
-    public static int Run(LevelLibrary library, int? bike, TextWriter output)
+    public static int Run(LevelLibrary library, int? bike, int? parallel, TextWriter output)
     {
         IReadOnlyList<int> numbers = library.AvailableNumbers();
-        var ends = SideBySide.Run(numbers.Count, "kickstand-sweep-", (i, folder) =>
+        var ends = SideBySide.Run(numbers.Count, parallel, "kickstand-sweep-", (i, folder) =>
             LevelCheck.RideHeadless(library, numbers[i], bike, folder, ["--sweep-timing"], SweepSeconds, SweepWallLimit));
         int failed = 0;
         for (int i = 0; i < numbers.Count; i++)

@@ -54,6 +54,30 @@ public class CommandLineTests
         Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--replay", "run.replay", "--rider", "human:mild"]));
     }
 
+    [Theory]
+    [InlineData("3", new[] { 3 })]
+    [InlineData("3,16-18", new[] { 3, 16, 17, 18 })]
+    [InlineData("5-5,2", new[] { 2, 5 })]
+    public void The_level_check_takes_a_list_of_levels_and_a_cap_on_its_rides(string list, int[] expected)
+    {
+        var o = CommandLineOptions.Parse(["--check-levels", "--levels", list, "--jobs", "5"]);
+        Assert.Equal(expected, o.Levels!.Order());
+        Assert.Equal(5, o.Jobs);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("7-3")]
+    [InlineData("1,,2")]
+    [InlineData("1-2-3")]
+    [InlineData("-4")]
+    [InlineData("1-99999")]
+    public void A_bad_list_of_levels_is_refused(string list)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(["--check-levels", "--levels", list]));
+        Assert.Contains("--levels takes level numbers", e.Message);
+    }
+
     [Fact]
     public void The_host_gets_its_settings_and_the_game_its_start()
     {
@@ -89,10 +113,12 @@ public class CommandLineTests
             ["--sweep-timing"] = ["--check-levels"],
             ["--cruise"] = ["--autopilot"],
             ["--star-targets"] = ["--check-levels"],
+            ["--jobs"] = ["--check-levels"],
+            ["--levels"] = ["--check-levels"],
         };
         foreach (var (option, value) in named)
         {
-            string? sample = value switch { "" => null, "N" or "Q" or "S" or "B" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", "PROFILE" => "sloppy", "DIR" => "levels", _ => "x" };
+            string? sample = value switch { "" => null, "N" or "Q" or "S" or "B" => "2", "WxH" => "640x480", "URL" => "http://127.0.0.1/ads.json", "PROFILE" => "sloppy", "DIR" => "levels", "LIST" => "3,16-30", _ => "x" };
             string[] with = companions.GetValueOrDefault(option, []);
             CommandLineOptions.Parse([.. with, .. sample == null ? [option] : new[] { option, sample }]);
             Assert.Contains("`" + option, doc);
@@ -131,6 +157,9 @@ public class CommandLineTests
     [InlineData("--cruise", "NaN", "speed from 1 to 40")]
     [InlineData("--cruise", "15", "--cruise sets the speed of --autopilot")]
     [InlineData("--star-targets", "levels", "--star-targets goes with --check-levels")]
+    [InlineData("--jobs", "0", "whole number above 0")]
+    [InlineData("--jobs", "5", "--jobs sets how many rides --check-levels runs")]
+    [InlineData("--levels", "3", "--levels picks the levels --check-levels rides")]
     [InlineData("--server", "ftp://boards.example.org/", "only http and https are used")]
     [InlineData("--server", "https://me:secret@boards.example.org/", "user name or password")]
     [InlineData("--server", "boards.example.org", "not an address")]

@@ -38,6 +38,9 @@ public sealed class LevelCheckTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(numbers.Count, lines.Count);
         foreach (int n in numbers)
             Assert.Contains(lines, l => l.StartsWith($"Level {n,2} ", StringComparison.Ordinal) && l.EndsWith(" ok", StringComparison.Ordinal));
+        // A coin the autopilot's ride does not take is one a player is unlikely to reach: move it or take it out.
+        var missed = lines.Where(l => l.Contains(" missed ", StringComparison.Ordinal) || !l.Contains(" coins ", StringComparison.Ordinal)).ToList();
+        Assert.True(missed.Count == 0, "coins no ride took:\n" + string.Join("\n", missed));
     }
 
     /// <summary>

@@ -31,4 +31,22 @@ public sealed class TimingSweepRunTests : IDisposable
         // The first lesson is forgiving: no section asks for a narrow hold.
         Assert.All(sections, s => Assert.Contains("open from", s));
     }
+
+    /// <summary>
+    /// Levels of catwalks, crushers and swings whose sections left a window (the narrowest such
+    /// windows when the whole sweep, a tool of minutes, last ran): each section of them still
+    /// leaves a person at least the check's window of throttle timing.
+    /// </summary>
+    public const string NarrowestLevels = "33,36,43,45";
+
+    [Fact]
+    public void The_levels_with_the_narrowest_gaps_and_traps_leave_every_section_a_window()
+    {
+        var (code, stdout, stderr) = ProgramRun.Run(null, TimeSpan.FromMinutes(8),
+            "--check-levels", "--sweep-timing", "--levels", NarrowestLevels, "--jobs", "4");
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        var verdicts = stdout.Split('\n').Where(l => l.StartsWith("Level ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(NarrowestLevels.Split(',').Length, verdicts.Count);
+        Assert.All(verdicts, v => Assert.EndsWith(" ok", v.TrimEnd()));
+    }
 }

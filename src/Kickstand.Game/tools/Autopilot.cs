@@ -52,6 +52,8 @@ public sealed class Autopilot : Behaviour
     private LaunchPlan? _launches;
     private TrapWatch? _traps;
     private Motorcycle_Controller? _boundBike;
+    // Where the bike last rode: where a crash that follows happened.
+    private float _lastX;
     private bool _throttle, _brake, _back, _forward;
 
     /// <summary>The speed the rider wanted on its last frame (for ride logs).</summary>
@@ -86,6 +88,7 @@ public sealed class Autopilot : Behaviour
 
         var frame = bike.body;
         float x = frame.Object.Position.X;
+        _lastX = x;
         Vector2 velocity = frame.Velocity2D;
         float speed = velocity.Length() * MathF.Sign(velocity.X);
         bool grounded = bike.onGround || WheelsDown(bike);
@@ -116,7 +119,7 @@ public sealed class Autopilot : Behaviour
     private void AnswerCard(HumanRider human, MenuManager menu)
     {
         human.Idle();
-        if (!menu.Watching && GameState.Of(menu) == GameState.Crashed) human.OnCrashCard(menu, Time.Time);
+        if (!menu.Watching && GameState.Of(menu) == GameState.Crashed) human.OnCrashCard(menu, Time.Time, _lastX);
         else human.OffCrashCard();
     }
 

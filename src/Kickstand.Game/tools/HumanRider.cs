@@ -35,6 +35,9 @@ public sealed class HumanRider
     public int Seed { get; }
     /// <summary>Crash cards seen this sitting.</summary>
     public int Crashes { get; private set; }
+    /// <summary>Where along the course (x) each crash of the sitting happened, in order.</summary>
+    public IReadOnlyList<float> CrashPlaces => _crashPlaces;
+    private readonly List<float> _crashPlaces = new(MaxCrashes);
     /// <summary>Restarts taken from a checkpoint (the others were from the start).</summary>
     public int CheckpointRestarts { get; private set; }
     /// <summary>The rider stopped pressing restart: too many crashes.</summary>
@@ -60,12 +63,14 @@ public sealed class HumanRider
     /// On the crash card, after a moment's look: CHECKPOINT when it can be pressed, else FROM START.
     /// Called every frame; counts each card once.
     /// </summary>
-    public void OnCrashCard(MenuManager menu, double time)
+    /// <param name="x">Where the bike was riding when it crashed.</param>
+    public void OnCrashCard(MenuManager menu, double time, float x)
     {
         if (double.IsNaN(_cardSince))
         {
             _cardSince = time;
             Crashes++;
+            if (_crashPlaces.Count < MaxCrashes) _crashPlaces.Add(x);
         }
         if (_pressed || time - _cardSince < CardSeconds || GaveUp) return;
         _pressed = true;

@@ -29,6 +29,19 @@ public sealed class LevelLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_list_of_numbers_narrows_the_listing_and_keeps_a_stand_in_file()
+    {
+        string folder = MakeLevels("game", 1, 2, 3, 10);
+        string mine = Path.Combine(MakeLevels("mine", 7), LevelLibrary.FileName(7));
+
+        var library = new LevelLibrary(folder).WithFile(7, mine).OnlyNumbers(new HashSet<int> { 2, 7, 10, 11 });
+
+        Assert.Equal([2, 7, 10], library.AvailableNumbers());
+        Assert.Equal(mine, library.PathOf(7));
+        Assert.Equal([2, 7, 10], library.WithFile(7, mine).AvailableNumbers());
+    }
+
+    [Fact]
     public void Loads_by_number()
     {
         var library = new LevelLibrary(MakeLevels("game", 2));

@@ -171,7 +171,7 @@ public sealed class LevelBuilder
         int i = 0;
         foreach (Vector2 position in _level.CoinPositions())
         {
-            var coin = root.CreateChild(GameTags.Coin + (++i));
+            var coin = root.CreateChild(CoinsLeft.NameOf(++i));
             coin.Tag = GameTags.Coin;
             coin.LocalPosition = new Vector3(position, 0);
             var source = coin.AddBehaviour<AudioSource>();

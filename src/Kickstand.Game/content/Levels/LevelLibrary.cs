@@ -16,8 +16,14 @@ public sealed class LevelLibrary(string folder)
     /// <summary>The level number and path of the file that stands in for that number, if any.</summary>
     public (int Number, string Path)? Extra { get; private init; }
 
+    /// <summary>When set, the only level numbers <see cref="AvailableNumbers"/> lists (a check of a few levels).</summary>
+    public IReadOnlySet<int>? Only { get; private init; }
+
     /// <summary>The same folder, with the file at path standing in for level number.</summary>
-    public LevelLibrary WithFile(int number, string path) => new(Folder) { Extra = (number, Path.GetFullPath(path)) };
+    public LevelLibrary WithFile(int number, string path) => new(Folder) { Extra = (number, Path.GetFullPath(path)), Only = Only };
+
+    /// <summary>The same folder, listing only the given level numbers.</summary>
+    public LevelLibrary OnlyNumbers(IReadOnlySet<int> numbers) => new(Folder) { Extra = Extra, Only = numbers };
 
     private const string Extension = ".json";
 
@@ -49,6 +55,7 @@ public sealed class LevelLibrary(string folder)
                 if (NumberOfFile(Path.GetFileName(path)) is int n) numbers.Add(n);
         }
         if (Extra is var (extra, _) && !numbers.Contains(extra)) numbers.Add(extra);
+        if (Only != null) numbers.RemoveAll(n => !Only.Contains(n));
         numbers.Sort();
         return numbers;
     }
