@@ -19,8 +19,10 @@ public sealed partial class EditorController
         _cursor = snapped;
         var c = CultureInfo.InvariantCulture;
         _cursorSlope = CurrentLevel() is LevelData level ? SlopeAt(level, world.X) : float.NaN;
+        // Rounded first, so a slight downhill reads "0°", not "-0°".
+        float shownSlope = MathF.Round(_cursorSlope) + 0f;
         Ui.Status.Text = float.IsFinite(_cursorSlope)
-            ? string.Create(c, $"x {snapped.X:F1}  y {snapped.Y:F1}   slope {_cursorSlope:F0}°")
+            ? string.Create(c, $"x {snapped.X:F1}  y {snapped.Y:F1}   slope {shownSlope:F0}°")
             : string.Create(c, $"x {snapped.X:F1}  y {snapped.Y:F1}   no ground");
     }
 

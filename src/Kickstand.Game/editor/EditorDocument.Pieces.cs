@@ -9,13 +9,20 @@ public sealed partial class EditorDocument
     /// <summary>How far a duplicate lands from its original (metres along x).</summary>
     public const float DuplicateOffset = 3f;
 
+    /// <summary>How far above or below the ground a click still means "on the ground" for the things that stand.</summary>
+    public const float GroundReach = 3f;
+
     /// <summary>
     /// Places a palette item at <paramref name="at"/> (snapped) and selects it. The start and the
-    /// finish are moved there, as a level has one of each.
+    /// finish are moved there, as a level has one of each. A click near the ground puts what stands
+    /// on it (a ramp snapped to the grid a little above the surface would leave a lip no wheel climbs);
+    /// coins stay where they are put.
     /// </summary>
     public PieceRef? Place(PaletteItem item, Vector2 at)
     {
         at = Grid.Snap(at);
+        if (item.Kind != PieceKind.Coins && LevelGeometry.TerrainHeightAt(Level, at.X) is float ground && MathF.Abs(at.Y - ground) <= GroundReach)
+            at.Y = ground;
         if (!IsOnMap(at)) return RefuseRef("that is off the map");
         object made = item.Make(at);
         if (item.Kind is PieceKind.Start or PieceKind.Finish)

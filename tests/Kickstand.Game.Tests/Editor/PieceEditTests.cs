@@ -16,6 +16,23 @@ public class PieceEditTests
     }
 
     [Theory]
+    // On the hill's top (ground at y 5): a click a little above or below the ground puts what stands on it.
+    [InlineData("Ramp", 45f, 6f, 5f)]
+    [InlineData("Ramp", 45f, 3.5f, 5f)]
+    [InlineData("Kicker", 100f, 1f, 0f)]
+    [InlineData("Box", 100f, 2.5f, 0f)]
+    // High up it stays where it was put, and coins are never pulled down (a row's centres are 1 m over the click, its bounds a coin's radius below them).
+    [InlineData("Box", 100f, 9f, 9f)]
+    [InlineData("Coin row", 100f, 2f, 2.6f)]
+    public void A_click_near_the_ground_puts_what_stands_on_it(string label, float x, float y, float expectedFootY)
+    {
+        var doc = Hill();
+        var placed = doc.Place(Item(label), V(x, y));
+        Assert.NotNull(placed);
+        Assert.Equal(expectedFootY, doc.BoundsOf(placed!.Value).Min.Y, 3);
+    }
+
+    [Theory]
     [MemberData(nameof(PaletteLabels))]
     public void A_placed_piece_is_valid_where_it_lands_and_every_change_to_it_undoes(string label)
     {
