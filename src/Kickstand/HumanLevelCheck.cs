@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kickstand.Engine.Core;
 using Kickstand.Game;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Tools;

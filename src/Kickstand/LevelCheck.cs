@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Kickstand.Engine.Core;
 using Kickstand.Game.Content.Levels;
 
 namespace Kickstand;

@@ -211,29 +211,16 @@ public static class Program
     }
 
     /// <summary>Reads and checks a level author's file; says what is wrong with it on standard error.</summary>
-    private static LevelData? ReadLevelFile(string path)
-    {
-        try
-        {
-            return LevelFile.Load(path);
-        }
-        catch (LevelFormatException e)
-        {
-            Console.Error.WriteLine("kickstand: " + e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"kickstand: the level file {path} cannot be read: {e.Message}");
-        }
-        return null;
-    }
+    private static LevelData? ReadLevelFile(string path) => ReadLevel(path, LevelFile.Load);
 
     /// <summary>Reads a level file to edit; says on standard error why one that cannot be opened is refused.</summary>
-    private static LevelData? ReadLevelToEdit(string path)
+    private static LevelData? ReadLevelToEdit(string path) => ReadLevel(path, LevelFile.LoadForEditing);
+
+    private static LevelData? ReadLevel(string path, Func<string, LevelData> load)
     {
         try
         {
-            return LevelFile.LoadForEditing(path);
+            return load(path);
         }
         catch (LevelFormatException e)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kickstand.Engine.Core;
 using Kickstand.Engine.Platform;
 using Kickstand.Game.Content.Levels;
 using Kickstand.Game.Tools;
@@ -72,24 +73,20 @@ public sealed class EditorCheck
         var jobs = new List<string[]>();
         foreach (float speed in plan.CruiseSpeeds) jobs.Add(["--autopilot", "--cruise", speed.ToString(c), "--until-result"]);
         for (int seed = 1; seed <= plan.Seeds; seed++) jobs.Add(["--rider", "human:" + HumanProfile.Typical.Name, "--seed", seed.ToString(c), "--until-result"]);
-        string scratch = Path.Combine(Path.GetTempPath(), "kickstand-editor-check-" + Guid.NewGuid().ToString("N"));
-        var ends = new RideOutcome[jobs.Count];
+        // The level file sits in a folder of its own; each ride gets its own data folder from SideBySide.
+        string scratch = Path.Combine(Path.GetTempPath(), "kickstand-editor-level-" + Guid.NewGuid().ToString("N"));
+        RideOutcome[] ends;
         try
         {
             Directory.CreateDirectory(scratch);
             string file = Path.Combine(scratch, LevelLibrary.FileName(level.Number));
             File.WriteAllText(file, json);
-            int next = -1;
-            var workers = Enumerable.Range(0, Math.Min(MaxParallel, jobs.Count)).Select(_ => new Thread(() =>
+            ends = SideBySide.Run(jobs.Count, MaxParallel, "kickstand-editor-check-", (i, folder) =>
             {
-                for (int i; (i = Interlocked.Increment(ref next)) < jobs.Count;)
-                {
-                    ends[i] = Ride(rides, file, jobs[i], bike, Path.Combine(scratch, i.ToString(c)));
-                    Interlocked.Increment(ref _done);
-                }
-            })).ToList();
-            workers.ForEach(w => w.Start());
-            workers.ForEach(w => w.Join());
+                var end = Ride(rides, file, jobs[i], bike, folder);
+                Interlocked.Increment(ref _done);
+                return end;
+            });
         }
         finally
         {

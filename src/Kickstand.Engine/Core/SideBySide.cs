@@ -1,11 +1,11 @@
 using System.Globalization;
 
-namespace Kickstand;
+namespace Kickstand.Engine.Core;
 
 /// <summary>
 /// Runs a list of jobs on worker threads side by side, each job in a scratch folder of its own
-/// under one temporary folder that is removed afterwards: how the level checks ride headless copies
-/// of the program.
+/// under one temporary folder that is removed afterwards: how headless copies of a program are run
+/// side by side (each mostly waits on its child process).
 /// </summary>
 public static class SideBySide
 {
